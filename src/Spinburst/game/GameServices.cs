@@ -1,0 +1,26 @@
+using Spinburst.Platform;
+
+namespace Spinburst;
+
+/// <summary>Settings kept outside the code: ad units and the store page (the desktop reads them from its settings).</summary>
+public sealed record GameSettings
+{
+    public string BannerUnitId { get; init; } = "";
+    public string InterstitialUnitId { get; init; } = "";
+    public string StorePageAddress { get; init; } = "";
+
+    /// <summary>Whether a loaded interstitial is shown at once (a placeholder on the desktop).</summary>
+    public bool ShowInterstitials { get; init; }
+}
+
+/// <summary>Everything the engine hands to the game controller.</summary>
+public sealed record GameServices(
+    IHost Host,
+    Scene Scene,
+    IResources Resources,
+    IAudio Audio,
+    IPreferenceStore Preferences,
+    IAdService Ads,
+    IUrlOpener Opener,
+    GameRandom Random,
+    GameSettings Settings);

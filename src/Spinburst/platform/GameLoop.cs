@@ -1,0 +1,73 @@
+namespace Spinburst.Platform;
+
+/// <summary>
+/// The engine's order, shared by every host: on each displayed frame, the fixed steps that the elapsed time
+/// calls for (at most a third of a second of them), then presses and clicks, then the frame step,
+/// then what was marked for destruction at the end of the frame.
+/// </summary>
+public sealed class GameLoop
+{
+    /// <summary>At most this much time is caught up in one frame, so a stalled window never makes the game jump.</summary>
+    public const double MaxCatchUpSeconds = 1.0 / 3.0;
+
+    private readonly Spinburst.Game game;
+    private readonly IHost host;
+    private double accumulator;
+    private bool started;
+
+    public GameLoop(Spinburst.Game game, IHost host)
+    {
+        this.game = game;
+        this.host = host;
+        Ui = new UiEvents(game.Scene, host.Camera);
+        game.Create();
+    }
+
+    public UiEvents Ui { get; }
+    public long FrameCount { get; private set; }
+    public long FixedStepCount { get; private set; }
+
+    /// <summary>Runs one displayed frame after <paramref name="elapsedSeconds"/> of real time.</summary>
+    public void RunFrame(double elapsedSeconds)
+    {
+        if (!started)
+        {
+            started = true;
+            game.Start();
+        }
+        double step = host.FixedDeltaTime;
+        accumulator = Math.Min(accumulator + elapsedSeconds, MaxCatchUpSeconds);
+        while (accumulator >= step - 1e-9)
+        {
+            accumulator -= step;
+            game.FixedUpdate();
+            FixedStepCount++;
+        }
+        RunFrameAfterFixedSteps(elapsedSeconds);
+    }
+
+    /// <summary>Runs a frame with an exact number of fixed steps before it (the headless host counts them itself).</summary>
+    public void RunFrame(int fixedSteps, double elapsedSeconds)
+    {
+        if (!started)
+        {
+            started = true;
+            game.Start();
+        }
+        for (int i = 0; i < fixedSteps; i++)
+        {
+            game.FixedUpdate();
+            FixedStepCount++;
+        }
+        RunFrameAfterFixedSteps(elapsedSeconds);
+    }
+
+    private void RunFrameAfterFixedSteps(double elapsedSeconds)
+    {
+        Ui.Process(host.Pointer, host.IsTouchPlatform, (float)elapsedSeconds);
+        game.Update();
+        game.AdController.Poll();
+        game.Scene.FlushEndOfFrame();
+        FrameCount++;
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+
+namespace Spinburst.Platform;
+
+/// <summary>Pictures, the font and raw bytes by resource path ("Images/Bubble/bb_3", "Fonts/Orbitron-Black", "Maps/map_1").</summary>
+public interface IResources
+{
+    /// <summary>The picture at the path, or null when it is missing (the image stays blank).</summary>
+    Picture? LoadPicture(string path);
+
+    /// <summary>Decodes an encoded picture (PNG) into a picture owned by the caller; null if it cannot be decoded.</summary>
+    Picture? DecodePicture(string name, byte[] data);
+
+    /// <summary>Frees a picture made by <see cref="DecodePicture"/>.</summary>
+    void ReleasePicture(Picture picture);
+
+    FontAsset? LoadFont(string path);
+
+    /// <summary>The bytes of a data asset, or null when it is missing.</summary>
+    byte[]? LoadBytes(string path);
+}
+
+/// <summary>The looping music source.</summary>
+public interface IMusicSource
+{
+    SoundClip? Clip { get; set; }
+    float Volume { get; set; }
+    bool Loop { get; set; }
+    bool IsPlaying { get; }
+
+    /// <summary>Starts the clip from its beginning, even if it was playing.</summary>
+    void Play();
+
+    void Stop();
+}
+
+/// <summary>The effect source: one-shots that overlap each other and the music.</summary>
+public interface IEffectSource
+{
+    void PlayOneShot(SoundClip clip, float volumeScale);
+}
+
+/// <summary>Sound clips and the two kinds of audio source.</summary>
+public interface IAudio
+{
+    SoundClip LoadClip(string name);
+    IMusicSource CreateMusicSource();
+    IEffectSource CreateEffectSource();
+}
+
+/// <summary>Text values under text keys, kept across runs.</summary>
+public interface IPreferenceStore
+{
+    string GetString(string key, string defaultValue);
+    void SetString(string key, string value);
+    int GetInt(string key, int defaultValue);
+    void SetInt(string key, int value);
+}
+
+/// <summary>The advertising service behind the ad controller.</summary>
+public interface IAdService
+{
+    void CreateBanner(string unitId);
+    void SetBannerVisible(bool visible);
+    void RequestInterstitial(string unitId);
+    bool IsInterstitialLoaded { get; }
+    void ShowInterstitial();
+}
+
+/// <summary>Opens an address in the system's browser or store.</summary>
+public interface IUrlOpener
+{
+    void Open(string address);
+}
+
+/// <summary>The pointer as the host polled it this frame: positions in screen pixels, origin bottom-left, y up.</summary>
+public interface IPointer
+{
+    bool MouseButtonHeld { get; }
+    bool MouseButtonReleasedThisFrame { get; }
+    Vector2 MousePosition { get; }
+    int TouchCount { get; }
+    Vector2 GetTouchPosition(int index);
+
+    /// <summary>Wheel movement this frame, positive away from the player.</summary>
+    float WheelDelta { get; }
+}
+
+/// <summary>An orthographic camera centred on the world origin, one design unit per world unit.</summary>
+public sealed class Camera
+{
+    public Camera(int screenWidth, int screenHeight)
+    {
+        ScreenWidth = screenWidth;
+        ScreenHeight = screenHeight;
+    }
+
+    public int ScreenWidth { get; }
+    public int ScreenHeight { get; }
+
+    /// <summary>Distance from the screen centre to its top edge in world units.</summary>
+    public float OrthographicSize { get; set; } = 500f;
+
+    public Rgba BackgroundColor { get; set; } = Rgba.Black;
+
+    public float PixelsPerUnit => ScreenHeight / (2f * OrthographicSize);
+
+    public Vector3 ScreenToWorld(Vector3 screen)
+    {
+        float scale = 2f * OrthographicSize / ScreenHeight;
+        return new Vector3((screen.X - ScreenWidth * 0.5f) * scale, (screen.Y - ScreenHeight * 0.5f) * scale, 0f);
+    }
+
+    public Vector2 WorldToScreen(Vector2 world)
+    {
+        float ppu = PixelsPerUnit;
+        return new Vector2(world.X * ppu + ScreenWidth * 0.5f, world.Y * ppu + ScreenHeight * 0.5f);
+    }
+}
+
+/// <summary>What the game asks of the engine that runs it.</summary>
+public interface IHost
+{
+    int ScreenWidth { get; }
+    int ScreenHeight { get; }
+
+    /// <summary>True on phones (touch input), false on desktops (mouse input).</summary>
+    bool IsTouchPlatform { get; }
+
+    int TargetFrameRate { get; set; }
+    float FixedDeltaTime { get; set; }
+    Camera Camera { get; }
+    IPointer Pointer { get; }
+}

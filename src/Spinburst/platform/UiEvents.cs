@@ -1,0 +1,155 @@
+using System.Numerics;
+
+namespace Spinburst.Platform;
+
+/// <summary>
+/// Delivers the pointer to the scene: a press goes to the topmost shown node that takes presses
+/// (clipped by masks); a release over the same button clicks it; a drag past a small threshold
+/// inside a scroll view scrolls it instead of clicking.
+/// </summary>
+public sealed class UiEvents
+{
+    /// <summary>Distance in screen pixels a press may travel before it becomes a drag.</summary>
+    public const float DragThresholdPixels = 10f;
+
+    private readonly Scene scene;
+    private readonly Camera camera;
+    private readonly List<Node> drawOrder = new();
+    private readonly Action<Node> collect;
+    private bool wasDown;
+    private Vector2 pressStart;
+    private Vector2 lastPosition;
+    private ButtonComponent? pressedButton;
+    private ScrollView? pressedScroll;
+    private bool dragging;
+
+    public UiEvents(Scene scene, Camera camera)
+    {
+        this.scene = scene;
+        this.camera = camera;
+        collect = drawOrder.Add;
+    }
+
+    /// <summary>The node that a press at this screen position would reach, or null.</summary>
+    public Node? HitTest(Vector2 screen)
+    {
+        Vector3 w = camera.ScreenToWorld(new Vector3(screen, 0f));
+        var world = new Vector2(w.X, w.Y);
+        drawOrder.Clear();
+        scene.VisitShown(collect);
+        for (int i = drawOrder.Count - 1; i >= 0; i--)
+        {
+            Node n = drawOrder[i];
+            if (n.Image == null || !n.Image.TakesPresses) continue;
+            if (!Contains(n, world)) continue;
+            if (ClippedByMask(n, world)) continue;
+            return n;
+        }
+        return null;
+    }
+
+    /// <summary>Handles one frame of pointer input. Call once per displayed frame, before the game's frame step.</summary>
+    public void Process(IPointer pointer, bool touchMode, float deltaTime)
+    {
+        bool down;
+        Vector2 pos;
+        if (touchMode)
+        {
+            down = pointer.TouchCount > 0;
+            pos = down ? pointer.GetTouchPosition(0) : lastPosition;
+        }
+        else
+        {
+            down = pointer.MouseButtonHeld;
+            pos = pointer.MousePosition;
+        }
+
+        if (down && !wasDown) Press(pos);
+        else if (down && wasDown) Move(pos, deltaTime);
+        else if (!down && wasDown) Release(pos);
+        wasDown = down;
+        lastPosition = pos;
+
+        if (!touchMode && pointer.WheelDelta != 0f && !down)
+        {
+            ScrollView? sv = FindUp<ScrollView>(HitTest(pos), static n => n.ScrollView);
+            sv?.Wheel(pointer.WheelDelta);
+        }
+        StepScrollViews(deltaTime);
+    }
+
+    private void Press(Vector2 pos)
+    {
+        Node? hit = HitTest(pos);
+        pressedButton = FindUp(hit, static n => n.Button);
+        pressedScroll = FindUp(hit, static n => n.ScrollView);
+        if (pressedButton != null) pressedButton.IsPressed = true;
+        pressStart = pos;
+        dragging = false;
+    }
+
+    private void Move(Vector2 pos, float deltaTime)
+    {
+        if (pressedScroll == null) return;
+        if (!dragging && Vector2.Distance(pos, pressStart) > DragThresholdPixels)
+        {
+            dragging = true;
+            if (pressedButton != null) pressedButton.IsPressed = false;
+            pressedButton = null;
+            pressedScroll.BeginDrag(WorldY(pressStart));
+        }
+        if (dragging) pressedScroll.Drag(WorldY(pos), deltaTime);
+    }
+
+    private void Release(Vector2 pos)
+    {
+        if (dragging)
+        {
+            pressedScroll?.EndDrag();
+        }
+        else if (pressedButton != null)
+        {
+            pressedButton.IsPressed = false;
+            ButtonComponent? under = FindUp(HitTest(pos), static n => n.Button);
+            if (under == pressedButton && !pressedButton.Node.IsDestroyed) pressedButton.Click();
+        }
+        pressedButton = null;
+        pressedScroll = null;
+        dragging = false;
+    }
+
+    private void StepScrollViews(float deltaTime)
+    {
+        drawOrder.Clear();
+        scene.VisitShown(collect);
+        for (int i = 0; i < drawOrder.Count; i++) drawOrder[i].ScrollView?.Step(deltaTime);
+    }
+
+    private float WorldY(Vector2 screen) => camera.ScreenToWorld(new Vector3(screen, 0f)).Y;
+
+    private static T? FindUp<T>(Node? node, Func<Node, T?> get) where T : class
+    {
+        for (Node? n = node; n != null; n = n.Parent)
+        {
+            T? c = get(n);
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    internal static bool Contains(Node node, Vector2 world)
+    {
+        if (!Matrix3x2.Invert(node.LocalToWorld, out Matrix3x2 inverse)) return false;
+        Vector2 local = Vector2.Transform(world, inverse);
+        return local.X >= node.RectMin.X && local.X <= node.RectMax.X && local.Y >= node.RectMin.Y && local.Y <= node.RectMax.Y;
+    }
+
+    private static bool ClippedByMask(Node node, Vector2 world)
+    {
+        for (Node? n = node.Parent; n != null; n = n.Parent)
+        {
+            if (n.Mask != null && !Contains(n, world)) return true;
+        }
+        return false;
+    }
+}

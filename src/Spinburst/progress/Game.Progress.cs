@@ -1,0 +1,23 @@
+namespace Spinburst;
+
+public sealed partial class Game
+{
+    /// <summary>Loads the highest unlocked stage and the map page it lies on; the clamped value is not written back.</summary>
+    private void loadProgress()
+    {
+        int v = prefs.GetInt(PrefKeys.StageID, 1);
+        stageID = v > 216 ? 217 : v < 1 ? 1 : v;
+        themeID = Math.Min((stageID - 1) / 27 + 1, 8);
+    }
+
+    /// <summary>Reads a truth value stored as "True" or "False" in any letter case; any other text reads as the default.</summary>
+    public bool ReadBool(string key, bool defaultValue)
+    {
+        string text = prefs.GetString(key, defaultValue ? PrefKeys.True : PrefKeys.False);
+        if (string.Equals(text, PrefKeys.True, StringComparison.OrdinalIgnoreCase)) return true;
+        if (string.Equals(text, PrefKeys.False, StringComparison.OrdinalIgnoreCase)) return false;
+        return defaultValue;
+    }
+
+    public void WriteBool(string key, bool value) => prefs.SetString(key, value ? PrefKeys.True : PrefKeys.False);
+}

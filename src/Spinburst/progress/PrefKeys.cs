@@ -1,0 +1,29 @@
+namespace Spinburst;
+
+/// <summary>The keys of the preference store, written exactly as stored.</summary>
+public static class PrefKeys
+{
+    public const string IsSound = "isSound";
+    public const string IsNoAD = "isNoAD";
+    public const string IsReview = "isReview";
+    public const string StageID = "stageID";
+    public const string CurrentStageID = "currentStageID";
+    public const string OpenCount = "OpenCount";
+    public const string Banner = "banner";
+
+    private static readonly string[] StageStarKeys = BuildStarKeys();
+
+    /// <summary>"stageStar:" + stage, stage 1 to 216.</summary>
+    public static string StageStar(int stage) =>
+        stage >= 1 && stage <= 216 ? StageStarKeys[stage - 1] : "stageStar:" + stage;
+
+    public const string True = "True";
+    public const string False = "False";
+
+    private static string[] BuildStarKeys()
+    {
+        var keys = new string[216];
+        for (int i = 0; i < keys.Length; i++) keys[i] = "stageStar:" + (i + 1);
+        return keys;
+    }
+}

@@ -1,0 +1,34 @@
+using Spinburst.Platform.Headless;
+
+namespace Spinburst.Tests.Game;
+
+public class StartupTests
+{
+    [Theory]
+    [InlineData(750, 1334, 667f, true)]
+    [InlineData(100, 170, 562.5f, false)] // exactly 1.7
+    [InlineData(100, 140, 500f, false)]   // exactly 1.4
+    [InlineData(600, 900, 562.5f, false)] // 2:3
+    [InlineData(600, 800, 500f, false)]   // 3:4
+    public void CameraHalfHeightFollowsTheScreenShape(int w, int h, float halfHeight, bool tall)
+    {
+        var host = new HeadlessHost(w, h);
+        host.RunFrames(1);
+        Assert.Equal(halfHeight, host.Camera.OrthographicSize);
+        Assert.Equal(tall, host.Game.isHDScreen);
+        Assert.Equal(2 * halfHeight, host.Game.W_HEIGHT, 3);
+    }
+
+    [Fact]
+    public void EveryStartCountsTheLaunchAndShowsOnlyTheTitle()
+    {
+        var host = new HeadlessHost();
+        host.RunFrames(2);
+        var again = new HeadlessHost(prefs: host.Prefs);
+        again.RunFrames(1);
+        Assert.Equal(2, host.Prefs.GetInt("OpenCount", 0));
+        Assert.True(again.Game.mainView.ActiveSelf);
+        Assert.False(again.Game.gameView.ActiveSelf || again.Game.mapView.ActiveSelf
+            || again.Game.pauseView.ActiveSelf || again.Game.resultView.ActiveSelf);
+    }
+}

@@ -1,0 +1,6 @@
+namespace Spinburst.AssetForge;
+
+public static class Program
+{
+    public static int Main() => 0;
+}

@@ -55,10 +55,15 @@ public sealed class RecordingResources : IResources
     /// <summary>The assets/ folder of the checkout, found upwards from the running program; null if there is none.</summary>
     public static string? FindAssetsRoot()
     {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
+        string? fromEnvironment = Environment.GetEnvironmentVariable("SPINBURST_ASSETS");
+        if (!string.IsNullOrEmpty(fromEnvironment) && Directory.Exists(fromEnvironment)) return fromEnvironment;
+        foreach (string start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
         {
-            string candidate = Path.Combine(d.FullName, "assets");
-            if (Directory.Exists(Path.Combine(candidate, "Images"))) return candidate;
+            for (DirectoryInfo? d = new(start); d != null; d = d.Parent)
+            {
+                string candidate = Path.Combine(d.FullName, "assets");
+                if (Directory.Exists(Path.Combine(candidate, "Images"))) return candidate;
+            }
         }
         return null;
     }

@@ -1,0 +1,192 @@
+using System.Text;
+using Spinburst.Desktop.Storage;
+
+namespace Spinburst.Desktop.Tests.Storage;
+
+public sealed class EncryptedPreferenceStoreTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly StringWriter errors = new();
+
+    public void Dispose() => folder.Dispose();
+
+    private EncryptedPreferenceStore Open() => EncryptedPreferenceStore.Open(folder.PathName, errors);
+
+    private string[] Warnings => errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    [Fact]
+    public void ValuesSurviveAReopenAndNoTextIsInTheClear()
+    {
+        var store = Open();
+        store.SetInt("stageID", 28);
+        store.SetString("isSound", "False");
+        store.SetString("banner", "2026-12-22 23:59:01Z");
+        store.SetInt("stage_17", 3);
+        store.SetInt("stage_17", 2);
+
+        var reopened = Open();
+        Assert.Equal(28, reopened.GetInt("stageID", 1));
+        Assert.Equal("False", reopened.GetString("isSound", "True"));
+        Assert.Equal("2026-12-22 23:59:01Z", reopened.GetString("banner", ""));
+        Assert.Equal(2, reopened.GetInt("stage_17", 0));
+        Assert.Empty(errors.ToString());
+
+        byte[] onDisk = File.ReadAllBytes(store.DataPath);
+        foreach (string text in new[] { "stageID", "isSound", "False", "banner", "2026-12-22", "stage_17" })
+        {
+            Assert.False(Contains(onDisk, Encoding.UTF8.GetBytes(text)), $"{text} is in the file in UTF-8");
+            Assert.False(Contains(onDisk, Encoding.Unicode.GetBytes(text)), $"{text} is in the file in UTF-16");
+        }
+        Assert.Equal(new[] { EncryptedPreferenceStore.DataFileName, EncryptedPreferenceStore.KeyFileName },
+            Directory.GetFiles(folder.PathName).Select(Path.GetFileName).Order().ToArray());
+    }
+
+    [Fact]
+    public void EachWriteUsesAFreshNonce()
+    {
+        var store = Open();
+        store.SetInt("stageID", 5);
+        byte[] first = File.ReadAllBytes(store.DataPath);
+        store.SetInt("stageID", 5);
+        Assert.NotEqual(first, File.ReadAllBytes(store.DataPath));
+    }
+
+    [Theory]
+    [InlineData("28", 28)]
+    [InlineData("-5", -5)]
+    [InlineData("abc", 1)]
+    [InlineData("", 1)]
+    [InlineData("1,000", 1)]
+    [InlineData(" 7", 1)]
+    public void StoredTextsReadByTheSharedRules(string stored, int expected)
+    {
+        Open().SetString("stageID", stored);
+        Assert.Equal(expected, Open().GetInt("stageID", 1));
+    }
+
+    public enum Damage { FlippedByte, Truncated, RandomBytes, Empty, OtherKey, KeyMissing, KeyDamaged }
+
+    [Theory]
+    [InlineData(Damage.FlippedByte)]
+    [InlineData(Damage.Truncated)]
+    [InlineData(Damage.RandomBytes)]
+    [InlineData(Damage.Empty)]
+    [InlineData(Damage.OtherKey)]
+    [InlineData(Damage.KeyMissing)]
+    [InlineData(Damage.KeyDamaged)]
+    public void AnUnreadableFileIsMovedAsideAndTheGameStartsFromDefaults(Damage damage)
+    {
+        var store = Open();
+        store.SetInt("stageID", 40);
+        store.SetString("isSound", "False");
+        string dataPath = store.DataPath;
+        byte[] original = File.ReadAllBytes(dataPath);
+        byte[] damaged = original;
+
+        switch (damage)
+        {
+            case Damage.FlippedByte:
+                damaged = (byte[])original.Clone();
+                damaged[damaged.Length / 2] ^= 0x01;
+                break;
+            case Damage.Truncated:
+                damaged = original[..(original.Length - 3)];
+                break;
+            case Damage.RandomBytes:
+                damaged = new byte[original.Length];
+                new Random(7).NextBytes(damaged);
+                break;
+            case Damage.Empty:
+                damaged = [];
+                break;
+            case Damage.OtherKey:
+                using (var other = new TempFolder())
+                {
+                    var foreign = EncryptedPreferenceStore.Open(other.PathName, TextWriter.Null);
+                    foreign.SetInt("stageID", 99);
+                    damaged = File.ReadAllBytes(foreign.DataPath);
+                }
+                break;
+            case Damage.KeyMissing:
+                File.Delete(store.KeyPath);
+                break;
+            case Damage.KeyDamaged:
+                File.WriteAllBytes(store.KeyPath, [1, 2, 3]);
+                break;
+        }
+        File.WriteAllBytes(dataPath, damaged);
+
+        var reopened = Open();
+        Assert.Single(Warnings);
+        Assert.Contains("moved to", Warnings[0]);
+        Assert.Equal(1, reopened.GetInt("stageID", 1));
+        Assert.Equal("True", reopened.GetString("isSound", "True"));
+
+        // The player's old file is kept, byte for byte, under a timestamped name.
+        Assert.NotNull(reopened.MovedAsidePath);
+        Assert.Equal(damaged, File.ReadAllBytes(reopened.MovedAsidePath));
+        Assert.Matches(@"\.unreadable-\d{8}T\d{6}Z$", reopened.MovedAsidePath);
+        Assert.False(File.Exists(dataPath));
+
+        reopened.SetInt("stageID", 3);
+        Assert.Equal(3, Open().GetInt("stageID", 1));
+        Assert.Single(Warnings);
+    }
+
+    [Fact]
+    public void TwoDamagedFilesInARowAreBothKept()
+    {
+        Open().SetInt("stageID", 2);
+        string dataPath = Path.Combine(folder.PathName, EncryptedPreferenceStore.DataFileName);
+        File.WriteAllBytes(dataPath, [9, 9, 9]);
+        string? first = Open().MovedAsidePath;
+        File.WriteAllBytes(dataPath, [8, 8, 8]);
+        string? second = Open().MovedAsidePath;
+        Assert.NotEqual(first, second);
+        Assert.Equal([9, 9, 9], File.ReadAllBytes(first!));
+        Assert.Equal([8, 8, 8], File.ReadAllBytes(second!));
+    }
+
+    [Fact]
+    public void TheKeyFileIsOwnerOnly()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var store = Open();
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(store.KeyPath));
+        store.SetInt("stageID", 2);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(store.DataPath));
+    }
+
+    [Fact]
+    public void EachInstallationHasItsOwnKey()
+    {
+        using var other = new TempFolder();
+        byte[] mine = File.ReadAllBytes(Open().KeyPath);
+        byte[] theirs = File.ReadAllBytes(EncryptedPreferenceStore.Open(other.PathName, TextWriter.Null).KeyPath);
+        Assert.Equal(32, mine.Length);
+        Assert.NotEqual(mine, theirs);
+        Assert.Equal(mine, File.ReadAllBytes(Open().KeyPath));
+    }
+
+    [Theory]
+    [InlineData("/tmp/xdg", "/tmp/xdg/spinburst")]
+    [InlineData("relative/xdg", null)]
+    [InlineData("", null)]
+    public void TheDefaultFolderFollowsXdgConfigHome(string xdg, string? expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string? saved = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", xdg);
+            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(expected ?? Path.Combine(home, ".config", "spinburst"), EncryptedPreferenceStore.DefaultFolder());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", saved);
+        }
+    }
+
+    private static bool Contains(byte[] haystack, byte[] needle) => haystack.AsSpan().IndexOf(needle) >= 0;
+}

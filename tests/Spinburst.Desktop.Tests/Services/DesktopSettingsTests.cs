@@ -1,0 +1,84 @@
+using Spinburst.Desktop.Services;
+using Spinburst.Desktop.Tests.Storage;
+
+namespace Spinburst.Desktop.Tests.Services;
+
+public sealed class DesktopSettingsTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private readonly StringWriter errors = new();
+
+    public void Dispose() => folder.Dispose();
+
+    private string Write(string text)
+    {
+        string path = Path.Combine(folder.PathName, DesktopSettings.FileName);
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [Fact]
+    public void AGoodFileGivesItsValues()
+    {
+        string path = Write("""
+            {
+              // comments and a trailing comma are fine
+              "bannerUnitId": "b-1",
+              "interstitialUnitId": "i-1",
+              "storePageAddress": "https://spinburst.example/store",
+              "showInterstitials": true,
+            }
+            """);
+        GameSettings s = DesktopSettings.Load(path, errors);
+        Assert.Equal(new GameSettings { BannerUnitId = "b-1", InterstitialUnitId = "i-1", StorePageAddress = "https://spinburst.example/store", ShowInterstitials = true }, s);
+        Assert.Equal("", errors.ToString());
+    }
+
+    [Fact]
+    public void MissingEntriesKeepTheirDefaults()
+    {
+        GameSettings s = DesktopSettings.Load(Write("""{ "storePageAddress": "https://spinburst.example/store" }"""), errors);
+        Assert.Equal(new GameSettings { StorePageAddress = "https://spinburst.example/store" }, s);
+        Assert.Equal("", errors.ToString());
+    }
+
+    [Theory]
+    [InlineData("{ \"bannerUnitId\": ")]
+    [InlineData("not json")]
+    [InlineData("null")]
+    [InlineData("[1, 2]")]
+    [InlineData("{ \"showInterstitials\": \"yes\" }")]
+    [InlineData("{ \"storePageAddress\": 5 }")]
+    public void AMalformedFileGivesOneMessageAndTheDefaults(string text)
+    {
+        GameSettings s = DesktopSettings.Load(Write(text), errors);
+        Assert.Equal(new GameSettings(), s);
+        Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("not valid", errors.ToString());
+    }
+
+    [Fact]
+    public void AMissingFileGivesOneMessageAndTheDefaults()
+    {
+        GameSettings s = DesktopSettings.Load(Path.Combine(folder.PathName, "absent.json"), errors);
+        Assert.Equal(new GameSettings(), s);
+        Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void TheProfileCopyWinsOverTheShippedFile()
+    {
+        Write("""{ "storePageAddress": "https://profile.example/store" }""");
+        Assert.Equal("https://profile.example/store", DesktopSettings.Load(null, folder.PathName, errors).StorePageAddress);
+    }
+
+    [Fact]
+    public void TheShippedFileIsReadWhenTheProfileHasNone()
+    {
+        GameSettings s = DesktopSettings.Load(null, folder.PathName, errors);
+        Assert.Equal("", errors.ToString());
+        Assert.True(SystemUrlOpener.TryValidate(s.StorePageAddress, out _), s.StorePageAddress);
+        Assert.NotEqual("", s.BannerUnitId);
+        Assert.NotEqual("", s.InterstitialUnitId);
+    }
+}

@@ -1,18 +1,76 @@
 using System.Numerics;
+using Spinburst.Platform;
+using Spinburst.Screens;
 
 namespace Spinburst;
 
+/// <summary>Touches aim the launcher and fire the front ready bubble; the change button swaps the two front bubbles.</summary>
 public sealed partial class Game
 {
-    public void onTouchBegan(Vector2 touchPos)
-    {
-    }
+    public const float MinAimAngle = 0.17453294f;
+    public const float MaxAimAngle = 2.9670599f;
+    public const float ShotSpeed = 1400f;
 
-    public void onTouchMove(Vector2 touchPos)
+    /// <summary>Aim in radians from +x, counter-clockwise; kept across shots and stages.</summary>
+    public float shooterAngle;
+
+    public void onTouchBegan(Vector2 touchPos) => aimAt(touchPos);
+
+    public void onTouchMove(Vector2 touchPos) => aimAt(touchPos);
+
+    private void aimAt(Vector2 touchPos)
     {
+        Vector3 w = host.Camera.ScreenToWorld(new Vector3(touchPos.X, touchPos.Y, 0f));
+        Vector3 panel = gamePanel.LocalPosition;
+        float x = w.X - panel.X;
+        float y = w.Y - panel.Y;
+        if (!isPlaying || isButtonPosition(new Vector2(w.X, w.Y)) || isMoving || isAdding) return;
+
+        // The angle is taken from a point 30 below the launcher, so aims near the launcher are not too steep.
+        float a = MathF.Atan2(y - ((-G_HEIGHT) / 2 + 70), x);
+        if (a < MinAimAngle || a > MaxAimAngle) a = x < 0f ? MaxAimAngle : MinAimAngle;
+        shooterAngle = a;
+        for (int i = 0; i < guideObjects.Length; i++) guideObjects[i].Image!.Color = Rgba.White;
+        onAimming();
     }
 
     public void onTouchEnd()
     {
+        Vector3 w = host.Camera.ScreenToWorld(new Vector3(touchPosX, touchPosY, 0f));
+        if (!isPlaying || isButtonPosition(new Vector2(w.X, w.Y)) || isMoving || isAdding) return;
+        Node? front = scene.Find(NodeNames.ReadyBubble(0));
+        if (front?.Record is not Bubble bubble) return;
+        // The direction is the last aim's, not one taken from the release point.
+        bubble.v = new Vector3(MathF.Cos(shooterAngle), MathF.Sin(shooterAngle), 0f) * ShotSpeed;
+        isMoving = true;
+        for (int i = 0; i < guideObjects.Length; i++) guideObjects[i].Image!.Color = Rgba.Clear;
+    }
+
+    /// <summary>Whether a world point lies on the change button or in the zone of the pause button.</summary>
+    public bool isButtonPosition(Vector2 worldPos)
+    {
+        Vector3 b = changeButton.WorldPosition;
+        if (MathF.Abs(worldPos.X - b.X) < 37f && MathF.Abs(worldPos.Y - b.Y) < 37f) return true;
+        return MathF.Abs(worldPos.X) < 40f && MathF.Abs(worldPos.Y - (W_HEIGHT * 0.5f - 100f)) < 40f;
+    }
+
+    /// <summary>Turns the launcher to the aim; straight up leaves it unrotated.</summary>
+    public void onAimming()
+    {
+        shooterObject.LocalRotation = (shooterAngle - 1.5707964f) * 57.29578f;
+    }
+
+    /// <summary>Swaps the two front ready bubbles.</summary>
+    public void onBubbleChange()
+    {
+        if (isMoving || isEnding) return;
+        playSound(clickSound);
+        Node? a = scene.Find(NodeNames.ReadyBubble(0));
+        Node? b = scene.Find(NodeNames.ReadyBubble(1));
+        if (a == null || b == null) return;
+        a.Name = NodeNames.ReadyBubble(1);
+        a.LocalPosition = shooterPostion + new Vector3(-150f, -30f, 0f);
+        b.Name = NodeNames.ReadyBubble(0);
+        b.LocalPosition = shooterPostion;
     }
 }

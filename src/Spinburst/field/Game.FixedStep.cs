@@ -2,10 +2,36 @@ namespace Spinburst;
 
 public sealed partial class Game
 {
+    /// <summary>The fixed step length in seconds: all motion advances by it.</summary>
+    public const float FixedStepLength = 0.01f;
+
     /// <summary>The fixed step, 100 times a second: clouds on the map, then the stage while it is in play.</summary>
     public void FixedUpdate()
     {
         if (mapView.ActiveInHierarchy) cloudStep();
         if (!isPlaying) return;
+
+        const float dt = FixedStepLength;
+        if (!isEnding)
+        {
+            t += dt;
+            if (MathF.Floor(t) > MathF.Floor(t - dt)) setTime();
+        }
+        wheelStep(dt);
+        if (isAdding) addedBubblesStep(dt);
+        if (isMoving && !firedBubbleStep(dt)) return;
+        cageStep();
+        animatedBubblesStep(dt);
+    }
+
+    /// <summary>Slows the wheel by its drag, stops it dead below half a degree per second, and turns it.</summary>
+    private void wheelStep(float dt)
+    {
+        Wheel wheel = WheelRecord;
+        float w = wheel.angularVelocity * (1f + dt * wheel.angularDrag * -60f);
+        if (MathF.Abs(w) < 0.5f) w = 0f;
+        wheel.angularVelocity = w;
+        wheel.angle += dt * w;
+        wheelPanel!.LocalRotation = wheel.angle;
     }
 }

@@ -1,9 +1,75 @@
+using System.Numerics;
+using Spinburst.Platform;
+using Spinburst.Screens;
+
 namespace Spinburst;
 
 public sealed partial class Game
 {
+    public Node gamePanel = null!;
+    public Vector3 shooterPostion;
+    public Node shooterObject = null!;
+    public Node[] guideObjects = Array.Empty<Node>();
+    public Node changeButton = null!;
+
     /// <summary>Builds the play screen under "GameView".</summary>
     public void initGameView()
     {
+        isNoAD = true;
+        float w = W_WIDTH;
+        float h = W_HEIGHT;
+        int theme = themeID;
+        (Vector2 Min, Vector2 Max) box = PlayTextBox;
+
+        gamePanel = CreatePictureNode("gamePanel", ResourcePaths.Background(theme), gameView, Vector2.Zero);
+        Vector2 panel = Flat(gamePanel.LocalPosition);
+        CreatePictureNode("topObject", ResourcePaths.BackgroundTop(theme), gameView, panel + new Vector2(0f, G_HEIGHT / 2 + 83));
+        CreatePictureNode("bottomObject", ResourcePaths.BackgroundBottom(theme), gameView, panel + new Vector2(0f, -G_HEIGHT / 2 - 83));
+
+        shooterPostion = new Vector3(0f, -G_HEIGHT / 2 + 100, 0f);
+        Vector2 shooter = Flat(shooterPostion);
+        CreatePictureNode("shooterObject2", ResourcePaths.GameDir + "shotpoint2", gamePanel, shooter);
+        shooterObject = CreatePictureNode("shooterObject", ResourcePaths.GameDir + "shotpoint1", gamePanel, shooter);
+        // The launcher turns about a point low in its picture, where its barrel meets the base.
+        shooterObject.SetPivot(new Vector2(0.5f, 0.35f));
+        CreatePictureNode("shooterObject3", ResourcePaths.GameDir + "shotpoint3", gamePanel, shooter);
+
+        guideObjects = new Node[NodeNames.GuideCount];
+        for (int i = 0; i < guideObjects.Length; i++)
+        {
+            Node dot = CreatePictureNode(NodeNames.Guide(i), ResourcePaths.Guide(i % 7 + 1), shooterObject, new Vector2(0f, 70 + 20 * i));
+            dot.Image!.Color = Rgba.Clear;
+            guideObjects[i] = dot;
+        }
+
+        changeButton = CreateButtonNode("changeButton", ResourcePaths.GameDir + "bt_change2", gameView, shooter + new Vector2(-78f, -16f), onBubbleChange);
+
+        Node stage = CreatePictureNode("stageObject", ResourcePaths.GameDir + "score_bg", gameView, new Vector2(-w / 2f + 160f, h / 2f - 80f));
+        CreateTextNode(StageLabelName, currentStageID.ToString(System.Globalization.CultureInfo.InvariantCulture), 60, stage, new Vector2(0f, -25f), box);
+        CreateTextNode("stageText", "STAGE", 30, stage, new Vector2(0f, 25f), box);
+
+        Node cleared = CreatePictureNode("clearedObject", ResourcePaths.GameDir + "score_bg", gameView, new Vector2(w / 2f - 160f, h / 2f - 80f));
+        CreateTextNode(ClearedLabelName, "0%", 50, cleared, new Vector2(0f, -25f), box);
+        CreateTextNode("clearedText", "CLEARED", 30, cleared, new Vector2(0f, 25f), box);
+
+        // Tall screens lift the bottom counters over the banner band; others have no room for the bubbles counter.
+        float bottomY = isHDScreen ? 0.088f * h - h / 2f + 50f : -h / 2f + 80f;
+        Node bubbles = CreatePictureNode("bubblesObject", ResourcePaths.GameDir + "score_bg", gameView, new Vector2(-w / 2f + 160f, bottomY));
+        CreateTextNode(BubblesLabelName, "0/0", 45, bubbles, new Vector2(0f, -25f), box);
+        CreateTextNode("bubblesText", "BUBBLES", 30, bubbles, new Vector2(0f, 25f), box);
+        if (!isHDScreen) bubbles.LocalPosition += new Vector3(0f, -500f, 0f);
+
+        Node time = CreatePictureNode("timeObject", ResourcePaths.GameDir + "score_bg", gameView, new Vector2(w / 2f - 160f, bottomY));
+        CreateTextNode(TimeLabelName, "0s", 45, time, new Vector2(0f, -25f), box);
+        CreateTextNode("timeText", "TIME", 30, time, new Vector2(0f, 25f), box);
+
+        CreateButtonNode("pauseButton", ResourcePaths.GameDir + "pause", gameView, new Vector2(0f, h / 2f - 80f), pauseButtonHandler());
+    }
+
+    /// <summary>The pause command of the screen flow, bound once when the screen is built.</summary>
+    private Action pauseButtonHandler()
+    {
+        System.Reflection.MethodInfo? pause = typeof(Game).GetMethod("onPause", Type.EmptyTypes);
+        return pause != null ? pause.CreateDelegate<Action>(this) : () => { };
     }
 }

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Spinburst.Platform;
+using Spinburst.Screens;
+
+namespace Spinburst;
+
+/// <summary>The fired bubble's flight: bounces off the four edges, the touch test, the landing and the spin it gives.</summary>
+public sealed partial class Game
+{
+    /// <summary>Bounces a fired bubble survives; the next one loses it.</summary>
+    public const int MaxBounces = 4;
+
+    /// <summary>Moves the fired bubble one step; false when it was lost, which ends the whole fixed step.</summary>
+    private bool firedBubbleStep(float dt)
+    {
+        Node? fired = scene.Find(NodeNames.ReadyBubble(0));
+        if (fired?.Record is not Bubble bubble)
+        {
+            isMoving = false;
+            return true;
+        }
+
+        Vector3 p = fired.LocalPosition + bubble.v * dt;
+        fired.LocalPosition = p;
+        Vector3 v = bubble.v;
+        int halfWidth = G_WIDTH / 2;
+        int halfHeight = G_HEIGHT / 2;
+        if (v.X > 0f && p.X + 20f > halfWidth) v = bounce(bubble, new Vector3(-v.X, v.Y, 0f));
+        if (v.X < 0f && p.X - 20f < -halfWidth) v = bounce(bubble, new Vector3(-v.X, v.Y, 0f));
+        if (v.Y > 0f && p.Y + 20f > halfHeight) v = bounce(bubble, new Vector3(v.X, -v.Y, 0f));
+        if (v.Y < 0f && p.Y - 20f < -halfHeight) v = bounce(bubble, new Vector3(v.X, -v.Y, 0f));
+
+        if (bubble.bounceCount > MaxBounces)
+        {
+            bubbleReadyCount--;
+            endShot(fired);
+            return false;
+        }
+
+        if (!FindTouchedCell(p, out int tx, out int ty, out int n)) return true;
+        if (!FindLandingCell(p, tx, ty, out int lx, out int ly)) return true;
+
+        PlaceCell(lx, ly, bubble.color);
+        WheelRecord.angularVelocity += SpinImpulse(lx, ly, v, n);
+        ResolveShot(lx, ly, v);
+        endShot(fired);
+        return true;
+    }
+
+    private Vector3 bounce(Bubble bubble, Vector3 v)
+    {
+        bubble.v = v;
+        bubble.bounceCount++;
+        playSound(bubbleWallSound);
+        return v;
+    }
+
+    /// <summary>
+    /// The spin a bubble landing in cell (lx, ly) with velocity v gives a wheel of n occupied cells:
+    /// the lever arm of the flight about the hub, damped by the wheel's load.
+    /// </summary>
+    public float SpinImpulse(int lx, int ly, Vector3 v, int n)
+    {
+        Vector3 hub = Hub;
+        Vector3 l = CellPosition(lx, ly);
+        float r = Distance(hub, l);
+        float alpha = MathF.Atan2(hub.Y - l.Y, hub.X - l.X);
+        float beta = MathF.Atan2(v.Y, v.X);
+        return r * 25f / (n + 5) * MathF.Sin(alpha - beta);
+    }
+
+    /// <summary>The fired node goes at once, so the refill moves the next bubble to the front.</summary>
+    private void endShot(Node fired)
+    {
+        scene.Destroy(fired);
+        isMoving = false;
+        CreateNewBubble();
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Spinburst.Platform;
+using Spinburst.Screens;
+
+namespace Spinburst;
+
+/// <summary>The ready queue and its refill, the loss test, and the three bubbles that every fourth miss throws at the wheel.</summary>
+public sealed partial class Game
+{
+    /// <summary>Local position of ready slot i: the launcher, then a row to its left.</summary>
+    public Vector3 ReadySlotPosition(int i) =>
+        i == 0 ? shooterPostion : shooterPostion + new Vector3(-50f * i - 100f, -30f, 0f);
+
+    /// <summary>Scale of ready slot i: the back bubbles get smaller.</summary>
+    public static Vector3 ReadySlotScale(int i)
+    {
+        float s = Math.Min((8 - i) / 7f, 1f);
+        return new Vector3(s, s, 1f);
+    }
+
+    /// <summary>Applies the miss penalty when due, moves every ready bubble up to its slot and fills the back.</summary>
+    public void CreateNewBubble()
+    {
+        if (bubbleReadyCount <= 1)
+        {
+            bubbleReadyCount = 5;
+            CreateBubbleAdd();
+        }
+        for (int i = 0; i < bubbleReadyCount; i++)
+        {
+            if (scene.Find(NodeNames.ReadyBubble(i)) != null) continue;
+            Node? next = scene.Find(NodeNames.ReadyBubble(i + 1));
+            if (next != null)
+            {
+                next.Name = NodeNames.ReadyBubble(i);
+                next.LocalPosition = ReadySlotPosition(i);
+                next.LocalScale = ReadySlotScale(i);
+                continue;
+            }
+            int color = random.Range(1, stageColorCount);
+            Node node = CreatePictureNode(NodeNames.ReadyBubble(i), ResourcePaths.Bubble(color), gamePanel, Flat(ReadySlotPosition(i)));
+            node.LocalScale = ReadySlotScale(i);
+            node.Record = new Bubble { color = color };
+        }
+        CheckReadyBubble();
+    }
+
+    /// <summary>Updates the counters, tests for a lost stage, and near the end keeps only colours that are still on the wheel.</summary>
+    public void CheckReadyBubble()
+    {
+        int p = clearedPercentage(0);
+        setCleared();
+        setBubbles();
+        // A loss does not stop the recolouring below.
+        if (p <= -30) showResult(false);
+        if (currentBubbleCount > 10 || bubbleReadyCount < 1) return;
+        for (int i = 0; i < bubbleReadyCount; i++)
+        {
+            Node? node = scene.Find(NodeNames.ReadyBubble(i));
+            if (node?.Record is not Bubble bubble) continue;
+            int c = bubble.color;
+            // Ends: the hub always holds the cage colour, so some colour is always on the wheel.
+            while (currentColorCount[c - 1] == 0) c = random.Range(1, stageColorCount);
+            if (c == bubble.color) continue;
+            bubble.color = c;
+            SetPicture(node, ResourcePaths.Bubble(c), nativeSize: false);
+        }
+    }
+
+    private static readonly Vector3[] AddedOffsets = { new(-400f, 300f, 0f), new(-400f, -300f, 0f), new(500f, 0f, 0f) };
+
+    /// <summary>The miss penalty: three bubbles fly at the wheel from one side, two from the corners and one from the other side.</summary>
+    public void CreateBubbleAdd()
+    {
+        int side = random.Range(0, 1);
+        for (int i = 0; i < NodeNames.AddedCount; i++)
+        {
+            int color = random.Range(1, stageColorCount);
+            Vector3 offset = AddedOffsets[i];
+            if (side == 1) offset.X = -offset.X;
+            Node node = CreatePictureNode(NodeNames.AddedBubble(i), ResourcePaths.Bubble(color), gamePanel, Flat(wheelPosition + offset));
+            // Twice the way to the hub: every one of them would reach it in half a second.
+            node.Record = new Bubble { color = color, v = -offset * 2f };
+        }
+        isAdding = true;
+    }
+
+    /// <summary>Moves the added bubbles and lands them; the phase ends one step after the last landing.</summary>
+    private void addedBubblesStep(float dt)
+    {
+        int n = 0;
+        for (int i = 0; i < NodeNames.AddedCount; i++)
+        {
+            Node? node = scene.Find(NodeNames.AddedBubble(i));
+            if (node?.Record is not Bubble bubble) continue;
+            Vector3 p = node.LocalPosition + bubble.v * dt;
+            node.LocalPosition = p;
+            n++;
+            if (!FindTouchedCell(p, out int tx, out int ty, out _)) continue;
+            if (!FindLandingCell(p, tx, ty, out int lx, out int ly)) continue;
+            PlaceCell(lx, ly, bubble.color);
+            currentBubbleCount++;
+            currentColorCount[bubble.color - 1]++;
+            scene.Destroy(node);
+        }
+        if (n != 0) return;
+        isAdding = false;
+        CheckReadyBubble();
+    }
+}

@@ -1,0 +1,86 @@
+using System.Globalization;
+using Spinburst.Platform;
+
+namespace Spinburst;
+
+/// <summary>The play counters: time, cleared share and bubbles. Their texts are built ahead so play makes no strings.</summary>
+public sealed partial class Game
+{
+    public const string TimeLabelName = "timeLabel";
+    public const string ClearedLabelName = "clearedLabel";
+    public const string BubblesLabelName = "bubblesLabel";
+
+    private const int CachedSeconds = 3600;
+    private const int LowestCachedPercent = -200;
+    private static readonly string[] TimeTexts = BuildTimeTexts();
+    private static readonly string[] PercentTexts = BuildPercentTexts();
+    private static readonly Rgba ClearedGoneRed = Rgba.FromBytes(255, 0, 0);
+    private static readonly Rgba ClearedAllYellow = Rgba.FromBytes(255, 235, 4);
+
+    /// <summary>"n/bubbleCount" for every n the wheel can hold, rebuilt for each stage.</summary>
+    private readonly string[] bubblesTexts = new string[MaxWheelBubbles + 1];
+    private const int MaxWheelBubbles = 441;
+
+    /// <summary>
+    /// The share of the starting bubbles no longer on the wheel, in whole percent with halves to even,
+    /// computed in single precision; extra counts bubbles that are gone but still on the board (the freed hub).
+    /// </summary>
+    public int clearedPercentage(int extra)
+    {
+        float share = (float)(bubbleCount - currentBubbleCount + extra) / (float)bubbleCount * 100f;
+        return (int)MathF.Round(share, MidpointRounding.ToEven);
+    }
+
+    public void setTime()
+    {
+        Node? label = scene.Find(TimeLabelName);
+        if (label?.Text == null) return;
+        int s = (int)MathF.Floor(t);
+        label.Text.Text = s >= 0 && s < CachedSeconds ? TimeTexts[s] : TimeText(s);
+    }
+
+    public void setCleared()
+    {
+        Node? label = scene.Find(ClearedLabelName);
+        if (label?.Text == null) return;
+        int p = clearedPercentage(isEnding ? 1 : 0);
+        label.Text.Text = p >= LowestCachedPercent && p <= 100 ? PercentTexts[p - LowestCachedPercent] : PercentText(p);
+        label.Text.Color = p < 0 ? ClearedGoneRed : p < 100 ? Rgba.White : ClearedAllYellow;
+    }
+
+    public void setBubbles()
+    {
+        Node? label = scene.Find(BubblesLabelName);
+        if (label?.Text == null) return;
+        int n = isEnding ? currentBubbleCount - 1 : currentBubbleCount;
+        label.Text.Text = n >= 0 && n < bubblesTexts.Length && bubblesTexts[n] != null ? bubblesTexts[n] : BubblesText(n, bubbleCount);
+    }
+
+    private void buildBubblesTexts()
+    {
+        for (int n = 0; n < bubblesTexts.Length; n++) bubblesTexts[n] = BubblesText(n, bubbleCount);
+    }
+
+    public static string TimeText(int seconds) => seconds < 60
+        ? seconds.ToString(CultureInfo.InvariantCulture) + "s"
+        : (seconds / 60).ToString(CultureInfo.InvariantCulture) + "m " + (seconds % 60).ToString(CultureInfo.InvariantCulture) + "s";
+
+    private static string PercentText(int p) => p.ToString(CultureInfo.InvariantCulture) + "%";
+
+    private static string BubblesText(int n, int total) =>
+        n.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture);
+
+    private static string[] BuildTimeTexts()
+    {
+        var a = new string[CachedSeconds];
+        for (int s = 0; s < a.Length; s++) a[s] = TimeText(s);
+        return a;
+    }
+
+    private static string[] BuildPercentTexts()
+    {
+        var a = new string[100 - LowestCachedPercent + 1];
+        for (int i = 0; i < a.Length; i++) a[i] = PercentText(i + LowestCachedPercent);
+        return a;
+    }
+}

@@ -1,0 +1,35 @@
+using Spinburst.Platform;
+
+namespace Spinburst;
+
+/// <summary>Keys press the button a player would press on the screen shown, so they obey the same guards.</summary>
+public sealed partial class Game
+{
+    /// <summary>
+    /// Esc: back on the map, resume on the pause screen, the map button on a result, pause during play.
+    /// False on the title, where the host quits instead.
+    /// </summary>
+    public bool PressBackKey()
+    {
+        if (mainView.ActiveInHierarchy) return false;
+        if (mapView.ActiveInHierarchy) PressShown("backButton");
+        else if (pauseView.ActiveInHierarchy) PressShown("resumeButton");
+        else if (resultView.ActiveInHierarchy) PressShown("resultBackButton");
+        else if (gameView.ActiveInHierarchy) PressShown("pauseButton");
+        return true;
+    }
+
+    /// <summary>Space: the change button, only while the play screen is shown with nothing over it.</summary>
+    public void PressChangeKey()
+    {
+        if (!gameView.ActiveInHierarchy || mainView.ActiveInHierarchy || mapView.ActiveInHierarchy
+            || pauseView.ActiveInHierarchy || resultView.ActiveInHierarchy) return;
+        PressShown("changeButton");
+    }
+
+    private void PressShown(string name)
+    {
+        Node? node = scene.Find(name);
+        node?.Button?.Click();
+    }
+}

@@ -1,0 +1,104 @@
+using Spinburst.Platform;
+using Spinburst.Tests.Flow;
+
+namespace Spinburst.Tests.Progress;
+
+public class ProgressTests
+{
+    [Fact]
+    public void FreshInstallStartsWithSoundOnOnStageOneOfPageOne()
+    {
+        var host = Player.Start();
+        Assert.True(host.Game.isSound);
+        Assert.False(host.Game.isReview);
+        Assert.True(host.Game.AdController.HasBanner);
+        Assert.Equal((1, 1), (host.Game.stageID, host.Game.themeID));
+        Assert.Equal(new[] { ("OpenCount", "1") }, host.Prefs.Writes);
+
+        host.OpenMap();
+        Assert.Equal("0", host.Text("starLabel"));
+        Assert.Equal("Images/Map/stage_egg4", host.PictureOf("eggButton:0"));
+        for (int i = 1; i < 27; i++) Assert.Equal("Images/Map/stage_egg1", host.PictureOf("eggButton:" + i));
+        for (int i = 0; i < 27; i++)
+        {
+            for (int mark = 1; mark <= 3; mark++) Assert.False(host.Shown($"eggStar{mark}:{i}"));
+        }
+    }
+
+    [Theory]
+    [InlineData("28", 28, 2)]
+    [InlineData("27", 27, 1)]
+    [InlineData("217", 217, 8)]
+    [InlineData("500", 217, 8)]
+    [InlineData("0", 1, 1)]
+    [InlineData("-5", 1, 1)]
+    [InlineData("abc", 1, 1)]
+    [InlineData("", 1, 1)]
+    public void StoredStageIsClampedOnLoadAndNotWrittenBack(string stored, int stageID, int themeID)
+    {
+        var host = Player.Start(prefs: Player.Stored(("stageID", stored)));
+        Assert.Equal((stageID, themeID), (host.Game.stageID, host.Game.themeID));
+        Assert.Equal(stored, host.Prefs.Values["stageID"]);
+        Assert.DoesNotContain(host.Prefs.Writes, w => w.Key == "stageID");
+
+        // The map opens on the page of the highest unlocked stage.
+        host.OpenMap();
+        Assert.Equal(((themeID - 1) * 27 + 1).ToString(), host.Text("eggLabel:0"));
+    }
+
+    [Fact]
+    public void WonStagesShowAtLeastOneStarAndThePageAddsTheShownCounts()
+    {
+        // Stage 1 was won but lost its star key; 2 and 3 hold 2 and 3 stars; 4 is the current stage; 5 keeps a
+        // damaged key but is locked, so it shows its value as stored.
+        var prefs = Player.Stored(("stageID", "4"), ("stageStar:2", "2"), ("stageStar:3", "3"), ("stageStar:5", "x"));
+        var host = Player.Start(prefs: prefs).OpenMap();
+
+        bool[][] marks = { new[] { true, false, false }, new[] { true, true, false }, new[] { true, true, true }, new[] { false, false, false } };
+        for (int i = 0; i < marks.Length; i++)
+        {
+            for (int mark = 1; mark <= 3; mark++) Assert.Equal(marks[i][mark - 1], host.Shown($"eggStar{mark}:{i}"));
+        }
+        Assert.Equal(new[] { "stage_egg2", "stage_egg2", "stage_egg2", "stage_egg4", "stage_egg1" },
+            Enumerable.Range(0, 5).Select(i => host.PictureOf("eggButton:" + i)!.Replace("Images/Map/", "")));
+        Assert.Equal("6", host.Text("starLabel"));
+        Assert.Equal(6, Stars.PageTotal(host.Prefs, 1, 4));
+    }
+
+    [Fact]
+    public void APageOfThreeStarWinsTotals81AndTheNextPageStartsOnItsFirstStage()
+    {
+        var prefs = Player.Stored(("stageID", "28"));
+        for (int n = 1; n <= 27; n++) prefs.Seed("stageStar:" + n, "3");
+        var host = Player.Start(prefs: prefs).OpenMap();
+        Assert.Equal("0", host.Text("starLabel"));
+        Assert.Equal("Images/Map/stage_egg4", host.PictureOf("eggButton:0"));
+
+        host.TapNode("prevButton");
+        Assert.Equal("81", host.Text("starLabel"));
+        Assert.Equal("Images/Map/stage_egg2", host.PictureOf("eggButton:26"));
+    }
+
+    [Fact]
+    public void EverythingWonShowsPageEightAsWonWithoutANextPage()
+    {
+        var host = Player.Start(prefs: Player.Stored(("stageID", "217"))).OpenMap();
+        Assert.Equal("190", host.Text("eggLabel:0"));
+        Assert.Equal("Images/Map/stage_egg2", host.PictureOf("eggButton:26"));
+        Assert.Equal("27", host.Text("starLabel"));
+        Assert.False(host.Shown("nextButton"));
+        Assert.True(host.Shown("prevButton"));
+    }
+
+    [Theory]
+    [InlineData("False", false)]
+    [InlineData("false", false)]
+    [InlineData("TRUE", true)]
+    [InlineData("maybe", true)]
+    public void SoundSettingReadsInAnyLetterCase(string stored, bool on)
+    {
+        var host = Player.Start(prefs: Player.Stored(("isSound", stored)));
+        Assert.Equal(on, host.Game.isSound);
+        Assert.Equal(on ? "Images/Main/bt_sound_on_1" : "Images/Main/bt_sound_off_1", host.PictureOf("soundButton"));
+    }
+}

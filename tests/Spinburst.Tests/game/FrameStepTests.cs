@@ -1,0 +1,102 @@
+using System.Numerics;
+using Spinburst.Platform;
+using Spinburst.Platform.Headless;
+
+namespace Spinburst.Tests.Game;
+
+public class FrameStepTests
+{
+    // 750 × 1334 pixels show 750.375 × 1334 units: the aim origin (0, -430) sits near pixel (375, 237).
+    private static HeadlessHost StartStage(bool touch = false)
+    {
+        var host = new HeadlessHost(750, 1334, touch, seed: 3);
+        host.RunFrames(1);
+        host.Game.LaunchStage(1);
+        return host;
+    }
+
+    private static Vector2 Pixel(HeadlessHost host, float worldX, float worldY) => host.ScreenOf(new Vector2(worldX, worldY));
+
+    private static void HideGuide(HeadlessHost host)
+    {
+        foreach (Node dot in host.Game.guideObjects) dot.Image!.Color = Rgba.Clear;
+    }
+
+    private static bool GuideShown(HeadlessHost host) => host.Game.guideObjects[0].Image!.Color.A == 1f;
+
+    [Fact]
+    public void TheHandOverFrameReportsNothingAndPollingStartsWithTheNextFrame()
+    {
+        HeadlessHost host = StartStage();
+        Vector2 left = Pixel(host, -200, -200);
+        host.Press(left.X, left.Y);
+        Assert.True(host.Game.isPlaying);
+        Assert.False(host.Game.isTouch);
+        Assert.Equal(0f, host.Game.shooterAngle);
+
+        host.RunFrames(1);
+        Assert.True(host.Game.isTouch);
+        Assert.True(host.Game.shooterAngle > MathF.PI / 2);
+    }
+
+    [Fact]
+    public void AHeldPressAtTheSamePixelReportsNoMoveAndAMovedOneDoes()
+    {
+        HeadlessHost host = StartStage();
+        host.RunFrames(1);
+        Vector2 p = Pixel(host, 100, 0);
+        host.Press(p.X, p.Y);
+        Assert.True(GuideShown(host));
+
+        HideGuide(host);
+        host.RunFrames(5);
+        Assert.False(GuideShown(host));
+
+        host.Move(p.X + 1, p.Y);
+        Assert.True(GuideShown(host));
+        host.Release();
+        Assert.True(host.Game.isMoving);
+        Assert.False(host.Game.isTouch);
+    }
+
+    [Fact]
+    public void WithTwoTouchesOnlyTheFirstCountsAndThePressEndsWhenNoneIsDown()
+    {
+        HeadlessHost host = StartStage(touch: true);
+        host.RunFrames(1);
+        Vector2 right = Pixel(host, 200, 0);
+        Vector2 left = Pixel(host, -200, 0);
+
+        host.PointerState.SetTouches(right, left);
+        host.RunFrames(1);
+        Assert.True(host.Game.shooterAngle < MathF.PI / 2);
+
+        host.PointerState.SetTouches(left);
+        host.RunFrames(1);
+        Assert.True(host.Game.isTouch);
+        Assert.False(host.Game.isMoving);
+        Assert.True(host.Game.shooterAngle > MathF.PI / 2, "the remaining finger is now the first touch");
+
+        host.PointerState.SetTouches();
+        host.RunFrames(1);
+        Assert.False(host.Game.isTouch);
+        Assert.True(host.Game.isMoving);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void NothingIsReportedWhileTheCageIsReleasedOrTheGameIsPaused(bool ending, bool paused)
+    {
+        HeadlessHost host = StartStage();
+        host.RunFrames(1);
+        host.Game.isEnding = ending;
+        if (paused) host.Game.isPlaying = false;
+        Vector2 p = Pixel(host, 150, 0);
+        host.Press(p.X, p.Y, frames: 3);
+        host.Release(frames: 2);
+        Assert.False(host.Game.isTouch);
+        Assert.False(host.Game.isMoving);
+        Assert.Equal(0f, host.Game.shooterAngle);
+    }
+}

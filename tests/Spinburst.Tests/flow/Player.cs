@@ -41,14 +41,41 @@ internal static class Player
         return host;
     }
 
-    /// <summary>From the title, opens the map and taps the egg of a stage on the page shown.</summary>
+    /// <summary>
+    /// From the title, opens the map, brings the egg of a stage on the page shown into view and taps it;
+    /// one more frame puts the stage in play.
+    /// </summary>
     public static HeadlessHost PlayStage(this HeadlessHost host, int stage)
     {
         if (host.Shown("startButton")) host.OpenMap();
-        host.TapNode("eggButton:" + (stage - 1) % 27);
+        Node egg = host.Node("eggButton:" + (stage - 1) % 27);
+        Node map = host.Node("Map");
+        (float min, float max) = map.Parent!.ScrollView!.Bounds;
+        map.LocalPosition = new Vector3(0f, Math.Clamp(-egg.LocalPosition.Y, min, max), 0f);
+        host.TapNode(egg);
         host.RunFrames(1);
         return host;
     }
+
+    /// <summary>A stage in play, with the highest unlocked stage stored as given.</summary>
+    public static HeadlessHost AtStage(int stage, int stageID, int shape = Tall, params (string Key, string Value)[] more)
+    {
+        var prefs = Stored(("stageID", stageID.ToString()));
+        foreach ((string k, string v) in more) prefs.Seed(k, v);
+        return Start(shape, prefs).PlayStage(stage);
+    }
+
+    /// <summary>Ends the stage in play with the wheel holding <paramref name="left"/> of <paramref name="start"/> bubbles.</summary>
+    public static HeadlessHost EndWith(this HeadlessHost host, bool won, int left, int start = 200)
+    {
+        host.Game.bubbleCount = start;
+        host.Game.currentBubbleCount = left;
+        host.Game.showResult(won);
+        return host;
+    }
+
+    public static bool ResultChildShown(this HeadlessHost host, string name) =>
+        host.Game.resultView.FindChild(name)!.ActiveInHierarchy;
 
     /// <summary>Counts the clicks heard from here on.</summary>
     public static int Clicks(this HeadlessHost host) => host.Audio.Effects.Count(e => e == "click");

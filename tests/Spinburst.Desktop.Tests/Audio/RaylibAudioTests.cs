@@ -1,0 +1,204 @@
+using Raylib_cs;
+using Spinburst.Desktop.Audio;
+using Spinburst.Desktop.Tests.Storage;
+using Spinburst.Platform;
+using Spinburst.Services;
+
+namespace Spinburst.Desktop.Tests.Audio;
+
+/// <summary>A test that needs a working sound output; skipped, with the reason, on machines without one.</summary>
+public sealed class AudioDeviceFactAttribute : FactAttribute
+{
+    public AudioDeviceFactAttribute()
+    {
+        if (!AudioDeviceProbe.Available) Skip = "this machine has no working audio device (raylib could not open one)";
+    }
+}
+
+internal static class AudioDeviceProbe
+{
+    private static readonly Lazy<bool> available = new(() =>
+    {
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib.InitAudioDevice();
+            bool ready = Raylib.IsAudioDeviceReady();
+            if (ready) Raylib.CloseAudioDevice();
+            return ready;
+        }
+        catch (DllNotFoundException)
+        {
+            return false;
+        }
+    });
+
+    public static bool Available => available.Value;
+}
+
+/// <summary>Every test here may open raylib's one audio device, so they run one after another in this class.</summary>
+public sealed class RaylibAudioTests : IDisposable
+{
+    private readonly TempFolder sounds = new();
+    private readonly StringWriter errors = new();
+
+    public RaylibAudioTests()
+    {
+        foreach (string name in SoundNames.All)
+        {
+            bool music = Array.IndexOf(SoundNames.Music, name) >= 0;
+            File.WriteAllBytes(Path.Combine(sounds.PathName, name + ".wav"), Tone(music ? 3.0 : 0.4));
+        }
+    }
+
+    public void Dispose() => sounds.Dispose();
+
+    private string[] Lines => errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+    [Fact]
+    public void WithoutADeviceEverythingIsSilentAndSaidOnce()
+    {
+        using var audio = new RaylibAudio(sounds.PathName, errors, () => false);
+        PlayEverything(audio);
+        Assert.False(audio.DeviceReady);
+        Assert.Equal(new[] { "spinburst: no audio device could be opened; the game runs without sound." }, Lines);
+    }
+
+    [Fact]
+    public void TheRealDeviceEitherOpensOrIsReportedOnce()
+    {
+        // On a machine without sound this is the whole check: construction must not throw.
+        using var audio = new RaylibAudio(sounds.PathName, errors, () =>
+        {
+            Raylib.InitAudioDevice();
+            return Raylib.IsAudioDeviceReady();
+        });
+        PlayEverything(audio);
+        Assert.Equal(audio.DeviceReady ? 0 : 1, Lines.Length);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AMissingClipIsNamedOnceAndStaysSilent(bool device)
+    {
+        if (device && !AudioDeviceProbe.Available) return;
+        File.Delete(Path.Combine(sounds.PathName, "click.wav"));
+        using var audio = new RaylibAudio(sounds.PathName, errors, device ? RealDevice : () => false);
+        SoundClip click = audio.LoadClip(SoundNames.Click);
+        audio.LoadClip(SoundNames.Click);
+        audio.CreateEffectSource().PlayOneShot(click, 0.5f);
+        string[] missing = Lines.Where(l => l.Contains("click.wav")).ToArray();
+        Assert.Single(missing);
+        Assert.Contains("missing", missing[0]);
+        Assert.Null(click.Handle);
+    }
+
+    [AudioDeviceFact]
+    public void MusicLoopsRestartsOnPlayAndKeepsTrackAndVolumeWhileStopped()
+    {
+        using var audio = new RaylibAudio(sounds.PathName, errors, RealDevice);
+        SoundClip title = audio.LoadClip(SoundNames.MainBgm);
+        SoundClip play = audio.LoadClip(SoundNames.PlayBgm);
+        IMusicSource music = audio.CreateMusicSource();
+        music.Clip = title;
+        music.Loop = true;
+        music.Volume = 0.3f;
+        music.Play();
+        Pump(audio, 0.3);
+        Assert.True(music.IsPlaying);
+
+        music.Play();
+        Assert.True(Raylib.GetMusicTimePlayed(MusicOf(title)) < 0.2f, "Play did not restart the track");
+
+        music.Stop();
+        music.Clip = play;
+        music.Volume = 0.6f;
+        Assert.False(music.IsPlaying);
+        music.Play();
+        Pump(audio, 0.2);
+        Assert.True(music.IsPlaying);
+        Assert.Equal(play, music.Clip);
+        Assert.Equal(0.6f, music.Volume);
+        Assert.Empty(Lines);
+    }
+
+    [AudioDeviceFact]
+    public void TheSameEffectOverlapsItselfAndTheMusic()
+    {
+        using var audio = new RaylibAudio(sounds.PathName, errors, RealDevice);
+        IMusicSource music = audio.CreateMusicSource();
+        music.Clip = audio.LoadClip(SoundNames.MainBgm);
+        music.Play();
+        SoundClip burst = audio.LoadClip(SoundNames.BubbleBurst1);
+        IEffectSource effects = audio.CreateEffectSource();
+        // Each one-shot of the same clip goes to its own voice, so the earlier one sounds on in full.
+        var voices = new List<int>();
+        for (int i = 0; i < RaylibAudio.VoicesPerEffect; i++)
+        {
+            effects.PlayOneShot(burst, 0.5f);
+            voices.Add(audio.LastVoice(burst));
+        }
+        Assert.Equal(Enumerable.Range(0, RaylibAudio.VoicesPerEffect), voices.Order());
+        effects.PlayOneShot(audio.LoadClip(SoundNames.BubbleWall), 0.5f);
+        Assert.True(music.IsPlaying);
+        Assert.Empty(Lines);
+    }
+
+    private static bool RealDevice()
+    {
+        Raylib.InitAudioDevice();
+        return Raylib.IsAudioDeviceReady();
+    }
+
+    private static void PlayEverything(RaylibAudio audio)
+    {
+        SoundClip[] all = SoundNames.All.Select(audio.LoadClip).ToArray();
+        IMusicSource music = audio.CreateMusicSource();
+        music.Clip = all[0];
+        music.Loop = true;
+        music.Volume = 0.3f;
+        music.Play();
+        audio.Update();
+        IEffectSource effects = audio.CreateEffectSource();
+        foreach (SoundClip clip in all.Skip(2)) effects.PlayOneShot(clip, 0.5f);
+        music.Stop();
+        audio.Update();
+    }
+
+    private static Music MusicOf(SoundClip clip) =>
+        (Music)clip.Handle!.GetType().GetField("Music")!.GetValue(clip.Handle)!;
+
+    private static void Pump(RaylibAudio audio, double seconds)
+    {
+        for (double t = 0; t < seconds; t += 0.016)
+        {
+            audio.Update();
+            Thread.Sleep(16);
+        }
+    }
+
+    /// <summary>A mono 16-bit 22050 Hz sine of the given length.</summary>
+    private static byte[] Tone(double seconds)
+    {
+        const int rate = 22050;
+        int samples = (int)(rate * seconds);
+        using var memory = new MemoryStream();
+        using var w = new BinaryWriter(memory);
+        w.Write("RIFF"u8);
+        w.Write(36 + samples * 2);
+        w.Write("WAVEfmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)1);
+        w.Write(rate);
+        w.Write(rate * 2);
+        w.Write((short)2);
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(samples * 2);
+        for (int i = 0; i < samples; i++) w.Write((short)(Math.Sin(i * 2 * Math.PI * 440 / rate) * 3000));
+        w.Flush();
+        return memory.ToArray();
+    }
+}

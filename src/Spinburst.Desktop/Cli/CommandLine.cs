@@ -1,0 +1,166 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Spinburst.Desktop.Cli;
+
+/// <summary>The game's options; an unknown option or a malformed value is a usage error (exit code 2).</summary>
+public static class CommandLine
+{
+    public const int UsageError = 2;
+
+    /// <summary>Window sides outside this range are refused rather than guessed at.</summary>
+    public const int MinSide = 64;
+    public const int MaxSide = 16384;
+
+    /// <summary>The longest side of a shape may be at most this many times the shortest.</summary>
+    public const double MaxShapeRatio = 4.0;
+
+    /// <summary>Parses the arguments. Returns the options to run with, or null with the exit code to leave with.</summary>
+    public static DesktopOptions? Parse(string[] args, out int exitCode, TextWriter? output = null, TextWriter? error = null)
+    {
+        output ??= Console.Out;
+        error ??= Console.Error;
+
+        var size = new Option<PixelSize?>("--size")
+        {
+            Description = "Window size in pixels, e.g. 540x960; the game is laid out for this screen",
+            HelpName = "WxH",
+            CustomParser = ParseSize,
+        };
+        var aspect = new Option<AspectRatio?>("--aspect")
+        {
+            Description = "Phone shape to emulate, width:height (default 9:16); the window size follows, fitting the display",
+            HelpName = "W:H",
+            CustomParser = ParseAspect,
+        };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 toggles it while playing)" };
+        var profile = new Option<string?>("--profile")
+        {
+            Description = "Folder of the preference file that keeps progress (default: the user's configuration folder)",
+            HelpName = "DIR",
+        };
+        var seed = new Option<int?>("--seed") { Description = "Seed of the random numbers, for repeatable runs", HelpName = "N" };
+        var frames = new Option<int?>("--frames") { Description = "Run N frames, then exit with code 0", HelpName = "N" };
+        frames.Validators.Add(r => RequireRange(r, frames, 1, int.MaxValue, "--frames takes a number of frames of at least 1."));
+        var screenshot = new Option<string?>("--screenshot")
+        {
+            Description = "With --frames: save the last frame as a PNG file before exiting",
+            HelpName = "FILE",
+        };
+        var stage = new Option<int?>("--stage") { Description = "Open the play screen on stage N (1 to 216) after the first frame", HelpName = "N" };
+        stage.Validators.Add(r => RequireRange(r, stage, 1, 216, "--stage takes a stage number from 1 to 216."));
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the computer play the stages in the window" };
+
+        var root = new RootCommand("Spinburst: fire bubbles at a spinning wheel, burst groups of three, free the caged bird.")
+        {
+            size, aspect, fullscreen, profile, seed, frames, screenshot, stage, autoplay,
+        };
+        root.Validators.Add(r =>
+        {
+            if (r.GetResult(size) != null && r.GetResult(aspect) != null) r.AddError("Give either --size or --aspect, not both.");
+            if (r.GetResult(screenshot) != null && r.GetResult(frames) == null) r.AddError("--screenshot needs --frames: the picture is taken of the last frame.");
+            string? shot = r.GetValue(screenshot);
+            if (shot != null && shot.Trim().Length == 0) r.AddError("--screenshot needs a file name.");
+            string? dir = r.GetValue(profile);
+            if (dir != null && dir.Trim().Length == 0) r.AddError("--profile needs a folder.");
+        });
+        bool run = false;
+        root.SetAction(_ => run = true);
+
+        ParseResult result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (ParseError e in result.Errors) error.WriteLine("spinburst: " + e.Message);
+            error.WriteLine("Run with --help to see the options.");
+            exitCode = UsageError;
+            return null;
+        }
+
+        exitCode = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        if (!run) return null;
+
+        exitCode = 0;
+        return new DesktopOptions
+        {
+            Size = result.GetValue(size),
+            Aspect = result.GetValue(aspect),
+            Fullscreen = result.GetValue(fullscreen),
+            ProfileFolder = result.GetValue(profile),
+            Seed = result.GetValue(seed),
+            Frames = result.GetValue(frames),
+            ScreenshotFile = result.GetValue(screenshot),
+            Stage = result.GetValue(stage),
+            Autoplay = result.GetValue(autoplay),
+        };
+    }
+
+    private static void RequireRange(OptionResult r, Option<int?> option, int min, int max, string message)
+    {
+        int? v = r.GetValueOrDefault<int?>();
+        if (v.HasValue && (v.Value < min || v.Value > max)) r.AddError(message);
+    }
+
+    private static PixelSize? ParseSize(ArgumentResult r)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (!TrySplit(text.ToLowerInvariant(), 'x', out string w, out string h)
+            || !int.TryParse(w, NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            || !int.TryParse(h, NumberStyles.None, CultureInfo.InvariantCulture, out int height))
+        {
+            r.AddError($"--size takes WIDTHxHEIGHT in whole pixels, such as 540x960, not \"{Shown(text)}\".");
+            return null;
+        }
+        if (width < MinSide || height < MinSide || width > MaxSide || height > MaxSide)
+        {
+            r.AddError($"--size {width}x{height}: each side must be from {MinSide} to {MaxSide} pixels.");
+            return null;
+        }
+        if (Math.Max(width, height) > MaxShapeRatio * Math.Min(width, height))
+        {
+            r.AddError($"--size {width}x{height}: the longer side may be at most {MaxShapeRatio:0} times the shorter.");
+            return null;
+        }
+        return new PixelSize(width, height);
+    }
+
+    private static AspectRatio? ParseAspect(ArgumentResult r)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (!TrySplit(text, ':', out string w, out string h)
+            || !double.TryParse(w, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double width)
+            || !double.TryParse(h, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double height)
+            || !(width > 0) || !(height > 0) || double.IsInfinity(width) || double.IsInfinity(height))
+        {
+            r.AddError($"--aspect takes WIDTH:HEIGHT with positive numbers, such as 9:16, not \"{Shown(text)}\".");
+            return null;
+        }
+        if (Math.Max(width, height) > MaxShapeRatio * Math.Min(width, height))
+        {
+            r.AddError($"--aspect {Shown(text)}: the longer side may be at most {MaxShapeRatio:0} times the shorter.");
+            return null;
+        }
+        return new AspectRatio(width, height);
+    }
+
+    private static bool TrySplit(string text, char separator, out string left, out string right)
+    {
+        int i = text.IndexOf(separator);
+        if (i <= 0 || i == text.Length - 1 || text.IndexOf(separator, i + 1) >= 0)
+        {
+            left = right = "";
+            return false;
+        }
+        left = text[..i];
+        right = text[(i + 1)..];
+        return true;
+    }
+
+    /// <summary>Echoes a value in a message without letting control characters or a huge text through.</summary>
+    private static string Shown(string text)
+    {
+        var chars = new char[Math.Min(text.Length, 40)];
+        for (int i = 0; i < chars.Length; i++) chars[i] = char.IsControl(text[i]) ? '?' : text[i];
+        return new string(chars) + (text.Length > 40 ? "…" : "");
+    }
+}

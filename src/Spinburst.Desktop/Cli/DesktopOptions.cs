@@ -1,0 +1,21 @@
+namespace Spinburst.Desktop.Cli;
+
+/// <summary>A window size in pixels or a phone shape, as given on the command line.</summary>
+public readonly record struct PixelSize(int Width, int Height);
+
+/// <summary>A phone shape, width to height (9:16, 2:3, 3:4, …).</summary>
+public readonly record struct AspectRatio(double Width, double Height);
+
+/// <summary>What the player or a test asked for on the command line.</summary>
+public sealed record DesktopOptions
+{
+    public PixelSize? Size { get; init; }
+    public AspectRatio? Aspect { get; init; }
+    public bool Fullscreen { get; init; }
+    public string? ProfileFolder { get; init; }
+    public int? Seed { get; init; }
+    public int? Frames { get; init; }
+    public string? ScreenshotFile { get; init; }
+    public int? Stage { get; init; }
+    public bool Autoplay { get; init; }
+}

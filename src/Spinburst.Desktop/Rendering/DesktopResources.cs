@@ -1,0 +1,135 @@
+using Raylib_cs;
+using Spinburst.Platform;
+
+namespace Spinburst.Desktop.Rendering;
+
+/// <summary>
+/// Pictures, the font and data from the assets folder, as raylib textures. Pictures get mipmaps and trilinear
+/// filtering because they are drawn for the design canvas and usually shown smaller.
+/// </summary>
+public sealed class DesktopResources : IResources, IDisposable
+{
+    /// <summary>The font is rasterised this large once and drawn smaller with filtering.</summary>
+    public const int FontPixelSize = 96;
+
+    private readonly string root;
+    private readonly Dictionary<string, Picture?> pictures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, FontAsset?> fonts = new(StringComparer.Ordinal);
+    private readonly HashSet<string> warned = new(StringComparer.Ordinal);
+    private readonly TextWriter log;
+
+    public DesktopResources(string assetsRoot, TextWriter? log = null)
+    {
+        root = assetsRoot;
+        this.log = log ?? Console.Error;
+    }
+
+    public string Root => root;
+
+    public Picture? LoadPicture(string path)
+    {
+        if (pictures.TryGetValue(path, out Picture? cached)) return cached;
+        Picture? picture = null;
+        string file = Path.Combine(root, path + ".png");
+        if (File.Exists(file))
+        {
+            Texture2D texture = Raylib.LoadTexture(file);
+            if (Raylib.IsTextureValid(texture))
+            {
+                Prepare(ref texture);
+                picture = new Picture(path, texture.Width, texture.Height, texture);
+            }
+            else
+            {
+                Warn(path, $"spinburst: the picture {path} ({file}) could not be read; it is left blank.");
+            }
+        }
+        else
+        {
+            Warn(path, $"spinburst: the picture {path} is missing ({file}); it is left blank.");
+        }
+        pictures[path] = picture;
+        return picture;
+    }
+
+    public Picture? DecodePicture(string name, byte[] data)
+    {
+        Image image = Raylib.LoadImageFromMemory(".png", data);
+        if (!Raylib.IsImageValid(image))
+        {
+            Warn("decode:" + name, $"spinburst: the picture {name} could not be decoded; it is left blank.");
+            return null;
+        }
+        Texture2D texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (!Raylib.IsTextureValid(texture)) return null;
+        Prepare(ref texture);
+        return new Picture(name, texture.Width, texture.Height, texture);
+    }
+
+    public void ReleasePicture(Picture picture)
+    {
+        if (picture.Handle is Texture2D texture)
+        {
+            Raylib.UnloadTexture(texture);
+            picture.Handle = null;
+        }
+    }
+
+    public FontAsset? LoadFont(string path)
+    {
+        if (fonts.TryGetValue(path, out FontAsset? cached)) return cached;
+        FontAsset? asset = null;
+        string file = Path.Combine(root, path + ".ttf");
+        if (File.Exists(file))
+        {
+            // Printable ASCII and Latin-1, enough for every text of the game.
+            var codepoints = new int[95 + 96];
+            for (int i = 0; i < 95; i++) codepoints[i] = 32 + i;
+            for (int i = 0; i < 96; i++) codepoints[95 + i] = 160 + i;
+            Font font = Raylib.LoadFontEx(file, FontPixelSize, codepoints, codepoints.Length);
+            if (Raylib.IsFontValid(font))
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                asset = new FontAsset(path, font);
+            }
+        }
+        if (asset == null) Warn(path, $"spinburst: the font {path} is missing ({file}); texts use raylib's own font.");
+        fonts[path] = asset;
+        return asset;
+    }
+
+    public byte[]? LoadBytes(string path)
+    {
+        string file = Path.Combine(root, path + ".png");
+        if (File.Exists(file)) return File.ReadAllBytes(file);
+        Warn(path, $"spinburst: the data {path} is missing ({file}).");
+        return null;
+    }
+
+    public void Dispose()
+    {
+        foreach (Picture? p in pictures.Values)
+        {
+            if (p != null) ReleasePicture(p);
+        }
+        pictures.Clear();
+        foreach (FontAsset? f in fonts.Values)
+        {
+            if (f?.Handle is Font font) Raylib.UnloadFont(font);
+        }
+        fonts.Clear();
+    }
+
+    private static void Prepare(ref Texture2D texture)
+    {
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+    }
+
+    private void Warn(string key, string message)
+    {
+        if (warned.Add(key)) log.WriteLine(message);
+    }
+}

@@ -1,0 +1,75 @@
+using System.Numerics;
+using Raylib_cs;
+using Spinburst.Platform;
+using Camera = Spinburst.Platform.Camera;
+
+namespace Spinburst.Desktop.Window;
+
+/// <summary>The window as the game sees it: a logical screen fixed at creation, mouse input, the camera.</summary>
+public sealed class DesktopHost : IHost
+{
+    public DesktopHost(int screenWidth, int screenHeight)
+    {
+        ScreenWidth = screenWidth;
+        ScreenHeight = screenHeight;
+        Camera = new Camera(screenWidth, screenHeight);
+    }
+
+    public int ScreenWidth { get; }
+    public int ScreenHeight { get; }
+    public bool IsTouchPlatform => false;
+    public int TargetFrameRate { get; set; } = 60;
+    public float FixedDeltaTime { get; set; } = 0.01f;
+    public Camera Camera { get; }
+    public RaylibPointer PointerState { get; } = new();
+    public IPointer Pointer => PointerState;
+}
+
+/// <summary>The mouse as raylib polled it, in logical pixels with the origin at the bottom-left and y up.</summary>
+public sealed class RaylibPointer : IPointer
+{
+    /// <summary>Where the pointer is reported while something covers the game, so no button lies under it.</summary>
+    public static readonly Vector2 Away = new(-100000f, -100000f);
+
+    private bool held;
+    private bool released;
+    private bool swallowing;
+    private Vector2 position;
+    private float wheel;
+
+    public bool MouseButtonHeld => held;
+    public bool MouseButtonReleasedThisFrame => released;
+    public Vector2 MousePosition => position;
+    public int TouchCount => 0;
+    public Vector2 GetTouchPosition(int index) => throw new ArgumentOutOfRangeException(nameof(index), "The desktop has no touches.");
+    public float WheelDelta => wheel;
+
+    /// <summary>Reads the mouse for this frame. While <paramref name="covered"/> (an interstitial is up) the game sees no press.</summary>
+    public void Poll(in Letterbox box, bool covered)
+    {
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        Vector2 window = Raylib.GetMousePosition();
+        Update(box, down, window, Raylib.GetMouseWheelMove(), covered);
+    }
+
+    /// <summary>
+    /// The polling rule without raylib. A press that began while the game was covered stays with the cover
+    /// until the button goes up; a press that the cover interrupts ends away from every button, so it clicks nothing.
+    /// </summary>
+    public void Update(in Letterbox box, bool down, Vector2 window, float wheelMove, bool covered)
+    {
+        if (covered || swallowing)
+        {
+            swallowing = down;
+            released = held;
+            held = false;
+            if (released) position = Away;
+            wheel = 0f;
+            return;
+        }
+        released = held && !down;
+        held = down;
+        position = box.WindowToLogical(window);
+        wheel = wheelMove;
+    }
+}

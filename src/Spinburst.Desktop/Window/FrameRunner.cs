@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Spinburst.Desktop.Cli;
+using Spinburst.Desktop.Rendering;
+using Spinburst.Platform;
+
+namespace Spinburst.Desktop.Window;
+
+/// <summary>
+/// The frame loop of the window. Each frame: keys, the mouse, the engine's order (<see cref="GameLoop.RunFrame(double)"/>),
+/// then drawing — but only when something on screen changed since the last presented frame; an idle frame just
+/// polls input and sleeps until the next one.
+/// </summary>
+internal sealed class FrameRunner
+{
+    private readonly Game game;
+    private readonly GameLoop loop;
+    private readonly DesktopHost host;
+    private readonly Scene scene;
+    private readonly SceneRenderer renderer;
+    private readonly AdOverlay overlay;
+    private readonly DesktopResources resources;
+    private readonly DesktopOptions options;
+    private readonly Action? perFrame;
+    private bool reportedPaused;
+    private ScreenState presented;
+    private bool hasPresented;
+
+    public FrameRunner(Game game, GameLoop loop, DesktopHost host, Scene scene, SceneRenderer renderer, AdOverlay overlay,
+        DesktopResources resources, DesktopOptions options, Action? perFrame = null)
+    {
+        this.game = game;
+        this.loop = loop;
+        this.host = host;
+        this.scene = scene;
+        this.renderer = renderer;
+        this.overlay = overlay;
+        this.resources = resources;
+        this.options = options;
+        this.perFrame = perFrame;
+    }
+
+    /// <summary>Frames drawn and swapped, and frames that only polled input.</summary>
+    public long PresentedFrames { get; private set; }
+    public long IdleFrames { get; private set; }
+
+    public int Run()
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        double next = 0;
+        long frame = 0;
+        bool quit = false;
+        bool reportStartup = !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable(GameWindow.StartupReportVariable));
+
+        while (!quit && !Raylib.WindowShouldClose())
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            double elapsed = now - last;
+            last = now;
+
+            int windowWidth = Raylib.GetScreenWidth();
+            int windowHeight = Raylib.GetScreenHeight();
+            Letterbox box = Letterbox.Fit(windowWidth, windowHeight, host.ScreenWidth, host.ScreenHeight);
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            bool covered = overlay.InterstitialShowing;
+            if (covered)
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.Escape)) overlay.ClickAt(box, CloseButtonCentre(box));
+                else if (Raylib.IsMouseButtonReleased(MouseButton.Left)) overlay.ClickAt(box, Raylib.GetMousePosition());
+            }
+            else if (loop.FrameCount > 0)
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !game.PressBackKey()) quit = true;
+                if (Raylib.IsKeyPressed(KeyboardKey.Space)) game.PressChangeKey();
+            }
+            host.PointerState.Poll(box, covered);
+            ReportPause();
+
+            overlay.Update(elapsed);
+            loop.RunFrame(elapsed);
+            if (frame == 0 && options.Stage is int stage) game.LaunchStage(stage);
+            perFrame?.Invoke();
+            frame++;
+
+            bool lastFrame = options.Frames is int n && frame >= n;
+            var state = new ScreenState(scene.Version, windowWidth, windowHeight, overlay.BannerVisible, overlay.InterstitialShowing);
+            bool minimized = Raylib.IsWindowMinimized();
+            if (lastFrame || (!minimized && (!hasPresented || state != presented)))
+            {
+                if (!Present(box, lastFrame ? options.ScreenshotFile : null)) return 1;
+                presented = state;
+                if (!hasPresented && reportStartup) ReportStartup();
+                hasPresented = true;
+            }
+            else
+            {
+                Raylib.PollInputEvents();
+                IdleFrames++;
+            }
+            if (lastFrame) break;
+
+            // Pace the frames ourselves: the same for drawn and idle frames, and sleeping, not spinning.
+            double period = 1.0 / Math.Max(1, host.TargetFrameRate);
+            next += period;
+            now = clock.Elapsed.TotalSeconds;
+            if (next < now - period) next = now;
+            double wait = next - now;
+            if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
+        }
+        return 0;
+    }
+
+    private bool Present(in Letterbox box, string? screenshot)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        renderer.Draw(box);
+        Font font = resources.LoadFont(Screens.ResourcePaths.Font)?.Handle is Font f ? f : Raylib.GetFontDefault();
+        overlay.Draw(box, font);
+        bool ok = true;
+        if (screenshot != null) ok = SaveScreenshot(screenshot);
+        Raylib.EndDrawing();
+        PresentedFrames++;
+        return ok;
+    }
+
+    /// <summary>Saves what was just drawn, before the swap, at the window's size.</summary>
+    private static bool SaveScreenshot(string file)
+    {
+        string path = Path.GetFullPath(file);
+        try
+        {
+            string? dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"spinburst: cannot write the screenshot {path}: {e.Message}");
+            return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!ok) Console.Error.WriteLine($"spinburst: cannot write the screenshot {path}.");
+        return ok;
+    }
+
+    /// <summary>Paused while the window is unfocused or minimised; resumed when it is focused or restored again.</summary>
+    private void ReportPause()
+    {
+        if (loop.FrameCount == 0) return;
+        bool paused = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+        if (paused == reportedPaused) return;
+        reportedPaused = paused;
+        game.OnApplicationPause(paused);
+    }
+
+    private static System.Numerics.Vector2 CloseButtonCentre(in Letterbox box)
+    {
+        Rectangle r = AdOverlay.CloseRect(box);
+        return new System.Numerics.Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+    }
+
+    private static void ReportStartup()
+    {
+        double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Console.Error.WriteLine($"spinburst: first frame presented {ms:0} ms after the process started.");
+    }
+
+    /// <summary>Everything whose change means the window must be drawn again.</summary>
+    private readonly record struct ScreenState(long Version, int Width, int Height, bool Banner, bool Interstitial);
+}

@@ -1,0 +1,104 @@
+using Raylib_cs;
+using Spinburst.Desktop.Cli;
+using Spinburst.Desktop.Rendering;
+using Spinburst.Platform;
+using Spinburst.Desktop.Audio;
+using Spinburst.Desktop.Services;
+using Spinburst.Desktop.Storage;
+
+namespace Spinburst.Desktop.Window;
+
+/// <summary>
+/// Opens the window and runs the game in it: the engine's frame order, mouse and keys, drawing only when
+/// something on screen changed, and the automation options (frames, screenshot, stage).
+/// </summary>
+public static class GameWindow
+{
+    public const string Title = "Spinburst";
+
+    /// <summary>Set to any value to print how long the first frame took to appear after the process started.</summary>
+    public const string StartupReportVariable = "SPINBURST_STARTUP_REPORT";
+
+    public static int Run(DesktopOptions options)
+    {
+        string? assets = StartupChecks.FindAssets(out string lookedIn);
+        if (assets == null)
+        {
+            Console.Error.WriteLine($"spinburst: the game's assets folder was not found: looked in {lookedIn} and upward from {Directory.GetCurrentDirectory()}.");
+            return 1;
+        }
+        if (!StartupChecks.HasDisplay())
+        {
+            Console.Error.WriteLine(StartupChecks.NoDisplayMessage);
+            return 1;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(360, 640, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine(StartupChecks.NoDisplayMessage);
+            return 1;
+        }
+        try
+        {
+            return RunInWindow(options, assets);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int RunInWindow(DesktopOptions options, string assets)
+    {
+        Raylib.SetExitKey(KeyboardKey.Null);
+        int monitor = Raylib.GetCurrentMonitor();
+        (PixelSize logical, PixelSize window) = WindowSizing.Choose(options.Size, options.Aspect,
+            Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (options.Size is PixelSize asked && asked != window)
+        {
+            Console.Error.WriteLine($"spinburst: {asked.Width}x{asked.Height} does not fit the display; the window is {window.Width}x{window.Height}, laid out as {asked.Width}x{asked.Height}.");
+        }
+        Raylib.SetWindowSize(window.Width, window.Height);
+        var monitorAt = Raylib.GetMonitorPosition(monitor);
+        int mw = Raylib.GetMonitorWidth(monitor);
+        int mh = Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0)
+        {
+            Raylib.SetWindowPosition((int)monitorAt.X + Math.Max(0, (mw - window.Width) / 2), (int)monitorAt.Y + Math.Max(0, (mh - window.Height) / 2));
+        }
+        Raylib.SetWindowMinSize(90, 160);
+        WindowIcon.Apply(assets);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+        IPreferenceStore prefs;
+        try
+        {
+            prefs = EncryptedPreferenceStore.Open(options.ProfileFolder ?? EncryptedPreferenceStore.DefaultFolder());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"spinburst: the profile folder {options.ProfileFolder ?? EncryptedPreferenceStore.DefaultFolder()} cannot be used: {e.Message}");
+            return 1;
+        }
+        GameSettings settings = DesktopSettings.Load(null, options.ProfileFolder, Console.Error);
+
+        using var resources = new DesktopResources(assets);
+        using var audio = new RaylibAudio(Path.Combine(assets, "Sounds"));
+        var host = new DesktopHost(logical.Width, logical.Height);
+        var scene = new Scene();
+        Game.CreateRoots(scene);
+        var ads = new StandInAdService();
+        var random = new GameRandom(options.Seed);
+
+        var game = new Game(new GameServices(host, scene, resources, audio, prefs, ads, new SystemUrlOpener(), random, settings));
+        var loop = new GameLoop(game, host);
+        var renderer = new SceneRenderer(scene, host.Camera);
+        var overlay = new AdOverlay(ads);
+        var runner = new FrameRunner(game, loop, host, scene, renderer, overlay, resources, options, audio.Update);
+        return runner.Run();
+    }
+}

@@ -1,6 +1,50 @@
+using System.Diagnostics;
+
 namespace Spinburst.AssetForge;
 
 public static class Program
 {
-    public static int Main() => 0;
+    public static int Main(string[] args)
+    {
+        string? root = args.Length > 0 ? Path.GetFullPath(args[0]) : FindRepositoryAssets();
+        if (root == null)
+        {
+            Console.Error.WriteLine("AssetForge: cannot find the repository (no Spinburst.sln above this folder); pass the assets folder as the argument.");
+            return 2;
+        }
+        if (!File.Exists(Path.Combine(root, Art.FontFile)))
+        {
+            Console.Error.WriteLine($"AssetForge: the font {Art.FontFile} is missing under {root}; copy it there first.");
+            return 2;
+        }
+
+        var clock = Stopwatch.StartNew();
+        Art.Load(root);
+        var writer = new AssetWriter(root);
+        var pictures = PictureCatalog.Build();
+        foreach (var (path, draw) in pictures.Pictures) writer.WritePicture(path, draw);
+        foreach (var (path, draw) in pictures.Maps) writer.WritePicture(path, draw);
+        Console.WriteLine($"pictures: {writer.Count} in {clock.Elapsed.TotalSeconds:0.0} s");
+
+        foreach (var (name, make) in SoundCatalog.Build()) writer.WriteSound(name, make());
+        Console.WriteLine($"sounds done at {clock.Elapsed.TotalSeconds:0.0} s");
+
+        string sheet = Path.Combine(Path.GetDirectoryName(root)!, "docs", "art.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(sheet)!);
+        File.WriteAllBytes(sheet, AssetWriter.EncodePng(ContactSheet.Draw(root, pictures)));
+        Console.WriteLine($"contact sheet: {sheet}; all done in {clock.Elapsed.TotalSeconds:0.0} s");
+        return 0;
+    }
+
+    private static string? FindRepositoryAssets()
+    {
+        foreach (string start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+        {
+            for (DirectoryInfo? d = new(start); d != null; d = d.Parent)
+            {
+                if (File.Exists(Path.Combine(d.FullName, "Spinburst.sln"))) return Path.Combine(d.FullName, "assets");
+            }
+        }
+        return null;
+    }
 }

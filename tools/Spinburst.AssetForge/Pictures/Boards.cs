@@ -1,0 +1,121 @@
+using SkiaSharp;
+using Spinburst.Screens;
+
+namespace Spinburst.AssetForge;
+
+/// <summary>Counter panel, pause and result boards, the result star, the hub's cage and the launcher.</summary>
+public static class Boards
+{
+    private static readonly SKColor Cream = Art.Hex(0xFFF7E6), Wood = Art.Hex(0xE09A3A);
+
+    public static void Register(Dictionary<string, Func<SKBitmap>> p)
+    {
+        string g = ResourcePaths.GameDir;
+        p[g + "score_bg"] = ScorePanel;
+        p[g + "pop_bg"] = PauseBoard;
+        p[g + "play_end_pop_bg1"] = () => ResultBoard(true);
+        p[g + "play_end_pop_bg2"] = () => ResultBoard(false);
+        p[g + "star_1"] = () => Art.Canvas(120, 120, c => Art.GoldStar(c, 60, 62, 56));
+        p[g + "cage"] = Cage;
+        Launcher.Register(p);
+    }
+
+    /// <summary>Caption 25 above the middle, value 25 below: two bands, a darker one for the value.</summary>
+    private static SKBitmap ScorePanel() => Art.Canvas(220, 110, c =>
+    {
+        var r = new SKRect(6, 4, 214, 104);
+        using (var shadow = Art.Blurred(SKColors.Black.WithAlpha(70), 4)) c.DrawRoundRect(new SKRect(8, 8, 212, 108), 26, 26, shadow);
+        using (var edge = Art.Fill(Art.Hex(0xFFFFFF, 230))) c.DrawRoundRect(r, 26, 26, edge);
+        var face = SKRect.Inflate(r, -4, -4);
+        using (var body = Art.Linear(new SKPoint(0, face.Top), new SKPoint(0, face.Bottom), Art.Hex(0x5A4FC8, 235), Art.Hex(0x2F2A7A, 235)))
+            c.DrawRoundRect(face, 22, 22, body);
+        using (var band = Art.Fill(Art.Hex(0x7F74F0, 200)))
+        {
+            c.Save();
+            c.ClipRoundRect(new SKRoundRect(face, 22, 22), antialias: true);
+            c.DrawRect(face.Left, face.Top, face.Width, 44, band);
+            c.Restore();
+        }
+        using var gloss = Art.Linear(new SKPoint(0, face.Top), new SKPoint(0, face.Top + 22), SKColors.White.WithAlpha(90), SKColors.White.WithAlpha(0));
+        c.DrawRoundRect(new SKRect(face.Left + 10, face.Top + 2, face.Right - 10, face.Top + 22), 10, 10, gloss);
+    });
+
+    private static SKBitmap PauseBoard() => Art.Canvas(420, 460, c =>
+    {
+        Art.Panel(c, new SKRect(8, 6, 412, 450), 40, Cream, Wood, 8);
+        Art.Text(c, "PAUSED", 210, 46, 28, Art.Hex(0xB8661A));
+    });
+
+    private static SKBitmap ResultBoard(bool won) => Art.Canvas(600, 720, c =>
+    {
+        SKColor ribbon = won ? Art.Hex(0xFF6F3C) : Art.Hex(0x6C7FD8);
+        SKColor edge = won ? Wood : Art.Hex(0x8C97C8);
+        Art.Panel(c, new SKRect(20, 40, 580, 708), 48, Cream, edge, 10);
+
+        // sockets for the stars the player did not earn
+        foreach (var (x, y, r) in new[] { (168f, 188f, 50f), (300f, 170f, 56f), (430f, 188f, 50f) })
+        {
+            using var socket = Art.Star(x, y + 2, r, r * 0.5f);
+            using var p = Art.Fill(Art.Hex(0xE8DCC4));
+            c.DrawPath(socket, p);
+            using var inner = Art.Stroke(Art.Hex(0xD4C4A4), 3);
+            c.DrawPath(socket, inner);
+        }
+
+        // the ribbon holding the stage number
+        using (var tails = Art.Fill(Art.Dark(ribbon, 0.3f)))
+        {
+            using var left = new SKPath();
+            left.MoveTo(120, 62); left.LineTo(60, 62); left.LineTo(84, 92); left.LineTo(60, 122); left.LineTo(120, 122); left.Close();
+            using var right = new SKPath();
+            right.MoveTo(480, 62); right.LineTo(540, 62); right.LineTo(516, 92); right.LineTo(540, 122); right.LineTo(480, 122); right.Close();
+            c.DrawPath(left, tails);
+            c.DrawPath(right, tails);
+        }
+        var band = new SKRect(100, 45, 500, 125);
+        using (var p = Art.Linear(new SKPoint(0, band.Top), new SKPoint(0, band.Bottom), Art.Light(ribbon, 0.25f), Art.Dark(ribbon, 0.1f))) c.DrawRoundRect(band, 16, 16, p);
+        using (var p = Art.Stroke(Art.Dark(ribbon, 0.35f), 4)) c.DrawRoundRect(band, 16, 16, p);
+        using (var p = Art.Linear(new SKPoint(0, band.Top), new SKPoint(0, band.MidY), SKColors.White.WithAlpha(90), SKColors.White.WithAlpha(0)))
+            c.DrawRoundRect(new SKRect(band.Left + 10, band.Top + 4, band.Right - 10, band.MidY), 10, 10, p);
+        Art.Text(c, "STAGE", 165, 93, 18, Art.Alpha(SKColors.White, 0.85f));
+
+        Art.GradientText(c, won ? "CLEAR!" : "TRY AGAIN", 300, 318, won ? 52 : 44,
+            won ? Art.Hex(0xFFE45C) : Art.Hex(0xB8C6FF), won ? Art.Hex(0xFF8A1A) : Art.Hex(0x6C7FD8), Art.Hex(0x5A2E0A), 9);
+
+        var rows = new SKRect(100, 402, 500, 556);
+        using (var p = Art.Fill(Art.Hex(0xF1E4C8))) c.DrawRoundRect(rows, 22, 22, p);
+        using (var p = Art.Stroke(Art.Hex(0xE2CFA8), 3)) c.DrawRoundRect(rows, 22, 22, p);
+        using var line = Art.Stroke(Art.Hex(0xE2CFA8), 2);
+        c.DrawLine(rows.Left + 20, 468, rows.Right - 20, 468, line);
+        c.DrawLine(rows.Left + 20, 511, rows.Right - 20, 511, line);
+    });
+
+    /// <summary>A golden ring with rivets and short bars, seen around the caged bird on the hub.</summary>
+    private static SKBitmap Cage() => Art.Canvas(64, 64, c =>
+    {
+        const float cx = 32, cy = 32;
+        using (var shadow = Art.Blurred(SKColors.Black.WithAlpha(90), 2)) c.DrawCircle(cx, cy + 2, 29, shadow);
+        using (var back = Art.Fill(Art.Hex(0x6B3F12))) c.DrawCircle(cx, cy, 29.5f, back);
+        using (var bars = Art.Stroke(Art.Hex(0xFFD35A), 3.2f))
+        {
+            for (int i = 0; i < 12; i++)
+            {
+                double a = i * Math.PI / 6;
+                c.DrawLine(cx + 20 * (float)Math.Cos(a), cy + 20 * (float)Math.Sin(a), cx + 28 * (float)Math.Cos(a), cy + 28 * (float)Math.Sin(a), bars);
+            }
+        }
+        using (var ring = Art.Stroke(Art.Hex(0xE8A020), 3.5f)) c.DrawCircle(cx, cy, 28, ring);
+        using (var lit = Art.Stroke(Art.Hex(0xFFF0A0), 1.4f))
+        {
+            using var arc = new SKPath();
+            arc.AddArc(new SKRect(cx - 28, cy - 28, cx + 28, cy + 28), 190, 80);
+            c.DrawPath(arc, lit);
+        }
+        using var rivet = Art.Fill(Art.Hex(0xFFF3C0));
+        for (int i = 0; i < 4; i++)
+        {
+            double a = Math.PI / 4 + i * Math.PI / 2;
+            c.DrawCircle(cx + 28 * (float)Math.Cos(a), cy + 28 * (float)Math.Sin(a), 2.2f, rivet);
+        }
+    });
+}

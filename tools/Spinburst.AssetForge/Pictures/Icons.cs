@@ -1,0 +1,114 @@
+using SkiaSharp;
+
+namespace Spinburst.AssetForge;
+
+/// <summary>White symbols for buttons, drawn in a box of half-size s around (cx, cy).</summary>
+public static class Icons
+{
+    public static void Triangle(SKCanvas c, float cx, float cy, float s, bool right, SKPaint p)
+    {
+        using var path = new SKPath();
+        float d = right ? 1 : -1;
+        path.MoveTo(cx + d * s * 0.75f, cy);
+        path.LineTo(cx - d * s * 0.5f, cy - s * 0.75f);
+        path.LineTo(cx - d * s * 0.5f, cy + s * 0.75f);
+        path.Close();
+        c.DrawPath(path, p);
+    }
+
+    public static void Back(SKCanvas c, float cx, float cy, float s, SKPaint stroke, SKPaint fill)
+    {
+        using var arc = new SKPath();
+        arc.MoveTo(cx - s * 0.35f, cy - s * 0.35f);
+        arc.LineTo(cx + s * 0.2f, cy - s * 0.35f);
+        arc.ArcTo(new SKRect(cx - s * 0.15f, cy - s * 0.35f, cx + s * 0.75f, cy + s * 0.55f), -90, 180, false);
+        arc.LineTo(cx - s * 0.2f, cy + s * 0.55f);
+        c.DrawPath(arc, stroke);
+        using var head = new SKPath();
+        head.MoveTo(cx - s * 0.8f, cy - s * 0.35f);
+        head.LineTo(cx - s * 0.25f, cy - s * 0.8f);
+        head.LineTo(cx - s * 0.25f, cy + s * 0.1f);
+        head.Close();
+        c.DrawPath(head, fill);
+    }
+
+    public static void Retry(SKCanvas c, float cx, float cy, float s, SKPaint stroke, SKPaint fill)
+    {
+        float r = s * 0.58f;
+        using var arc = new SKPath();
+        arc.AddArc(new SKRect(cx - r, cy - r, cx + r, cy + r), -60, 290);
+        c.DrawPath(arc, stroke);
+        double a = -60 * Math.PI / 180;
+        float ex = cx + r * (float)Math.Cos(a), ey = cy + r * (float)Math.Sin(a);
+        using var head = new SKPath();
+        head.MoveTo(ex + s * 0.38f, ey + s * 0.08f);
+        head.LineTo(ex - s * 0.12f, ey - s * 0.42f);
+        head.LineTo(ex - s * 0.2f, ey + s * 0.3f);
+        head.Close();
+        c.DrawPath(head, fill);
+    }
+
+    public static void Pause(SKCanvas c, float cx, float cy, float s, SKPaint fill)
+    {
+        float w = s * 0.3f, h = s * 0.75f;
+        c.DrawRoundRect(new SKRect(cx - s * 0.45f, cy - h, cx - s * 0.45f + w, cy + h), w * 0.3f, w * 0.3f, fill);
+        c.DrawRoundRect(new SKRect(cx + s * 0.45f - w, cy - h, cx + s * 0.45f, cy + h), w * 0.3f, w * 0.3f, fill);
+    }
+
+    public static void Swap(SKCanvas c, float cx, float cy, float s, SKPaint stroke, SKPaint fill)
+    {
+        float r = s * 0.6f;
+        for (int k = 0; k < 2; k++)
+        {
+            float start = k == 0 ? 200 : 20;
+            using var arc = new SKPath();
+            arc.AddArc(new SKRect(cx - r, cy - r, cx + r, cy + r), start, 120);
+            c.DrawPath(arc, stroke);
+            double a = (start + 120) * Math.PI / 180;
+            float ex = cx + r * (float)Math.Cos(a), ey = cy + r * (float)Math.Sin(a);
+            double tangent = a + Math.PI / 2;
+            float tx = (float)Math.Cos(tangent), ty = (float)Math.Sin(tangent);
+            float nx = (float)Math.Cos(a), ny = (float)Math.Sin(a);
+            using var head = new SKPath();
+            head.MoveTo(ex + tx * s * 0.4f, ey + ty * s * 0.4f);
+            head.LineTo(ex + nx * s * 0.3f, ey + ny * s * 0.3f);
+            head.LineTo(ex - nx * s * 0.3f, ey - ny * s * 0.3f);
+            head.Close();
+            c.DrawPath(head, fill);
+        }
+    }
+
+    public static void Speaker(SKCanvas c, float cx, float cy, float s, bool on, SKPaint stroke, SKPaint fill)
+    {
+        using var body = new SKPath();
+        body.MoveTo(cx - s * 0.75f, cy - s * 0.25f);
+        body.LineTo(cx - s * 0.4f, cy - s * 0.25f);
+        body.LineTo(cx, cy - s * 0.65f);
+        body.LineTo(cx, cy + s * 0.65f);
+        body.LineTo(cx - s * 0.4f, cy + s * 0.25f);
+        body.LineTo(cx - s * 0.75f, cy + s * 0.25f);
+        body.Close();
+        c.DrawPath(body, fill);
+        if (on)
+        {
+            for (int i = 1; i <= 2; i++)
+            {
+                float r = s * (0.25f + 0.3f * i);
+                using var arc = new SKPath();
+                arc.AddArc(new SKRect(cx - r + s * 0.05f, cy - r, cx + r + s * 0.05f, cy + r), -45, 90);
+                c.DrawPath(arc, stroke);
+            }
+        }
+        else
+        {
+            c.DrawLine(cx + s * 0.25f, cy - s * 0.3f, cx + s * 0.8f, cy + s * 0.3f, stroke);
+            c.DrawLine(cx + s * 0.8f, cy - s * 0.3f, cx + s * 0.25f, cy + s * 0.3f, stroke);
+        }
+    }
+
+    public static void Cross(SKCanvas c, float cx, float cy, float s, SKPaint stroke)
+    {
+        c.DrawLine(cx - s * 0.5f, cy - s * 0.5f, cx + s * 0.5f, cy + s * 0.5f, stroke);
+        c.DrawLine(cx + s * 0.5f, cy - s * 0.5f, cx - s * 0.5f, cy + s * 0.5f, stroke);
+    }
+}

@@ -1,0 +1,135 @@
+using SkiaSharp;
+using Spinburst.Screens;
+
+namespace Spinburst.AssetForge;
+
+/// <summary>The map's eggs (locked, won, current), the small star mark and the drifting clouds.</summary>
+public static class MapPieces
+{
+    // the game writes the number at (-8, 4) and the stars at y about -30: the egg sits left of the picture's middle, in a nest
+    private const float EggX = 37, EggY = 48;
+
+    public static void Register(Dictionary<string, Func<SKBitmap>> p)
+    {
+        string m = ResourcePaths.MapDir;
+        p[m + "stage_egg1"] = () => Egg(EggKind.Locked);
+        p[m + "stage_egg2"] = () => Egg(EggKind.Won);
+        p[m + "stage_egg4"] = () => Egg(EggKind.Current);
+        p[m + "stage_star"] = () => Art.Canvas(22, 22, c => Art.GoldStar(c, 11, 11.5f, 10.5f));
+        for (int k = 1; k <= 4; k++)
+        {
+            int n = k;
+            p[ResourcePaths.Cloud(n)] = () => Cloud(n);
+        }
+    }
+
+    private enum EggKind { Locked, Won, Current }
+
+    private static SKPath EggPath(float cx, float cy, float w, float h)
+    {
+        var p = new SKPath();
+        float top = cy - h * 0.55f, bottom = cy + h * 0.45f;
+        p.MoveTo(cx, top);
+        p.CubicTo(cx + w * 0.42f, top, cx + w * 0.52f, cy + h * 0.05f, cx + w * 0.5f, cy + h * 0.15f);
+        p.CubicTo(cx + w * 0.48f, bottom, cx + w * 0.1f, bottom, cx, bottom);
+        p.CubicTo(cx - w * 0.1f, bottom, cx - w * 0.48f, bottom, cx - w * 0.5f, cy + h * 0.15f);
+        p.CubicTo(cx - w * 0.52f, cy + h * 0.05f, cx - w * 0.42f, top, cx, top);
+        p.Close();
+        return p;
+    }
+
+    private static SKBitmap Egg(EggKind kind) => Art.Canvas(90, 110, c =>
+    {
+        if (kind == EggKind.Current)
+        {
+            using var halo = Art.Radial(new SKPoint(EggX, EggY), 46, new[] { Art.Hex(0xFFF6A0, 230), Art.Hex(0xFFE060, 120), Art.Hex(0xFFE060, 0) }, new[] { 0f, 0.6f, 1f });
+            c.DrawCircle(EggX, EggY, 46, halo);
+        }
+        // nest
+        using (var shadow = Art.Blurred(SKColors.Black.WithAlpha(80), 3)) c.DrawOval(new SKRect(3, 80, 73, 104), shadow);
+        using (var nest = Art.Linear(new SKPoint(0, 74), new SKPoint(0, 102), Art.Hex(0xC98A4A), Art.Hex(0x7A4A22))) c.DrawOval(new SKRect(2, 72, 72, 100), nest);
+        using (var straw = Art.Stroke(Art.Hex(0xE8B070), 1.6f))
+        {
+            for (int i = 0; i < 7; i++) c.DrawLine(6 + i * 9, 78 + (i % 2) * 3, 14 + i * 9, 92 - (i % 3) * 2, straw);
+        }
+
+        SKColor top, bottom, edge;
+        switch (kind)
+        {
+            case EggKind.Locked: top = Art.Hex(0xE6EAF0); bottom = Art.Hex(0xAAB3C2); edge = Art.Hex(0x7D8796); break;
+            case EggKind.Won: top = Art.Hex(0xFFFFFF); bottom = Art.Hex(0xBFEFB0); edge = Art.Hex(0x5FAE4A); break;
+            default: top = Art.Hex(0xFFFCE0); bottom = Art.Hex(0xFFC94A); edge = Art.Hex(0xE08A10); break;
+        }
+        using var egg = EggPath(EggX, EggY, 58, 76);
+        using (var p = Art.Fill(edge)) c.DrawPath(egg, p);
+        using var inner = EggPath(EggX, EggY, 53, 71);
+        using (var p = Art.Radial(new SKPoint(EggX - 10, EggY - 22), 70, new[] { top, Art.Mix(top, bottom, 0.5f), bottom }, new[] { 0f, 0.45f, 1f })) c.DrawPath(inner, p);
+        if (kind != EggKind.Locked)
+        {
+            var rng = new Rng(kind == EggKind.Won ? 7UL : 9UL);
+            SKColor[] spots = kind == EggKind.Won
+                ? new[] { Art.Hex(0x7ED957, 170), Art.Hex(0x4FC3F7, 160), Art.Hex(0xFF8AC8, 160) }
+                : new[] { Art.Hex(0xFF9F1A, 170), Art.Hex(0xFF6F6F, 150), Art.Hex(0xFFFFFF, 200) };
+            c.Save();
+            c.ClipPath(inner, antialias: true);
+            for (int i = 0; i < 14; i++)
+            {
+                float a = rng.Range(0, 6.283f), d = rng.Range(14, 26);
+                float x = EggX + d * (float)Math.Cos(a), y = EggY + d * 1.25f * (float)Math.Sin(a);
+                using var spot = Art.Fill(spots[i % spots.Length]);
+                c.DrawCircle(x, y, rng.Range(2, 4.5f), spot);
+            }
+            c.Restore();
+        }
+        using (var shine = Art.Fill(SKColors.White.WithAlpha(190)))
+        {
+            c.Save();
+            c.RotateDegrees(-25, EggX - 13, EggY - 20);
+            c.DrawOval(new SKRect(EggX - 19, EggY - 30, EggX - 9, EggY - 12), shine);
+            c.Restore();
+        }
+        if (kind == EggKind.Locked) Padlock(c, 68, 34);
+        if (kind == EggKind.Current)
+        {
+            Scenery.Twinkle(c, 72, 18, 8, SKColors.White);
+            Scenery.Twinkle(c, 8, 30, 5, SKColors.White);
+        }
+    });
+
+    private static void Padlock(SKCanvas c, float x, float y)
+    {
+        using (var shackle = Art.Stroke(Art.Hex(0x5C6470), 3.2f))
+        {
+            using var arc = new SKPath();
+            arc.AddArc(new SKRect(x - 6, y - 14, x + 6, y - 2), 180, 180);
+            c.DrawPath(arc, shackle);
+        }
+        var body = new SKRect(x - 10, y - 6, x + 10, y + 10);
+        using (var p = Art.Linear(new SKPoint(0, body.Top), new SKPoint(0, body.Bottom), Art.Hex(0xFFD35A), Art.Hex(0xE0901A))) c.DrawRoundRect(body, 3, 3, p);
+        using (var p = Art.Stroke(Art.Hex(0x9A5A10), 1.5f)) c.DrawRoundRect(body, 3, 3, p);
+        using var hole = Art.Fill(Art.Hex(0x6A3A08));
+        c.DrawCircle(x, y + 1, 2.4f, hole);
+    }
+
+    private static SKBitmap Cloud(int k) => Art.Canvas(220, 110, c =>
+    {
+        var rng = new Rng((ulong)(40 + k));
+        using var soft = Art.Blurred(SKColors.White.WithAlpha(150), 5);
+        using var core = Art.Blurred(SKColors.White.WithAlpha(200), 2);
+        using var shade = Art.Blurred(Art.Hex(0xC8DDF0, 110), 5);
+        int puffs = 4 + k % 3;
+        var centres = new List<(float X, float Y, float R)>();
+        for (int i = 0; i < puffs; i++)
+        {
+            float t = (i + 0.5f) / puffs;
+            float x = 30 + t * 160 + rng.Range(-8, 8);
+            float r = 22 + 14 * (float)Math.Sin(t * Math.PI) + rng.Range(-4, 6);
+            centres.Add((x, 70 - r * 0.55f + rng.Range(-4, 4), r));
+        }
+        c.DrawRoundRect(new SKRect(22, 66, 198, 96), 15, 15, shade);
+        foreach (var (x, y, r) in centres) c.DrawCircle(x, y + 4, r, shade);
+        c.DrawRoundRect(new SKRect(20, 58, 200, 90), 16, 16, soft);
+        foreach (var (x, y, r) in centres) c.DrawCircle(x, y, r, soft);
+        foreach (var (x, y, r) in centres) c.DrawCircle(x - 2, y - 3, r * 0.75f, core);
+    });
+}

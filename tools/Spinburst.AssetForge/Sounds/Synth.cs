@@ -1,0 +1,219 @@
+namespace Spinburst.AssetForge;
+
+/// <summary>
+/// A small additive and FM synthesiser. A <see cref="Mix"/> can wrap: a note that runs past the end continues
+/// at the start, which is how the music loops without a seam.
+/// </summary>
+public sealed class Mix(int length, bool wrap = false)
+{
+    public const int Rate = Wav.Rate;
+    public float[] Samples { get; } = new float[length];
+    public int Length => Samples.Length;
+
+    public static int At(double seconds) => (int)Math.Round(seconds * Rate);
+
+    public void Add(int start, float[] voice, float gain = 1f)
+    {
+        for (int i = 0; i < voice.Length; i++)
+        {
+            int j = start + i;
+            if (wrap) j = ((j % Length) + Length) % Length;
+            else if (j < 0 || j >= Length) continue;
+            Samples[j] += voice[i] * gain;
+        }
+    }
+
+    /// <summary>A feedback echo; on a wrapping mix the echoes of the tail land on the head.</summary>
+    public void Echo(double delaySeconds, double feedback, double wet, int passes = 4)
+    {
+        int d = At(delaySeconds);
+        var dry = (float[])Samples.Clone();
+        float g = (float)wet;
+        for (int p = 1; p <= passes; p++, g *= (float)feedback)
+        {
+            for (int i = 0; i < dry.Length; i++)
+            {
+                int j = i + d * p;
+                if (wrap) j %= Length;
+                else if (j >= Length) break;
+                Samples[j] += dry[i] * g;
+            }
+        }
+    }
+
+    /// <summary>Scales to the given peak in dBFS (the files stay clear of clipping).</summary>
+    public float[] Normalised(double peakDb = -1.5)
+    {
+        float peak = 0;
+        foreach (float s in Samples) peak = Math.Max(peak, Math.Abs(s));
+        float target = (float)Math.Pow(10, peakDb / 20);
+        float k = peak > 0 ? target / peak : 0;
+        var o = new float[Length];
+        for (int i = 0; i < Length; i++) o[i] = Samples[i] * k;
+        return o;
+    }
+}
+
+public static class Synth
+{
+    public const int Rate = Wav.Rate;
+
+    public static double Hz(int midi) => 440 * Math.Pow(2, (midi - 69) / 12.0);
+
+    /// <summary>Attack, then exponential decay at the given rate, and a short release to zero at the very end.</summary>
+    public static float Envelope(int i, int n, double attack, double decay, double release = 0.01)
+    {
+        double t = (double)i / Rate;
+        double a = attack > 0 ? Math.Min(1, t / attack) : 1;
+        double e = a * Math.Exp(-Math.Max(0, t - attack) * decay);
+        double tail = (double)(n - i) / Rate;
+        if (tail < release) e *= tail / release;
+        return (float)e;
+    }
+
+    /// <summary>A tone with a few harmonics (amplitudes given) and a gliding pitch from f0 to f1.</summary>
+    public static float[] Tone(double f0, double f1, double seconds, double attack, double decay, params double[] harmonics)
+    {
+        int n = Mix.At(seconds);
+        var o = new float[n];
+        double phase = 0;
+        if (harmonics.Length == 0) harmonics = new[] { 1.0 };
+        for (int i = 0; i < n; i++)
+        {
+            double f = f0 * Math.Pow(f1 / f0, (double)i / n);
+            phase += 2 * Math.PI * f / Rate;
+            double s = 0;
+            for (int h = 0; h < harmonics.Length; h++) s += harmonics[h] * Math.Sin(phase * (h + 1));
+            o[i] = (float)s * Envelope(i, n, attack, decay);
+        }
+        return o;
+    }
+
+    /// <summary>A bell or glass tone: FM with a decaying modulation index.</summary>
+    public static float[] Bell(double f, double seconds, double ratio = 3.5, double index = 2.5, double decay = 3)
+    {
+        int n = Mix.At(seconds);
+        var o = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            double t = (double)i / Rate;
+            double m = index * Math.Exp(-t * decay * 1.5) * Math.Sin(2 * Math.PI * f * ratio * t);
+            o[i] = (float)Math.Sin(2 * Math.PI * f * t + m) * Envelope(i, n, 0.002, decay);
+        }
+        return o;
+    }
+
+    /// <summary>A mallet tone: a sine with a bright, quickly fading fourth partial.</summary>
+    public static float[] Mallet(double f, double seconds, double decay = 5)
+    {
+        int n = Mix.At(seconds);
+        var o = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            double t = (double)i / Rate;
+            double s = Math.Sin(2 * Math.PI * f * t) + 0.35 * Math.Exp(-t * 25) * Math.Sin(2 * Math.PI * f * 4 * t);
+            o[i] = (float)s * Envelope(i, n, 0.003, decay);
+        }
+        return o;
+    }
+
+    /// <summary>A soft pad: detuned triangle-like tones with a slow swell.</summary>
+    public static float[] Pad(double f, double seconds)
+    {
+        int n = Mix.At(seconds);
+        var o = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            double t = (double)i / Rate;
+            double s = 0;
+            foreach (double d in new[] { 0.997, 1.0, 1.004 })
+            {
+                double p = 2 * Math.PI * f * d * t;
+                s += Math.Sin(p) + Math.Sin(3 * p) / 9 - Math.Sin(5 * p) / 25;
+            }
+            double swell = Math.Min(1, t / 0.4) * Math.Min(1, (seconds - t) / 0.4);
+            o[i] = (float)(s / 3 * swell);
+        }
+        return o;
+    }
+
+    /// <summary>White noise through a one-pole low-pass (cut-off in Hz), with an envelope.</summary>
+    public static float[] Noise(Rng rng, double seconds, double cutoff, double attack, double decay)
+    {
+        int n = Mix.At(seconds);
+        var o = new float[n];
+        double k = 1 - Math.Exp(-2 * Math.PI * cutoff / Rate), y = 0;
+        for (int i = 0; i < n; i++)
+        {
+            y += k * ((rng.Unit() * 2 - 1) - y);
+            o[i] = (float)y * Envelope(i, n, attack, decay);
+        }
+        return o;
+    }
+
+    /// <summary>Noise through a resonant band-pass whose centre glides from f0 to f1.</summary>
+    public static float[] BandNoise(Rng rng, double seconds, double f0, double f1, double q, double attack, double decay)
+    {
+        int n = Mix.At(seconds);
+        var o = new float[n];
+        double low = 0, band = 0;
+        for (int i = 0; i < n; i++)
+        {
+            double f = f0 * Math.Pow(f1 / f0, (double)i / n);
+            double k = 2 * Math.Sin(Math.PI * Math.Min(f, Rate / 6.0) / Rate);
+            double x = rng.Unit() * 2 - 1;
+            low += k * band;
+            double high = x - low - band / q;
+            band += k * high;
+            o[i] = (float)band * Envelope(i, n, attack, decay);
+        }
+        return o;
+    }
+
+    /// <summary>A plucked string (Karplus-Strong) seeded from our own noise.</summary>
+    public static float[] Pluck(Rng rng, double f, double seconds, double damping = 0.996)
+    {
+        int n = Mix.At(seconds);
+        int period = Math.Max(2, (int)Math.Round(Rate / f));
+        var ring = new double[period];
+        for (int i = 0; i < period; i++) ring[i] = rng.Unit() * 2 - 1;
+        var o = new float[n];
+        int idx = 0;
+        for (int i = 0; i < n; i++)
+        {
+            int next = (idx + 1) % period;
+            double v = ring[idx];
+            ring[idx] = damping * 0.5 * (ring[idx] + ring[next]);
+            idx = next;
+            o[i] = (float)v * Envelope(i, n, 0.001, 0, 0.03);
+        }
+        return o;
+    }
+
+    /// <summary>A bird's chirp: a sine whose pitch follows the given curve (0..1 to Hz) with vibrato.</summary>
+    public static float[] Chirp(double seconds, Func<double, double> pitch, double vibratoHz, double vibratoDepth, double attack = 0.005, double decay = 2)
+    {
+        int n = Mix.At(seconds);
+        var o = new float[n];
+        double phase = 0;
+        for (int i = 0; i < n; i++)
+        {
+            double u = (double)i / n, t = (double)i / Rate;
+            double f = pitch(u) * (1 + vibratoDepth * Math.Sin(2 * Math.PI * vibratoHz * t));
+            phase += 2 * Math.PI * f / Rate;
+            double shape = Math.Sin(Math.PI * u);
+            o[i] = (float)((Math.Sin(phase) + 0.2 * Math.Sin(2 * phase)) * shape * Envelope(i, n, attack, decay));
+        }
+        return o;
+    }
+
+    public static float[] Concat(params float[][] parts)
+    {
+        var o = new float[parts.Sum(p => p.Length)];
+        int at = 0;
+        foreach (var p in parts) { p.CopyTo(o, at); at += p.Length; }
+        return o;
+    }
+
+    public static float[] Silence(double seconds) => new float[Mix.At(seconds)];
+}

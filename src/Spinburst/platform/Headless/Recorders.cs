@@ -10,6 +10,7 @@ public sealed class RecordingResources : IResources
 
     public RecordingResources(string? assetsRoot) => root = assetsRoot;
 
+    /// <summary>Paths in the order asked for; a path asked for again right after itself is kept once, so per-step look-ups do not pile up.</summary>
     public List<string> Requested { get; } = new();
     public HashSet<string> Missing { get; } = new(StringComparer.Ordinal);
     public int Decoded { get; private set; }
@@ -17,7 +18,7 @@ public sealed class RecordingResources : IResources
 
     public Picture? LoadPicture(string path)
     {
-        Requested.Add(path);
+        Record(path);
         if (pictures.TryGetValue(path, out Picture? cached)) return cached;
         Picture? p = null;
         string? file = root == null ? null : Path.Combine(root, path + ".png");
@@ -38,18 +39,23 @@ public sealed class RecordingResources : IResources
 
     public FontAsset? LoadFont(string path)
     {
-        Requested.Add(path);
+        Record(path);
         return new FontAsset(path);
     }
 
     public byte[]? LoadBytes(string path)
     {
-        Requested.Add(path);
+        Record(path);
         if (root == null) return MinimalPng(800, 2572);
         string file = Path.Combine(root, path + ".png");
         if (File.Exists(file)) return File.ReadAllBytes(file);
         Missing.Add(path);
         return null;
+    }
+
+    private void Record(string path)
+    {
+        if (Requested.Count == 0 || !ReferenceEquals(Requested[^1], path) && Requested[^1] != path) Requested.Add(path);
     }
 
     /// <summary>The assets/ folder of the checkout, found upwards from the running program; null if there is none.</summary>

@@ -28,6 +28,7 @@ public sealed class EncryptedPreferenceStore : PreferenceStore
     private readonly TextWriter errors;
     private readonly object gate = new();
     private bool writeFailureReported;
+    private bool memoryOnly;
 
     private EncryptedPreferenceStore(string folder, byte[] key, Dictionary<string, string> values, TextWriter errors)
     {
@@ -52,42 +53,55 @@ public sealed class EncryptedPreferenceStore : PreferenceStore
     public static EncryptedPreferenceStore Open(string folder, TextWriter errors)
     {
         folder = Path.GetFullPath(folder);
-        CreateFolder(folder);
         string dataPath = Path.Combine(folder, DataFileName);
         string keyPath = Path.Combine(folder, KeyFileName);
-        bool dataExists = File.Exists(dataPath);
-
-        byte[]? key = TryReadKey(keyPath, out string? keyProblem);
-        string? movedAside = null;
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
-
-        if (key == null)
+        try
         {
-            // Without its key the data file cannot be read; keep it aside rather than overwrite it under a new key.
-            if (dataExists) movedAside = MoveAside(dataPath);
-            if (keyProblem != null && File.Exists(keyPath)) MoveAside(keyPath);
-            key = CreateKey(keyPath);
-            if (dataExists)
+            CreateFolder(folder);
+            bool dataExists = File.Exists(dataPath);
+            byte[]? key = TryReadKey(keyPath, out string? keyProblem);
+            string? movedAside = null;
+
+            if (key == null)
             {
+                // Without its key the data file cannot be read; keep it aside rather than overwrite it under a new key.
+                if (dataExists) movedAside = MoveAside(dataPath);
+                if (keyProblem != null && File.Exists(keyPath)) MoveAside(keyPath);
+                key = CreateKey(keyPath);
+                if (dataExists)
+                {
+                    errors.WriteLine(
+                        $"spinburst: the preference file {dataPath} cannot be read ({keyProblem ?? "its key file is missing"}); " +
+                        $"it was moved to {movedAside} and the game starts from the default settings.");
+                }
+                else if (keyProblem != null)
+                {
+                    errors.WriteLine($"spinburst: the preference key {keyPath} could not be used ({keyProblem}); a new key was made.");
+                }
+            }
+            else if (dataExists && !TryLoad(dataPath, key, values))
+            {
+                values.Clear();
+                movedAside = MoveAside(dataPath);
                 errors.WriteLine(
-                    $"spinburst: the preference file {dataPath} cannot be read ({keyProblem ?? "its key file is missing"}); " +
+                    $"spinburst: the preference file {dataPath} is damaged, cut short or was made under another key; " +
                     $"it was moved to {movedAside} and the game starts from the default settings.");
             }
-            else if (keyProblem != null)
-            {
-                errors.WriteLine($"spinburst: the preference key {keyPath} could not be used ({keyProblem}); a new key was made.");
-            }
-        }
-        else if (dataExists && !TryLoad(dataPath, key, values))
-        {
-            values.Clear();
-            movedAside = MoveAside(dataPath);
-            errors.WriteLine(
-                $"spinburst: the preference file {dataPath} is damaged, cut short or was made under another key; " +
-                $"it was moved to {movedAside} and the game starts from the default settings.");
-        }
 
-        return new EncryptedPreferenceStore(folder, key, values, errors) { MovedAsidePath = movedAside };
+            return new EncryptedPreferenceStore(folder, key, values, errors) { MovedAsidePath = movedAside };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The folder cannot be used as it is; nothing in it is touched and the game keeps this run's progress in memory.
+            errors.WriteLine(
+                $"spinburst: the preference folder {folder} cannot be used ({e.Message}); " +
+                "the game starts from the default settings and keeps progress only until it ends.");
+            return new EncryptedPreferenceStore(folder, RandomNumberGenerator.GetBytes(KeySize), new Dictionary<string, string>(StringComparer.Ordinal), errors)
+            {
+                memoryOnly = true,
+            };
+        }
     }
 
     /// <summary>The user's configuration folder for the game.</summary>
@@ -114,6 +128,7 @@ public sealed class EncryptedPreferenceStore : PreferenceStore
         lock (gate)
         {
             values[key] = value;
+            if (memoryOnly) return;
             try
             {
                 WriteAll();

@@ -148,6 +148,19 @@ public sealed class EncryptedPreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void AFolderThatCannotBeUsedLeavesItAloneAndKeepsProgressInMemory()
+    {
+        string notAFolder = Path.Combine(folder.PathName, "taken");
+        File.WriteAllText(notAFolder, "player's file");
+        var store = EncryptedPreferenceStore.Open(notAFolder, errors);
+        store.SetInt("stageID", 9);
+        store.SetInt("stageID", 10);
+        Assert.Equal(10, store.GetInt("stageID", 1));
+        Assert.Single(Warnings);
+        Assert.Equal("player's file", File.ReadAllText(notAFolder));
+    }
+
+    [Fact]
     public void TheKeyFileIsOwnerOnly()
     {
         if (OperatingSystem.IsWindows()) return;

@@ -29,7 +29,17 @@ public class PlayBenchmarks
 
     /// <summary>The wheel turning with nothing in flight.</summary>
     [Benchmark]
-    public void FixedStepIdle() => game.FixedUpdate();
+    public void FixedStepIdle()
+    {
+        KeepClockInPlayRange();
+        game.FixedUpdate();
+    }
+
+    // Millions of steps would carry the stage clock to days; keep it where a player's clock is.
+    private void KeepClockInPlayRange()
+    {
+        if (game.t > 600f) game.t = 0f;
+    }
 
     /// <summary>A shot skimming below the wheel from wall to wall: every step scans all 441 cells for a touch.</summary>
     [Benchmark]
@@ -42,6 +52,7 @@ public class PlayBenchmarks
             game.isMoving = true;
         }
         shot.bounceCount = 0;
+        KeepClockInPlayRange();
         game.FixedUpdate();
     }
 

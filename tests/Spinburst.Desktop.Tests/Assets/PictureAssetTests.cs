@@ -1,0 +1,84 @@
+using SkiaSharp;
+using Spinburst.AssetForge;
+using Spinburst.Screens;
+
+namespace Spinburst.Desktop.Tests.Assets;
+
+public class PictureAssetTests
+{
+    public static TheoryData<string> EveryPicture()
+    {
+        var data = new TheoryData<string>();
+        foreach (string p in ResourcePaths.AllPictures()) data.Add(p);
+        for (int t = 1; t <= ResourcePaths.ThemeCount; t++) data.Add(ResourcePaths.MapAsset(t));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryPicture))]
+    public void Every_picture_the_game_asks_for_exists_and_decodes_with_transparency(string path)
+    {
+        string file = AssetsFolder.File(path + ".png");
+        Assert.True(File.Exists(file), "missing " + file);
+        using SKBitmap? bitmap = SKBitmap.Decode(file);
+        Assert.NotNull(bitmap);
+        Assert.True(bitmap.Width > 0 && bitmap.Height > 0);
+        Assert.NotEqual(SKAlphaType.Opaque, bitmap.AlphaType);
+    }
+
+    // the layouts place texts, stars and buttons by these sizes, one pixel per design unit
+    [Theory]
+    [InlineData("Images/Game/game_bg_1", 750, 1000)]
+    [InlineData("Images/Game/game_bg_8_top", 760, 170)]
+    [InlineData("Images/Game/game_bg_5_bottom", 760, 170)]
+    [InlineData("Images/Bubble/bb_4", 44, 44)]
+    [InlineData("Images/Bubble/bb_item7_ani6", 44, 44)]
+    [InlineData("Images/Game/score_bg", 220, 110)]
+    [InlineData("Images/Game/pop_bg", 420, 460)]
+    [InlineData("Images/Game/play_end_pop_bg2", 600, 720)]
+    [InlineData("Images/Game/bt_resume", 300, 96)]
+    [InlineData("Images/Map/stage_egg4", 90, 110)]
+    [InlineData("Images/Map/bt_next", 96, 96)]
+    [InlineData("Images/Main/intro", 750, 1334)]
+    [InlineData("Images/Main/intro_start", 320, 120)]
+    public void Pictures_have_the_sizes_the_layouts_are_drawn_for(string path, int width, int height)
+    {
+        using var codec = SKCodec.Create(AssetsFolder.File(path + ".png"));
+        Assert.Equal(new SKSizeI(width, height), codec.Info.Size);
+    }
+
+    [Fact]
+    public void Map_pictures_have_the_shape_of_the_800_by_2572_frame_and_stay_small()
+    {
+        for (int t = 1; t <= ResourcePaths.ThemeCount; t++)
+        {
+            string file = AssetsFolder.File(ResourcePaths.MapAsset(t) + ".png");
+            using var codec = SKCodec.Create(file);
+            Assert.Equal(800.0 / 2572, (double)codec.Info.Width / codec.Info.Height, 2);
+            Assert.True(new FileInfo(file).Length < 1_000_000, file + " is larger than 1 MB");
+        }
+    }
+
+    [Fact]
+    public void The_font_and_its_licence_are_there_and_the_font_loads()
+    {
+        Assert.True(File.Exists(AssetsFolder.File("Fonts/OFL.txt")));
+        using SKTypeface? face = SKTypeface.FromFile(AssetsFolder.File(ResourcePaths.Font + ".ttf"));
+        Assert.NotNull(face);
+        Assert.Equal("Orbitron", face.FamilyName.Split(' ')[0]);
+    }
+
+    [Fact]
+    public void Drawing_a_picture_twice_gives_the_same_bytes_as_the_committed_file()
+    {
+        var catalog = PictureCatalog.Build();
+        foreach (string path in new[] { ResourcePaths.Bubble(3), ResourcePaths.CageFrame(5, 2), ResourcePaths.BackgroundTop(6), ResourcePaths.MapDir + "stage_egg2", ResourcePaths.MapAsset(4) })
+        {
+            using SKBitmap first = catalog.Render(path);
+            using SKBitmap second = catalog.Render(path);
+            byte[] a = AssetWriter.EncodePng(first), b = AssetWriter.EncodePng(second);
+            Assert.Equal(a, b);
+            Assert.True(a.AsSpan().SequenceEqual(File.ReadAllBytes(AssetsFolder.File(path + ".png"))), path + " differs from the committed file: run the asset tool");
+        }
+    }
+}

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Spinburst.Screens;
 
 namespace Spinburst.Tests.Field;
@@ -81,5 +82,95 @@ public class StageSetupTests
         for (int x = -10; x <= 10; x++)
             for (int y = -10; y <= 10; y++)
                 Assert.InRange(host.Game.Cell(x, y).color, 0, colours);
+    }
+
+    private static HashSet<(int, int)> Painted(Spinburst.Game game)
+    {
+        var cells = new HashSet<(int, int)>();
+        for (int x = -10; x <= 10; x++)
+            for (int y = -10; y <= 10; y++)
+                if (game.Cell(x, y).color != 0) cells.Add((x, y));
+        return cells;
+    }
+
+    [Fact]
+    public void Stage4PaintsItsShapeAndItsMirror()
+    {
+        var host = FieldFixture.Start(stage: 4);
+        var expected = new HashSet<(int, int)>
+        {
+            (0, 4), (0, 3), (-1, 3), (1, 2), (-1, 2), (1, 1), (-2, 1), (0, 0), (1, 0), (-1, 0),
+            (2, 0), (-2, 0), (2, -1), (-3, -1), (3, -2), (-3, -2),
+        };
+        Assert.Equal(expected, Painted(host.Game));
+        Assert.Equal(host.Game.cageColor, host.Game.Cell(0, 0).color);
+        Assert.Equal(0f, host.Game.CellNode(0, 0).Image!.Color.A);
+        Assert.Equal(0f, host.Game.CellNode(5, 5).Image!.Color.A);
+        Assert.Equal(1f, host.Game.CellNode(0, 4).Image!.Color.A);
+        Assert.Equal(host.Game.currentBubbleCount, host.Game.currentColorCount.Sum());
+    }
+
+    [Fact]
+    public void ARetryPaintsTheSameCellsWithFreshReadyBubbles()
+    {
+        var host = FieldFixture.Start(stage: 12);
+        var game = host.Game;
+        var cells = Painted(game);
+        var oldWheel = game.wheelPanel!;
+        var oldReady = Enumerable.Range(0, 5).Select(i => game.Scene.Find(NodeNames.ReadyBubble(i))!).ToArray();
+        game.NewGame();
+        Assert.Equal(cells, Painted(game));
+        Assert.True(oldWheel.IsDestroyed);
+        Assert.All(oldReady, n => Assert.True(n.IsDestroyed));
+        Assert.Equal(5, FieldFixture.ReadyNodes(game));
+        Assert.True(game.isPlayingReady);
+        Assert.False(game.isPlaying || game.isMoving || game.isEnding || game.isAdding);
+        Assert.Equal(1, game.gamePanel.Children.Count(c => c.Name == "cageObject"));
+        Assert.Equal(1, game.gamePanel.Children.Count(c => c.Name == "cageBackImage"));
+    }
+
+    [Fact]
+    public void TheRingAroundTheHubMostlyAvoidsTheCageColour()
+    {
+        // Over many stages of three colours, about 85 in 100 ring pairs avoid the cage colour by rule,
+        // the rest match it a third of the time: some 95 % of ring cells differ from the cage.
+        int differ = 0, total = 0;
+        for (int seed = 1; seed <= 40; seed++)
+        {
+            var game = FieldFixture.Start(stage: 1, seed: seed).Game;
+            foreach (var (x, y) in new[] { (-1, 0), (1, 0), (-1, -1), (0, -1), (-1, 1), (0, 1) })
+            {
+                total++;
+                if (game.Cell(x, y).color != game.cageColor) differ++;
+            }
+        }
+        Assert.InRange(differ / (double)total, 0.88, 0.99);
+    }
+
+    [Theory]
+    [InlineData(54)]
+    [InlineData(-1)]
+    public void UnknownPatternsAreEmpty(int index)
+    {
+        var host = FieldFixture.Start();
+        Assert.Equal("", host.Game.getPatternData(index));
+    }
+
+    [Fact]
+    public void SetUpShowsTheStageAndStartsTheCounters()
+    {
+        var host = FieldFixture.Start(stage: 37);
+        var game = host.Game;
+        Assert.Equal("37", game.Scene.Find("stageLabel")!.Text!.Text);
+        Assert.Equal("0s", game.Scene.Find("timeLabel")!.Text!.Text);
+        Assert.Equal("0%", game.Scene.Find("clearedLabel")!.Text!.Text);
+        Assert.Equal("99/99", game.Scene.Find("bubblesLabel")!.Text!.Text);
+        Assert.Equal(37, host.Prefs.GetInt("currentStageID", 0));
+        Assert.Contains("stageStart", host.Audio.Effects);
+        Assert.InRange(MathF.Abs(game.WheelRecord.angularVelocity), 100f, 120f);
+        Assert.InRange(game.WheelRecord.angle, -180f, 180f);
+        Assert.Equal(new Vector3(0f, 80f, 0f), game.wheelPanel!.LocalPosition);
+        Assert.Contains(ResourcePaths.Background(2), host.Resources.Requested);
+        Assert.Contains(ResourcePaths.BackgroundTop(2), host.Resources.Requested);
     }
 }

@@ -36,7 +36,14 @@ internal static class AudioDeviceProbe
     public static bool Available => available.Value;
 }
 
-/// <summary>Every test here may open raylib's one audio device, so they run one after another in this class.</summary>
+/// <summary>raylib has one audio device per process: every test class that opens it joins this collection so they never overlap.</summary>
+[CollectionDefinition(Name)]
+public sealed class AudioDeviceCollection
+{
+    public const string Name = "raylib audio device";
+}
+
+[Collection(AudioDeviceCollection.Name)]
 public sealed class RaylibAudioTests : IDisposable
 {
     private readonly TempFolder sounds = new();

@@ -142,4 +142,16 @@ public class MapViewTests
         Assert.True(host.Game.cloudList[0].LocalPosition.X > x || host.Game.cloudList[0].LocalPosition.X < -500);
         Assert.Equal(effects, host.Audio.Effects.Count);
     }
+
+    [Fact]
+    public void TheCloudStepAllocatesNothingWhileNoCloudIsRecycled()
+    {
+        var host = Player.Start().OpenMap();
+        foreach (Node c in host.Game.cloudList) c.LocalPosition = new Vector3(-500f, c.LocalPosition.Y, 0f);
+        host.Game.FixedUpdate();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 500; i++) host.Game.FixedUpdate();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, host.Game.cloudList.Count);
+    }
 }

@@ -40,16 +40,29 @@ public static class CommandLine
             Description = "Folder of the preference file that keeps progress (default: the user's configuration folder)",
             HelpName = "DIR",
         };
-        var seed = new Option<int?>("--seed") { Description = "Seed of the random numbers, for repeatable runs", HelpName = "N" };
-        var frames = new Option<int?>("--frames") { Description = "Run N frames, then exit with code 0", HelpName = "N" };
-        frames.Validators.Add(r => RequireRange(r, frames, 1, int.MaxValue, "--frames takes a number of frames of at least 1."));
+        var seed = new Option<int?>("--seed")
+        {
+            Description = "Seed of the random numbers, for repeatable runs",
+            HelpName = "N",
+            CustomParser = r => ParseWhole(r, "--seed", int.MinValue, int.MaxValue, "a whole number"),
+        };
+        var frames = new Option<int?>("--frames")
+        {
+            Description = "Run N frames, then exit with code 0",
+            HelpName = "N",
+            CustomParser = r => ParseWhole(r, "--frames", 1, int.MaxValue, "a number of frames of at least 1"),
+        };
         var screenshot = new Option<string?>("--screenshot")
         {
             Description = "With --frames: save the last frame as a PNG file before exiting",
             HelpName = "FILE",
         };
-        var stage = new Option<int?>("--stage") { Description = "Open the play screen on stage N (1 to 216) after the first frame", HelpName = "N" };
-        stage.Validators.Add(r => RequireRange(r, stage, 1, 216, "--stage takes a stage number from 1 to 216."));
+        var stage = new Option<int?>("--stage")
+        {
+            Description = "Open the play screen on stage N (1 to 216) after the first frame",
+            HelpName = "N",
+            CustomParser = r => ParseWhole(r, "--stage", 1, 216, "a stage number from 1 to 216"),
+        };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the computer play the stages in the window" };
 
         var root = new RootCommand("Spinburst: fire bubbles at a spinning wheel, burst groups of three, free the caged bird.")
@@ -62,6 +75,7 @@ public static class CommandLine
             if (r.GetResult(screenshot) != null && r.GetResult(frames) == null) r.AddError("--screenshot needs --frames: the picture is taken of the last frame.");
             string? shot = r.GetValue(screenshot);
             if (shot != null && shot.Trim().Length == 0) r.AddError("--screenshot needs a file name.");
+            else if (shot != null && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError("--screenshot writes PNG: give a file name ending in .png.");
             string? dir = r.GetValue(profile);
             if (dir != null && dir.Trim().Length == 0) r.AddError("--profile needs a folder.");
         });
@@ -95,10 +109,15 @@ public static class CommandLine
         };
     }
 
-    private static void RequireRange(OptionResult r, Option<int?> option, int min, int max, string message)
+    private static int? ParseWhole(ArgumentResult r, string name, int min, int max, string what)
     {
-        int? v = r.GetValueOrDefault<int?>();
-        if (v.HasValue && (v.Value < min || v.Value > max)) r.AddError(message);
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) || value < min || value > max)
+        {
+            r.AddError($"{name} takes {what}, not \"{Shown(text)}\".");
+            return null;
+        }
+        return value;
     }
 
     private static PixelSize? ParseSize(ArgumentResult r)

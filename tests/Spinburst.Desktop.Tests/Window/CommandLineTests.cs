@@ -1,0 +1,70 @@
+using Spinburst.Desktop.Cli;
+
+namespace Spinburst.Desktop.Tests.Window;
+
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData("--size 0x0", "--size")]
+    [InlineData("--size 99999x5", "--size")]
+    [InlineData("--size 540x960x2", "--size")]
+    [InlineData("--size -540x960", "--size")]
+    [InlineData("--size 200x1000", "--size")]
+    [InlineData("--aspect 9-16", "--aspect")]
+    [InlineData("--aspect 0:16", "--aspect")]
+    [InlineData("--aspect 1:9", "--aspect")]
+    [InlineData("--aspect NaN:1", "--aspect")]
+    [InlineData("--frames abc", "--frames")]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--stage 0", "--stage")]
+    [InlineData("--stage 217", "--stage")]
+    [InlineData("--seed 1.5", "--seed")]
+    [InlineData("--screenshot out.png", "--frames")]
+    [InlineData("--frames 2 --screenshot out.bmp", ".png")]
+    [InlineData("--size 540x960 --aspect 9:16", "either")]
+    [InlineData("--colour red", "--colour")]
+    public void MalformedOrUnknownOptionsAreUsageErrors(string args, string mentioned)
+    {
+        var error = new StringWriter();
+
+        DesktopOptions? options = CommandLine.Parse(args.Split(' '), out int exitCode, new StringWriter(), error);
+
+        Assert.Null(options);
+        Assert.Equal(CommandLine.UsageError, exitCode);
+        Assert.Contains(mentioned, error.ToString());
+    }
+
+    [Fact]
+    public void HelpListsEveryOptionAndDoesNotStartTheGame()
+    {
+        var output = new StringWriter();
+
+        DesktopOptions? options = CommandLine.Parse(new[] { "--help" }, out int exitCode, output, new StringWriter());
+
+        Assert.Null(options);
+        Assert.Equal(0, exitCode);
+        foreach (string name in new[] { "--size", "--aspect", "--fullscreen", "--profile", "--seed", "--frames", "--screenshot", "--stage", "--autoplay" })
+        {
+            Assert.Contains(name, output.ToString());
+        }
+    }
+
+    [Fact]
+    public void WellFormedOptionsAreRead()
+    {
+        DesktopOptions? options = CommandLine.Parse(
+            "--size 540X960 --fullscreen --profile p --seed -7 --frames 3 --screenshot a.PNG --stage 216".Split(' '),
+            out int exitCode, new StringWriter(), new StringWriter());
+
+        Assert.Equal(0, exitCode);
+        Assert.NotNull(options);
+        Assert.Equal(new PixelSize(540, 960), options.Size);
+        Assert.True(options.Fullscreen);
+        Assert.Equal("p", options.ProfileFolder);
+        Assert.Equal(-7, options.Seed);
+        Assert.Equal(3, options.Frames);
+        Assert.Equal("a.PNG", options.ScreenshotFile);
+        Assert.Equal(216, options.Stage);
+        Assert.Equal(new AspectRatio(1.5, 2.5), CommandLine.Parse(new[] { "--aspect", "1.5:2.5" }, out _, new StringWriter(), new StringWriter())?.Aspect);
+    }
+}

@@ -63,13 +63,6 @@ public sealed partial class Game
         CreateTextNode(TimeLabelName, "0s", 45, time, new Vector2(0f, -25f), box);
         CreateTextNode("timeText", "TIME", 30, time, new Vector2(0f, 25f), box);
 
-        CreateButtonNode("pauseButton", ResourcePaths.GameDir + "pause", gameView, new Vector2(0f, h / 2f - 80f), pauseButtonHandler());
-    }
-
-    /// <summary>The pause command of the screen flow, bound once when the screen is built.</summary>
-    private Action pauseButtonHandler()
-    {
-        System.Reflection.MethodInfo? pause = typeof(Game).GetMethod("onPause", Type.EmptyTypes);
-        return pause != null ? pause.CreateDelegate<Action>(this) : () => { };
+        CreateButtonNode("pauseButton", ResourcePaths.GameDir + "pause", gameView, new Vector2(0f, h / 2f - 80f), onPause);
     }
 }

@@ -1,3 +1,5 @@
+using Spinburst.Platform.Headless;
+
 namespace Spinburst.Tests.Field;
 
 public class MatchingTests
@@ -6,7 +8,7 @@ public class MatchingTests
     private const int A = 5;
     private const int B = 6;
 
-    private static Spinburst.Game EmptyWheel(out Platform.Headless.HeadlessHost host)
+    private static Spinburst.Game EmptyWheel(out HeadlessHost host)
     {
         host = FieldFixture.Start();
         FieldFixture.Freeze(host.Game);

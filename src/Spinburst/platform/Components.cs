@@ -99,8 +99,20 @@ public sealed class ButtonComponent
 
     public Node Node { get; }
 
+    private bool isPressed;
+
     /// <summary>True while a press that started on this button is held over it.</summary>
-    public bool IsPressed { get; internal set; }
+    public bool IsPressed
+    {
+        get => isPressed;
+        internal set
+        {
+            if (isPressed == value) return;
+            isPressed = value;
+            // The held look is drawn, so it counts as a change on screen.
+            Node.Scene.MarkChanged();
+        }
+    }
 
     public void AddListener(Action handler) => handlers.Add(handler);
 

@@ -112,9 +112,15 @@ public sealed class EncryptedPreferenceStore : PreferenceStore
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (OperatingSystem.IsMacOS())
             return Path.Combine(home, "Library", "Application Support", "Spinburst");
-        string? xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        return LinuxFolder(Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"), home);
+    }
+
+    internal static string LinuxFolder(string? xdgConfigHome, string home)
+    {
         // A relative XDG_CONFIG_HOME is invalid and is ignored, as the base-directory rules say.
-        string configRoot = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".config");
+        string configRoot = !string.IsNullOrEmpty(xdgConfigHome) && Path.IsPathRooted(xdgConfigHome)
+            ? xdgConfigHome
+            : Path.Combine(home, ".config");
         return Path.Combine(configRoot, "spinburst");
     }
 

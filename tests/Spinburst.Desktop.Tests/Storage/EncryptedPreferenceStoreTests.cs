@@ -183,22 +183,13 @@ public sealed class EncryptedPreferenceStoreTests : IDisposable
 
     [Theory]
     [InlineData("/tmp/xdg", "/tmp/xdg/spinburst")]
-    [InlineData("relative/xdg", null)]
-    [InlineData("", null)]
-    public void TheDefaultFolderFollowsXdgConfigHome(string xdg, string? expected)
+    [InlineData("relative/xdg", "/home/p/.config/spinburst")]
+    [InlineData("", "/home/p/.config/spinburst")]
+    [InlineData(null, "/home/p/.config/spinburst")]
+    public void TheLinuxFolderFollowsXdgConfigHome(string? xdg, string expected)
     {
-        if (!OperatingSystem.IsLinux()) return;
-        string? saved = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        try
-        {
-            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", xdg);
-            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            Assert.Equal(expected ?? Path.Combine(home, ".config", "spinburst"), EncryptedPreferenceStore.DefaultFolder());
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", saved);
-        }
+        if (OperatingSystem.IsWindows()) return;
+        Assert.Equal(expected, EncryptedPreferenceStore.LinuxFolder(xdg, "/home/p"));
     }
 
     private static bool Contains(byte[] haystack, byte[] needle) => haystack.AsSpan().IndexOf(needle) >= 0;

@@ -37,14 +37,14 @@ public class CountersTests
     }
 
     [Theory]
-    [InlineData(16, false, "-25%", 255, 0, 0, "20/16")]
+    [InlineData(20, false, "-25%", 255, 0, 0, "20/16")]
     [InlineData(10, false, "38%", 255, 255, 255, "10/16")]
     [InlineData(1, true, "100%", 255, 235, 4, "0/16")]
     [InlineData(2, true, "94%", 255, 255, 255, "1/16")]
     public void CountersShowTheShareInItsColourAndTheBubblesLeft(int now, bool ending, string cleared, int r, int g, int b, string bubbles)
     {
         var game = FieldFixture.Start(stage: 4).Game;
-        game.currentBubbleCount = now == 16 ? 20 : now;
+        game.currentBubbleCount = now;
         game.isEnding = ending;
         game.setCleared();
         game.setBubbles();

@@ -20,10 +20,14 @@ public static class Birds
             pictures[ResourcePaths.CageFrame(color, 2)] = () => Frame(k => Escaping(k, color, 0));
             pictures[ResourcePaths.CageFrame(color, 3)] = () => Frame(k => Escaping(k, color, 1));
             pictures[ResourcePaths.CageFrame(color, 4)] = () => Frame(k => Escaping(k, color, 2));
-            pictures[ResourcePaths.CageFrame(color, 5)] = () => Frame(k => Bird(k, 22, 23, 1f, color, false, Wing.Up, true));
-            pictures[ResourcePaths.CageFrame(color, 6)] = () => Frame(k => Bird(k, 22, 21, 1f, color, false, Wing.Down, true));
+            pictures[ResourcePaths.CageFrame(color, 5)] = () => Frame(k => Bird(k, 21, 25, 0.88f, color, false, Wing.Up, true));
+            pictures[ResourcePaths.CageFrame(color, 6)] = () => Frame(k => Bird(k, 21, 20, 0.88f, color, false, Wing.Down, true));
         }
     }
+
+    /// <summary>A bird of the given colour flying to the left, for pictures outside the cage (the title).</summary>
+    public static void DrawFlying(SKCanvas c, float cx, float cy, float scale, int color, bool wingsUp) =>
+        Bird(c, cx, cy, scale, color, false, wingsUp ? Wing.Up : Wing.Down, true);
 
     private static SKBitmap Frame(Action<SKCanvas> draw) => Art.Canvas(Size, Size, draw);
 
@@ -114,6 +118,8 @@ public static class Birds
             c.DrawOval(new SKRect(cx + br * 0.55f, cy - br * 0.05f, cx + br * 1.05f, cy + br * 0.6f), p);
         }
 
+        if (side && wing != Wing.Folded) SideWing(c, cx, cy, br, body, wing);
+
         float eyeY = cy - br * 0.2f;
         float[] eyes = side ? new[] { cx - br * 0.45f } : new[] { cx - br * 0.36f, cx + br * 0.36f };
         foreach (float ex in eyes)
@@ -157,17 +163,48 @@ public static class Birds
 
     private static void DrawWings(SKCanvas c, float cx, float cy, float br, SKColor body, SKColor deep, Wing wing, bool side)
     {
-        float angle = wing switch { Wing.Up => -55, Wing.Middle => -15, _ => 30 };
-        using var fill = Art.Linear(new SKPoint(0, cy - br), new SKPoint(0, cy + br), Art.Light(body, 0.2f), deep);
-        foreach (int sideSign in side ? new[] { 1 } : new[] { -1, 1 })
+        if (side) return; // the side view's near wing is drawn over the body
+        float angle = wing switch { Wing.Up => 50, Wing.Middle => 10, _ => -35 };
+        using var fill = Art.Linear(new SKPoint(0, cy - br), new SKPoint(0, cy + br), Art.Light(body, 0.25f), deep);
+        using var edge = Art.Stroke(Art.Dark(body, 0.45f), Math.Max(0.8f, br * 0.06f));
+        foreach (int sign in new[] { -1, 1 })
         {
             c.Save();
-            float px = side ? cx + br * 0.1f : cx + sideSign * br * 0.6f;
-            c.Translate(px, cy - br * 0.1f);
-            c.RotateDegrees(side ? angle - 20 : sideSign * -angle);
-            var wingRect = side ? new SKRect(-br * 0.35f, -br * 1.35f, br * 0.35f, 0) : new SKRect(sideSign < 0 ? -br * 1.25f : 0, -br * 0.32f, sideSign < 0 ? 0 : br * 1.25f, br * 0.32f);
-            c.DrawOval(wingRect, fill);
+            c.Translate(cx + sign * br * 0.6f, cy - br * 0.05f);
+            c.RotateDegrees(-sign * angle);
+            using var feather = WingPath(br, sign);
+            c.DrawPath(feather, fill);
+            c.DrawPath(feather, edge);
             c.Restore();
         }
+    }
+
+    /// <summary>The near wing of a bird seen from the side, hinged on its back.</summary>
+    private static void SideWing(SKCanvas c, float cx, float cy, float br, SKColor body, Wing wing)
+    {
+        float angle = wing switch { Wing.Up => 70, Wing.Middle => 0, _ => -55 };
+        using var fill = Art.Linear(new SKPoint(0, cy - br), new SKPoint(0, cy + br), Art.Light(body, 0.3f), Art.Dark(body, 0.25f));
+        using var edge = Art.Stroke(Art.Dark(body, 0.45f), Math.Max(0.8f, br * 0.06f));
+        c.Save();
+        c.Translate(cx + br * 0.15f, cy - br * 0.1f);
+        c.RotateDegrees(-angle);
+        using var feather = WingPath(br * 0.95f, 1);
+        c.DrawPath(feather, fill);
+        c.DrawPath(feather, edge);
+        c.Restore();
+    }
+
+    /// <summary>A wing pointing along +x (sign 1) or -x (sign -1) from its hinge, with a scalloped trailing edge.</summary>
+    private static SKPath WingPath(float br, int sign)
+    {
+        var p = new SKPath();
+        float L = br * 1.25f * sign;
+        p.MoveTo(0, -br * 0.28f);
+        p.CubicTo(L * 0.4f, -br * 0.55f, L * 0.9f, -br * 0.45f, L, -br * 0.2f);
+        p.QuadTo(L * 0.85f, br * 0.15f, L * 0.68f, br * 0.05f);
+        p.QuadTo(L * 0.55f, br * 0.35f, L * 0.38f, br * 0.18f);
+        p.QuadTo(L * 0.22f, br * 0.4f, 0, br * 0.25f);
+        p.Close();
+        return p;
     }
 }

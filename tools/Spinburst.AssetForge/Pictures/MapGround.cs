@@ -45,6 +45,8 @@ public static class MapGround
         {
             float x = rng.Range(20, W - 20), y = rng.Range(60, H - 20);
             if (Near(road, x, y, 95)) continue;
+            float lx = x - MapLandmarks.Centre.X, ly = y - MapLandmarks.Centre.Y;
+            if (lx * lx + ly * ly < MapLandmarks.Clearance * MapLandmarks.Clearance) continue;
             bool crowded = false;
             foreach (var p in placed) if ((p.X - x) * (p.X - x) + (p.Y - y) * (p.Y - y) < 75 * 75) { crowded = true; break; }
             if (crowded) continue;

@@ -32,6 +32,7 @@ public static class MapLandscapes
         var samples = Sample(road, 12);
 
         MapGround.Paint(c, theme, th, rng);
+        MapLandmarks.Draw(c, theme);
         MapGround.Scatter(c, theme, th, rng, samples);
         DrawRoad(c, road, th);
         DrawPlaque(c);

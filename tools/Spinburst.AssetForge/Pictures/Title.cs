@@ -49,6 +49,10 @@ public static class Title
             }
         }
 
+        Birds.DrawFlying(c, 110, 520, 2.6f, 1, true);
+        Birds.DrawFlying(c, 650, 470, 2.2f, 5, false);
+        Birds.DrawFlying(c, 600, 960, 2.4f, 3, true);
+        Birds.DrawFlying(c, 150, 900, 2.0f, 7, false);
         Logo(c, cx, 330);
     });
 

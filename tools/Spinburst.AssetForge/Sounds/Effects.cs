@@ -81,7 +81,8 @@ public static class Effects
     /// <summary>Five different songs: a rising whistle, a double tweet, a trill, a falling call and a warble.</summary>
     public static float[] Bird(int n)
     {
-        var m = new Mix(Mix.At(0.9));
+        double[] lengths = { 0.6, 0.62, 0.62, 0.72, 0.83 };
+        var m = new Mix(Mix.At(lengths[n - 1]));
         switch (n)
         {
             case 1:

@@ -177,13 +177,24 @@ public static class Synth
         int period = Math.Max(2, (int)Math.Round(Rate / f));
         var ring = new double[period];
         for (int i = 0; i < period; i++) ring[i] = rng.Unit() * 2 - 1;
+        // a softened excitation gives a rounder, less buzzy string
+        for (int pass = 0; pass < 3; pass++)
+        {
+            double prev = ring[period - 1];
+            for (int i = 0; i < period; i++)
+            {
+                double here = ring[i];
+                ring[i] = 0.5 * (here + prev);
+                prev = here;
+            }
+        }
         var o = new float[n];
         int idx = 0;
         for (int i = 0; i < n; i++)
         {
             int next = (idx + 1) % period;
             double v = ring[idx];
-            ring[idx] = damping * 0.5 * (ring[idx] + ring[next]);
+            ring[idx] = damping * (0.5 * ring[idx] + 0.5 * ring[next]);
             idx = next;
             o[i] = (float)v * Envelope(i, n, 0.001, 0, 0.03);
         }

@@ -33,10 +33,10 @@ public sealed class DesktopResources : IResources, IDisposable
         string file = Path.Combine(root, path + ".png");
         if (File.Exists(file))
         {
-            Texture2D texture = Raylib.LoadTexture(file);
+            Image image = Raylib.LoadImage(file);
+            Texture2D texture = Raylib.IsImageValid(image) ? Upload(ref image) : default;
             if (Raylib.IsTextureValid(texture))
             {
-                Prepare(ref texture);
                 picture = new Picture(path, texture.Width, texture.Height, texture);
             }
             else
@@ -60,10 +60,8 @@ public sealed class DesktopResources : IResources, IDisposable
             Warn("decode:" + name, $"spinburst: the picture {name} could not be decoded; it is left blank.");
             return null;
         }
-        Texture2D texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
+        Texture2D texture = Upload(ref image);
         if (!Raylib.IsTextureValid(texture)) return null;
-        Prepare(ref texture);
         return new Picture(name, texture.Width, texture.Height, texture);
     }
 
@@ -121,11 +119,21 @@ public sealed class DesktopResources : IResources, IDisposable
         fonts.Clear();
     }
 
-    private static void Prepare(ref Texture2D texture)
+    /// <summary>
+    /// Makes a texture with its mipmaps and trilinear filtering, and frees the image. The mipmaps are made from the
+    /// image with an alpha-aware filter rather than by the driver: the same result on every machine, no dark rims
+    /// around transparent edges, and far cheaper than a software renderer's own mipmapping.
+    /// </summary>
+    private static Texture2D Upload(ref Image image)
     {
-        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.ImageMipmaps(ref image);
+        Texture2D texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (!Raylib.IsTextureValid(texture)) return texture;
+        if (texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
     }
 
     private void Warn(string key, string message)

@@ -33,6 +33,9 @@ public static class GameWindow
             return 1;
         }
 
+        // The preference file and the settings are read while the window and its graphics start up.
+        Task<Profile> profile = Task.Run(() => Profile.Load(options.ProfileFolder));
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(360, 640, Title);
@@ -43,7 +46,7 @@ public static class GameWindow
         }
         try
         {
-            return RunInWindow(options, assets);
+            return RunInWindow(options, assets, profile.GetAwaiter().GetResult());
         }
         finally
         {
@@ -51,8 +54,14 @@ public static class GameWindow
         }
     }
 
-    private static int RunInWindow(DesktopOptions options, string assets)
+    private static int RunInWindow(DesktopOptions options, string assets, Profile profile)
     {
+        if (profile.Preferences is not IPreferenceStore prefs)
+        {
+            Console.Error.WriteLine(profile.Problem);
+            return 1;
+        }
+
         Raylib.SetExitKey(KeyboardKey.Null);
         int monitor = Raylib.GetCurrentMonitor();
         (PixelSize logical, PixelSize window) = WindowSizing.Choose(options.Size, options.Aspect,
@@ -74,18 +83,6 @@ public static class GameWindow
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        IPreferenceStore prefs;
-        try
-        {
-            prefs = EncryptedPreferenceStore.Open(options.ProfileFolder ?? EncryptedPreferenceStore.DefaultFolder());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"spinburst: the profile folder {options.ProfileFolder ?? EncryptedPreferenceStore.DefaultFolder()} cannot be used: {e.Message}");
-            return 1;
-        }
-        GameSettings settings = DesktopSettings.Load(null, options.ProfileFolder, Console.Error);
-
         using var resources = new DesktopResources(assets);
         using var audio = new RaylibAudio(Path.Combine(assets, "Sounds"));
         var host = new DesktopHost(logical.Width, logical.Height);
@@ -94,11 +91,29 @@ public static class GameWindow
         var ads = new StandInAdService();
         var random = new GameRandom(options.Seed);
 
-        var game = new Game(new GameServices(host, scene, resources, audio, prefs, ads, new SystemUrlOpener(), random, settings));
+        var game = new Game(new GameServices(host, scene, resources, audio, prefs, ads, new SystemUrlOpener(), random, profile.Settings));
         var loop = new GameLoop(game, host);
         var renderer = new SceneRenderer(scene, host.Camera);
         var overlay = new AdOverlay(ads);
         var runner = new FrameRunner(game, loop, host, scene, renderer, overlay, resources, options, audio.Update);
         return runner.Run();
+    }
+
+    /// <summary>The player's preference file and the game's settings, or why the profile folder cannot be used.</summary>
+    private sealed record Profile(IPreferenceStore? Preferences, GameSettings Settings, string? Problem)
+    {
+        public static Profile Load(string? folder)
+        {
+            string path = folder ?? EncryptedPreferenceStore.DefaultFolder();
+            try
+            {
+                IPreferenceStore prefs = EncryptedPreferenceStore.Open(path);
+                return new Profile(prefs, DesktopSettings.Load(null, folder, Console.Error), null);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return new Profile(null, new GameSettings(), $"spinburst: the profile folder {path} cannot be used: {e.Message}");
+            }
+        }
     }
 }

@@ -27,6 +27,9 @@ public sealed class GameLoop
     public long FrameCount { get; private set; }
     public long FixedStepCount { get; private set; }
 
+    /// <summary>Called after every fixed step, for checks that must see the game between steps (the soak and fuzz runs).</summary>
+    public Action? AfterFixedStep { get; set; }
+
     /// <summary>Runs one displayed frame after <paramref name="elapsedSeconds"/> of real time.</summary>
     public void RunFrame(double elapsedSeconds)
     {
@@ -42,6 +45,7 @@ public sealed class GameLoop
             accumulator -= step;
             game.FixedUpdate();
             FixedStepCount++;
+            AfterFixedStep?.Invoke();
         }
         RunFrameAfterFixedSteps(elapsedSeconds);
     }
@@ -58,6 +62,7 @@ public sealed class GameLoop
         {
             game.FixedUpdate();
             FixedStepCount++;
+            AfterFixedStep?.Invoke();
         }
         RunFrameAfterFixedSteps(elapsedSeconds);
     }

@@ -1,0 +1,382 @@
+using System.Numerics;
+using Spinburst.Platform;
+using Spinburst.Screens;
+
+namespace Spinburst.Autoplay;
+
+/// <summary>
+/// Plays the game through the pointer, as a person would: it picks the aim whose predicted landing bursts the most
+/// (a burst that takes in the hub above all), presses at the pixel that aims there, holds for a frame and lets go.
+/// With <see cref="DriveFlow"/> it also presses the start button, the egg of the highest unlocked stage, and the
+/// result's next or retry button. Call <see cref="Step"/> once before every frame.
+/// </summary>
+public sealed class Autoplayer
+{
+    public const float MinAimDegrees = 10f;
+    public const float MaxAimDegrees = 170f;
+    public const float AimStepDegrees = 0.5f;
+
+    /// <summary>How far above the aim origin the press is made, in design units.</summary>
+    private const float PressDistance = 300f;
+
+    private static readonly int CandidateCount = (int)((MaxAimDegrees - MinAimDegrees) / AimStepDegrees) + 1;
+
+    private enum Phase
+    {
+        Idle,
+        ShotHeld,
+        TapHeld,
+        Dragging,
+        DragHold,
+        Wait,
+    }
+
+    private readonly Game game;
+    private readonly IHost host;
+    private readonly IPointerDriver pointer;
+    private readonly ShotPredictor predictor = new();
+
+    private readonly Vector2[] candidatePixels = new Vector2[CandidateCount];
+    private readonly Vector3[] candidateVelocity = new Vector3[CandidateCount];
+    private readonly bool[] candidateUsable = new bool[CandidateCount];
+    private readonly int[] scoreFront = new int[CandidateCount];
+    private readonly int[] scoreSecond = new int[CandidateCount];
+
+    // Fixed steps seen in each of the last three frames, read off the stage clock.
+    private readonly int[] cadence = new int[3];
+    private int cadenceFrames;
+    private int cadenceNext;
+    private float lastClock;
+    private Node? lastWheel;
+
+    private Phase phase;
+    private int waitFrames;
+    private int holdFrames;
+    private Vector2 dragFrom;
+    private Vector2 dragTo;
+    private Vector2 dragAt;
+    private string? pendingTap;
+    private bool awaitingShot;
+
+    public Autoplayer(Game game, IHost host, IPointerDriver pointer)
+    {
+        this.game = game;
+        this.host = host;
+        this.pointer = pointer;
+    }
+
+    /// <summary>Whether it also moves between screens (title, map, results, pause); off, it only shoots.</summary>
+    public bool DriveFlow { get; set; } = true;
+
+    /// <summary>
+    /// Picks the result's button, given whether the stage was won: its node name, or null to leave the result alone.
+    /// Unset, a win goes on to the next stage (the map after the last) and a loss retries.
+    /// </summary>
+    public Func<bool, string?>? ChooseResultButton { get; set; }
+
+    public int ShotsFired { get; private set; }
+    public int Swaps { get; private set; }
+
+    /// <summary>Score of the last shot chosen: above <see cref="ShotPredictor.WinScore"/> / 2 it was aimed to win.</summary>
+    public int LastShotScore { get; private set; }
+
+    /// <summary>True when nothing is held and no press is under way.</summary>
+    public bool IsIdle => phase == Phase.Idle;
+
+    /// <summary>True while the pointer is down for a shot, a tap or a drag.</summary>
+    public bool IsHolding => phase is Phase.ShotHeld or Phase.TapHeld or Phase.Dragging or Phase.DragHold;
+
+    /// <summary>Asks for a tap on a shown node at the next idle frame, before anything it would do itself.</summary>
+    public void RequestTap(string nodeName) => pendingTap = nodeName;
+
+    /// <summary>One frame's decisions; call before the host runs the frame.</summary>
+    public void Step()
+    {
+        observeCadence();
+        if (awaitingShot)
+        {
+            awaitingShot = false;
+            if (game.isMoving) ShotsFired++;
+        }
+        switch (phase)
+        {
+            case Phase.ShotHeld:
+                if (--holdFrames > 0) return;
+                pointer.SetButton(false);
+                phase = Phase.Wait;
+                waitFrames = 1;
+                awaitingShot = true;
+                return;
+            case Phase.TapHeld:
+                pointer.SetButton(false);
+                phase = Phase.Wait;
+                waitFrames = 2;
+                return;
+            case Phase.Dragging:
+                stepDrag();
+                return;
+            case Phase.DragHold:
+                if (--holdFrames > 0) return;
+                pointer.SetButton(false);
+                phase = Phase.Wait;
+                waitFrames = 40;
+                return;
+            case Phase.Wait:
+                if (--waitFrames > 0) return;
+                phase = Phase.Idle;
+                break;
+        }
+
+        if (pendingTap != null)
+        {
+            string name = pendingTap;
+            pendingTap = null;
+            if (tap(name)) return;
+        }
+        if (readyToShoot())
+        {
+            shoot();
+            return;
+        }
+        if (DriveFlow) driveFlow();
+    }
+
+    private void observeCadence()
+    {
+        if (game.wheelPanel != lastWheel)
+        {
+            lastWheel = game.wheelPanel;
+            cadenceFrames = 0;
+            lastClock = game.t;
+            return;
+        }
+        bool clockRuns = game.isPlaying && !game.isEnding;
+        float now = game.t;
+        if (!clockRuns)
+        {
+            cadenceFrames = 0;
+            lastClock = now;
+            return;
+        }
+        int steps = (int)MathF.Round((now - lastClock) / Game.FixedStepLength);
+        lastClock = now;
+        if (steps < 0 || steps > 40)
+        {
+            cadenceFrames = 0;
+            return;
+        }
+        cadence[cadenceNext] = steps;
+        cadenceNext = (cadenceNext + 1) % 3;
+        if (cadenceFrames < 3) cadenceFrames++;
+    }
+
+    /// <summary>Fixed steps expected in the frame <paramref name="ahead"/> frames from now (0: the coming one).</summary>
+    private int expectedSteps(int ahead) => cadence[(cadenceNext + ahead) % 3];
+
+    private bool playScreenFree() =>
+        game.gameView.ActiveInHierarchy && !game.mainView.ActiveInHierarchy && !game.mapView.ActiveInHierarchy
+        && !game.pauseView.ActiveInHierarchy && !game.resultView.ActiveInHierarchy;
+
+    private bool readyToShoot() =>
+        game.isPlaying && !game.isPlayingReady && !game.isEnding && !game.isMoving && !game.isAdding && !game.isTouch
+        && game.wheelPanel != null && cadenceFrames >= 3 && playScreenFree();
+
+    private void shoot()
+    {
+        Scene scene = game.Scene;
+        Node? front = scene.Find(NodeNames.ReadyBubble(0));
+        Node? second = scene.Find(NodeNames.ReadyBubble(1));
+        if (front?.Record is not Bubble frontBubble) return;
+        Bubble? secondBubble = second?.Record as Bubble;
+
+        predictor.Load(game);
+        int delay = expectedSteps(0) + expectedSteps(1);
+        Vector3 start = front.LocalPosition;
+        int lostScore = predictor.ScoreLost();
+        for (int c = 0; c < CandidateCount; c++)
+        {
+            prepareCandidate(c);
+            if (!candidateUsable[c])
+            {
+                scoreFront[c] = scoreSecond[c] = int.MinValue;
+                continue;
+            }
+            ShotEnd end = predictor.Fly(start, candidateVelocity[c], delay, out int cell);
+            if (end == ShotEnd.Landed)
+            {
+                scoreFront[c] = predictor.ScoreLanding(cell, frontBubble.color);
+                scoreSecond[c] = secondBubble == null ? int.MinValue : predictor.ScoreLanding(cell, secondBubble.color);
+            }
+            else
+            {
+                scoreFront[c] = scoreSecond[c] = end == ShotEnd.Lost ? lostScore : int.MinValue / 2;
+            }
+        }
+
+        int bestFront = pickCandidate(scoreFront, out int frontScore);
+        int bestSecond = pickCandidate(scoreSecond, out int secondScore);
+        int chosen = bestFront;
+        LastShotScore = frontScore;
+        if (secondBubble != null && bestSecond >= 0 && secondScore > frontScore && secondBubble.color != frontBubble.color)
+        {
+            // The swap goes through the same guards as the change button, and leaves the front slot where it was.
+            game.PressChangeKey();
+            if (game.Scene.Find(NodeNames.ReadyBubble(0)) == second)
+            {
+                Swaps++;
+                chosen = bestSecond;
+                LastShotScore = secondScore;
+            }
+        }
+        if (chosen < 0) return;
+
+        pointer.SetPosition(candidatePixels[chosen]);
+        pointer.SetButton(true);
+        phase = Phase.ShotHeld;
+        holdFrames = 1;
+    }
+
+    /// <summary>
+    /// The pixel for candidate c and the velocity the game will give the bubble from it: the aim is worked out
+    /// from the pixel the same way the touch handler does, so the prediction flies the real shot.
+    /// </summary>
+    private void prepareCandidate(int c)
+    {
+        float degrees = MinAimDegrees + c * AimStepDegrees;
+        float radians = degrees * (MathF.PI / 180f);
+        Vector3 panel = game.gamePanel.LocalPosition;
+        float originY = (-game.G_HEIGHT) / 2 + 70;
+        var world = new Vector2(panel.X + PressDistance * MathF.Cos(radians), panel.Y + originY + PressDistance * MathF.Sin(radians));
+        Vector2 pixel = host.Camera.WorldToScreen(world);
+        candidatePixels[c] = pixel;
+
+        Vector3 w = host.Camera.ScreenToWorld(new Vector3(pixel.X, pixel.Y, 0f));
+        float x = w.X - panel.X;
+        float y = w.Y - panel.Y;
+        bool onScreen = pixel.X >= 0f && pixel.X <= host.ScreenWidth && pixel.Y >= 0f && pixel.Y <= host.ScreenHeight;
+        candidateUsable[c] = onScreen && !game.isButtonPosition(new Vector2(w.X, w.Y));
+        float a = MathF.Atan2(y - originY, x);
+        if (a < Game.MinAimAngle || a > Game.MaxAimAngle) a = x < 0f ? Game.MaxAimAngle : Game.MinAimAngle;
+        candidateVelocity[c] = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * Game.ShotSpeed;
+    }
+
+    /// <summary>The best score, and the candidate in the middle of the widest run of angles that reach it.</summary>
+    private static int pickCandidate(int[] scores, out int best)
+    {
+        best = int.MinValue;
+        for (int c = 0; c < scores.Length; c++) best = Math.Max(best, scores[c]);
+        if (best == int.MinValue) return -1;
+        int bestStart = -1, bestLength = 0;
+        for (int c = 0; c < scores.Length;)
+        {
+            if (scores[c] != best)
+            {
+                c++;
+                continue;
+            }
+            int s = c;
+            while (c < scores.Length && scores[c] == best) c++;
+            if (c - s > bestLength)
+            {
+                bestLength = c - s;
+                bestStart = s;
+            }
+        }
+        return bestStart + bestLength / 2;
+    }
+
+    private void driveFlow()
+    {
+        if (game.mainView.ActiveInHierarchy)
+        {
+            tap("startButton");
+        }
+        else if (game.mapView.ActiveInHierarchy)
+        {
+            openStageFromMap();
+        }
+        else if (game.resultView.ActiveInHierarchy)
+        {
+            Node? star = game.resultView.FindChild("resultStar1");
+            bool won = star != null && star.ActiveSelf;
+            string? button = ChooseResultButton != null ? ChooseResultButton(won)
+                : won ? (game.Scene.Find("resultNextButton") != null ? "resultNextButton" : "resultBackButton")
+                : "resultRetryButton";
+            if (button != null) tap(button);
+        }
+        else if (game.pauseView.ActiveInHierarchy)
+        {
+            tap("resumeButton");
+        }
+    }
+
+    /// <summary>Turns to the page of the highest unlocked stage, drags its egg into view and taps it.</summary>
+    private void openStageFromMap()
+    {
+        int stage = Math.Clamp(game.stageID, 1, Game.LastStage);
+        int page = (stage - 1) / NodeNames.EggCount + 1;
+        if (game.themeID < page)
+        {
+            tap("nextButton");
+            return;
+        }
+        if (game.themeID > page)
+        {
+            tap("prevButton");
+            return;
+        }
+        Node? egg = game.Scene.Find(NodeNames.EggButton((stage - 1) % NodeNames.EggCount));
+        if (egg == null) return;
+        Vector2 centre = nodeCentre(egg);
+        // Clear of the back and page buttons at the top and bottom of the map.
+        float margin = 200f;
+        if (MathF.Abs(centre.Y) < game.W_HEIGHT / 2f - margin)
+        {
+            tap(egg);
+            return;
+        }
+        float ppu = host.Camera.PixelsPerUnit;
+        dragFrom = new Vector2(host.ScreenWidth * 0.5f, host.ScreenHeight * 0.5f);
+        float shift = Math.Clamp(-centre.Y * ppu, -host.ScreenHeight * 0.45f, host.ScreenHeight * 0.45f);
+        dragTo = dragFrom + new Vector2(0f, shift);
+        dragAt = dragFrom;
+        pointer.SetPosition(dragFrom);
+        pointer.SetButton(true);
+        phase = Phase.Dragging;
+    }
+
+    private void stepDrag()
+    {
+        float stepPixels = 25f;
+        Vector2 toGo = dragTo - dragAt;
+        if (toGo.Length() <= stepPixels)
+        {
+            dragAt = dragTo;
+            pointer.SetPosition(dragAt);
+            // Held still, the scroll loses its speed before the release, so the map stays where it was put.
+            phase = Phase.DragHold;
+            holdFrames = 15;
+            return;
+        }
+        dragAt += Vector2.Normalize(toGo) * stepPixels;
+        pointer.SetPosition(dragAt);
+    }
+
+    private bool tap(string name)
+    {
+        Node? node = game.Scene.Find(name);
+        if (node == null) return false;
+        tap(node);
+        return true;
+    }
+
+    private void tap(Node node)
+    {
+        Vector2 pixel = host.Camera.WorldToScreen(nodeCentre(node));
+        pointer.SetPosition(pixel);
+        pointer.SetButton(true);
+        phase = Phase.TapHeld;
+    }
+
+    private static Vector2 nodeCentre(Node node) => Vector2.Transform((node.RectMin + node.RectMax) * 0.5f, node.LocalToWorld);
+}

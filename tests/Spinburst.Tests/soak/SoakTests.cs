@@ -1,0 +1,201 @@
+using System.Diagnostics;
+using System.Globalization;
+using Spinburst.Autoplay;
+using Spinburst.Platform.Headless;
+using Xunit.Abstractions;
+
+namespace Spinburst.Tests.Soak;
+
+using Game = global::Spinburst.Game;
+
+/// <summary>
+/// The autoplayer plays every stage from a fresh profile through the screens a player uses, with the game's
+/// rules checked after every fixed step. Rerun with another seed: SPINBURST_SOAK_SEED=n.
+/// </summary>
+public sealed class SoakTests(ITestOutputHelper output)
+{
+    public const int DefaultSeed = 20261222;
+
+    [Fact]
+    public void Autoplayer_plays_all_stages_with_the_rules_holding()
+    {
+        int seed = SoakSeed.From("SPINBURST_SOAK_SEED", DefaultSeed);
+        // A shorter run for a quick look: SPINBURST_SOAK_LAST=n stops after stage n.
+        int last = Math.Clamp(SoakSeed.From("SPINBURST_SOAK_LAST", Game.LastStage), 1, Game.LastStage);
+        var watch = Stopwatch.StartNew();
+        var run = new SoakRun(seed, last);
+        try
+        {
+            run.Play();
+        }
+        catch (Exception e)
+        {
+            throw new Xunit.Sdk.XunitException($"Soak run failed; reproduce with SPINBURST_SOAK_SEED={seed}.\n{e}");
+        }
+        watch.Stop();
+
+        string summary = string.Format(CultureInfo.InvariantCulture,
+            "Soak seed {0}: {1} of {2} stages won, {3} stars, {4} attempts ({5} capped at {6} shots), {7:0.0} shots per attempt, " +
+            "{8:0.0} shots per won stage, {9} swaps, {10} frames, {11:0.0} s",
+            seed, run.StagesWon, run.StagesPlayed, run.Stars, run.Attempts, run.CappedAttempts, SoakRun.ShotCap,
+            run.ShotsPerAttempt, run.ShotsPerWonStage, run.Swaps, run.Frames, watch.Elapsed.TotalSeconds);
+        output.WriteLine(summary);
+        Console.WriteLine(summary);
+
+        Assert.True(run.StagesPlayed == last, $"{summary}\nOnly {run.StagesPlayed} stages were reached (seed {seed}).");
+        Assert.True(run.StagesWon >= last / 2, $"{summary}\nThe autoplayer won too few stages (seed {seed}).");
+    }
+}
+
+internal static class SoakSeed
+{
+    public static int From(string variable, int fallback) =>
+        int.TryParse(Environment.GetEnvironmentVariable(variable), NumberStyles.Integer, CultureInfo.InvariantCulture, out int s) ? s : fallback;
+}
+
+/// <summary>
+/// One run over the stages: start, the map's first egg, then the result's next button after a win; a lost stage is
+/// retried from the result up to <see cref="MaxAttempts"/> times, then the run goes on with the stage after it.
+/// </summary>
+internal sealed class SoakRun
+{
+    public const int MaxAttempts = 3;
+
+    /// <summary>An attempt that has fired this many shots without ending is abandoned through the pause screen and counted lost.</summary>
+    public const int ShotCap = 60;
+
+    private const long FrameLimit = 20_000_000;
+
+    private readonly HeadlessHost host;
+    private readonly Game game;
+    private readonly Autoplayer auto;
+    private readonly Invariants invariants;
+    private readonly int lastStage;
+
+    private Spinburst.Platform.Node? lastWheel;
+    private int attemptStage;
+    private int attemptsOfStage;
+    private int shotsAtAttemptStart;
+    private bool attemptRecorded;
+    private int pendingLaunch;
+    private CapState cap;
+    private bool finished;
+    private int wonShots;
+
+    private enum CapState { None, Pausing, Leaving }
+
+    public SoakRun(int seed, int lastStage = Game.LastStage)
+    {
+        this.lastStage = lastStage;
+        host = new HeadlessHost(750, 1334, seed: seed);
+        game = host.Game;
+        auto = new Autoplayer(game, host, new HeadlessPointerDriver(host)) { ChooseResultButton = onResult };
+        invariants = new Invariants(host, $"soak seed {seed}");
+    }
+
+    public int StagesPlayed { get; private set; }
+    public int StagesWon { get; private set; }
+    public int Stars { get; private set; }
+    public int Attempts { get; private set; }
+    public int CappedAttempts { get; private set; }
+    public long Frames => host.Loop.FrameCount;
+    public int Swaps => auto.Swaps;
+    public double ShotsPerAttempt => Attempts == 0 ? 0 : (double)auto.ShotsFired / Attempts;
+    public double ShotsPerWonStage => StagesWon == 0 ? 0 : (double)wonShots / StagesWon;
+
+    public void Play()
+    {
+        invariants.RunFrames(1);
+        while (!finished)
+        {
+            if (host.Loop.FrameCount > FrameLimit) throw new InvariantException($"the run did not end ({invariants.Where})");
+            trackAttempt();
+            steer();
+            auto.Step();
+            invariants.RunFrames(1);
+        }
+    }
+
+    /// <summary>Every stage set-up, whether by a button or by a launch, starts an attempt.</summary>
+    private void trackAttempt()
+    {
+        if (game.wheelPanel == null || game.wheelPanel == lastWheel) return;
+        lastWheel = game.wheelPanel;
+        if (game.currentStageID != attemptStage)
+        {
+            attemptStage = game.currentStageID;
+            attemptsOfStage = 0;
+            StagesPlayed++;
+        }
+        attemptsOfStage++;
+        Attempts++;
+        shotsAtAttemptStart = auto.ShotsFired;
+        attemptRecorded = false;
+        cap = CapState.None;
+    }
+
+    /// <summary>What a tester does beside the autoplayer: skipping a stage lost too often, and abandoning endless attempts.</summary>
+    private void steer()
+    {
+        if (pendingLaunch != 0 && game.mapView.ActiveInHierarchy && !auto.IsHolding)
+        {
+            game.LaunchStage(pendingLaunch);
+            pendingLaunch = 0;
+            return;
+        }
+        if (cap == CapState.None && !attemptRecorded && game.isPlaying && !game.isEnding && !game.isMoving
+            && auto.ShotsFired - shotsAtAttemptStart >= ShotCap && auto.IsIdle)
+        {
+            cap = CapState.Pausing;
+            CappedAttempts++;
+            record(won: false);
+            auto.RequestTap("pauseButton");
+        }
+        else if (cap == CapState.Pausing && game.pauseView.ActiveInHierarchy)
+        {
+            cap = CapState.Leaving;
+            if (attemptsOfStage < MaxAttempts) auto.RequestTap("retryButton");
+            else leaveForNextStage("exitButton");
+        }
+    }
+
+    private string? onResult(bool won)
+    {
+        if (!attemptRecorded) record(won);
+        if (won)
+        {
+            if (game.currentStageID >= lastStage)
+            {
+                finished = true;
+                return null;
+            }
+            return "resultNextButton";
+        }
+        if (attemptsOfStage < MaxAttempts) return "resultRetryButton";
+        return leaveForNextStage("resultBackButton");
+    }
+
+    private string? leaveForNextStage(string button)
+    {
+        if (game.currentStageID >= lastStage)
+        {
+            finished = true;
+            return null;
+        }
+        pendingLaunch = game.currentStageID + 1;
+        auto.RequestTap(button);
+        return null;
+    }
+
+    private void record(bool won)
+    {
+        attemptRecorded = true;
+        if (!won) return;
+        StagesWon++;
+        wonShots += auto.ShotsFired - shotsAtAttemptStart;
+        int stars = 1;
+        if (game.resultView.FindChild("resultStar2")!.ActiveSelf) stars++;
+        if (game.resultView.FindChild("resultStar3")!.ActiveSelf) stars++;
+        Stars += stars;
+    }
+}

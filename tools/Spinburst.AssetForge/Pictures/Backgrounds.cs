@@ -45,6 +45,7 @@ public static class Backgrounds
             case 1:
                 Scenery.Sun(c, 640, 120, 50, Art.Hex(0xFFF2A0));
                 for (int i = 0; i < 5; i++) Scenery.Cloud(c, rng.Range(40, 720), rng.Range(60, 420), rng.Range(120, 200), SKColors.White.WithAlpha(200));
+                Scenery.Mountains(c, W, 1000, 200, Art.Hex(0xA9CFEA), rng, Art.Hex(0xF4FAFF));
                 Scenery.Hills(c, W, H, 1010, 40, 1.2f, 0.5f, Art.Hex(0xB6EA8A), Art.Hex(0x8ACF62));
                 Scenery.Hills(c, W, H, 1130, 30, 1.7f, 2.0f, th.Ground, th.GroundDark);
                 for (int i = 0; i < 4; i++) Scenery.Tree(c, rng.Range(20, 740), 1040 + rng.Range(0, 40), rng.Range(70, 110), Art.Hex(0x4FB548), Art.Hex(0x8A5A32));
@@ -61,6 +62,8 @@ public static class Backgrounds
                     c.DrawPath(path, ray);
                 }
                 for (int i = 0; i < 30; i++) Scenery.Bubble(c, rng.Range(10, 750), rng.Range(40, 1150), rng.Range(3, 10));
+                for (int i = 0; i < 7; i++)
+                    Scenery.Fish(c, i % 2 == 0 ? rng.Range(30, 140) : rng.Range(620, 730), rng.Range(250, 1000), rng.Range(0.8f, 1.4f), Art.Hex(0x1B5E9E, 110), i % 2 == 1);
                 Scenery.Hills(c, W, H, 1180, 25, 1.3f, 0.2f, th.Ground, th.GroundDark);
                 for (int i = 0; i < 14; i++)
                 {
@@ -71,6 +74,7 @@ public static class Backgrounds
                 break;
             case 3:
                 Scenery.Sun(c, 160, 160, 70, Art.Hex(0xFFF0B0));
+                Scenery.Hills(c, W, H, 900, 55, 2.2f, 0.3f, Art.Hex(0xF7BE8A), Art.Hex(0xF0B27A));
                 Scenery.Hills(c, W, H, 960, 35, 0.8f, 1.0f, Art.Hex(0xFFD79A), Art.Hex(0xF5C07E));
                 Scenery.Hills(c, W, H, 1120, 40, 1.1f, 3.0f, th.Ground, th.GroundDark);
                 for (int i = 0; i < 6; i++) Scenery.Cactus(c, i < 3 ? rng.Range(20, 160) : rng.Range(600, 740), 1200 + rng.Range(0, 100), rng.Range(80, 140), Art.Hex(0x4FA54A));
@@ -105,11 +109,20 @@ public static class Backgrounds
             case 6:
                 for (int i = 0; i < 90; i++) Scenery.Twinkle(c, rng.Range(0, W), rng.Range(0, 1150), rng.Range(2, i % 9 == 0 ? 9 : 4), Art.Hex(0xFFFFFF, 220));
                 Scenery.Moon(c, 600, 150, 55);
+                using (var trail = Art.Linear(new SKPoint(120, 260), new SKPoint(300, 340), Art.Hex(0xFFFFFF, 0), Art.Hex(0xFFFFFF, 200)))
+                {
+                    trail.Style = SKPaintStyle.Stroke;
+                    trail.StrokeWidth = 3;
+                    trail.StrokeCap = SKStrokeCap.Round;
+                    c.DrawLine(120, 260, 300, 340, trail);
+                }
+                Scenery.Twinkle(c, 300, 340, 9, SKColors.White);
                 Scenery.Hills(c, W, H, 1080, 50, 1.1f, 2.2f, Art.Hex(0x3B3E8C), Art.Hex(0x2A2C6E));
                 Scenery.Hills(c, W, H, 1190, 30, 1.6f, 0.4f, th.Ground, th.GroundDark);
                 Scenery.Sparkles(c, rng, new SKRect(0, 1150, W, H), 25, 2, 3.5f, Art.Hex(0xFFE680, 220));
                 break;
             case 7:
+                Scenery.Mountains(c, W, 960, 260, Art.Hex(0xB4D3EE), rng, SKColors.White);
                 Scenery.Hills(c, W, H, 980, 60, 0.9f, 0.9f, Art.Hex(0xE4F1FC), Art.Hex(0xCFE3F5));
                 for (int i = 0; i < 8; i++) Scenery.Pine(c, i < 4 ? rng.Range(-10, 160) : rng.Range(600, 770), 1120 + rng.Range(0, 70), rng.Range(150, 240), Art.Hex(0x3F8F7A), Art.Hex(0x6B4A2E), SKColors.White);
                 Scenery.Hills(c, W, H, 1180, 30, 1.4f, 2.6f, th.Ground, th.GroundDark);

@@ -60,9 +60,9 @@ public static class MapPieces
             case EggKind.Won: top = Art.Hex(0xFFFFFF); bottom = Art.Hex(0xBFEFB0); edge = Art.Hex(0x5FAE4A); break;
             default: top = Art.Hex(0xFFFCE0); bottom = Art.Hex(0xFFC94A); edge = Art.Hex(0xE08A10); break;
         }
-        using var egg = EggPath(EggX, EggY, 58, 76);
+        using var egg = EggPath(EggX, EggY, 66, 78);
         using (var p = Art.Fill(edge)) c.DrawPath(egg, p);
-        using var inner = EggPath(EggX, EggY, 53, 71);
+        using var inner = EggPath(EggX, EggY, 61, 73);
         using (var p = Art.Radial(new SKPoint(EggX - 10, EggY - 22), 70, new[] { top, Art.Mix(top, bottom, 0.5f), bottom }, new[] { 0f, 0.45f, 1f })) c.DrawPath(inner, p);
         if (kind != EggKind.Locked)
         {
@@ -72,12 +72,17 @@ public static class MapPieces
                 : new[] { Art.Hex(0xFF9F1A, 170), Art.Hex(0xFF6F6F, 150), Art.Hex(0xFFFFFF, 200) };
             c.Save();
             c.ClipPath(inner, antialias: true);
-            for (int i = 0; i < 14; i++)
+            // spots above and below the band where the game writes the stage number
+            int placed = 0;
+            for (int tries = 0; tries < 200 && placed < 13; tries++)
             {
-                float a = rng.Range(0, 6.283f), d = rng.Range(14, 26);
-                float x = EggX + d * (float)Math.Cos(a), y = EggY + d * 1.25f * (float)Math.Sin(a);
-                using var spot = Art.Fill(spots[i % spots.Length]);
-                c.DrawCircle(x, y, rng.Range(2, 4.5f), spot);
+                bool upper = placed % 2 == 0;
+                float x = rng.Range(EggX - 26, EggX + 26), y = upper ? rng.Range(16, 34) : rng.Range(68, 82);
+                float r = rng.Range(2.5f, 4.5f);
+                if (!inner.Contains(x - r, y) || !inner.Contains(x + r, y)) continue;
+                using var spot = Art.Fill(spots[placed % spots.Length]);
+                c.DrawCircle(x, y, r, spot);
+                placed++;
             }
             c.Restore();
         }
@@ -88,7 +93,7 @@ public static class MapPieces
             c.DrawOval(new SKRect(EggX - 19, EggY - 30, EggX - 9, EggY - 12), shine);
             c.Restore();
         }
-        if (kind == EggKind.Locked) Padlock(c, 68, 34);
+        if (kind == EggKind.Locked) Padlock(c, 74, 28);
         if (kind == EggKind.Current)
         {
             Scenery.Twinkle(c, 72, 18, 8, SKColors.White);

@@ -192,4 +192,61 @@ public static class Scenery
         using var p = Art.Fill(Art.Light(color, 0.4f));
         c.DrawCircle(x, y, r, p);
     }
+
+    /// <summary>A hazy range of peaks along baseY; a snow cap is drawn on the upper part of each peak when given.</summary>
+    public static void Mountains(SKCanvas c, float width, float baseY, float height, SKColor color, Rng rng, SKColor? cap = null)
+    {
+        var peaks = new List<SKPoint>();
+        float x = -40;
+        while (x < width + 40)
+        {
+            peaks.Add(new SKPoint(x, baseY - height * rng.Range(0.55f, 1f)));
+            x += rng.Range(90, 160);
+        }
+        using var range = new SKPath();
+        range.MoveTo(-40, baseY + 200);
+        for (int i = 0; i < peaks.Count; i++)
+        {
+            range.LineTo(peaks[i]);
+            if (i + 1 < peaks.Count)
+                range.LineTo((peaks[i].X + peaks[i + 1].X) / 2, baseY - height * 0.3f * rng.Range(0.6f, 1.2f));
+        }
+        range.LineTo(width + 40, baseY + 200);
+        range.Close();
+        using (var p = Art.Linear(new SKPoint(0, baseY - height), new SKPoint(0, baseY + 100), Art.Light(color, 0.15f), color)) c.DrawPath(range, p);
+        if (cap is SKColor snow)
+        {
+            using var p = Art.Fill(snow);
+            foreach (var pk in peaks)
+            {
+                float d = (baseY - pk.Y) * 0.28f;
+                using var tip = new SKPath();
+                tip.MoveTo(pk);
+                tip.LineTo(pk.X + d * 0.75f, pk.Y + d);
+                tip.LineTo(pk.X + d * 0.2f, pk.Y + d * 0.8f);
+                tip.LineTo(pk.X - d * 0.25f, pk.Y + d * 1.05f);
+                tip.LineTo(pk.X - d * 0.75f, pk.Y + d);
+                tip.Close();
+                c.DrawPath(tip, p);
+            }
+        }
+    }
+
+    public static void Fish(SKCanvas c, float x, float y, float s, SKColor color, bool left)
+    {
+        c.Save();
+        c.Translate(x, y);
+        if (left) c.Scale(-1, 1);
+        using var p = Art.Fill(color);
+        c.DrawOval(new SKRect(-14 * s, -7 * s, 14 * s, 7 * s), p);
+        using var tail = new SKPath();
+        tail.MoveTo(-11 * s, 0);
+        tail.LineTo(-22 * s, -8 * s);
+        tail.LineTo(-22 * s, 8 * s);
+        tail.Close();
+        c.DrawPath(tail, p);
+        using var eye = Art.Fill(SKColors.White.WithAlpha(200));
+        c.DrawCircle(8 * s, -2 * s, 2 * s, eye);
+        c.Restore();
+    }
 }

@@ -51,7 +51,7 @@ internal sealed class FrameRunner
         double next = 0;
         long frame = 0;
         bool quit = false;
-        bool reportStartup = !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable(GameWindow.StartupReportVariable));
+        bool report = !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable(GameWindow.ReportVariable));
 
         while (!quit && !Raylib.WindowShouldClose())
         {
@@ -91,7 +91,7 @@ internal sealed class FrameRunner
             {
                 if (!Present(box, lastFrame ? options.ScreenshotFile : null)) return 1;
                 presented = state;
-                if (!hasPresented && reportStartup) ReportStartup();
+                if (!hasPresented && report) ReportStartup();
                 hasPresented = true;
             }
             else
@@ -109,6 +109,7 @@ internal sealed class FrameRunner
             double wait = next - now;
             if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
         }
+        if (report) Console.Error.WriteLine($"spinburst: {PresentedFrames} frames drawn, {IdleFrames} idle frames that only polled input.");
         return 0;
     }
 

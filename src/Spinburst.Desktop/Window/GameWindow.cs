@@ -16,8 +16,11 @@ public static class GameWindow
 {
     public const string Title = "Spinburst";
 
-    /// <summary>Set to any value to print how long the first frame took to appear after the process started.</summary>
-    public const string StartupReportVariable = "SPINBURST_STARTUP_REPORT";
+    /// <summary>
+    /// Set to any value to print, on standard error, how long the first frame took to appear after the process
+    /// started, and at the end how many frames were drawn and how many only polled input.
+    /// </summary>
+    public const string ReportVariable = "SPINBURST_REPORT";
 
     public static int Run(DesktopOptions options)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Spinburst.Autoplay;
 using Spinburst.Platform;
 using Camera = Spinburst.Platform.Camera;
 
@@ -56,7 +57,13 @@ public sealed class RaylibPointer : IPointer
     /// The polling rule without raylib. A press that began while the game was covered stays with the cover
     /// until the button goes up; a press that the cover interrupts ends away from every button, so it clicks nothing.
     /// </summary>
-    public void Update(in Letterbox box, bool down, Vector2 window, float wheelMove, bool covered)
+    public void Update(in Letterbox box, bool down, Vector2 window, float wheelMove, bool covered) =>
+        Apply(down, box.WindowToLogical(window), wheelMove, covered);
+
+    /// <summary>Takes this frame's state from a script (the autoplayer) instead of the mouse; its pixels are logical already.</summary>
+    public void Poll(ScriptedPointer script, bool covered) => Apply(script.Down, script.Position, 0f, covered);
+
+    private void Apply(bool down, Vector2 logical, float wheelMove, bool covered)
     {
         if (covered || swallowing)
         {
@@ -69,7 +76,18 @@ public sealed class RaylibPointer : IPointer
         }
         released = held && !down;
         held = down;
-        position = box.WindowToLogical(window);
+        position = logical;
         wheel = wheelMove;
     }
+}
+
+/// <summary>A pointer worked by the autoplayer: a button and a position in logical pixels, origin bottom-left.</summary>
+public sealed class ScriptedPointer : IPointerDriver
+{
+    public bool Down { get; private set; }
+    public Vector2 Position { get; private set; }
+
+    public void SetButton(bool down) => Down = down;
+
+    public void SetPosition(Vector2 pixel) => Position = pixel;
 }

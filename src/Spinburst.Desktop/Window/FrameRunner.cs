@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Spinburst.Autoplay;
 using Spinburst.Desktop.Cli;
 using Spinburst.Desktop.Rendering;
 using Spinburst.Platform;
@@ -22,6 +23,9 @@ internal sealed class FrameRunner
     private readonly DesktopResources resources;
     private readonly DesktopOptions options;
     private readonly Action? perFrame;
+    private readonly Autoplayer? autoplayer;
+    private readonly ScriptedPointer? script;
+    private int interstitialFrames;
     private bool reportedPaused;
     private ScreenState presented;
     private bool hasPresented;
@@ -38,6 +42,11 @@ internal sealed class FrameRunner
         this.resources = resources;
         this.options = options;
         this.perFrame = perFrame;
+        if (options.Autoplay)
+        {
+            script = new ScriptedPointer();
+            autoplayer = new Autoplayer(game, host, script);
+        }
     }
 
     /// <summary>Frames drawn and swapped, and frames that only polled input.</summary>
@@ -75,7 +84,18 @@ internal sealed class FrameRunner
                 if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !game.PressBackKey()) quit = true;
                 if (Raylib.IsKeyPressed(KeyboardKey.Space)) game.PressChangeKey();
             }
-            host.PointerState.Poll(box, covered);
+            if (autoplayer != null && script != null)
+            {
+                // The autoplayer owns the pointer; it closes an interstitial after a second, as a player would.
+                interstitialFrames = covered ? interstitialFrames + 1 : 0;
+                if (interstitialFrames > 60) overlay.ClickAt(box, CloseButtonCentre(box));
+                if (loop.FrameCount > 0) autoplayer.Step();
+                host.PointerState.Poll(script, covered);
+            }
+            else
+            {
+                host.PointerState.Poll(box, covered);
+            }
             ReportPause();
 
             overlay.Update(elapsed);

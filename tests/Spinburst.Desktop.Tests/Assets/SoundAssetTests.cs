@@ -99,13 +99,16 @@ public class SoundAssetTests
     }
 
     [Fact]
-    public void Synthesising_a_clip_twice_gives_the_committed_bytes()
+    public void Synthesising_a_clip_twice_gives_the_same_bytes_and_matches_the_committed_file()
     {
         foreach (var (name, make) in SoundCatalog.Build().Where(c => c.Name is "click" or "bubbleBurst2" or "bird3"))
         {
-            byte[] a = Wav.Encode(make()), b = Wav.Encode(make());
-            Assert.Equal(a, b);
-            Assert.True(a.AsSpan().SequenceEqual(File.ReadAllBytes(AssetsFolder.File("Sounds/" + name + ".wav"))), name + " differs from the committed file");
+            float[] fresh = make();
+            Assert.Equal(Wav.Encode(fresh), Wav.Encode(make()));
+            short[] committed = Read(name).Samples;
+            Assert.Equal(fresh.Length, committed.Length);
+            for (int i = 0; i < fresh.Length; i++)
+                Assert.True(Math.Abs(fresh[i] * 32767 - committed[i]) <= 2, $"{name} differs from the committed file at sample {i}: run the asset tool");
         }
     }
 

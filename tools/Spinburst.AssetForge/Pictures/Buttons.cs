@@ -19,7 +19,7 @@ public static class Buttons
         p[ResourcePaths.SoundButton(true)] = () => Round(96, Blue, (c, s, st, f) => Icons.Speaker(c, 46, 46, s, true, st, f));
         p[ResourcePaths.SoundButton(false)] = () => Round(96, Art.Hex(0x8A93A6), (c, s, st, f) => Icons.Speaker(c, 46, 46, s, false, st, f));
         p[ResourcePaths.GameDir + "pause"] = () => Round(72, Orange, (c, s, st, f) => Icons.Pause(c, 36, 34, s, f));
-        p[ResourcePaths.GameDir + "bt_change2"] = () => Round(64, Purple, (c, s, st, f) => Icons.Swap(c, 32, 31, s, st, f));
+        p[ResourcePaths.GameDir + "bt_change2"] = () => Round(64, Purple, (c, s, st, f) => Icons.Swap(c, 32, 31, s * 1.15f, st, f));
         p[ResourcePaths.GameDir + "bt_resume"] = () => Long(300, 96, Green, "RESUME", (c, x, y, s, st, f) => Icons.Triangle(c, x, y, s, true, f));
         p[ResourcePaths.GameDir + "bt_retry"] = () => Long(300, 96, Blue, "RETRY", (c, x, y, s, st, f) => Icons.Retry(c, x, y, s, st, f));
         p[ResourcePaths.GameDir + "bt_exit"] = () => Long(300, 96, Red, "EXIT", (c, x, y, s, st, f) => Icons.Back(c, x, y, s, st, f));

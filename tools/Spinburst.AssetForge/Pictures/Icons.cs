@@ -32,18 +32,28 @@ public static class Icons
         c.DrawPath(head, fill);
     }
 
+    /// <summary>A clockwise circular arrow whose head sits at the top, pointing right.</summary>
     public static void Retry(SKCanvas c, float cx, float cy, float s, SKPaint stroke, SKPaint fill)
     {
         float r = s * 0.58f;
+        const float start = -40, sweep = 270;
         using var arc = new SKPath();
-        arc.AddArc(new SKRect(cx - r, cy - r, cx + r, cy + r), -60, 290);
+        arc.AddArc(new SKRect(cx - r, cy - r, cx + r, cy + r), start, sweep);
         c.DrawPath(arc, stroke);
-        double a = -60 * Math.PI / 180;
-        float ex = cx + r * (float)Math.Cos(a), ey = cy + r * (float)Math.Sin(a);
+        ArrowHead(c, cx, cy, r, start + sweep, s * 0.36f, fill);
+    }
+
+    /// <summary>A head at angle a (degrees) of a circle of radius r, pointing along the clockwise tangent.</summary>
+    private static void ArrowHead(SKCanvas c, float cx, float cy, float r, float a, float size, SKPaint fill)
+    {
+        double rad = a * Math.PI / 180;
+        float nx = (float)Math.Cos(rad), ny = (float)Math.Sin(rad);
+        float tx = -ny, ty = nx;
+        float ex = cx + r * nx, ey = cy + r * ny;
         using var head = new SKPath();
-        head.MoveTo(ex + s * 0.38f, ey + s * 0.08f);
-        head.LineTo(ex - s * 0.12f, ey - s * 0.42f);
-        head.LineTo(ex - s * 0.2f, ey + s * 0.3f);
+        head.MoveTo(ex + tx * size * 1.1f, ey + ty * size * 1.1f);
+        head.LineTo(ex + nx * size, ey + ny * size);
+        head.LineTo(ex - nx * size, ey - ny * size);
         head.Close();
         c.DrawPath(head, fill);
     }

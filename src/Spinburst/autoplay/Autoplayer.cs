@@ -41,6 +41,9 @@ public sealed class Autoplayer
     private readonly bool[] candidateUsable = new bool[CandidateCount];
     private readonly int[] scoreFront = new int[CandidateCount];
     private readonly int[] scoreSecond = new int[CandidateCount];
+    private readonly ShotKind[] kindFront = new ShotKind[CandidateCount];
+    private readonly ShotKind[] kindSecond = new ShotKind[CandidateCount];
+    private readonly int[] landingCell = new int[CandidateCount];
 
     // Fixed steps seen in each of the last three frames, read off the stage clock.
     private readonly int[] cadence = new int[3];
@@ -48,6 +51,7 @@ public sealed class Autoplayer
     private int cadenceNext;
     private float lastClock;
     private Node? lastWheel;
+    private bool clockRan;
 
     private Phase phase;
     private int waitFrames;
@@ -79,6 +83,15 @@ public sealed class Autoplayer
 
     /// <summary>Score of the last shot chosen: above <see cref="ShotPredictor.WinScore"/> / 2 it was aimed to win.</summary>
     public int LastShotScore { get; private set; }
+
+    /// <summary>What the last shot chosen was predicted to do.</summary>
+    public ShotKind LastShotKind { get; private set; }
+
+    /// <summary>The cell the last shot chosen was predicted to land in, as (x + 10) × 21 + (y + 10); −1 for none.</summary>
+    public int LastLandingCell { get; private set; } = -1;
+
+    /// <summary>Fixed steps the last shot was expected to wait at the launcher before it flew.</summary>
+    public int LastDelaySteps { get; private set; }
 
     /// <summary>True when nothing is held and no press is under way.</summary>
     public bool IsIdle => phase == Phase.Idle;
@@ -143,24 +156,15 @@ public sealed class Autoplayer
 
     private void observeCadence()
     {
-        if (game.wheelPanel != lastWheel)
-        {
-            lastWheel = game.wheelPanel;
-            cadenceFrames = 0;
-            lastClock = game.t;
-            return;
-        }
-        bool clockRuns = game.isPlaying && !game.isEnding;
+        // A frame counts only if the clock ran through all of it: the steps before play begins leave it standing.
+        bool clockRuns = game.isPlaying && !game.isEnding && game.wheelPanel != null;
+        bool counts = clockRuns && clockRan && game.wheelPanel == lastWheel;
         float now = game.t;
-        if (!clockRuns)
-        {
-            cadenceFrames = 0;
-            lastClock = now;
-            return;
-        }
         int steps = (int)MathF.Round((now - lastClock) / Game.FixedStepLength);
+        lastWheel = game.wheelPanel;
         lastClock = now;
-        if (steps < 0 || steps > 40)
+        clockRan = clockRuns;
+        if (!counts || steps < 0 || steps > 40)
         {
             cadenceFrames = 0;
             return;
@@ -196,26 +200,30 @@ public sealed class Autoplayer
         for (int c = 0; c < CandidateCount; c++)
         {
             prepareCandidate(c);
+            kindFront[c] = kindSecond[c] = ShotKind.None;
             if (!candidateUsable[c])
             {
                 scoreFront[c] = scoreSecond[c] = int.MinValue;
                 continue;
             }
             ShotEnd end = predictor.Fly(start, candidateVelocity[c], delay, out int cell);
+            landingCell[c] = cell;
             if (end == ShotEnd.Landed)
             {
-                scoreFront[c] = predictor.ScoreLanding(cell, frontBubble.color);
-                scoreSecond[c] = secondBubble == null ? int.MinValue : predictor.ScoreLanding(cell, secondBubble.color);
+                scoreFront[c] = predictor.ScoreLanding(cell, frontBubble.color, out kindFront[c]);
+                scoreSecond[c] = secondBubble == null ? int.MinValue : predictor.ScoreLanding(cell, secondBubble.color, out kindSecond[c]);
             }
             else
             {
                 scoreFront[c] = scoreSecond[c] = end == ShotEnd.Lost ? lostScore : int.MinValue / 2;
+                kindFront[c] = kindSecond[c] = end == ShotEnd.Lost ? ShotKind.Lost : ShotKind.StillFlying;
             }
         }
 
         int bestFront = pickCandidate(scoreFront, out int frontScore);
         int bestSecond = pickCandidate(scoreSecond, out int secondScore);
         int chosen = bestFront;
+        ShotKind[] kinds = kindFront;
         LastShotScore = frontScore;
         if (secondBubble != null && bestSecond >= 0 && secondScore > frontScore && secondBubble.color != frontBubble.color)
         {
@@ -225,10 +233,14 @@ public sealed class Autoplayer
             {
                 Swaps++;
                 chosen = bestSecond;
+                kinds = kindSecond;
                 LastShotScore = secondScore;
             }
         }
         if (chosen < 0) return;
+        LastShotKind = kinds[chosen];
+        LastLandingCell = landingCell[chosen];
+        LastDelaySteps = delay;
 
         pointer.SetPosition(candidatePixels[chosen]);
         pointer.SetButton(true);

@@ -10,6 +10,17 @@ public enum ShotEnd : byte
     StillFlying,
 }
 
+/// <summary>What a predicted shot does to the wheel.</summary>
+public enum ShotKind : byte
+{
+    None,
+    Win,
+    Burst,
+    Stick,
+    Lost,
+    StillFlying,
+}
+
 /// <summary>
 /// Replays a shot on a copy of the board exactly as the fixed step moves it: the wheel turning and slowing,
 /// 14 units a step, the four edge bounces, the loss at the fifth, the touch test and the landing cell.
@@ -229,7 +240,9 @@ public sealed class ShotPredictor
     /// The worth of a bubble of <paramref name="color"/> landing in <paramref name="cell"/>: a win above all, then bursts
     /// by the bubbles they take off (more for those near the hub), then misses, the worst being one that loses the stage.
     /// </summary>
-    public int ScoreLanding(int cell, int color)
+    public int ScoreLanding(int cell, int color) => ScoreLanding(cell, color, out _);
+
+    public int ScoreLanding(int cell, int color, out ShotKind kind)
     {
         colors[cell] = color;
         int stamp = nextStamp();
@@ -278,12 +291,14 @@ public sealed class ShotPredictor
                 }
             }
             int dropped = occupiedCount + 1 - removed - joined;
+            kind = takesCentre ? ShotKind.Win : ShotKind.Burst;
             if (lost(joined)) score = LossScore;
             else if (takesCentre) score = WinScore - joined;
             else score = 1000 + 10 * (removed + dropped) + 5 * nearHub;
         }
         else
         {
+            kind = ShotKind.Stick;
             int growth = 1 + (readyCount - 1 <= 1 ? 3 : 0);
             if (lost(currentBubbleCount + growth)) score = LossScore / 2;
             else

@@ -90,6 +90,9 @@ public static class Icons
 
     public static void Speaker(SKCanvas c, float cx, float cy, float s, bool on, SKPaint stroke, SKPaint fill)
     {
+        cx -= s * 0.2f;
+        float width = stroke.StrokeWidth;
+        stroke.StrokeWidth = width * 0.7f;
         using var body = new SKPath();
         body.MoveTo(cx - s * 0.75f, cy - s * 0.25f);
         body.LineTo(cx - s * 0.4f, cy - s * 0.25f);
@@ -103,9 +106,9 @@ public static class Icons
         {
             for (int i = 1; i <= 2; i++)
             {
-                float r = s * (0.25f + 0.3f * i);
+                float r = s * (0.2f + 0.38f * i);
                 using var arc = new SKPath();
-                arc.AddArc(new SKRect(cx - r + s * 0.05f, cy - r, cx + r + s * 0.05f, cy + r), -45, 90);
+                arc.AddArc(new SKRect(cx - r + s * 0.1f, cy - r, cx + r + s * 0.1f, cy + r), -50, 100);
                 c.DrawPath(arc, stroke);
             }
         }
@@ -114,6 +117,7 @@ public static class Icons
             c.DrawLine(cx + s * 0.25f, cy - s * 0.3f, cx + s * 0.8f, cy + s * 0.3f, stroke);
             c.DrawLine(cx + s * 0.8f, cy - s * 0.3f, cx + s * 0.25f, cy + s * 0.3f, stroke);
         }
+        stroke.StrokeWidth = width;
     }
 
     public static void Cross(SKCanvas c, float cx, float cy, float s, SKPaint stroke)

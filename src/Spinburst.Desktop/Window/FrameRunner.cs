@@ -26,6 +26,10 @@ internal sealed class FrameRunner
     private readonly Autoplayer? autoplayer;
     private readonly ScriptedPointer? script;
     private int interstitialFrames;
+    private long warmAllocated;
+
+    /// <summary>Frames after which the report counts allocations: start-up and first draws are done by then.</summary>
+    private const int WarmFrames = 120;
     private bool reportedPaused;
     private ScreenState presented;
     private bool hasPresented;
@@ -103,9 +107,11 @@ internal sealed class FrameRunner
             if (frame == 0 && options.Stage is int stage) game.LaunchStage(stage);
             perFrame?.Invoke();
             frame++;
+            if (frame == WarmFrames) warmAllocated = GC.GetAllocatedBytesForCurrentThread();
 
             bool lastFrame = options.Frames is int n && frame >= n;
-            var state = new ScreenState(scene.Version, windowWidth, windowHeight, overlay.BannerVisible, overlay.InterstitialShowing);
+            // Coming back to the front is drawn again too: without a compositor the window's old contents may be gone.
+            var state = new ScreenState(scene.Version, windowWidth, windowHeight, overlay.BannerVisible, overlay.InterstitialShowing, reportedPaused);
             bool minimized = Raylib.IsWindowMinimized();
             if (lastFrame || (!minimized && (!hasPresented || state != presented)))
             {
@@ -129,7 +135,15 @@ internal sealed class FrameRunner
             double wait = next - now;
             if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
         }
-        if (report) Console.Error.WriteLine($"spinburst: {PresentedFrames} frames drawn, {IdleFrames} idle frames that only polled input.");
+        if (report)
+        {
+            Console.Error.WriteLine($"spinburst: {PresentedFrames} frames drawn, {IdleFrames} idle frames that only polled input.");
+            if (frame > WarmFrames)
+            {
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - warmAllocated;
+                Console.Error.WriteLine($"spinburst: {bytes} bytes allocated on the main thread over the {frame - WarmFrames} frames after the first {WarmFrames}.");
+            }
+        }
         return 0;
     }
 
@@ -192,5 +206,5 @@ internal sealed class FrameRunner
     }
 
     /// <summary>Everything whose change means the window must be drawn again.</summary>
-    private readonly record struct ScreenState(long Version, int Width, int Height, bool Banner, bool Interstitial);
+    private readonly record struct ScreenState(long Version, int Width, int Height, bool Banner, bool Interstitial, bool Paused);
 }

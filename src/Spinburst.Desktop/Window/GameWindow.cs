@@ -81,7 +81,7 @@ public static class GameWindow
         {
             Raylib.SetWindowPosition((int)monitorAt.X + Math.Max(0, (mw - window.Width) / 2), (int)monitorAt.Y + Math.Max(0, (mh - window.Height) / 2));
         }
-        Raylib.SetWindowMinSize(90, 160);
+        Raylib.SetWindowMinSize(CommandLine.MinSide, CommandLine.MinSide);
         WindowIcon.Apply(assets);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();

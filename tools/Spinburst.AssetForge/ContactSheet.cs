@@ -22,14 +22,15 @@ public static class ContactSheet
                 var box = new SKRect(x + Pad, y + Pad, x + Cell - Pad, y + Cell - Pad);
                 Checker(c, box);
                 using var bitmap = SKBitmap.Decode(Path.Combine(assetsRoot, paths[i] + ".png"));
-                float k = Math.Min(1, Math.Min(box.Width / bitmap.Width, box.Height / bitmap.Height));
+                // small pictures are shown enlarged (up to three times) so their detail can be judged
+                float k = Math.Min(3, Math.Min(box.Width / bitmap.Width, box.Height / bitmap.Height));
                 float w = bitmap.Width * k, h = bitmap.Height * k;
                 var dest = new SKRect(box.MidX - w / 2, box.MidY - h / 2, box.MidX + w / 2, box.MidY + h / 2);
                 using var image = SKImage.FromBitmap(bitmap);
                 c.DrawImage(image, dest, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
                 int slash = paths[i].LastIndexOf('/');
-                Label(c, paths[i][..(slash + 1)], x + Cell / 2f, y + Cell + 2, 10, Art.Hex(0xA8A4C8));
-                Label(c, paths[i][(slash + 1)..] + "  " + bitmap.Width + "x" + bitmap.Height, x + Cell / 2f, y + Cell + 16, 11, SKColors.White);
+                Label(c, paths[i][..(slash + 1)] + "  " + bitmap.Width + "x" + bitmap.Height, x + Cell / 2f, y + Cell + 2, 10, Art.Hex(0xA8A4C8));
+                Label(c, paths[i][(slash + 1)..], x + Cell / 2f, y + Cell + 17, 12, SKColors.White);
             }
         });
     }

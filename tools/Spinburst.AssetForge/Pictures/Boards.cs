@@ -42,8 +42,14 @@ public static class Boards
 
     private static SKBitmap PauseBoard() => Art.Canvas(420, 460, c =>
     {
-        Art.Panel(c, new SKRect(8, 6, 412, 450), 40, Cream, Wood, 8);
-        Art.Text(c, "PAUSED", 210, 46, 28, Art.Hex(0xB8661A));
+        Art.Panel(c, new SKRect(8, 14, 412, 452), 40, Cream, Wood, 8);
+        var band = new SKRect(95, 2, 325, 54);
+        SKColor ribbon = Art.Hex(0x9A5CF0);
+        using (var p = Art.Linear(new SKPoint(0, band.Top), new SKPoint(0, band.Bottom), Art.Light(ribbon, 0.25f), Art.Dark(ribbon, 0.1f))) c.DrawRoundRect(band, 14, 14, p);
+        using (var p = Art.Stroke(Art.Dark(ribbon, 0.35f), 3)) c.DrawRoundRect(band, 14, 14, p);
+        using (var p = Art.Linear(new SKPoint(0, band.Top), new SKPoint(0, band.MidY), SKColors.White.WithAlpha(90), SKColors.White.WithAlpha(0)))
+            c.DrawRoundRect(new SKRect(band.Left + 8, band.Top + 3, band.Right - 8, band.MidY), 8, 8, p);
+        Art.Text(c, "PAUSED", 210, 40, 26, SKColors.White, Art.Dark(ribbon, 0.4f), 4);
     });
 
     private static SKBitmap ResultBoard(bool won) => Art.Canvas(600, 720, c =>

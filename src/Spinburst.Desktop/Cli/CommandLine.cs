@@ -65,7 +65,9 @@ public static class CommandLine
         };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the computer play the stages in the window" };
 
-        var root = new RootCommand("Spinburst: fire bubbles at a spinning wheel, burst groups of three, free the caged bird.")
+        var root = new RootCommand("Spinburst: fire bubbles at a spinning wheel, burst groups of three, free the caged bird.\n"
+            + "Mouse: press and drag to aim, release to fire. Keys: Esc goes back or pauses (quits on the title), "
+            + "Space swaps the next bubble, F11 toggles full screen.")
         {
             size, aspect, fullscreen, profile, seed, frames, screenshot, stage, autoplay,
         };

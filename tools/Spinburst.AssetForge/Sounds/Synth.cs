@@ -50,6 +50,12 @@ public sealed class Mix(int length, bool wrap = false)
         float k = peak > 0 ? target / peak : 0;
         var o = new float[Length];
         for (int i = 0; i < Length; i++) o[i] = Samples[i] * k;
+        if (!wrap)
+        {
+            // an effect ends in a short fade, so an echo cut off by the clip's end does not click
+            int fade = Math.Min(Length, Rate / 50);
+            for (int i = 0; i < fade; i++) o[Length - 1 - i] *= (float)i / fade;
+        }
         return o;
     }
 }

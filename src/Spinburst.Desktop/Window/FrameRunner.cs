@@ -202,7 +202,8 @@ internal sealed class FrameRunner
     private static void ReportStartup()
     {
         double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        Console.Error.WriteLine($"spinburst: first frame presented {ms:0} ms after the process started.");
+        long unixMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        Console.Error.WriteLine($"spinburst: first frame presented {ms:0} ms after the process started (at {unixMs} ms Unix time).");
     }
 
     /// <summary>Everything whose change means the window must be drawn again.</summary>

@@ -41,6 +41,21 @@ public sealed class WindowRunTests
         Assert.NotEqual(BannerPanel, image.At(image.Width / 20, image.Height - 3));
     }
 
+    [DisplayFact]
+    public void TheAutoplayerLeavesTheTitleAndPlaysInTheWindow()
+    {
+        using var scratch = new ScratchFolder();
+        string shot = scratch.File("autoplay.png");
+
+        var run = DesktopProcess.Run(scratch.Path, withoutDisplay: false,
+            "--aspect", "3:4", "--autoplay", "--frames", "240", "--screenshot", shot, "--profile", scratch.File("profile"), "--seed", "5");
+
+        Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + ": " + run.Error);
+        using var image = new PngPixels(shot);
+        // On a 3:4 screen the banner is hidden only while a stage is played.
+        Assert.NotEqual(BannerPanel, image.At(image.Width / 20, image.Height - 3));
+    }
+
     [Fact]
     public void WithoutADisplayTheGameSaysSoInOneLineAndExitsOne()
     {

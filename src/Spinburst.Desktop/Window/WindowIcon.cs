@@ -21,7 +21,7 @@ internal static class WindowIcon
             icon = Drawn();
         }
         Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.ImageResize(ref icon, Side, Side);
+        if (icon.Width > 2 * Side || icon.Height > 2 * Side) Raylib.ImageResize(ref icon, Side, Side);
         Raylib.SetWindowIcon(icon);
         Raylib.UnloadImage(icon);
     }

@@ -25,6 +25,7 @@ public static class Program
         foreach (var (path, draw) in pictures.Pictures) writer.WritePicture(path, draw);
         foreach (var (path, draw) in pictures.Maps) writer.WritePicture(path, draw);
         Console.WriteLine($"pictures: {writer.Count} in {clock.Elapsed.TotalSeconds:0.0} s");
+        ReportMapDecoding(root, pictures);
 
         foreach (var (name, make) in SoundCatalog.Build()) writer.WriteSound(name, make());
         Console.WriteLine($"sounds done at {clock.Elapsed.TotalSeconds:0.0} s");
@@ -34,6 +35,24 @@ public static class Program
         File.WriteAllBytes(sheet, AssetWriter.EncodePng(ContactSheet.Draw(root, pictures)));
         Console.WriteLine($"contact sheet: {sheet}; all done in {clock.Elapsed.TotalSeconds:0.0} s");
         return 0;
+    }
+
+    /// <summary>The game decodes a map picture whenever the map page changes, so its decode time is worth seeing.</summary>
+    private static void ReportMapDecoding(string root, PictureCatalog pictures)
+    {
+        double worst = 0;
+        long largest = 0;
+        foreach (var (path, _) in pictures.Maps)
+        {
+            string file = Path.Combine(root, path + ".png");
+            byte[] bytes = File.ReadAllBytes(file);
+            largest = Math.Max(largest, bytes.Length);
+            using (SkiaSharp.SKBitmap.Decode(bytes)) { } // the first decode also loads the codec
+            var watch = Stopwatch.StartNew();
+            using (SkiaSharp.SKBitmap.Decode(bytes)) { }
+            worst = Math.Max(worst, watch.Elapsed.TotalMilliseconds);
+        }
+        Console.WriteLine($"maps: largest {largest / 1024} KiB, slowest decode {worst:0.0} ms");
     }
 
     private static string? FindRepositoryAssets()

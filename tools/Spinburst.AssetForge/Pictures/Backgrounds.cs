@@ -78,7 +78,7 @@ public static class Backgrounds
                 Scenery.Hills(c, W, H, 960, 35, 0.8f, 1.0f, Art.Hex(0xFFD79A), Art.Hex(0xF5C07E));
                 Scenery.Hills(c, W, H, 1120, 40, 1.1f, 3.0f, th.Ground, th.GroundDark);
                 for (int i = 0; i < 6; i++) Scenery.Cactus(c, i < 3 ? rng.Range(20, 160) : rng.Range(600, 740), 1200 + rng.Range(0, 100), rng.Range(80, 140), Art.Hex(0x4FA54A));
-                for (int i = 0; i < 20; i++) Scenery.Sparkles(c, rng, new SKRect(0, 1180, W, H), 2, 2, 4, Art.Hex(0xC88F4E, 160));
+                Scenery.Sparkles(c, rng, new SKRect(0, 1180, W, H), 40, 2, 4, Art.Hex(0xC88F4E, 160));
                 break;
             case 4:
                 for (int layer = 0; layer < 3; layer++)

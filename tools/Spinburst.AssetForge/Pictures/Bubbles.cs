@@ -11,8 +11,8 @@ public static class Bubbles
     /// <summary>Bubble colours 1 to 7: red, orange, yellow, green, sky blue, violet, pink.</summary>
     public static readonly SKColor[] Colors =
     {
-        Art.Hex(0xE8262F), Art.Hex(0xFF8C1A), Art.Hex(0xFFD92E), Art.Hex(0x3FC43C),
-        Art.Hex(0x22A6F2), Art.Hex(0x7B45E0), Art.Hex(0xFF6FC8),
+        Art.Hex(0xE8262F), Art.Hex(0xFF7F14), Art.Hex(0xFFDC2E), Art.Hex(0x3FC43C),
+        Art.Hex(0x22A6F2), Art.Hex(0x7340DC), Art.Hex(0xFF7CCF),
     };
 
     public static SKColor Color(int color) => Colors[color - 1];

@@ -64,12 +64,25 @@ public static class CommandLine
             CustomParser = r => ParseWhole(r, "--stage", 1, 216, "a stage number from 1 to 216"),
         };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the computer play the stages in the window" };
+        var press = new Option<string[]>("--press")
+        {
+            Description = "Press the shown button with this node name (e.g. startButton, pauseButton); repeat for several, pressed half a second apart",
+            HelpName = "NAME",
+            Arity = ArgumentArity.OneOrMore,
+            AllowMultipleArgumentsPerToken = false,
+        };
+        var showResult = new Option<string?>("--show-result")
+        {
+            Description = "With --stage: end the stage at once as won or lost and show its result (stores its stars: use a spare --profile)",
+            HelpName = "won|lost",
+        };
+        showResult.AcceptOnlyFromAmong("won", "lost");
 
         var root = new RootCommand("Spinburst: fire bubbles at a spinning wheel, burst groups of three, free the caged bird.\n"
             + "Mouse: press and drag to aim, release to fire. Keys: Esc goes back or pauses (quits on the title), "
             + "Space swaps the next bubble, F11 toggles full screen.")
         {
-            size, aspect, fullscreen, profile, seed, frames, screenshot, stage, autoplay,
+            size, aspect, fullscreen, profile, seed, frames, screenshot, stage, autoplay, press, showResult,
         };
         root.Validators.Add(r =>
         {
@@ -80,6 +93,7 @@ public static class CommandLine
             else if (shot != null && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError("--screenshot writes PNG: give a file name ending in .png.");
             string? dir = r.GetValue(profile);
             if (dir != null && dir.Trim().Length == 0) r.AddError("--profile needs a folder.");
+            if (r.GetResult(showResult) != null && r.GetResult(stage) == null) r.AddError("--show-result needs --stage: it ends that stage.");
         });
         bool run = false;
         root.SetAction(_ => run = true);
@@ -108,6 +122,8 @@ public static class CommandLine
             ScreenshotFile = result.GetValue(screenshot),
             Stage = result.GetValue(stage),
             Autoplay = result.GetValue(autoplay),
+            Presses = result.GetValue(press) ?? Array.Empty<string>(),
+            ShowResult = result.GetValue(showResult) switch { "won" => true, "lost" => false, _ => null },
         };
     }
 

@@ -18,4 +18,10 @@ public sealed record DesktopOptions
     public string? ScreenshotFile { get; init; }
     public int? Stage { get; init; }
     public bool Autoplay { get; init; }
+
+    /// <summary>Buttons to press, by node name, one after another once the game runs (for screenshots and demos).</summary>
+    public IReadOnlyList<string> Presses { get; init; } = Array.Empty<string>();
+
+    /// <summary>End the stage opened with --stage at once as won (true) or lost (false), to show its result.</summary>
+    public bool? ShowResult { get; init; }
 }

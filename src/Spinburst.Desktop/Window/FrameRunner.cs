@@ -24,6 +24,7 @@ internal sealed class FrameRunner
     private readonly DesktopOptions options;
     private readonly Action? perFrame;
     private readonly Autoplayer? autoplayer;
+    private readonly AutomationScript automation;
     private readonly ScriptedPointer? script;
     private int interstitialFrames;
     private long warmAllocated;
@@ -46,6 +47,7 @@ internal sealed class FrameRunner
         this.resources = resources;
         this.options = options;
         this.perFrame = perFrame;
+        automation = new AutomationScript(game, options);
         if (options.Autoplay)
         {
             script = new ScriptedPointer();
@@ -105,6 +107,7 @@ internal sealed class FrameRunner
             overlay.Update(elapsed);
             loop.RunFrame(elapsed);
             if (frame == 0 && options.Stage is int stage) game.LaunchStage(stage);
+            automation.AfterFrame(frame);
             perFrame?.Invoke();
             frame++;
             if (frame == WarmFrames) warmAllocated = GC.GetAllocatedBytesForCurrentThread();

@@ -60,7 +60,9 @@ public sealed class DesktopResources : IResources, IDisposable
             Warn("decode:" + name, $"spinburst: the picture {name} could not be decoded; it is left blank.");
             return null;
         }
-        Texture2D texture = Upload(ref image);
+        // Decoded pictures are the map pages, drawn larger than their pixels: bilinear is enough, and skipping
+        // the mipmaps keeps a page change well inside one frame.
+        Texture2D texture = Upload(ref image, mipmaps: false);
         if (!Raylib.IsTextureValid(texture)) return null;
         return new Picture(name, texture.Width, texture.Height, texture);
     }
@@ -124,14 +126,14 @@ public sealed class DesktopResources : IResources, IDisposable
     /// image with an alpha-aware filter rather than by the driver: the same result on every machine, no dark rims
     /// around transparent edges, and far cheaper than a software renderer's own mipmapping.
     /// </summary>
-    private static Texture2D Upload(ref Image image)
+    private static Texture2D Upload(ref Image image, bool mipmaps = true)
     {
-        Raylib.ImageMipmaps(ref image);
+        if (mipmaps) Raylib.ImageMipmaps(ref image);
         Texture2D texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         if (!Raylib.IsTextureValid(texture)) return texture;
-        if (texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        if (mipmaps && texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }

@@ -96,6 +96,7 @@ public class AddingPhaseBenchmarks
             n.LocalPosition = starts[i];
         }
         game.isAdding = true;
+        if (game.t > 600f) game.t = 0f;
         game.FixedUpdate();
     }
 }

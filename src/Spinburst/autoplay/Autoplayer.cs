@@ -72,6 +72,9 @@ public sealed class Autoplayer
     /// <summary>Whether it also moves between screens (title, map, results, pause); off, it only shoots.</summary>
     public bool DriveFlow { get; set; } = true;
 
+    /// <summary>Whether it shoots; off, it leaves play to someone else and only moves between screens.</summary>
+    public bool Shoots { get; set; } = true;
+
     /// <summary>
     /// Picks the result's button, given whether the stage was won: its node name, or null to leave the result alone.
     /// Unset, a win goes on to the next stage (the map after the last) and a loss retries.
@@ -148,6 +151,7 @@ public sealed class Autoplayer
         }
         if (readyToShoot())
         {
+            if (!Shoots) return;
             shoot();
             return;
         }
@@ -182,7 +186,7 @@ public sealed class Autoplayer
         && !game.pauseView.ActiveInHierarchy && !game.resultView.ActiveInHierarchy;
 
     private bool readyToShoot() =>
-        game.isPlaying && !game.isPlayingReady && !game.isEnding && !game.isMoving && !game.isAdding && !game.isTouch
+        game.isPlaying && !game.isPlayingReady && !game.isEnding && !game.isMoving && !game.isAdding
         && game.wheelPanel != null && cadenceFrames >= 3 && playScreenFree();
 
     private void shoot()
@@ -238,6 +242,14 @@ public sealed class Autoplayer
             }
         }
         if (chosen < 0) return;
+        // A press left over from before a pause still counts as held, so this press reports only a move, and a move
+        // to the very pixel last polled reports nothing: take the next angle of the same worth instead.
+        if (game.isTouch && candidatePixels[chosen] == new Vector2(game.touchPosX, game.touchPosY))
+        {
+            int[] scores = kinds == kindFront ? scoreFront : scoreSecond;
+            if (chosen + 1 < CandidateCount && scores[chosen + 1] == scores[chosen]) chosen++;
+            else if (chosen > 0 && scores[chosen - 1] == scores[chosen]) chosen--;
+        }
         LastShotKind = kinds[chosen];
         LastLandingCell = landingCell[chosen];
         LastDelaySteps = delay;

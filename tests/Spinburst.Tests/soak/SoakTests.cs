@@ -47,6 +47,29 @@ public sealed class SoakTests(ITestOutputHelper output)
     }
 }
 
+public sealed class SoakPathTests
+{
+    /// <summary>
+    /// The paths the full run rarely takes: stages lost on the result (straight-up shots overgrow the wheel) and
+    /// attempts abandoned through the pause screen, each retried to the limit and then skipped by a launch.
+    /// </summary>
+    [Theory]
+    [InlineData(true, SoakRun.ShotCap)]
+    [InlineData(false, 1)]
+    public void Lost_stages_are_retried_then_skipped(bool blunder, int shotCap)
+    {
+        var run = new SoakRun(seed: 31, lastStage: 12, shotCap: shotCap, blunder: blunder);
+        run.Play();
+
+        Assert.Equal(12, run.StagesPlayed);
+        Assert.Equal(run.StagesWon + run.LostAttempts, run.Attempts);
+        Assert.True(run.LostAttempts >= SoakRun.MaxAttempts, $"{run.LostAttempts} lost attempts");
+        Assert.True(run.Launches >= 1, $"no stage was skipped: {run.StagesWon} won, {run.LostAttempts} lost of {run.Attempts}");
+        if (shotCap == 1) Assert.Equal(run.LostAttempts, run.CappedAttempts);
+        else Assert.Equal(0, run.CappedAttempts);
+    }
+}
+
 internal static class SoakSeed
 {
     public static int From(string variable, int fallback) =>
@@ -64,7 +87,13 @@ internal sealed class SoakRun
     /// <summary>An attempt that has fired this many shots without ending is abandoned through the pause screen and counted lost.</summary>
     public const int ShotCap = 60;
 
-    private const long FrameLimit = 20_000_000;
+    private readonly int shotCap;
+    private readonly bool blunder;
+    private bool blunderHeld;
+    private int blunderShots;
+
+    /// <summary>Far more frames than three capped attempts at every stage take; past it the run is stuck.</summary>
+    private const long FramesPerStageLimit = 20_000;
 
     private readonly HeadlessHost host;
     private readonly Game game;
@@ -84,12 +113,15 @@ internal sealed class SoakRun
 
     private enum CapState { None, Pausing, Leaving }
 
-    public SoakRun(int seed, int lastStage = Game.LastStage)
+    /// <param name="blunder">Shoot straight up instead of letting the autoplayer aim, so that stages are lost.</param>
+    public SoakRun(int seed, int lastStage = Game.LastStage, int shotCap = ShotCap, bool blunder = false)
     {
         this.lastStage = lastStage;
+        this.shotCap = shotCap;
+        this.blunder = blunder;
         host = new HeadlessHost(750, 1334, seed: seed);
         game = host.Game;
-        auto = new Autoplayer(game, host, new HeadlessPointerDriver(host)) { ChooseResultButton = onResult };
+        auto = new Autoplayer(game, host, new HeadlessPointerDriver(host)) { ChooseResultButton = onResult, Shoots = !blunder };
         invariants = new Invariants(host, $"soak seed {seed}");
     }
 
@@ -98,9 +130,11 @@ internal sealed class SoakRun
     public int Stars { get; private set; }
     public int Attempts { get; private set; }
     public int CappedAttempts { get; private set; }
+    public int LostAttempts { get; private set; }
+    public int Launches { get; private set; }
     public long Frames => host.Loop.FrameCount;
     public int Swaps => auto.Swaps;
-    public double ShotsPerAttempt => Attempts == 0 ? 0 : (double)auto.ShotsFired / Attempts;
+    public double ShotsPerAttempt => Attempts == 0 ? 0 : (double)shotsFired / Attempts;
     public double ShotsPerWonStage => StagesWon == 0 ? 0 : (double)wonShots / StagesWon;
 
     public void Play()
@@ -108,12 +142,40 @@ internal sealed class SoakRun
         invariants.RunFrames(1);
         while (!finished)
         {
-            if (host.Loop.FrameCount > FrameLimit) throw new InvariantException($"the run did not end ({invariants.Where})");
+            if (host.Loop.FrameCount > FramesPerStageLimit * lastStage)
+                throw new InvariantException($"the run is stuck: {State} ({invariants.Where})");
             trackAttempt();
             steer();
-            auto.Step();
+            if (!blunderStep()) auto.Step();
             invariants.RunFrames(1);
         }
+    }
+
+    public string State =>
+        $"title {game.mainView.ActiveInHierarchy}, map {game.mapView.ActiveInHierarchy}, pause {game.pauseView.ActiveInHierarchy}, " +
+        $"result {game.resultView.ActiveInHierarchy}, playing {game.isPlaying}, cap {cap}, pending launch {pendingLaunch}, " +
+        $"attempt {attemptsOfStage} of stage {attemptStage}, autoplayer idle {auto.IsIdle}";
+
+    private int shotsFired => auto.ShotsFired + blunderShots;
+
+    /// <summary>A press straight above the launcher and a release on the next frame, whenever a shot may be fired.</summary>
+    private bool blunderStep()
+    {
+        if (!blunder) return false;
+        if (blunderHeld)
+        {
+            host.PointerState.SetButton(false);
+            blunderHeld = false;
+            blunderShots++;
+            return true;
+        }
+        if (!auto.IsIdle || !game.isPlaying || game.isEnding || game.isMoving || game.isAdding || cap != CapState.None) return false;
+        if (game.pauseView.ActiveInHierarchy || game.resultView.ActiveInHierarchy) return false;
+        // Far out to the right: the shot grazes the rim or comes back off the walls.
+        host.PointerState.MousePosition = host.ScreenOf(new System.Numerics.Vector2(300f, -330f));
+        host.PointerState.SetButton(true);
+        blunderHeld = true;
+        return true;
     }
 
     /// <summary>Every stage set-up, whether by a button or by a launch, starts an attempt.</summary>
@@ -129,7 +191,7 @@ internal sealed class SoakRun
         }
         attemptsOfStage++;
         Attempts++;
-        shotsAtAttemptStart = auto.ShotsFired;
+        shotsAtAttemptStart = shotsFired;
         attemptRecorded = false;
         cap = CapState.None;
     }
@@ -140,11 +202,12 @@ internal sealed class SoakRun
         if (pendingLaunch != 0 && game.mapView.ActiveInHierarchy && !auto.IsHolding)
         {
             game.LaunchStage(pendingLaunch);
+            Launches++;
             pendingLaunch = 0;
             return;
         }
         if (cap == CapState.None && !attemptRecorded && game.isPlaying && !game.isEnding && !game.isMoving
-            && auto.ShotsFired - shotsAtAttemptStart >= ShotCap && auto.IsIdle)
+            && shotsFired - shotsAtAttemptStart >= shotCap && auto.IsIdle)
         {
             cap = CapState.Pausing;
             CappedAttempts++;
@@ -190,9 +253,13 @@ internal sealed class SoakRun
     private void record(bool won)
     {
         attemptRecorded = true;
-        if (!won) return;
+        if (!won)
+        {
+            LostAttempts++;
+            return;
+        }
         StagesWon++;
-        wonShots += auto.ShotsFired - shotsAtAttemptStart;
+        wonShots += shotsFired - shotsAtAttemptStart;
         int stars = 1;
         if (game.resultView.FindChild("resultStar2")!.ActiveSelf) stars++;
         if (game.resultView.FindChild("resultStar3")!.ActiveSelf) stars++;

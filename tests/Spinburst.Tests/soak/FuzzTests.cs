@@ -12,7 +12,7 @@ namespace Spinburst.Tests.Soak;
 using Game = global::Spinburst.Game;
 
 /// <summary>
-/// Random presses, drags, releases, wheel turns and keys on every screen, with stretches of real play mixed in so that
+/// Random presses, drags, releases, wheel turns, keys and platform notices on every screen, with stretches of real play mixed in so that
 /// stages end and results show. Seeds run side by side; rerun with SPINBURST_FUZZ_SEED=n (the first of the seeds).
 /// </summary>
 public sealed class FuzzTests(ITestOutputHelper output)
@@ -185,6 +185,12 @@ internal static class FuzzRun
         {
             // As the command line's --stage does, so late stages and their colours come up too.
             game.LaunchStage(rng.Next(1, Game.LastStage + 1));
+        }
+        else if (roll < 283)
+        {
+            // The platform's notices: the app sent to the back and brought forward, and the review dialog's answer.
+            if (rng.Next(2) == 0) game.OnApplicationPause(rng.Next(2) == 0);
+            else game.ResultConfirmView(rng.Next(3) switch { 0 => "Review", 1 => "Later", _ => null });
         }
     }
 

@@ -98,6 +98,16 @@ internal sealed class Invariants
             if (FindUnderPanel(NodeNames.ReadyBubble(i)) == null) Fail($"no \"BubbleReady:{i}\" with bubbleReadyCount {ready}");
         }
         if (FindUnderPanel(NodeNames.ReadyBubble(ready)) != null) Fail($"a \"BubbleReady:{ready}\" beyond the queue");
+
+        // No second node under a queue name, no fired bubble left behind, no added bubble outside the adding phase.
+        int readyNodes = 0, added = 0;
+        foreach (Node n in game.gamePanel.Children)
+        {
+            if (n.Name.StartsWith("BubbleReady:", StringComparison.Ordinal)) readyNodes++;
+            else if (n.Name.StartsWith("BubbleRandom:", StringComparison.Ordinal)) added++;
+        }
+        if (readyNodes != ready) Fail($"{readyNodes} ready bubble nodes with bubbleReadyCount {ready}");
+        if (added != 0) Fail($"{added} added bubbles outside the adding phase");
     }
 
     // The queue hangs under the play panel, so it is found while a pop-up hides the play screen too.

@@ -64,6 +64,35 @@ public sealed class AutoplayerTests
         Assert.True(mismatches.Count == 0, string.Join("\n", mismatches));
     }
 
+    /// <summary>
+    /// A window's frames carry uneven numbers of fixed steps, so the wait before a shot flies is only a guess there;
+    /// aiming at the middle of the widest run of good angles still wins nearly every stage.
+    /// </summary>
+    [Fact]
+    public void Wins_when_frames_carry_uneven_numbers_of_fixed_steps()
+    {
+        var host = new HeadlessHost(750, 1334, touch: true, seed: 21);
+        Game game = host.Game;
+        var auto = new Autoplayer(game, host, new HeadlessPointerDriver(host)) { DriveFlow = false };
+        var rng = new Random(21);
+        host.RunFrames(1);
+        int won = 0, played = 0;
+        for (int stage = 3; stage <= Game.LastStage; stage += 12)
+        {
+            game.LaunchStage(stage);
+            played++;
+            for (int f = 0; f < 30_000 && !game.resultView.ActiveInHierarchy; f++)
+            {
+                auto.Step();
+                // Touch input needs no end-of-frame bookkeeping, so the loop can be run with any step count.
+                host.Loop.RunFrame(rng.Next(0, 4), 1 / 60.0);
+            }
+            if (game.resultView.FindChild("resultStar1")!.ActiveSelf) won++;
+            game.resultView.ActiveSelf = false;
+        }
+        Assert.True(won >= played - 2, $"won {won} of {played}");
+    }
+
     /// <summary>From a profile part-way through, it turns the map to the page of the highest unlocked stage, drags that egg into view and starts it.</summary>
     [Theory]
     [InlineData(40, false)]

@@ -17,10 +17,12 @@ public sealed class DesktopResources : IResources, IDisposable
     private readonly Dictionary<string, FontAsset?> fonts = new(StringComparer.Ordinal);
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private readonly TextWriter log;
+    private readonly PicturePrefetch? prefetch;
 
-    public DesktopResources(string assetsRoot, TextWriter? log = null)
+    public DesktopResources(string assetsRoot, TextWriter? log = null, PicturePrefetch? prefetch = null)
     {
         root = assetsRoot;
+        this.prefetch = prefetch;
         this.log = log ?? Console.Error;
     }
 
@@ -31,7 +33,12 @@ public sealed class DesktopResources : IResources, IDisposable
         if (pictures.TryGetValue(path, out Picture? cached)) return cached;
         Picture? picture = null;
         string file = Path.Combine(root, path + ".png");
-        if (File.Exists(file))
+        if (prefetch != null && prefetch.TryTake(path, out Image decoded))
+        {
+            Texture2D texture = Upload(ref decoded, mipmapsMade: true);
+            if (Raylib.IsTextureValid(texture)) picture = new Picture(path, texture.Width, texture.Height, texture);
+        }
+        if (picture == null && File.Exists(file))
         {
             Image image = Raylib.LoadImage(file);
             Texture2D texture = Raylib.IsImageValid(image) ? Upload(ref image) : default;
@@ -44,7 +51,7 @@ public sealed class DesktopResources : IResources, IDisposable
                 Warn(path, $"spinburst: the picture {path} ({file}) could not be read; it is left blank.");
             }
         }
-        else
+        else if (picture == null)
         {
             Warn(path, $"spinburst: the picture {path} is missing ({file}); it is left blank.");
         }
@@ -109,6 +116,7 @@ public sealed class DesktopResources : IResources, IDisposable
 
     public void Dispose()
     {
+        prefetch?.Dispose();
         foreach (Picture? p in pictures.Values)
         {
             if (p != null) ReleasePicture(p);
@@ -126,9 +134,9 @@ public sealed class DesktopResources : IResources, IDisposable
     /// image with an alpha-aware filter rather than by the driver: the same result on every machine, no dark rims
     /// around transparent edges, and far cheaper than a software renderer's own mipmapping.
     /// </summary>
-    private static Texture2D Upload(ref Image image, bool mipmaps = true)
+    private static Texture2D Upload(ref Image image, bool mipmaps = true, bool mipmapsMade = false)
     {
-        if (mipmaps) Raylib.ImageMipmaps(ref image);
+        if (mipmaps && !mipmapsMade) Raylib.ImageMipmaps(ref image);
         Texture2D texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         if (!Raylib.IsTextureValid(texture)) return texture;

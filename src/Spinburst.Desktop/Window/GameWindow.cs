@@ -36,8 +36,15 @@ public static class GameWindow
             return 1;
         }
 
-        // The preference file and the settings are read while the window and its graphics start up.
-        Task<Profile> profile = Task.Run(() => Profile.Load(options.ProfileFolder));
+        // The preference file and the settings are read, and the first screens' pictures decoded, while the
+        // window and its graphics start up.
+        var prefetch = new PicturePrefetch(assets);
+        Task<Profile> profile = Task.Run(() =>
+        {
+            Profile p = Profile.Load(options.ProfileFolder);
+            prefetch.Start(PicturePrefetch.StartupPictures(p.StartTheme));
+            return p;
+        });
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
@@ -49,15 +56,16 @@ public static class GameWindow
         }
         try
         {
-            return RunInWindow(options, assets, profile.GetAwaiter().GetResult());
+            return RunInWindow(options, assets, profile.GetAwaiter().GetResult(), prefetch);
         }
         finally
         {
+            prefetch.Dispose();
             Raylib.CloseWindow();
         }
     }
 
-    private static int RunInWindow(DesktopOptions options, string assets, Profile profile)
+    private static int RunInWindow(DesktopOptions options, string assets, Profile profile, PicturePrefetch prefetch)
     {
         if (profile.Preferences is not IPreferenceStore prefs)
         {
@@ -86,7 +94,7 @@ public static class GameWindow
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        using var resources = new DesktopResources(assets);
+        using var resources = new DesktopResources(assets, prefetch: prefetch);
         using var audio = new RaylibAudio(Path.Combine(assets, "Sounds"));
         var host = new DesktopHost(logical.Width, logical.Height);
         var scene = new Scene();
@@ -105,6 +113,16 @@ public static class GameWindow
     /// <summary>The player's preference file and the game's settings, or why the profile folder cannot be used.</summary>
     private sealed record Profile(IPreferenceStore? Preferences, GameSettings Settings, string? Problem)
     {
+        /// <summary>The theme the game opens on: that of the highest unlocked stage, as the game itself reads it.</summary>
+        public int StartTheme
+        {
+            get
+            {
+                int stage = Math.Clamp(Preferences?.GetInt("stageID", 1) ?? 1, 1, 217);
+                return Math.Min((stage - 1) / 27 + 1, 8);
+            }
+        }
+
         public static Profile Load(string? folder)
         {
             string path = folder ?? EncryptedPreferenceStore.DefaultFolder();

@@ -59,6 +59,9 @@ public sealed partial class Game
     {
         playSound(clickSound);
         isPlaying = false;
+        // The press that reached the pause button ends with the pause: its release is never polled, and
+        // left open it would fire a shot when the resume button's own release came.
+        isTouch = false;
         pauseView.ActiveSelf = true;
     }
 

@@ -100,3 +100,26 @@ public class FrameStepTests
         Assert.Equal(0f, host.Game.shooterAngle);
     }
 }
+
+public class PauseReleaseTests
+{
+    [Fact]
+    public void PressingTheTopOfThePauseButtonAndResumingFiresNothing()
+    {
+        var host = new HeadlessHost(750, 1334, seed: 3);
+        host.RunFrames(1);
+        host.Game.LaunchStage(1);
+        host.RunFrames(2);
+        // The button reaches above the zone that keeps shots off it: a press there aims before the click pauses.
+        Vector2 top = host.ScreenOf(new Vector2(0f, host.Game.W_HEIGHT / 2f - 80f + 30f));
+        host.Press(top.X, top.Y);
+        host.Release();
+        Assert.True(host.Game.pauseView.ActiveSelf);
+
+        host.TapNode("resumeButton");
+        host.RunFrames(2);
+        Assert.False(host.Game.pauseView.ActiveSelf);
+        Assert.True(host.Game.isPlaying);
+        Assert.False(host.Game.isMoving);
+    }
+}

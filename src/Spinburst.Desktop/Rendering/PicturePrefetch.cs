@@ -4,14 +4,16 @@ using Spinburst.Screens;
 namespace Spinburst.Desktop.Rendering;
 
 /// <summary>
-/// Decodes the pictures of the first screens on worker threads while the window opens, so that building the
+/// Decodes the pictures of the first screens on one worker thread while the window opens, so that building the
 /// screens only uploads them. Decoding and mipmapping are plain CPU work; only the upload needs the window.
+/// One thread, not many: each decoding thread would keep a memory arena of its own for the rest of the run.
 /// </summary>
 public sealed class PicturePrefetch : IDisposable
 {
     private readonly string root;
     private readonly Dictionary<string, Task<Image>> pending = new(StringComparer.Ordinal);
     private readonly object gate = new();
+    private Task chain = Task.CompletedTask;
 
     public PicturePrefetch(string assetsRoot) => root = assetsRoot;
 
@@ -38,7 +40,10 @@ public sealed class PicturePrefetch : IDisposable
                 if (pending.ContainsKey(path)) continue;
                 string file = Path.Combine(root, path + ".png");
                 if (!File.Exists(file)) continue;
-                pending[path] = Task.Run(() => Decode(file));
+                Task<Image> next = chain.ContinueWith(_ => Decode(file), CancellationToken.None,
+                    TaskContinuationOptions.None, TaskScheduler.Default);
+                chain = next;
+                pending[path] = next;
             }
         }
     }

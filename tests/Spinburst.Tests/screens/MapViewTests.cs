@@ -149,9 +149,16 @@ public class MapViewTests
         var host = Player.Start().OpenMap();
         foreach (Node c in host.Game.cloudList) c.LocalPosition = new Vector3(-500f, c.LocalPosition.Y, 0f);
         host.Game.FixedUpdate();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 500; i++) host.Game.FixedUpdate();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // A collection started by another test's thread can retire this thread's allocation buffer and count its
+        // unused rest as allocated; a real allocation per step shows in every round, so the least round counts.
+        long least = long.MaxValue;
+        for (int round = 0; round < 5; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++) host.Game.FixedUpdate();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
         Assert.Equal(3, host.Game.cloudList.Count);
     }
 }

@@ -6,6 +6,19 @@ using Spinburst.Screens;
 
 namespace Spinburst.Bench;
 
+/// <summary>The largest wheel (stage 54, 169 bubbles) set up and in play on a 9:16 screen.</summary>
+internal static class Stage54
+{
+    public static HeadlessHost InPlay()
+    {
+        var host = new HeadlessHost(750, 1334, seed: 54);
+        host.RunFrames(1);
+        host.Game.LaunchStage(54);
+        host.RunFrames(2);
+        return host;
+    }
+}
+
 /// <summary>The fixed step and the frame step in steady play on the largest wheel (stage 54, 169 bubbles).</summary>
 [MemoryDiagnoser]
 public class PlayBenchmarks
@@ -18,10 +31,7 @@ public class PlayBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(750, 1334, seed: 54);
-        host.RunFrames(1);
-        host.Game.LaunchStage(54);
-        host.RunFrames(2);
+        host = Stage54.InPlay();
         game = host.Game;
         shotNode = host.Scene.Find(NodeNames.ReadyBubble(0))!;
         shot = (Bubble)shotNode.Record!;
@@ -73,10 +83,7 @@ public class AddingPhaseBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(750, 1334, seed: 54);
-        host.RunFrames(1);
-        host.Game.LaunchStage(54);
-        host.RunFrames(2);
+        host = Stage54.InPlay();
         game = host.Game;
         game.CreateBubbleAdd();
         for (int i = 0; i < 3; i++)

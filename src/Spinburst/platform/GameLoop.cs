@@ -33,21 +33,15 @@ public sealed class GameLoop
     /// <summary>Runs one displayed frame after <paramref name="elapsedSeconds"/> of real time.</summary>
     public void RunFrame(double elapsedSeconds)
     {
-        if (!started)
-        {
-            started = true;
-            game.Start();
-        }
         double step = host.FixedDeltaTime;
         accumulator = Math.Min(accumulator + elapsedSeconds, MaxCatchUpSeconds);
+        int due = 0;
         while (accumulator >= step - 1e-9)
         {
             accumulator -= step;
-            game.FixedUpdate();
-            FixedStepCount++;
-            AfterFixedStep?.Invoke();
+            due++;
         }
-        RunFrameAfterFixedSteps(elapsedSeconds);
+        RunFrame(due, elapsedSeconds);
     }
 
     /// <summary>Runs a frame with an exact number of fixed steps before it (the headless host counts them itself).</summary>
@@ -64,11 +58,6 @@ public sealed class GameLoop
             FixedStepCount++;
             AfterFixedStep?.Invoke();
         }
-        RunFrameAfterFixedSteps(elapsedSeconds);
-    }
-
-    private void RunFrameAfterFixedSteps(double elapsedSeconds)
-    {
         Ui.Process(host.Pointer, host.IsTouchPlatform, (float)elapsedSeconds);
         game.Update();
         game.AdController.Poll();

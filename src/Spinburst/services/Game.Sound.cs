@@ -81,7 +81,7 @@ public sealed partial class Game
     {
         isSound = !isSound;
         Node? button = scene.Find("soundButton");
-        if (button?.Image != null) button.Image.Picture = resources.LoadPicture(Screens.ResourcePaths.SoundButton(isSound));
+        if (button != null) SetPicture(button, Screens.ResourcePaths.SoundButton(isSound), nativeSize: false);
         WriteBool(PrefKeys.IsSound, isSound);
         if (isSound) bgmSource.Play();
         else bgmSource.Stop();

@@ -10,19 +10,25 @@ namespace Spinburst.Desktop.Services;
 /// </summary>
 public sealed class SystemUrlOpener : IUrlOpener
 {
-    private readonly Action<ProcessStartInfo> start;
-    private readonly TextWriter errors;
+    /// <summary>What the player is told when no browser could be started for the store page.</summary>
+    public const string CannotOpenText = "The store page could not be opened: no web browser was found.";
 
-    public SystemUrlOpener()
-        : this(StartDetached, Console.Error)
+    private readonly Func<ProcessStartInfo, Task<int>> start;
+    private readonly TextWriter errors;
+    private readonly Action<string>? tellPlayer;
+
+    /// <param name="tellPlayer">Shows a short message in the window when the page cannot be opened; called from any thread.</param>
+    public SystemUrlOpener(Action<string>? tellPlayer = null)
+        : this(StartDetached, Console.Error, tellPlayer)
     {
     }
 
-    /// <param name="start">Starts the prepared process; tests pass a recorder.</param>
-    public SystemUrlOpener(Action<ProcessStartInfo> start, TextWriter errors)
+    /// <param name="start">Starts the prepared process and completes with its exit code; tests pass a recorder.</param>
+    public SystemUrlOpener(Func<ProcessStartInfo, Task<int>> start, TextWriter errors, Action<string>? tellPlayer = null)
     {
         this.start = start;
         this.errors = errors;
+        this.tellPlayer = tellPlayer;
     }
 
     public void Open(string address)
@@ -33,14 +39,28 @@ public sealed class SystemUrlOpener : IUrlOpener
             return;
         }
         ProcessStartInfo info = ForPlatform(uri.AbsoluteUri);
+        Task<int> opened;
         try
         {
-            start(info);
+            opened = start(info);
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            errors.WriteLine($"spinburst: the store page could not be opened ({e.Message}).");
+            Fail($"{info.FileName} could not be started: {e.Message}");
+            return;
         }
+        // The opener reports a missing browser only by its exit code, after the game has moved on.
+        opened.ContinueWith(t =>
+        {
+            if (t.IsFaulted) Fail(t.Exception?.InnerException?.Message ?? "the opener failed");
+            else if (t.Result != 0) Fail($"{info.FileName} exited with code {t.Result}");
+        }, TaskScheduler.Default);
+    }
+
+    private void Fail(string why)
+    {
+        errors.WriteLine($"spinburst: the store page could not be opened ({why}).");
+        tellPlayer?.Invoke(CannotOpenText);
     }
 
     /// <summary>An absolute http or https address with a host and no blanks or control characters.</summary>
@@ -67,9 +87,11 @@ public sealed class SystemUrlOpener : IUrlOpener
         return info;
     }
 
-    private static void StartDetached(ProcessStartInfo info)
+    private static async Task<int> StartDetached(ProcessStartInfo info)
     {
-        using Process? process = Process.Start(info);
+        using Process process = Process.Start(info) ?? throw new InvalidOperationException("no process was started");
+        await process.WaitForExitAsync().ConfigureAwait(false);
+        return process.ExitCode;
     }
 
     private static string Printable(string? text)

@@ -20,6 +20,7 @@ internal sealed class FrameRunner
     private readonly Scene scene;
     private readonly SceneRenderer renderer;
     private readonly AdOverlay overlay;
+    private readonly NoticeStrip notices;
     private readonly DesktopResources resources;
     private readonly DesktopOptions options;
     private readonly Action? perFrame;
@@ -36,7 +37,7 @@ internal sealed class FrameRunner
     private bool hasPresented;
 
     public FrameRunner(Game game, GameLoop loop, DesktopHost host, Scene scene, SceneRenderer renderer, AdOverlay overlay,
-        DesktopResources resources, DesktopOptions options, Action? perFrame = null)
+        NoticeStrip notices, DesktopResources resources, DesktopOptions options, Action? perFrame = null)
     {
         this.game = game;
         this.loop = loop;
@@ -44,6 +45,7 @@ internal sealed class FrameRunner
         this.scene = scene;
         this.renderer = renderer;
         this.overlay = overlay;
+        this.notices = notices;
         this.resources = resources;
         this.options = options;
         this.perFrame = perFrame;
@@ -105,6 +107,7 @@ internal sealed class FrameRunner
             ReportPause();
 
             overlay.Update(elapsed);
+            notices.Update(elapsed);
             loop.RunFrame(elapsed);
             if (frame == 0 && options.Stage is int stage) game.LaunchStage(stage);
             automation.AfterFrame(frame);
@@ -114,7 +117,7 @@ internal sealed class FrameRunner
 
             bool lastFrame = options.Frames is int n && frame >= n;
             // Coming back to the front is drawn again too: without a compositor the window's old contents may be gone.
-            var state = new ScreenState(scene.Version, windowWidth, windowHeight, overlay.BannerVisible, overlay.InterstitialShowing, reportedPaused);
+            var state = new ScreenState(scene.Version, windowWidth, windowHeight, overlay.BannerVisible, overlay.InterstitialShowing, reportedPaused, notices.Version);
             bool minimized = Raylib.IsWindowMinimized();
             if (lastFrame || (!minimized && (!hasPresented || state != presented)))
             {
@@ -157,6 +160,7 @@ internal sealed class FrameRunner
         renderer.Draw(box);
         Font font = resources.LoadFont(Screens.ResourcePaths.Font)?.Handle is Font f ? f : Raylib.GetFontDefault();
         overlay.Draw(box, font);
+        notices.Draw(box, font);
         bool ok = true;
         if (screenshot != null) ok = SaveScreenshot(screenshot);
         Raylib.EndDrawing();
@@ -210,5 +214,5 @@ internal sealed class FrameRunner
     }
 
     /// <summary>Everything whose change means the window must be drawn again.</summary>
-    private readonly record struct ScreenState(long Version, int Width, int Height, bool Banner, bool Interstitial, bool Paused);
+    private readonly record struct ScreenState(long Version, int Width, int Height, bool Banner, bool Interstitial, bool Paused, long Notices);
 }

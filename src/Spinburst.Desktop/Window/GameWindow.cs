@@ -22,6 +22,9 @@ public static class GameWindow
     /// </summary>
     public const string ReportVariable = "SPINBURST_REPORT";
 
+    private const string StorePageTopic = "store";
+    private const double StorePageNoticeSeconds = 5.0;
+
     public static int Run(DesktopOptions options)
     {
         string? assets = StartupChecks.FindAssets(out string lookedIn);
@@ -102,11 +105,13 @@ public static class GameWindow
         var ads = new StandInAdService();
         var random = new GameRandom(options.Seed);
 
-        var game = new Game(new GameServices(host, scene, resources, audio, prefs, ads, new SystemUrlOpener(), random, profile.Settings));
+        var notices = new NoticeStrip();
+        var opener = new SystemUrlOpener(problem => notices.Show(StorePageTopic, problem, StorePageNoticeSeconds));
+        var game = new Game(new GameServices(host, scene, resources, audio, prefs, ads, opener, random, profile.Settings));
         var loop = new GameLoop(game, host);
         var renderer = new SceneRenderer(scene, host.Camera);
         var overlay = new AdOverlay(ads);
-        var runner = new FrameRunner(game, loop, host, scene, renderer, overlay, resources, options, audio.Update);
+        var runner = new FrameRunner(game, loop, host, scene, renderer, overlay, notices, resources, options, audio.Update);
         return runner.Run();
     }
 

@@ -8,7 +8,13 @@ public sealed class SystemUrlOpenerTests
     private readonly List<ProcessStartInfo> started = new();
     private readonly StringWriter errors = new();
 
-    private SystemUrlOpener Opener() => new(started.Add, errors);
+    private readonly List<string> told = new();
+
+    private SystemUrlOpener Opener(int exitCode = 0) => new(info =>
+    {
+        started.Add(info);
+        return Task.FromResult(exitCode);
+    }, errors, told.Add);
 
     [Theory]
     [InlineData("file:///etc/passwd")]
@@ -57,8 +63,18 @@ public sealed class SystemUrlOpenerTests
     [Fact]
     public void AMissingSystemOpenerIsReportedNotThrown()
     {
-        var opener = new SystemUrlOpener(_ => throw new System.ComponentModel.Win32Exception(2, "No such file or directory"), errors);
+        var opener = new SystemUrlOpener(_ => throw new System.ComponentModel.Win32Exception(2, "No such file or directory"), errors, told.Add);
         opener.Open("https://spinburst.example/store");
         Assert.Contains("could not be opened", errors.ToString());
+        Assert.Equal(new[] { SystemUrlOpener.CannotOpenText }, told);
+    }
+
+    [Fact]
+    public async Task AnOpenerThatFindsNoBrowserIsToldToThePlayer()
+    {
+        Opener(exitCode: 3).Open("https://spinburst.example/store");
+        for (int i = 0; i < 200 && told.Count == 0; i++) await Task.Delay(10);
+        Assert.Equal(new[] { SystemUrlOpener.CannotOpenText }, told);
+        Assert.Contains("exited with code 3", errors.ToString());
     }
 }

@@ -280,8 +280,8 @@ public sealed class Autoplayer
         bool onScreen = pixel.X >= 0f && pixel.X <= host.ScreenWidth && pixel.Y >= 0f && pixel.Y <= host.ScreenHeight;
         candidateUsable[c] = onScreen && !game.isButtonPosition(new Vector2(w.X, w.Y));
         float a = MathF.Atan2(y - originY, x);
-        if (a < Game.MinAimAngle || a > Game.MaxAimAngle) a = x < 0f ? Game.MaxAimAngle : Game.MinAimAngle;
-        candidateVelocity[c] = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * Game.ShotSpeed;
+        if (a < FieldRules.MinAimAngle || a > FieldRules.MaxAimAngle) a = x < 0f ? FieldRules.MaxAimAngle : FieldRules.MinAimAngle;
+        candidateVelocity[c] = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * FieldRules.ShotSpeed;
     }
 
     /// <summary>The best score, and the candidate in the middle of the widest run of angles that reach it.</summary>
@@ -337,8 +337,8 @@ public sealed class Autoplayer
     /// <summary>Turns to the page of the highest unlocked stage, drags its egg into view and taps it.</summary>
     private void openStageFromMap()
     {
-        int stage = Math.Clamp(game.stageID, 1, Game.LastStage);
-        int page = (stage - 1) / NodeNames.EggCount + 1;
+        int stage = Math.Clamp(game.stageID, 1, Stages.Last);
+        int page = Stages.ThemeOf(stage);
         if (game.themeID < page)
         {
             tap("nextButton");
@@ -349,7 +349,7 @@ public sealed class Autoplayer
             tap("prevButton");
             return;
         }
-        Node? egg = game.Scene.Find(NodeNames.EggButton((stage - 1) % NodeNames.EggCount));
+        Node? egg = game.Scene.Find(NodeNames.EggButton(Stages.PlaceOnPage(stage)));
         if (egg == null) return;
         Vector2 centre = nodeCentre(egg);
         // Clear of the back and page buttons at the top and bottom of the map.

@@ -28,9 +28,9 @@ public enum ShotKind : byte
 /// </summary>
 public sealed class ShotPredictor
 {
-    public const int GridSize = 21;
-    public const int CellCount = GridSize * GridSize;
-    public const int CentreIndex = 10 * GridSize + 10;
+    private const int GridSize = FieldRules.GridSize;
+    private const int CellCount = FieldRules.CellCount;
+    public const int CentreIndex = FieldRules.GridHalf * GridSize + FieldRules.GridHalf;
 
     /// <summary>A flight longer than this (about 20 s) is taken as never landing.</summary>
     public const int MaxFlightSteps = 2000;
@@ -68,12 +68,12 @@ public sealed class ShotPredictor
     static ShotPredictor()
     {
         var list = new List<int>(CellCount * 6);
-        for (int x = Game.GridMin; x <= Game.GridMax; x++)
+        for (int x = FieldRules.GridMin; x <= FieldRules.GridMax; x++)
         {
-            for (int y = Game.GridMin; y <= Game.GridMax; y++)
+            for (int y = FieldRules.GridMin; y <= FieldRules.GridMax; y++)
             {
                 int i = Index(x, y);
-                Vector2 l = Game.CellLocalPosition(x, y);
+                Vector2 l = FieldRules.CellLocalPosition(x, y);
                 LocalX[i] = l.X;
                 LocalY[i] = l.Y;
                 Ring[i] = (int)MathF.Round(l.Length() / 40f);
@@ -82,7 +82,7 @@ public sealed class ShotPredictor
                 {
                     for (int b = y - 1; b <= y + 1; b++)
                     {
-                        if (Game.AreNeighbours(x, y, a, b)) list.Add(Index(a, b));
+                        if (FieldRules.AreNeighbours(x, y, a, b)) list.Add(Index(a, b));
                     }
                 }
             }
@@ -91,11 +91,11 @@ public sealed class ShotPredictor
         Neighbours = list.ToArray();
     }
 
-    public static int Index(int x, int y) => (x + 10) * GridSize + (y + 10);
+    public static int Index(int x, int y) => (x + FieldRules.GridHalf) * GridSize + (y + FieldRules.GridHalf);
 
-    public static int CellX(int index) => index / GridSize - 10;
+    public static int CellX(int index) => index / GridSize - FieldRules.GridHalf;
 
-    public static int CellY(int index) => index % GridSize - 10;
+    public static int CellY(int index) => index % GridSize - FieldRules.GridHalf;
 
     /// <summary>Occupied cells on the copy, the centre included.</summary>
     public int OccupiedCount => occupiedCount;
@@ -103,9 +103,9 @@ public sealed class ShotPredictor
     /// <summary>Copies the board, the wheel and the counts that the scoring needs from the stage in play.</summary>
     public void Load(Game game)
     {
-        for (int x = Game.GridMin; x <= Game.GridMax; x++)
+        for (int x = FieldRules.GridMin; x <= FieldRules.GridMax; x++)
         {
-            for (int y = Game.GridMin; y <= Game.GridMax; y++) colors[Index(x, y)] = game.Cell(x, y).color;
+            for (int y = FieldRules.GridMin; y <= FieldRules.GridMax; y++) colors[Index(x, y)] = game.Cell(x, y).color;
         }
         occupiedCount = 0;
         maxRadius = 0f;
@@ -144,17 +144,17 @@ public sealed class ShotPredictor
 
         Vector3 p = start;
         int bounces = 0;
-        float reach = maxRadius + Game.TouchDistance + 1f;
+        float reach = maxRadius + FieldRules.TouchDistance + 1f;
         float reach2 = reach * reach;
         for (int step = 0; step < MaxFlightSteps; step++)
         {
             turn(ref a, ref w, factor);
             p = p + v * Dt;
-            if (v.X > 0f && p.X + 20f > halfWidth) { v = new Vector3(-v.X, v.Y, 0f); bounces++; }
-            if (v.X < 0f && p.X - 20f < -halfWidth) { v = new Vector3(-v.X, v.Y, 0f); bounces++; }
-            if (v.Y > 0f && p.Y + 20f > halfHeight) { v = new Vector3(v.X, -v.Y, 0f); bounces++; }
-            if (v.Y < 0f && p.Y - 20f < -halfHeight) { v = new Vector3(v.X, -v.Y, 0f); bounces++; }
-            if (bounces > Game.MaxBounces) return ShotEnd.Lost;
+            if (v.X > 0f && p.X + FieldRules.BubbleRadius > halfWidth) { v = new Vector3(-v.X, v.Y, 0f); bounces++; }
+            if (v.X < 0f && p.X - FieldRules.BubbleRadius < -halfWidth) { v = new Vector3(-v.X, v.Y, 0f); bounces++; }
+            if (v.Y > 0f && p.Y + FieldRules.BubbleRadius > halfHeight) { v = new Vector3(v.X, -v.Y, 0f); bounces++; }
+            if (v.Y < 0f && p.Y - FieldRules.BubbleRadius < -halfHeight) { v = new Vector3(v.X, -v.Y, 0f); bounces++; }
+            if (bounces > FieldRules.MaxBounces) return ShotEnd.Lost;
 
             float hx = p.X - hub.X;
             float hy = p.Y - hub.Y;
@@ -186,7 +186,7 @@ public sealed class ShotPredictor
         {
             int i = occupied[k];
             float d = distance(i, p, cos, sin);
-            if (d < Game.TouchDistance)
+            if (d < FieldRules.TouchDistance)
             {
                 found = true;
                 if (d < best)
@@ -206,9 +206,9 @@ public sealed class ShotPredictor
         float best = 1000f;
         bool found = false;
         cell = -1;
-        for (int x = Math.Max(tx - 1, Game.GridMin); x <= Math.Min(tx + 1, Game.GridMax); x++)
+        for (int x = Math.Max(tx - 1, FieldRules.GridMin); x <= Math.Min(tx + 1, FieldRules.GridMax); x++)
         {
-            for (int y = Math.Max(ty - 1, Game.GridMin); y <= Math.Min(ty + 1, Game.GridMax); y++)
+            for (int y = Math.Max(ty - 1, FieldRules.GridMin); y <= Math.Min(ty + 1, FieldRules.GridMax); y++)
             {
                 int i = Index(x, y);
                 if (colors[i] != 0) continue;
@@ -268,7 +268,7 @@ public sealed class ShotPredictor
         }
 
         int score;
-        if (size >= 3)
+        if (size >= FieldRules.BurstSize)
         {
             int groupStamp = stamp;
             int removed = takesCentre ? size - 1 : size;
@@ -299,7 +299,7 @@ public sealed class ShotPredictor
         else
         {
             kind = ShotKind.Stick;
-            int growth = 1 + (readyCount - 1 <= 1 ? 3 : 0);
+            int growth = 1 + (readyCount - 1 <= 1 ? FieldRules.PenaltySize : 0);
             if (lost(currentBubbleCount + growth)) score = LossScore / 2;
             else
             {
@@ -315,7 +315,7 @@ public sealed class ShotPredictor
     /// <summary>The worth of a bubble lost at the walls: a miss that leaves the wheel alone.</summary>
     public int ScoreLost()
     {
-        int growth = readyCount - 1 <= 1 ? 3 : 0;
+        int growth = readyCount - 1 <= 1 ? FieldRules.PenaltySize : 0;
         return lost(currentBubbleCount + growth) ? LossScore / 2 : -90;
     }
 
@@ -323,7 +323,7 @@ public sealed class ShotPredictor
     private bool lost(int onWheel)
     {
         float share = (float)(bubbleCount - onWheel) / (float)bubbleCount * 100f;
-        return (int)MathF.Round(share, MidpointRounding.ToEven) <= -30;
+        return (int)MathF.Round(share, MidpointRounding.ToEven) <= FieldRules.LossPercent;
     }
 
     public int CageColor => cageColor;

@@ -1,16 +1,13 @@
 using System.Numerics;
 using Spinburst.Platform;
 using Spinburst.Screens;
+using static Spinburst.FieldRules;
 
 namespace Spinburst;
 
 /// <summary>Touches aim the launcher and fire the front ready bubble; the change button swaps the two front bubbles.</summary>
 public sealed partial class Game
 {
-    public const float MinAimAngle = 0.17453294f;
-    public const float MaxAimAngle = 2.9670599f;
-    public const float ShotSpeed = 1400f;
-
     /// <summary>Aim in radians from +x, counter-clockwise; kept across shots and stages.</summary>
     public float shooterAngle;
 

@@ -1,46 +1,23 @@
 using System.Numerics;
 using Spinburst.Platform;
 using Spinburst.Screens;
+using static Spinburst.FieldRules;
 
 namespace Spinburst;
 
 /// <summary>The 21 × 21 hexagonal grid on the wheel: cell positions, neighbours, placing, clearing and the two searches.</summary>
 public sealed partial class Game
 {
-    public const int GridMin = -10;
-    public const int GridMax = 10;
-
-    /// <summary>Row spacing: 20·√3, so every cell is 40 from each of its six neighbours.</summary>
-    public const float RowHeight = 34.641014f;
-
-    /// <summary>A bubble touches an occupied cell closer than this.</summary>
-    public const float TouchDistance = 28f;
-
     public Vector3 wheelPosition;
     public Node? wheelPanel;
 
     /// <summary>The records of the cells, kept beside <see cref="bubbleObjects"/> so play never casts.</summary>
-    private readonly Bubble?[,] cellRecords = new Bubble?[21, 21];
-
-    public static bool IsOddRow(int y) => (y & 1) == 1;
-
-    /// <summary>Position of cell (x, y) relative to the hub, before the wheel turns: odd rows sit half a cell right.</summary>
-    public static Vector2 CellLocalPosition(int x, int y) => new(40f * x + (IsOddRow(y) ? 20f : 0f), RowHeight * y);
-
-    /// <summary>Whether two cells touch on the hexagonal grid.</summary>
-    public static bool AreNeighbours(int x, int y, int i, int j)
-    {
-        if (i < GridMin || i > GridMax || j < GridMin || j > GridMax) return false;
-        if (i < x - 1 || i > x + 1 || j < y - 1 || j > y + 1 || (i == x && j == y)) return false;
-        if (j == y) return true;
-        // The two corners on the side away from the row's shift do not touch.
-        return IsOddRow(y) ? i != x - 1 : i != x + 1;
-    }
+    private readonly Bubble?[,] cellRecords = new Bubble?[GridSize, GridSize];
 
     /// <summary>The record of cell (x, y).</summary>
-    public Bubble Cell(int x, int y) => cellRecords[x + 10, y + 10]!;
+    public Bubble Cell(int x, int y) => cellRecords[x + GridHalf, y + GridHalf]!;
 
-    public Node CellNode(int x, int y) => bubbleObjects[x + 10, y + 10]!;
+    public Node CellNode(int x, int y) => bubbleObjects[x + GridHalf, y + GridHalf]!;
 
     public Wheel WheelRecord => (Wheel)wheelPanel!.Record!;
 
@@ -103,7 +80,7 @@ public sealed partial class Game
         {
             for (int y = GridMin; y <= GridMax; y++)
             {
-                if (cellRecords[x + 10, y + 10]!.color == 0) continue;
+                if (cellRecords[x + GridHalf, y + GridHalf]!.color == 0) continue;
                 occupied++;
                 float d = Distance(CellPosition(x, y, hub, cos, sin), p);
                 if (d < TouchDistance)
@@ -135,7 +112,7 @@ public sealed partial class Game
         {
             for (int y = Math.Max(ty - 1, GridMin); y <= Math.Min(ty + 1, GridMax); y++)
             {
-                if (cellRecords[x + 10, y + 10]!.color != 0) continue;
+                if (cellRecords[x + GridHalf, y + GridHalf]!.color != 0) continue;
                 float d = Distance(CellPosition(x, y, hub, cos, sin), p);
                 if (d < best)
                 {

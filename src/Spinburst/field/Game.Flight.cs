@@ -1,15 +1,13 @@
 using System.Numerics;
 using Spinburst.Platform;
 using Spinburst.Screens;
+using static Spinburst.FieldRules;
 
 namespace Spinburst;
 
 /// <summary>The fired bubble's flight: bounces off the four edges, the touch test, the landing and the spin it gives.</summary>
 public sealed partial class Game
 {
-    /// <summary>Bounces a fired bubble survives; the next one loses it.</summary>
-    public const int MaxBounces = 4;
-
     /// <summary>Moves the fired bubble one step; false when it was lost, which ends the whole fixed step.</summary>
     private bool firedBubbleStep(float dt)
     {
@@ -25,10 +23,10 @@ public sealed partial class Game
         Vector3 v = bubble.v;
         int halfWidth = G_WIDTH / 2;
         int halfHeight = G_HEIGHT / 2;
-        if (v.X > 0f && p.X + 20f > halfWidth) v = bounce(bubble, new Vector3(-v.X, v.Y, 0f));
-        if (v.X < 0f && p.X - 20f < -halfWidth) v = bounce(bubble, new Vector3(-v.X, v.Y, 0f));
-        if (v.Y > 0f && p.Y + 20f > halfHeight) v = bounce(bubble, new Vector3(v.X, -v.Y, 0f));
-        if (v.Y < 0f && p.Y - 20f < -halfHeight) v = bounce(bubble, new Vector3(v.X, -v.Y, 0f));
+        if (v.X > 0f && p.X + BubbleRadius > halfWidth) v = bounce(bubble, new Vector3(-v.X, v.Y, 0f));
+        if (v.X < 0f && p.X - BubbleRadius < -halfWidth) v = bounce(bubble, new Vector3(-v.X, v.Y, 0f));
+        if (v.Y > 0f && p.Y + BubbleRadius > halfHeight) v = bounce(bubble, new Vector3(v.X, -v.Y, 0f));
+        if (v.Y < 0f && p.Y - BubbleRadius < -halfHeight) v = bounce(bubble, new Vector3(v.X, -v.Y, 0f));
 
         if (bubble.bounceCount > MaxBounces)
         {

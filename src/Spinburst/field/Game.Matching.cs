@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Spinburst.FieldRules;
 
 namespace Spinburst;
 
@@ -15,7 +16,7 @@ public sealed partial class Game
         Bubble landed = Cell(lx, ly);
         landed.state = 1;
         CheckBubbleMatch(lx, ly, landed.color);
-        if (matchCount >= 3) burst(v);
+        if (matchCount >= BurstSize) burst(v);
         else stick();
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Spinburst.Platform;
 using Spinburst.Screens;
+using static Spinburst.FieldRules;
 
 namespace Spinburst;
 
@@ -24,21 +25,21 @@ public sealed partial class Game
     public void NewGame()
     {
         // The refill below looks the ready bubbles up by name, so the old ones must be gone now.
-        for (int i = 0; i < 5; i++) DestroyNamed(NodeNames.ReadyBubble(i));
-        for (int i = 0; i < NodeNames.AddedCount; i++) DestroyNamed(NodeNames.AddedBubble(i));
+        for (int i = 0; i < ReadyCount; i++) DestroyNamed(NodeNames.ReadyBubble(i));
+        for (int i = 0; i < PenaltySize; i++) DestroyNamed(NodeNames.AddedBubble(i));
         if (wheelPanel != null) scene.Destroy(wheelPanel);
         if (cageObject != null) scene.Destroy(cageObject);
         DestroyNamed(CageBackImageName);
         wheelPanel = null;
         cageObject = null;
 
-        themeID = (currentStageID - 1) / 27 + 1;
+        themeID = Stages.ThemeOf(currentStageID);
         prefs.SetInt(PrefKeys.CurrentStageID, currentStageID);
         t = 0f;
         setTime();
-        bubbleReadyCount = 5;
+        bubbleReadyCount = ReadyCount;
         setStage();
-        stageColorCount = currentStageID <= 5 ? 3 : (currentStageID - 1) / 54 + 4;
+        stageColorCount = Stages.ColorsInPlay(currentStageID);
         playSound(stageStartSound);
 
         SetPicture(gamePanel, ResourcePaths.Background(themeID));
@@ -93,17 +94,17 @@ public sealed partial class Game
             for (int y = GridMin; y <= GridMax; y++)
             {
                 Node cell = scene.CreateNode(NodeNames.Cell(x, y));
-                bubbleObjects[x + 10, y + 10] = cell;
+                bubbleObjects[x + GridHalf, y + GridHalf] = cell;
                 cell.AddImage().Color = Rgba.Clear;
                 cell.SetParent(wheel);
                 cell.LocalPosition = new Vector3(CellLocalPosition(x, y), 0f);
                 var b = new Bubble();
                 cell.Record = b;
-                cellRecords[x + 10, y + 10] = b;
+                cellRecords[x + GridHalf, y + GridHalf] = b;
             }
         }
 
-        string[] pieces = getPatternData((currentStageID - 1) % 54).Split('|');
+        string[] pieces = getPatternData(Stages.ShapeOf(currentStageID)).Split('|');
         foreach (string piece in pieces)
         {
             string[] parts = piece.Split(',');

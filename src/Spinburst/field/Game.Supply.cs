@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spinburst.Platform;
 using Spinburst.Screens;
+using static Spinburst.FieldRules;
 
 namespace Spinburst;
 
@@ -23,7 +24,7 @@ public sealed partial class Game
     {
         if (bubbleReadyCount <= 1)
         {
-            bubbleReadyCount = 5;
+            bubbleReadyCount = ReadyCount;
             CreateBubbleAdd();
         }
         for (int i = 0; i < bubbleReadyCount; i++)
@@ -45,6 +46,9 @@ public sealed partial class Game
         CheckReadyBubble();
     }
 
+    /// <summary>From this many bubbles on the wheel down, the ready bubbles take only colours still on it.</summary>
+    private const int FewBubblesLeft = 10;
+
     /// <summary>Updates the counters, tests for a lost stage, and near the end keeps only colours that are still on the wheel.</summary>
     public void CheckReadyBubble()
     {
@@ -52,8 +56,8 @@ public sealed partial class Game
         setCleared();
         setBubbles();
         // A loss does not stop the recolouring below.
-        if (p <= -30) showResult(false);
-        if (currentBubbleCount > 10 || bubbleReadyCount < 1) return;
+        if (p <= LossPercent) showResult(false);
+        if (currentBubbleCount > FewBubblesLeft || bubbleReadyCount < 1) return;
         for (int i = 0; i < bubbleReadyCount; i++)
         {
             Node? node = scene.Find(NodeNames.ReadyBubble(i));
@@ -73,7 +77,7 @@ public sealed partial class Game
     public void CreateBubbleAdd()
     {
         int side = random.Range(0, 1);
-        for (int i = 0; i < NodeNames.AddedCount; i++)
+        for (int i = 0; i < PenaltySize; i++)
         {
             int color = random.Range(1, stageColorCount);
             Vector3 offset = AddedOffsets[i];
@@ -89,7 +93,7 @@ public sealed partial class Game
     private void addedBubblesStep(float dt)
     {
         int n = 0;
-        for (int i = 0; i < NodeNames.AddedCount; i++)
+        for (int i = 0; i < PenaltySize; i++)
         {
             Node? node = scene.Find(NodeNames.AddedBubble(i));
             if (node?.Record is not Bubble bubble) continue;

@@ -3,9 +3,6 @@ namespace Spinburst;
 /// <summary>The commands bound to the buttons: every one clicks first, then switches screens.</summary>
 public sealed partial class Game
 {
-    /// <summary>The last stage there is; a win on it has no next stage to start.</summary>
-    public const int LastStage = 216;
-
     /// <summary>An egg of the map: starts its stage if it is unlocked, else only clicks.</summary>
     public void onNewGame(int eggID)
     {
@@ -38,7 +35,7 @@ public sealed partial class Game
     public void onNext()
     {
         playSound(clickSound);
-        themeID = Math.Min(themeID + 1, 8);
+        themeID = Math.Min(themeID + 1, Stages.Pages);
         refreshMapView();
     }
 
@@ -88,7 +85,7 @@ public sealed partial class Game
     public void onNextStage()
     {
         playSound(clickSound);
-        if (currentStageID >= LastStage) return;
+        if (currentStageID >= Stages.Last) return;
         resultView.ActiveSelf = false;
         currentStageID = currentStageID + 1;
         NewGame();

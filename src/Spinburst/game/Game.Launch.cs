@@ -8,7 +8,7 @@ public sealed partial class Game
     /// </summary>
     public void LaunchStage(int stage)
     {
-        if (stage < 1 || stage > 216) throw new ArgumentOutOfRangeException(nameof(stage), stage, "Stages run from 1 to 216.");
+        if (!Stages.IsStage(stage)) throw new ArgumentOutOfRangeException(nameof(stage), stage, $"Stages run from 1 to {Stages.Last}.");
         currentStageID = stage;
         mainView.ActiveSelf = false;
         mapView.ActiveSelf = false;

@@ -47,10 +47,10 @@ public sealed partial class Game
     public float touchPosY;
 
     // Play structures created before the first frame.
-    public Node?[,] bubbleObjects = new Node?[21, 21];
+    public Node?[,] bubbleObjects = new Node?[FieldRules.GridSize, FieldRules.GridSize];
     public List<Node> aniList = new();
     public List<Node> cloudList = new();
-    public int[] currentColorCount = new int[7];
+    public int[] currentColorCount = new int[FieldRules.ColorCount];
     public int bubbleReadyCount;
     public int currentBubbleCount;
     public int bubbleCount;
@@ -135,12 +135,12 @@ public sealed partial class Game
         mainView.ActiveSelf = true;
 
         aniList = new List<Node>();
-        bubbleObjects = new Node?[21, 21];
+        bubbleObjects = new Node?[FieldRules.GridSize, FieldRules.GridSize];
         cloudList = new List<Node>();
-        bubbleReadyCount = 5;
+        bubbleReadyCount = FieldRules.ReadyCount;
         currentBubbleCount = 0;
         bubbleCount = 0;
-        currentColorCount = new int[7];
+        currentColorCount = new int[FieldRules.ColorCount];
 
         loadProgress();
 

@@ -18,8 +18,7 @@ public sealed partial class Game
     private static readonly Rgba ClearedAllYellow = Rgba.FromBytes(255, 235, 4);
 
     /// <summary>"n/bubbleCount" for every n the wheel can hold, rebuilt for each stage.</summary>
-    private readonly string[] bubblesTexts = new string[MaxWheelBubbles + 1];
-    private const int MaxWheelBubbles = 441;
+    private readonly string[] bubblesTexts = new string[FieldRules.CellCount + 1];
 
     /// <summary>
     /// The share of the starting bubbles no longer on the wheel, in whole percent with halves to even,

@@ -6,8 +6,8 @@ public sealed partial class Game
     private void loadProgress()
     {
         int v = prefs.GetInt(PrefKeys.StageID, 1);
-        stageID = v > 216 ? 217 : v < 1 ? 1 : v;
-        themeID = Math.Min((stageID - 1) / 27 + 1, 8);
+        stageID = Stages.ClampUnlocked(v);
+        themeID = Stages.FirstMapPage(stageID);
     }
 
     /// <summary>Reads a truth value stored as "True" or "False" in any letter case; any other text reads as the default.</summary>

@@ -28,7 +28,7 @@ public sealed partial class Game
         setResultText("resultStageLabel", currentStageID.ToString(CultureInfo.InvariantCulture));
 
         // The last stage has no next one to start.
-        setResultChildActive("resultNextButton", isClear && currentStageID < LastStage);
+        setResultChildActive("resultNextButton", isClear && currentStageID < Stages.Last);
 
         setResultText("resultClearedValueLabel", counterText("clearedLabel"));
         setResultText("resultBubblesValueLabel", counterText("bubblesLabel"));
@@ -52,7 +52,7 @@ public sealed partial class Game
 
         string key = PrefKeys.StageStar(currentStageID);
         int best = prefs.GetInt(key, 0);
-        int earned = p >= 100 ? 3 : p >= 70 ? 2 : 1;
+        int earned = Stars.Earned(p);
         setResultChildActive("resultStar1", true);
         setResultChildActive("resultStar2", earned >= 2);
         setResultChildActive("resultStar3", earned >= 3);

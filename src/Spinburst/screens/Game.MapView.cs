@@ -66,8 +66,8 @@ public sealed partial class Game
         mask.ShowMaskGraphic = true;
 
         int total = 0;
-        int first = Stars.FirstStage(themeID);
-        for (int i = 0; i < NodeNames.EggCount; i++)
+        int first = Stages.FirstStage(themeID);
+        for (int i = 0; i < Stages.PerPage; i++)
         {
             int n = first + i;
             int best = prefs.GetInt(PrefKeys.StageStar(n), 0);
@@ -95,7 +95,7 @@ public sealed partial class Game
         Node prev = CreateButtonNode("prevButton", ResourcePaths.MapDir + "bt_prev", view, new Vector2(-w / 2f + 80f, yb), onPrev);
         Node next = CreateButtonNode("nextButton", ResourcePaths.MapDir + "bt_next", view, new Vector2(w / 2f - 80f, yb), onNext);
         prev.ActiveSelf = themeID != 1;
-        next.ActiveSelf = themeID != 8;
+        next.ActiveSelf = themeID != Stages.Pages;
 
         CreateNewCloud(true);
         CreateNewCloud(true);

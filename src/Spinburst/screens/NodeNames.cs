@@ -3,20 +3,16 @@ namespace Spinburst.Screens;
 /// <summary>Node names that the game looks up during play, built once so that play makes no strings.</summary>
 public static class NodeNames
 {
-    public const int GridHalf = 10;
-    public const int GridSize = 21;
-    public const int MaxReady = 5;
-    public const int AddedCount = 3;
+    /// <summary>Dots of the guide line.</summary>
     public const int GuideCount = 20;
-    public const int EggCount = 27;
 
     private static readonly string[,] Cells = BuildCells();
-    private static readonly string[] Ready = Build(MaxReady + 1, i => "BubbleReady:" + i);
-    private static readonly string[] Added = Build(AddedCount, i => "BubbleRandom:" + i);
+    private static readonly string[] Ready = Build(FieldRules.ReadyCount + 1, i => "BubbleReady:" + i);
+    private static readonly string[] Added = Build(FieldRules.PenaltySize, i => "BubbleRandom:" + i);
     private static readonly string[] Guides = Build(GuideCount, i => "guideObject:" + i);
 
     /// <summary>"Bubble:" + x + ":" + y for cell (x, y), each from −10 to 10.</summary>
-    public static string Cell(int x, int y) => Cells[x + GridHalf, y + GridHalf];
+    public static string Cell(int x, int y) => Cells[x + FieldRules.GridHalf, y + FieldRules.GridHalf];
 
     /// <summary>"BubbleReady:" + i, i from 0 to 5.</summary>
     public static string ReadyBubble(int i) => Ready[i];
@@ -40,10 +36,10 @@ public static class NodeNames
 
     private static string[,] BuildCells()
     {
-        var a = new string[GridSize, GridSize];
-        for (int x = -GridHalf; x <= GridHalf; x++)
+        var a = new string[FieldRules.GridSize, FieldRules.GridSize];
+        for (int x = FieldRules.GridMin; x <= FieldRules.GridMax; x++)
         {
-            for (int y = -GridHalf; y <= GridHalf; y++) a[x + GridHalf, y + GridHalf] = "Bubble:" + x + ":" + y;
+            for (int y = FieldRules.GridMin; y <= FieldRules.GridMax; y++) a[x + FieldRules.GridHalf, y + FieldRules.GridHalf] = "Bubble:" + x + ":" + y;
         }
         return a;
     }

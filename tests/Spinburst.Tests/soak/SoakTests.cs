@@ -21,7 +21,7 @@ public sealed class SoakTests(ITestOutputHelper output)
     {
         int seed = SoakSeed.From("SPINBURST_SOAK_SEED", DefaultSeed);
         // A shorter run for a quick look: SPINBURST_SOAK_LAST=n stops after stage n.
-        int last = Math.Clamp(SoakSeed.From("SPINBURST_SOAK_LAST", Game.LastStage), 1, Game.LastStage);
+        int last = Math.Clamp(SoakSeed.From("SPINBURST_SOAK_LAST", Stages.Last), 1, Stages.Last);
         var watch = Stopwatch.StartNew();
         var run = new SoakRun(seed, last);
         try
@@ -114,7 +114,7 @@ internal sealed class SoakRun
     private enum CapState { None, Pausing, Leaving }
 
     /// <param name="blunder">Shoot straight up instead of letting the autoplayer aim, so that stages are lost.</param>
-    public SoakRun(int seed, int lastStage = Game.LastStage, int shotCap = ShotCap, bool blunder = false)
+    public SoakRun(int seed, int lastStage = Stages.Last, int shotCap = ShotCap, bool blunder = false)
     {
         this.lastStage = lastStage;
         this.shotCap = shotCap;

@@ -313,7 +313,7 @@ public sealed class Autoplayer
     {
         if (game.mainView.ActiveInHierarchy)
         {
-            tap("startButton");
+            tap(NodeNames.StartButton);
         }
         else if (game.mapView.ActiveInHierarchy)
         {
@@ -321,16 +321,16 @@ public sealed class Autoplayer
         }
         else if (game.resultView.ActiveInHierarchy)
         {
-            Node? star = game.resultView.FindChild("resultStar1");
+            Node? star = game.resultView.FindChild(NodeNames.ResultStar1);
             bool won = star != null && star.ActiveSelf;
             string? button = ChooseResultButton != null ? ChooseResultButton(won)
-                : won ? (game.Scene.Find("resultNextButton") != null ? "resultNextButton" : "resultBackButton")
-                : "resultRetryButton";
+                : won ? (game.Scene.Find(NodeNames.ResultNextButton) != null ? NodeNames.ResultNextButton : NodeNames.ResultBackButton)
+                : NodeNames.ResultRetryButton;
             if (button != null) tap(button);
         }
         else if (game.pauseView.ActiveInHierarchy)
         {
-            tap("resumeButton");
+            tap(NodeNames.ResumeButton);
         }
     }
 
@@ -341,12 +341,12 @@ public sealed class Autoplayer
         int page = Stages.ThemeOf(stage);
         if (game.themeID < page)
         {
-            tap("nextButton");
+            tap(NodeNames.NextButton);
             return;
         }
         if (game.themeID > page)
         {
-            tap("prevButton");
+            tap(NodeNames.PrevButton);
             return;
         }
         Node? egg = game.Scene.Find(NodeNames.EggButton(Stages.PlaceOnPage(stage)));

@@ -7,21 +7,19 @@ namespace Spinburst;
 /// <summary>Falling copies of burst and dropped bubbles, and the cage: blinking while idle, flying off once freed.</summary>
 public sealed partial class Game
 {
-    public const string AnimatedBubbleName = "AnimatedBubble";
-
     /// <summary>The cage of this stage's colour: [0] the bird at rest, [1] to [6] its frames "_ani1" to "_ani6".</summary>
-    private readonly Picture?[] cagePictures = new Picture?[7];
+    private readonly Picture?[] cagePictures = new Picture?[1 + Pictures.CageFrameCount];
 
     private void loadCagePictures()
     {
-        cagePictures[0] = resources.LoadPicture(ResourcePaths.Cage(cageColor));
-        for (int f = 1; f <= 6; f++) cagePictures[f] = resources.LoadPicture(ResourcePaths.CageFrame(cageColor, f));
+        cagePictures[0] = resources.LoadPicture(Pictures.Cage(cageColor));
+        for (int f = 1; f <= Pictures.CageFrameCount; f++) cagePictures[f] = resources.LoadPicture(Pictures.CageFrame(cageColor, f));
     }
 
     /// <summary>A falling copy of a bubble at a position of the play panel, pushed along the shot's velocity.</summary>
     public void CreateAnimatedBubble(int color, Vector3 position, Vector3 movingBubbleV)
     {
-        Node node = CreatePictureNode(AnimatedBubbleName, ResourcePaths.Bubble(color), gamePanel, Flat(position));
+        Node node = CreatePictureNode("AnimatedBubble", Pictures.Bubble(color), gamePanel, Flat(position));
         float vx = movingBubbleV.X * 0.0015f + random.Range(-2f, 2f);
         float vy = movingBubbleV.Y * 0.0015f + random.Range(-2f, 2f);
         node.Record = new Bubble { color = color, animationStep = 1, v = new Vector3(vx, vy, 0f) };

@@ -48,7 +48,7 @@ public sealed partial class Game
     public void PlaceCell(int x, int y, int color)
     {
         Node node = CellNode(x, y);
-        SetPicture(node, ResourcePaths.Bubble(color));
+        SetPicture(node, Pictures.Bubble(color));
         node.Image!.Color = Rgba.White;
         Cell(x, y).color = color;
     }

@@ -9,11 +9,6 @@ namespace Spinburst;
 /// <summary>Turns a stage number into a board ready to play.</summary>
 public sealed partial class Game
 {
-    public const string WheelPanelName = "wheelPanel";
-    public const string CageBackImageName = "cageBackImage";
-    public const string CageObjectName = "cageObject";
-    public const string StageLabelName = "stageLabel";
-
     /// <summary>Seconds played in the current stage.</summary>
     public float t;
 
@@ -29,7 +24,7 @@ public sealed partial class Game
         for (int i = 0; i < PenaltySize; i++) DestroyNamed(NodeNames.AddedBubble(i));
         if (wheelPanel != null) scene.Destroy(wheelPanel);
         if (cageObject != null) scene.Destroy(cageObject);
-        DestroyNamed(CageBackImageName);
+        DestroyNamed(NodeNames.CageBackImage);
         wheelPanel = null;
         cageObject = null;
 
@@ -42,14 +37,14 @@ public sealed partial class Game
         stageColorCount = Stages.ColorsInPlay(currentStageID);
         playSound(stageStartSound);
 
-        SetPicture(gamePanel, ResourcePaths.Background(themeID));
-        Node? top = scene.Find("topObject");
-        if (top != null) SetPicture(top, ResourcePaths.BackgroundTop(themeID));
-        Node? bottom = scene.Find("bottomObject");
-        if (bottom != null) SetPicture(bottom, ResourcePaths.BackgroundBottom(themeID));
+        SetPicture(gamePanel, Pictures.Background(themeID));
+        Node? top = scene.Find(NodeNames.TopObject);
+        if (top != null) SetPicture(top, Pictures.BackgroundTop(themeID));
+        Node? bottom = scene.Find(NodeNames.BottomObject);
+        if (bottom != null) SetPicture(bottom, Pictures.BackgroundBottom(themeID));
 
         wheelPosition = new Vector3(0f, 80f, 0f);
-        Node wheel = scene.CreateNode(WheelPanelName);
+        Node wheel = scene.CreateNode(NodeNames.WheelPanel);
         wheel.SetParent(gamePanel);
         wheel.LocalPosition = wheelPosition;
         var record = new Wheel { angle = random.Range(-180f, 180f) };
@@ -60,8 +55,8 @@ public sealed partial class Game
         wheelPanel = wheel;
 
         int cage = random.Range(1, stageColorCount);
-        CreatePictureNode(CageBackImageName, ResourcePaths.GameDir + "cage", gamePanel, Flat(wheelPosition));
-        cageObject = CreatePictureNode(CageObjectName, ResourcePaths.Cage(cage), gamePanel, Flat(wheelPosition));
+        CreatePictureNode(NodeNames.CageBackImage, Pictures.CageBack, gamePanel, Flat(wheelPosition));
+        cageObject = CreatePictureNode(NodeNames.CageObject, Pictures.Cage(cage), gamePanel, Flat(wheelPosition));
         cageObject.LocalScale = Vector3.One;
         cageObject.Record = new Bubble { color = cage };
         cageColor = cage;
@@ -81,7 +76,7 @@ public sealed partial class Game
     /// <summary>Writes the stage number into the stage counter.</summary>
     public void setStage()
     {
-        Node? label = scene.Find(StageLabelName);
+        Node? label = scene.Find(NodeNames.StageLabel);
         if (label?.Text != null) label.Text.Text = currentStageID.ToString(CultureInfo.InvariantCulture);
     }
 

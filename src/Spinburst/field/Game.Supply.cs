@@ -39,7 +39,7 @@ public sealed partial class Game
                 continue;
             }
             int color = random.Range(1, stageColorCount);
-            Node node = CreatePictureNode(NodeNames.ReadyBubble(i), ResourcePaths.Bubble(color), gamePanel, Flat(ReadySlotPosition(i)));
+            Node node = CreatePictureNode(NodeNames.ReadyBubble(i), Pictures.Bubble(color), gamePanel, Flat(ReadySlotPosition(i)));
             node.LocalScale = ReadySlotScale(i);
             node.Record = new Bubble { color = color };
         }
@@ -67,7 +67,7 @@ public sealed partial class Game
             while (currentColorCount[c - 1] == 0) c = random.Range(1, stageColorCount);
             if (c == bubble.color) continue;
             bubble.color = c;
-            SetPicture(node, ResourcePaths.Bubble(c), nativeSize: false);
+            SetPicture(node, Pictures.Bubble(c), nativeSize: false);
         }
     }
 
@@ -82,7 +82,7 @@ public sealed partial class Game
             int color = random.Range(1, stageColorCount);
             Vector3 offset = AddedOffsets[i];
             if (side == 1) offset.X = -offset.X;
-            Node node = CreatePictureNode(NodeNames.AddedBubble(i), ResourcePaths.Bubble(color), gamePanel, Flat(wheelPosition + offset));
+            Node node = CreatePictureNode(NodeNames.AddedBubble(i), Pictures.Bubble(color), gamePanel, Flat(wheelPosition + offset));
             // Twice the way to the hub: every one of them would reach it in half a second.
             node.Record = new Bubble { color = color, v = -offset * 2f };
         }

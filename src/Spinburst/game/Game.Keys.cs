@@ -1,4 +1,5 @@
 using Spinburst.Platform;
+using Spinburst.Screens;
 
 namespace Spinburst;
 
@@ -12,10 +13,10 @@ public sealed partial class Game
     public bool PressBackKey()
     {
         if (mainView.ActiveInHierarchy) return false;
-        if (mapView.ActiveInHierarchy) PressShown("backButton");
-        else if (pauseView.ActiveInHierarchy) PressShown("resumeButton");
-        else if (resultView.ActiveInHierarchy) PressShown("resultBackButton");
-        else if (gameView.ActiveInHierarchy) PressShown("pauseButton");
+        if (mapView.ActiveInHierarchy) PressShown(NodeNames.BackButton);
+        else if (pauseView.ActiveInHierarchy) PressShown(NodeNames.ResumeButton);
+        else if (resultView.ActiveInHierarchy) PressShown(NodeNames.ResultBackButton);
+        else if (gameView.ActiveInHierarchy) PressShown(NodeNames.PauseButton);
         return true;
     }
 
@@ -24,7 +25,7 @@ public sealed partial class Game
     {
         if (!gameView.ActiveInHierarchy || mainView.ActiveInHierarchy || mapView.ActiveInHierarchy
             || pauseView.ActiveInHierarchy || resultView.ActiveInHierarchy) return;
-        PressShown("changeButton");
+        PressShown(NodeNames.ChangeButton);
     }
 
     private void PressShown(string name)

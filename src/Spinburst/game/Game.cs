@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spinburst.Platform;
+using Spinburst.Screens;
 
 namespace Spinburst;
 
@@ -10,15 +11,6 @@ namespace Spinburst;
 /// </summary>
 public sealed partial class Game
 {
-    public const string GameViewName = "GameView";
-    public const string ResultViewName = "ResultView";
-    public const string PauseViewName = "PauseView";
-    public const string MapViewName = "MapView";
-    public const string MainViewName = "MainView";
-
-    /// <summary>The roots in drawing order: the play screen first, so the pop-ups, the map and the title lie over it.</summary>
-    public static readonly string[] RootNames = { GameViewName, ResultViewName, PauseViewName, MapViewName, MainViewName };
-
     private readonly IHost host;
     private readonly Scene scene;
     private readonly IResources resources;
@@ -123,11 +115,11 @@ public sealed partial class Game
     /// <summary>First-frame set-up: finds the roots, shows the title, loads progress, builds every screen, counts the launch.</summary>
     public void Start()
     {
-        gameView = FindRoot(GameViewName);
-        resultView = FindRoot(ResultViewName);
-        pauseView = FindRoot(PauseViewName);
-        mapView = FindRoot(MapViewName);
-        mainView = FindRoot(MainViewName);
+        gameView = FindRoot(NodeNames.GameView);
+        resultView = FindRoot(NodeNames.ResultView);
+        pauseView = FindRoot(NodeNames.PauseView);
+        mapView = FindRoot(NodeNames.MapView);
+        mainView = FindRoot(NodeNames.MainView);
         gameView.ActiveSelf = false;
         resultView.ActiveSelf = false;
         pauseView.ActiveSelf = false;
@@ -239,6 +231,6 @@ public sealed partial class Game
     /// <summary>Makes the five screen roots of a fresh scene, in drawing order.</summary>
     public static void CreateRoots(Scene scene)
     {
-        foreach (string name in RootNames) scene.CreateNode(name);
+        foreach (string name in NodeNames.ScreenRoots) scene.CreateNode(name);
     }
 }

@@ -1,15 +1,12 @@
 using System.Globalization;
 using Spinburst.Platform;
+using Spinburst.Screens;
 
 namespace Spinburst;
 
 /// <summary>The play counters: time, cleared share and bubbles. Their texts are built ahead so play makes no strings.</summary>
 public sealed partial class Game
 {
-    public const string TimeLabelName = "timeLabel";
-    public const string ClearedLabelName = "clearedLabel";
-    public const string BubblesLabelName = "bubblesLabel";
-
     private const int CachedSeconds = 3600;
     private const int LowestCachedPercent = -200;
     private static readonly string[] TimeTexts = BuildTimeTexts();
@@ -32,7 +29,7 @@ public sealed partial class Game
 
     public void setTime()
     {
-        Node? label = scene.Find(TimeLabelName);
+        Node? label = scene.Find(NodeNames.TimeLabel);
         if (label?.Text == null) return;
         int s = (int)MathF.Floor(t);
         label.Text.Text = s >= 0 && s < CachedSeconds ? TimeTexts[s] : TimeText(s);
@@ -40,7 +37,7 @@ public sealed partial class Game
 
     public void setCleared()
     {
-        Node? label = scene.Find(ClearedLabelName);
+        Node? label = scene.Find(NodeNames.ClearedLabel);
         if (label?.Text == null) return;
         int p = clearedPercentage(isEnding ? 1 : 0);
         label.Text.Text = p >= LowestCachedPercent && p <= 100 ? PercentTexts[p - LowestCachedPercent] : PercentText(p);
@@ -49,7 +46,7 @@ public sealed partial class Game
 
     public void setBubbles()
     {
-        Node? label = scene.Find(BubblesLabelName);
+        Node? label = scene.Find(NodeNames.BubblesLabel);
         if (label?.Text == null) return;
         int n = isEnding ? currentBubbleCount - 1 : currentBubbleCount;
         label.Text.Text = n >= 0 && n < bubblesTexts.Length && bubblesTexts[n] != null ? bubblesTexts[n] : BubblesText(n, bubbleCount);

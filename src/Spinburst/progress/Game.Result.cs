@@ -23,39 +23,39 @@ public sealed partial class Game
         playSound(isClear ? stageWinSound : stageFailSound);
 
         resultView.ActiveSelf = true;
-        Node? bg = scene.Find("resultBg");
-        if (bg != null) SetPicture(bg, ResourcePaths.GameDir + (isClear ? "play_end_pop_bg1" : "play_end_pop_bg2"));
-        setResultText("resultStageLabel", currentStageID.ToString(CultureInfo.InvariantCulture));
+        Node? bg = scene.Find(NodeNames.ResultBg);
+        if (bg != null) SetPicture(bg, isClear ? Pictures.WonBoard : Pictures.LostBoard);
+        setResultText(NodeNames.ResultStageLabel, currentStageID.ToString(CultureInfo.InvariantCulture));
 
         // The last stage has no next one to start.
-        setResultChildActive("resultNextButton", isClear && currentStageID < Stages.Last);
+        setResultChildActive(NodeNames.ResultNextButton, isClear && currentStageID < Stages.Last);
 
-        setResultText("resultClearedValueLabel", counterText("clearedLabel"));
-        setResultText("resultBubblesValueLabel", counterText("bubblesLabel"));
-        setResultText("resultTimeValueLabel", counterText("timeLabel"));
+        setResultText(NodeNames.ResultClearedValueLabel, counterText(NodeNames.ClearedLabel));
+        setResultText(NodeNames.ResultBubblesValueLabel, counterText(NodeNames.BubblesLabel));
+        setResultText(NodeNames.ResultTimeValueLabel, counterText(NodeNames.TimeLabel));
 
-        placeResultRow("resultClearedLabel", "resultClearedValueLabel", isClear ? -87f : -130f);
-        placeResultRow("resultBubblesLabel", "resultBubblesValueLabel", isClear ? -130f : -173f);
-        placeResultRow("resultTimeLabel", "resultTimeValueLabel", isClear ? -173f : -1000f);
+        placeResultRow(NodeNames.ResultClearedLabel, NodeNames.ResultClearedValueLabel, isClear ? -87f : -130f);
+        placeResultRow(NodeNames.ResultBubblesLabel, NodeNames.ResultBubblesValueLabel, isClear ? -130f : -173f);
+        placeResultRow(NodeNames.ResultTimeLabel, NodeNames.ResultTimeValueLabel, isClear ? -173f : -1000f);
 
         int p = clearedPercentage(1);
-        Node? value = scene.Find("resultClearedValueLabel");
+        Node? value = scene.Find(NodeNames.ResultClearedValueLabel);
         if (value?.Text != null) value.Text.Color = p < 0 ? ResultRed : p < 100 ? PopupGrey : ResultGreen;
 
         if (!isClear)
         {
-            setResultChildActive("resultStar1", false);
-            setResultChildActive("resultStar2", false);
-            setResultChildActive("resultStar3", false);
+            setResultChildActive(NodeNames.ResultStar1, false);
+            setResultChildActive(NodeNames.ResultStar2, false);
+            setResultChildActive(NodeNames.ResultStar3, false);
             return;
         }
 
         string key = PrefKeys.StageStar(currentStageID);
         int best = prefs.GetInt(key, 0);
         int earned = Stars.Earned(p);
-        setResultChildActive("resultStar1", true);
-        setResultChildActive("resultStar2", earned >= 2);
-        setResultChildActive("resultStar3", earned >= 3);
+        setResultChildActive(NodeNames.ResultStar1, true);
+        setResultChildActive(NodeNames.ResultStar2, earned >= 2);
+        setResultChildActive(NodeNames.ResultStar3, earned >= 3);
         if (best < earned) prefs.SetInt(key, earned);
 
         if (currentStageID == stageID)

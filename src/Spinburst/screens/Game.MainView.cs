@@ -10,9 +10,9 @@ public sealed partial class Game
     {
         // The bottom buttons sit above the banner band, level with the map's page buttons.
         float yb = BannerBand - W_HEIGHT / 2f + 80f;
-        CreatePictureNode("Intro", ResourcePaths.MainDir + "intro", mainView, Vector2.Zero);
-        CreateButtonNode("startButton", ResourcePaths.MainDir + "intro_start", mainView, Vector2.Zero, onMap);
-        CreateButtonNode("reviewButton", ResourcePaths.MainDir + "bt_star", mainView, new Vector2(-210f, yb), onReview);
-        CreateButtonNode("soundButton", ResourcePaths.SoundButton(isSound), mainView, new Vector2(210f, yb), onChangeSoundSetting);
+        CreatePictureNode("Intro", Pictures.Intro, mainView, Vector2.Zero);
+        CreateButtonNode(NodeNames.StartButton, Pictures.StartButton, mainView, Vector2.Zero, onMap);
+        CreateButtonNode("reviewButton", Pictures.ReviewButton, mainView, new Vector2(-210f, yb), onReview);
+        CreateButtonNode(NodeNames.SoundButton, Pictures.SoundButton(isSound), mainView, new Vector2(210f, yb), onChangeSoundSetting);
     }
 }

@@ -42,17 +42,17 @@ public sealed partial class Game
         float w = W_WIDTH;
         float h = W_HEIGHT;
 
-        Node view = scene.CreateNode("MapScrollView");
+        Node view = scene.CreateNode(NodeNames.MapScrollView);
         MaskComponent mask = view.AddMask();
         ImageComponent viewImage = view.AddImage();
         view.SetRect(new Vector2(-w / 2f, -h / 2f), new Vector2(w / 2f, h / 2f));
         view.SetParent(mapView);
         view.LocalPosition = Vector3.Zero;
 
-        Node map = scene.CreateNode("Map");
+        Node map = scene.CreateNode(NodeNames.Map);
         mapObject = map;
-        byte[]? bytes = resources.LoadBytes(ResourcePaths.MapAsset(themeID));
-        mapPicture = bytes == null ? null : resources.DecodePicture(ResourcePaths.MapAsset(themeID), bytes);
+        byte[]? bytes = resources.LoadBytes(Pictures.Map(themeID));
+        mapPicture = bytes == null ? null : resources.DecodePicture(Pictures.Map(themeID), bytes);
         map.AddImage().Picture = mapPicture;
         // Whatever size the picture decodes to, it is stretched over the same frame.
         map.SetRect(new Vector2(-MapHalfWidth, -MapHalfHeight), new Vector2(MapHalfWidth, MapHalfHeight));
@@ -71,15 +71,15 @@ public sealed partial class Game
         {
             int n = first + i;
             int best = prefs.GetInt(PrefKeys.StageStar(n), 0);
-            string picture = n < stageID ? "stage_egg2" : n == stageID ? "stage_egg4" : "stage_egg1";
+            string picture = n < stageID ? Pictures.WonEgg : n == stageID ? Pictures.CurrentEgg : Pictures.LockedEgg;
             int eggID = n;
-            Node egg = CreateButtonNode(NodeNames.EggButton(i), ResourcePaths.MapDir + picture, map,
+            Node egg = CreateButtonNode(NodeNames.EggButton(i), picture, map,
                 EggPositions[i], () => onNewGame(eggID));
 
             int shown = Stars.Shown(n, stageID, best);
             for (int mark = 1; mark <= 3; mark++)
             {
-                Node star = CreatePictureNode(NodeNames.EggStar(mark, i), ResourcePaths.MapDir + "stage_star", egg,
+                Node star = CreatePictureNode(NodeNames.EggStar(mark, i), Pictures.EggStar, egg,
                     EggStarPositions[mark - 1]);
                 star.ActiveSelf = mark == 1 ? Stars.IsWon(n, stageID) : shown >= mark;
             }
@@ -90,10 +90,10 @@ public sealed partial class Game
 
         CreateTextNode("starLabel", total.ToString(CultureInfo.InvariantCulture), 25, map, new Vector2(50f, 1121f), MapTextBox);
 
-        CreateButtonNode("backButton", ResourcePaths.MapDir + "bt_back", view, new Vector2(-w / 2f + 80f, h / 2f - 80f), onBack);
+        CreateButtonNode(NodeNames.BackButton, Pictures.BackButton, view, new Vector2(-w / 2f + 80f, h / 2f - 80f), onBack);
         float yb = BannerBand - h / 2f + 80f;
-        Node prev = CreateButtonNode("prevButton", ResourcePaths.MapDir + "bt_prev", view, new Vector2(-w / 2f + 80f, yb), onPrev);
-        Node next = CreateButtonNode("nextButton", ResourcePaths.MapDir + "bt_next", view, new Vector2(w / 2f - 80f, yb), onNext);
+        Node prev = CreateButtonNode(NodeNames.PrevButton, Pictures.PrevButton, view, new Vector2(-w / 2f + 80f, yb), onPrev);
+        Node next = CreateButtonNode(NodeNames.NextButton, Pictures.NextButton, view, new Vector2(w / 2f - 80f, yb), onNext);
         prev.ActiveSelf = themeID != 1;
         next.ActiveSelf = themeID != Stages.Pages;
 
@@ -107,9 +107,9 @@ public sealed partial class Game
     {
         cloudList.Clear();
         mapView.ActiveSelf = true;
-        Node? oldMap = scene.Find("Map");
+        Node? oldMap = scene.Find(NodeNames.Map);
         Vector3 offset = oldMap?.LocalPosition ?? Vector3.Zero;
-        Node? oldView = scene.Find("MapScrollView");
+        Node? oldView = scene.Find(NodeNames.MapScrollView);
         if (oldView != null) scene.Destroy(oldView);
         if (mapPicture != null)
         {
@@ -117,7 +117,7 @@ public sealed partial class Game
             mapPicture = null;
         }
         initMapView();
-        Node? newMap = scene.Find("Map");
+        Node? newMap = scene.Find(NodeNames.Map);
         if (newMap != null && oldMap != null) newMap.LocalPosition = offset;
     }
 
@@ -127,7 +127,7 @@ public sealed partial class Game
         Node cloud = scene.CreateNode("Cloud");
         cloud.Record = new Cloud { v = new Vector3(random.Range(30, 99), 0f, 0f) };
         ImageComponent image = cloud.AddImage();
-        image.Picture = resources.LoadPicture(ResourcePaths.Cloud(random.Range(1, 4)));
+        image.Picture = resources.LoadPicture(Pictures.Cloud(random.Range(1, Pictures.CloudCount)));
         image.SetNativeSize();
         // Eggs under a cloud must still take presses.
         image.TakesPresses = false;

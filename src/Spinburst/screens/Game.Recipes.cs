@@ -17,7 +17,7 @@ public sealed partial class Game
 
     private Platform.FontAsset? commonFont;
 
-    public Platform.FontAsset? COMMON_FONT => commonFont ??= resources.LoadFont(Screens.ResourcePaths.Font);
+    public Platform.FontAsset? COMMON_FONT => commonFont ??= resources.LoadFont(Screens.Fonts.Common);
     public Platform.FontAsset? NUMBER_FONT => COMMON_FONT;
 
     /// <summary>A node with an image of the picture at native size, under the parent at a local position.</summary>

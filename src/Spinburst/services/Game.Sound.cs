@@ -80,8 +80,8 @@ public sealed partial class Game
     public void onChangeSoundSetting()
     {
         isSound = !isSound;
-        Node? button = scene.Find("soundButton");
-        if (button != null) SetPicture(button, Screens.ResourcePaths.SoundButton(isSound), nativeSize: false);
+        Node? button = scene.Find(Screens.NodeNames.SoundButton);
+        if (button != null) SetPicture(button, Screens.Pictures.SoundButton(isSound), nativeSize: false);
         WriteBool(PrefKeys.IsSound, isSound);
         if (isSound) bgmSource.Play();
         else bgmSource.Stop();

@@ -131,7 +131,7 @@ public class BoardTests
         game.PlaceCell(5, 5, 2);
         Assert.Equal(2, game.Cell(5, 5).color);
         Assert.Equal(1f, game.CellNode(5, 5).Image!.Color.A);
-        Assert.Equal(ResourcePaths.Bubble(2), host.Resources.Requested[^1]);
+        Assert.Equal(Pictures.Bubble(2), host.Resources.Requested[^1]);
         game.Cell(5, 5).state = 1;
         game.ClearCell(5, 5);
         Assert.Equal((0, 0, 0f), (game.Cell(5, 5).color, game.Cell(5, 5).state, game.CellNode(5, 5).Image!.Color.A));

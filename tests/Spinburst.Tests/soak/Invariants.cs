@@ -120,9 +120,9 @@ internal sealed class Invariants
         {
             walked++;
             string name = n.Name;
-            if (name == Game.WheelPanelName) wheels++;
-            else if (name == Game.CageObjectName) cages++;
-            else if (name == Game.CageBackImageName) cageBacks++;
+            if (name == NodeNames.WheelPanel) wheels++;
+            else if (name == NodeNames.CageObject) cages++;
+            else if (name == NodeNames.CageBackImage) cageBacks++;
             else if (name.StartsWith("Bubble:", StringComparison.Ordinal)) cells++;
             else if (name.StartsWith("BubbleRandom:", StringComparison.Ordinal)) added++;
             else if (name.StartsWith("BubbleReady:", StringComparison.Ordinal)) readyNodes++;

@@ -14,13 +14,13 @@ public static class Backgrounds
 
     public static void Register(Dictionary<string, Func<SKBitmap>> pictures)
     {
-        for (int t = 1; t <= ResourcePaths.ThemeCount; t++)
+        for (int t = 1; t <= Stages.Pages; t++)
         {
             int theme = t;
             // the game puts the pieces' centres 583 above and below the background's centre: rows 2 and 1168 of the scene
-            pictures[ResourcePaths.Background(theme)] = () => Crop(theme, 5, 170, 750, 1000);
-            pictures[ResourcePaths.BackgroundTop(theme)] = () => Crop(theme, 0, 2, SceneWidth, PieceHeight);
-            pictures[ResourcePaths.BackgroundBottom(theme)] = () => Crop(theme, 0, 1168, SceneWidth, PieceHeight);
+            pictures[Pictures.Background(theme)] = () => Crop(theme, 5, 170, 750, 1000);
+            pictures[Pictures.BackgroundTop(theme)] = () => Crop(theme, 0, 2, SceneWidth, PieceHeight);
+            pictures[Pictures.BackgroundBottom(theme)] = () => Crop(theme, 0, 1168, SceneWidth, PieceHeight);
         }
     }
 

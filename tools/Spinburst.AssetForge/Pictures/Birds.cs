@@ -12,16 +12,16 @@ public static class Birds
 
     public static void Register(Dictionary<string, Func<SKBitmap>> pictures)
     {
-        for (int c = 1; c <= ResourcePaths.ColorCount; c++)
+        for (int c = 1; c <= FieldRules.ColorCount; c++)
         {
             int color = c;
-            pictures[ResourcePaths.Cage(color)] = () => Frame(k => Caged(k, color, false));
-            pictures[ResourcePaths.CageFrame(color, 1)] = () => Frame(k => Caged(k, color, true));
-            pictures[ResourcePaths.CageFrame(color, 2)] = () => Frame(k => Escaping(k, color, 0));
-            pictures[ResourcePaths.CageFrame(color, 3)] = () => Frame(k => Escaping(k, color, 1));
-            pictures[ResourcePaths.CageFrame(color, 4)] = () => Frame(k => Escaping(k, color, 2));
-            pictures[ResourcePaths.CageFrame(color, 5)] = () => Frame(k => Bird(k, 21, 25, 0.88f, color, false, Wing.Up, true));
-            pictures[ResourcePaths.CageFrame(color, 6)] = () => Frame(k => Bird(k, 21, 20, 0.88f, color, false, Wing.Down, true));
+            pictures[Pictures.Cage(color)] = () => Frame(k => Caged(k, color, false));
+            pictures[Pictures.CageFrame(color, 1)] = () => Frame(k => Caged(k, color, true));
+            pictures[Pictures.CageFrame(color, 2)] = () => Frame(k => Escaping(k, color, 0));
+            pictures[Pictures.CageFrame(color, 3)] = () => Frame(k => Escaping(k, color, 1));
+            pictures[Pictures.CageFrame(color, 4)] = () => Frame(k => Escaping(k, color, 2));
+            pictures[Pictures.CageFrame(color, 5)] = () => Frame(k => Bird(k, 21, 25, 0.88f, color, false, Wing.Up, true));
+            pictures[Pictures.CageFrame(color, 6)] = () => Frame(k => Bird(k, 21, 20, 0.88f, color, false, Wing.Down, true));
         }
     }
 

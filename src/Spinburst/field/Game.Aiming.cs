@@ -23,10 +23,7 @@ public sealed partial class Game
         float y = w.Y - panel.Y;
         if (!isPlaying || isButtonPosition(new Vector2(w.X, w.Y)) || isMoving || isAdding) return;
 
-        // The angle is taken from a point 30 below the launcher, so aims near the launcher are not too steep.
-        float a = MathF.Atan2(y - ((-G_HEIGHT) / 2 + 70), x);
-        if (a < MinAimAngle || a > MaxAimAngle) a = x < 0f ? MaxAimAngle : MinAimAngle;
-        shooterAngle = a;
+        shooterAngle = AimAngleAt(x, y);
         for (int i = 0; i < guideObjects.Length; i++) guideObjects[i].Image!.Color = Rgba.White;
         onAimming();
     }
@@ -38,10 +35,16 @@ public sealed partial class Game
         Node? front = scene.Find(NodeNames.ReadyBubble(0));
         if (front?.Record is not Bubble bubble) return;
         // The direction is the last aim's, not one taken from the release point.
-        bubble.v = new Vector3(MathF.Cos(shooterAngle), MathF.Sin(shooterAngle), 0f) * ShotSpeed;
+        bubble.v = ShotVelocity(shooterAngle);
         isMoving = true;
         for (int i = 0; i < guideObjects.Length; i++) guideObjects[i].Image!.Color = Rgba.Clear;
     }
+
+    /// <summary>The height in the play panel from which the aim is taken: 30 below the launcher, so that aims near it are not too steep.</summary>
+    public int AimOriginY => (-G_HEIGHT) / 2 + 70;
+
+    /// <summary>The aim towards a point of the play panel, kept inside the aiming range.</summary>
+    public float AimAngleAt(float x, float y) => ClampAim(MathF.Atan2(y - AimOriginY, x), x);
 
     /// <summary>Whether a world point lies on the change button or in the zone of the pause button.</summary>
     public bool isButtonPosition(Vector2 worldPos)

@@ -28,10 +28,7 @@ public sealed partial class Game
     private void wheelStep(float dt)
     {
         Wheel wheel = WheelRecord;
-        float w = wheel.angularVelocity * (1f + dt * wheel.angularDrag * -60f);
-        if (MathF.Abs(w) < 0.5f) w = 0f;
-        wheel.angularVelocity = w;
-        wheel.angle += dt * w;
+        FieldRules.TurnWheel(ref wheel.angle, ref wheel.angularVelocity, FieldRules.DragFactor(wheel.angularDrag, dt), dt);
         wheelPanel!.LocalRotation = wheel.angle;
     }
 }

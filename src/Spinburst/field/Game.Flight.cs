@@ -18,17 +18,18 @@ public sealed partial class Game
             return true;
         }
 
-        Vector3 p = fired.LocalPosition + bubble.v * dt;
-        fired.LocalPosition = p;
+        Vector3 p = fired.LocalPosition;
         Vector3 v = bubble.v;
-        int halfWidth = G_WIDTH / 2;
-        int halfHeight = G_HEIGHT / 2;
-        if (v.X > 0f && p.X + BubbleRadius > halfWidth) v = bounce(bubble, new Vector3(-v.X, v.Y, 0f));
-        if (v.X < 0f && p.X - BubbleRadius < -halfWidth) v = bounce(bubble, new Vector3(-v.X, v.Y, 0f));
-        if (v.Y > 0f && p.Y + BubbleRadius > halfHeight) v = bounce(bubble, new Vector3(v.X, -v.Y, 0f));
-        if (v.Y < 0f && p.Y - BubbleRadius < -halfHeight) v = bounce(bubble, new Vector3(v.X, -v.Y, 0f));
+        int bounces = FlyStep(ref p, ref v, G_WIDTH / 2, G_HEIGHT / 2, dt);
+        fired.LocalPosition = p;
+        if (bounces > 0)
+        {
+            bubble.v = v;
+            bubble.bounceCount += bounces;
+            for (int i = 0; i < bounces; i++) playSound(bubbleWallSound);
+        }
 
-        if (bubble.bounceCount > MaxBounces)
+        if (IsLostAtWalls(bubble.bounceCount))
         {
             bubbleReadyCount--;
             endShot(fired);
@@ -45,14 +46,6 @@ public sealed partial class Game
         return true;
     }
 
-    private Vector3 bounce(Bubble bubble, Vector3 v)
-    {
-        bubble.v = v;
-        bubble.bounceCount++;
-        playSound(bubbleWallSound);
-        return v;
-    }
-
     /// <summary>
     /// The spin a bubble landing in cell (lx, ly) with velocity v gives a wheel of n occupied cells:
     /// the lever arm of the flight about the hub, damped by the wheel's load.
@@ -61,7 +54,7 @@ public sealed partial class Game
     {
         Vector3 hub = Hub;
         Vector3 l = CellPosition(lx, ly);
-        float r = Distance(hub, l);
+        float r = FieldRules.Distance(hub, l);
         float alpha = MathF.Atan2(hub.Y - l.Y, hub.X - l.X);
         float beta = MathF.Atan2(v.Y, v.X);
         return r * 25f / (n + 5) * MathF.Sin(alpha - beta);

@@ -95,7 +95,7 @@ public sealed partial class Game
                 cell.LocalPosition = new Vector3(CellLocalPosition(x, y), 0f);
                 var b = new Bubble();
                 cell.Record = b;
-                cellRecords[x + GridHalf, y + GridHalf] = b;
+                cellRecords[Index(x, y)] = b;
             }
         }
 

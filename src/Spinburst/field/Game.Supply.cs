@@ -22,7 +22,7 @@ public sealed partial class Game
     /// <summary>Applies the miss penalty when due, moves every ready bubble up to its slot and fills the back.</summary>
     public void CreateNewBubble()
     {
-        if (bubbleReadyCount <= 1)
+        if (PenaltyDue(bubbleReadyCount))
         {
             bubbleReadyCount = ReadyCount;
             CreateBubbleAdd();
@@ -56,7 +56,7 @@ public sealed partial class Game
         setCleared();
         setBubbles();
         // A loss does not stop the recolouring below.
-        if (p <= LossPercent) showResult(false);
+        if (IsOvergrown(p)) showResult(false);
         if (currentBubbleCount > FewBubblesLeft || bubbleReadyCount < 1) return;
         for (int i = 0; i < bubbleReadyCount; i++)
         {

@@ -21,11 +21,7 @@ public sealed partial class Game
     /// The share of the starting bubbles no longer on the wheel, in whole percent with halves to even,
     /// computed in single precision; extra counts bubbles that are gone but still on the board (the freed hub).
     /// </summary>
-    public int clearedPercentage(int extra)
-    {
-        float share = (float)(bubbleCount - currentBubbleCount + extra) / (float)bubbleCount * 100f;
-        return (int)MathF.Round(share, MidpointRounding.ToEven);
-    }
+    public int clearedPercentage(int extra) => FieldRules.ClearedPercentage(bubbleCount, currentBubbleCount - extra);
 
     public void setTime()
     {

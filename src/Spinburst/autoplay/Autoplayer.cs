@@ -269,7 +269,7 @@ public sealed class Autoplayer
         float degrees = MinAimDegrees + c * AimStepDegrees;
         float radians = degrees * (MathF.PI / 180f);
         Vector3 panel = game.gamePanel.LocalPosition;
-        float originY = (-game.G_HEIGHT) / 2 + 70;
+        float originY = game.AimOriginY;
         var world = new Vector2(panel.X + PressDistance * MathF.Cos(radians), panel.Y + originY + PressDistance * MathF.Sin(radians));
         Vector2 pixel = host.Camera.WorldToScreen(world);
         candidatePixels[c] = pixel;
@@ -279,9 +279,7 @@ public sealed class Autoplayer
         float y = w.Y - panel.Y;
         bool onScreen = pixel.X >= 0f && pixel.X <= host.ScreenWidth && pixel.Y >= 0f && pixel.Y <= host.ScreenHeight;
         candidateUsable[c] = onScreen && !game.isButtonPosition(new Vector2(w.X, w.Y));
-        float a = MathF.Atan2(y - originY, x);
-        if (a < FieldRules.MinAimAngle || a > FieldRules.MaxAimAngle) a = x < 0f ? FieldRules.MaxAimAngle : FieldRules.MinAimAngle;
-        candidateVelocity[c] = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * FieldRules.ShotSpeed;
+        candidateVelocity[c] = FieldRules.ShotVelocity(game.AimAngleAt(x, y));
     }
 
     /// <summary>The best score, and the candidate in the middle of the widest run of angles that reach it.</summary>

@@ -18,7 +18,8 @@ public static class GameWindow
 
     /// <summary>
     /// Set to any value to print, on standard error, how long the first frame took to appear after the process
-    /// started, and at the end how many frames were drawn and how many only polled input.
+    /// started, each button pressed and shot fired, and at the end how many frames were drawn and how many only
+    /// polled input.
     /// </summary>
     public const string ReportVariable = "SPINBURST_REPORT";
 
@@ -64,6 +65,7 @@ public static class GameWindow
         finally
         {
             prefetch.Dispose();
+            WindowEvents.Uninstall();
             Raylib.CloseWindow();
         }
     }
@@ -77,6 +79,10 @@ public static class GameWindow
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (!WindowEvents.Install())
+        {
+            Console.Error.WriteLine("spinburst: this build of the window library hides its mouse events; a click quicker than a frame may be missed.");
+        }
         int monitor = Raylib.GetCurrentMonitor();
         (PixelSize logical, PixelSize window) = WindowSizing.Choose(options.Size, options.Aspect,
             Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));

@@ -11,6 +11,9 @@ namespace Spinburst;
 /// </summary>
 public sealed partial class Game
 {
+    /// <summary>The tallest shape (9:16) whose camera shows the design width with the standard half-heights.</summary>
+    public const float TallestFullWidthAspect = 16f / 9f;
+
     private readonly IHost host;
     private readonly Scene scene;
     private readonly IResources resources;
@@ -84,7 +87,13 @@ public sealed partial class Game
         host.TargetFrameRate = 60;
         host.FixedDeltaTime = 0.01f;
         float aspect = (float)S_HEIGHT / S_WIDTH;
-        if (aspect > 1.7f)
+        if (aspect > TallestFullWidthAspect)
+        {
+            // Taller than 9:16: the half-height that keeps the whole 750-unit width in view, rather than cutting the sides.
+            host.Camera.OrthographicSize = 375f * aspect;
+            isHDScreen = true;
+        }
+        else if (aspect > 1.7f)
         {
             host.Camera.OrthographicSize = 667f;
             isHDScreen = true;

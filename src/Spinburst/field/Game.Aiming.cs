@@ -5,7 +5,7 @@ using static Spinburst.FieldRules;
 
 namespace Spinburst;
 
-/// <summary>Touches aim the launcher and fire the front ready bubble; the change button swaps the two front bubbles.</summary>
+/// <summary>Touches aim the launcher and fire the front ready bubble.</summary>
 public sealed partial class Game
 {
     /// <summary>Aim in radians from +x, counter-clockwise; kept across shots and stages.</summary>
@@ -58,19 +58,5 @@ public sealed partial class Game
     public void onAimming()
     {
         shooterObject.LocalRotation = (shooterAngle - 1.5707964f) * 57.29578f;
-    }
-
-    /// <summary>Swaps the two front ready bubbles.</summary>
-    public void onBubbleChange()
-    {
-        if (isMoving || isEnding) return;
-        playSound(clickSound);
-        Node? a = scene.Find(NodeNames.ReadyBubble(0));
-        Node? b = scene.Find(NodeNames.ReadyBubble(1));
-        if (a == null || b == null) return;
-        a.Name = NodeNames.ReadyBubble(1);
-        a.LocalPosition = shooterPostion + new Vector3(-150f, -30f, 0f);
-        b.Name = NodeNames.ReadyBubble(0);
-        b.LocalPosition = shooterPostion;
     }
 }

@@ -10,6 +10,20 @@ public sealed partial class Game
         themeID = Stages.FirstMapPage(stageID);
     }
 
+    /// <summary>A won stage keeps its best stars and, if it was the highest unlocked one, unlocks the next.</summary>
+    private void recordWin(int earned)
+    {
+        string key = PrefKeys.StageStar(currentStageID);
+        int best = prefs.GetInt(key, 0);
+        if (best < earned) prefs.SetInt(key, earned);
+
+        if (currentStageID == stageID)
+        {
+            stageID = currentStageID + 1;
+            prefs.SetInt(PrefKeys.StageID, stageID);
+        }
+    }
+
     /// <summary>Reads a truth value stored as "True" or "False" in any letter case; any other text reads as the default.</summary>
     public bool ReadBool(string key, bool defaultValue)
     {

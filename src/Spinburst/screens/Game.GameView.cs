@@ -11,8 +11,9 @@ public sealed partial class Game
     public Node shooterObject = null!;
     public Node[] guideObjects = Array.Empty<Node>();
     public Node changeButton = null!;
+    private Node pauseButton = null!;
 
-    /// <summary>Builds the play screen under "GameView".</summary>
+    /// <summary>Builds the play screen under "GameView": Esc pauses, Space swaps the two front bubbles.</summary>
     public void initGameView()
     {
         isNoAD = true;
@@ -63,6 +64,44 @@ public sealed partial class Game
         CreateTextNode(NodeNames.TimeLabel, "0s", 45, time, new Vector2(0f, -25f), box);
         CreateTextNode("timeText", "TIME", 30, time, new Vector2(0f, 25f), box);
 
-        CreateButtonNode(NodeNames.PauseButton, Pictures.PauseButton, gameView, new Vector2(0f, h / 2f - 80f), onPause);
+        pauseButton = CreateButtonNode(NodeNames.PauseButton, Pictures.PauseButton, gameView, new Vector2(0f, h / 2f - 80f), onPause);
+
+        SetBackKey(gameView, pauseButton);
+        SetChangeKey(gameView, changeButton);
+    }
+
+    public void onPause()
+    {
+        playSound(clickSound);
+        isPlaying = false;
+        // The press that reached the pause button ends with the pause: its release is never polled, and
+        // left open it would fire a shot when the resume button's own release came.
+        isTouch = false;
+        pauseView.ActiveSelf = true;
+    }
+
+    /// <summary>Swaps the two front ready bubbles.</summary>
+    public void onBubbleChange()
+    {
+        if (isMoving || isEnding) return;
+        playSound(clickSound);
+        Node? a = scene.Find(NodeNames.ReadyBubble(0));
+        Node? b = scene.Find(NodeNames.ReadyBubble(1));
+        if (a == null || b == null) return;
+        a.Name = NodeNames.ReadyBubble(1);
+        a.LocalPosition = shooterPostion + new Vector3(-150f, -30f, 0f);
+        b.Name = NodeNames.ReadyBubble(0);
+        b.LocalPosition = shooterPostion;
+    }
+
+    /// <summary>
+    /// The window went to the background: a stage in play is paused as its pause button would pause it.
+    /// False while nothing is in play to pause (the stage may not have begun yet).
+    /// </summary>
+    public bool PauseForFocusLoss()
+    {
+        if (!isPlaying || isPlayingReady) return false;
+        PressIfShown(pauseButton);
+        return true;
     }
 }

@@ -5,6 +5,7 @@ using Spinburst.Screens;
 
 namespace Spinburst;
 
+/// <summary>The stage map: one page per theme, its eggs, its clouds and its buttons.</summary>
 public sealed partial class Game
 {
     private const float MapHalfWidth = 400f;
@@ -35,7 +36,7 @@ public sealed partial class Game
 
     /// <summary>
     /// Builds the page of <see cref="themeID"/> under "MapView": the scrolling picture, bottom-aligned, with its 27 eggs,
-    /// the page's star total and three clouds, and the back and page buttons fixed over it.
+    /// the page's star total and three clouds, and the back and page buttons fixed over it. Esc goes back to the title.
     /// </summary>
     public void initMapView()
     {
@@ -90,7 +91,8 @@ public sealed partial class Game
 
         CreateTextNode("starLabel", total.ToString(CultureInfo.InvariantCulture), 25, map, new Vector2(50f, 1121f), MapTextBox);
 
-        CreateButtonNode(NodeNames.BackButton, Pictures.BackButton, view, new Vector2(-w / 2f + 80f, h / 2f - 80f), onBack);
+        Node back = CreateButtonNode(NodeNames.BackButton, Pictures.BackButton, view, new Vector2(-w / 2f + 80f, h / 2f - 80f), onBack);
+        SetBackKey(mapView, back);
         float yb = BannerBand - h / 2f + 80f;
         Node prev = CreateButtonNode(NodeNames.PrevButton, Pictures.PrevButton, view, new Vector2(-w / 2f + 80f, yb), onPrev);
         Node next = CreateButtonNode(NodeNames.NextButton, Pictures.NextButton, view, new Vector2(w / 2f - 80f, yb), onNext);
@@ -100,6 +102,50 @@ public sealed partial class Game
         CreateNewCloud(true);
         CreateNewCloud(true);
         CreateNewCloud(true);
+    }
+
+    /// <summary>Opens the map on the page of <see cref="themeID"/>; the play screen, if any, stays underneath.</summary>
+    public void onMap()
+    {
+        playSound(clickSound);
+        adController.RequestInterstitial();
+        if (!isHDScreen) adController.ShowBanner();
+        refreshMapView();
+        resultView.ActiveSelf = false;
+        pauseView.ActiveSelf = false;
+        mapView.ActiveSelf = true;
+        mainView.ActiveSelf = false;
+    }
+
+    /// <summary>The back button: to the title, whatever music plays.</summary>
+    public void onBack()
+    {
+        playSound(clickSound);
+        pauseView.ActiveSelf = false;
+        mapView.ActiveSelf = false;
+        mainView.ActiveSelf = true;
+    }
+
+    public void onPrev()
+    {
+        playSound(clickSound);
+        themeID = Math.Max(themeID - 1, 1);
+        refreshMapView();
+    }
+
+    public void onNext()
+    {
+        playSound(clickSound);
+        themeID = Math.Min(themeID + 1, Stages.Pages);
+        refreshMapView();
+    }
+
+    /// <summary>An egg: starts its stage if it is unlocked, else only clicks.</summary>
+    public void onNewGame(int eggID)
+    {
+        playSound(clickSound);
+        if (stageID < eggID) return;
+        OpenStage(eggID);
     }
 
     /// <summary>Shows the map and builds its page anew, keeping the scroll offset of the page it replaces.</summary>

@@ -1,9 +1,9 @@
 namespace Spinburst.Screens;
 
 /// <summary>
-/// The names by which code finds nodes: the screens name these nodes with them, and look-ups, the autoplayer and the
-/// keys find them by them. The indexed forms are built once, so that play makes no strings. A node that nothing looks
-/// up is named only where its screen makes it.
+/// The names by which nodes are found: the screens name these nodes with them, and the game's look-ups, the
+/// autoplayer, the tests and the command line's --press find them by them. The indexed forms are built once, so that
+/// play makes no strings. A node that nothing finds by name is named only where its screen makes it.
 /// </summary>
 public static class NodeNames
 {

@@ -9,11 +9,13 @@ public sealed partial class Game
 
     public AdController AdController => adController;
 
-    /// <summary>The title's review button: click, then open the store page.</summary>
-    public void onReview()
+    /// <summary>The answer of an outside review dialog: only "Review" records the review and opens the store page.</summary>
+    public void ResultConfirmView(string? strResult)
     {
-        playSound(clickSound);
-        Services.Opener.Open(Services.Settings.StorePageAddress);
+        if (strResult != "Review") return;
+        isReview = true;
+        prefs.SetString(PrefKeys.IsReview, PrefKeys.True);
+        onReview();
     }
 
     /// <summary>Stamps the first return to the foreground with the UTC time; later returns leave it.</summary>

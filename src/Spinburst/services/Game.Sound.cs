@@ -75,16 +75,4 @@ public sealed partial class Game
         4 => bird4Sound,
         _ => bird5Sound,
     };
-
-    /// <summary>The title's sound button: toggles sound and music, stores the choice, and clicks if sound is now on.</summary>
-    public void onChangeSoundSetting()
-    {
-        isSound = !isSound;
-        Node? button = scene.Find(Screens.NodeNames.SoundButton);
-        if (button != null) SetPicture(button, Screens.Pictures.SoundButton(isSound), nativeSize: false);
-        WriteBool(PrefKeys.IsSound, isSound);
-        if (isSound) bgmSource.Play();
-        else bgmSource.Stop();
-        playSound(clickSound);
-    }
 }

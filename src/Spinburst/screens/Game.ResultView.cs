@@ -5,10 +5,40 @@ using Spinburst.Screens;
 
 namespace Spinburst;
 
+/// <summary>The result board at the end of a stage: what this play earned, and the way on.</summary>
 public sealed partial class Game
 {
     private static readonly Rgba ResultRed = new(1f, 0f, 0f, 1f);
     private static readonly Rgba ResultGreen = new(100 / 255f, 200 / 255f, 0f, 1f);
+    private static readonly Rgba PopupGrey = new(0.5f, 0.5f, 0.5f, 1f);
+
+    /// <summary>
+    /// Builds the result pop-up under "ResultView". Every node is a direct child of the root, so that the next button
+    /// and the stars can be found while hidden. The rows stand where a win puts them; <see cref="showResult"/> moves them.
+    /// Esc goes back to the map.
+    /// </summary>
+    public void initResultView()
+    {
+        Node root = resultView;
+        CreateDimmer("BlackScreenResult", root);
+        CreatePictureNode(NodeNames.ResultBg, Pictures.WonBoard, root, Vector2.Zero);
+        CreatePictureNode(NodeNames.ResultStar1, Pictures.ResultStar, root, new Vector2(-132f, 172f));
+        CreatePictureNode(NodeNames.ResultStar2, Pictures.ResultStar, root, new Vector2(0f, 190f));
+        CreatePictureNode(NodeNames.ResultStar3, Pictures.ResultStar, root, new Vector2(130f, 172f));
+        CreateTextNode(NodeNames.ResultStageLabel, stageID.ToString(CultureInfo.InvariantCulture), 40, root,
+            new Vector2(0f, 275f), PlayTextBox, Rgba.White);
+        CreateTextNode(NodeNames.ResultClearedLabel, "CLEARED", 20, root, new Vector2(-80f, -87f), PlayTextBox, PopupGrey);
+        CreateTextNode(NodeNames.ResultClearedValueLabel, "0%", 26, root, new Vector2(70f, -87f), PlayTextBox, PopupGrey);
+        CreateTextNode(NodeNames.ResultBubblesLabel, "BUBBLES", 20, root, new Vector2(-80f, -130f), PlayTextBox, PopupGrey);
+        CreateTextNode(NodeNames.ResultBubblesValueLabel, "0/0", 26, root, new Vector2(70f, -130f), PlayTextBox, PopupGrey);
+        CreateTextNode(NodeNames.ResultTimeLabel, "TIME", 20, root, new Vector2(-80f, -173f), PlayTextBox, PopupGrey);
+        CreateTextNode(NodeNames.ResultTimeValueLabel, "0s", 26, root, new Vector2(70f, -173f), PlayTextBox, PopupGrey);
+        Node back = CreateButtonNode(NodeNames.ResultBackButton, Pictures.BackButton, root, new Vector2(-150f, -250f), onMap);
+        CreateButtonNode(NodeNames.ResultRetryButton, Pictures.RoundRetryButton, root, new Vector2(0f, -250f), onRetry);
+        CreateButtonNode(NodeNames.ResultNextButton, Pictures.NextButton, root, new Vector2(150f, -250f), onNextStage);
+
+        SetBackKey(resultView, back);
+    }
 
     /// <summary>
     /// Ends play and shows the result of the stage, won (true) or lost (false): the counters as last seen,
@@ -50,28 +80,24 @@ public sealed partial class Game
             return;
         }
 
-        string key = PrefKeys.StageStar(currentStageID);
-        int best = prefs.GetInt(key, 0);
         int earned = Stars.Earned(p);
         setResultChildActive(NodeNames.ResultStar1, true);
         setResultChildActive(NodeNames.ResultStar2, earned >= 2);
         setResultChildActive(NodeNames.ResultStar3, earned >= 3);
-        if (best < earned) prefs.SetInt(key, earned);
-
-        if (currentStageID == stageID)
-        {
-            stageID = currentStageID + 1;
-            prefs.SetInt(PrefKeys.StageID, stageID);
-        }
+        recordWin(earned);
     }
 
-    /// <summary>The answer of an outside review dialog: only "Review" records the review and opens the store page.</summary>
-    public void ResultConfirmView(string? strResult)
+    /// <summary>
+    /// Starts the stage after the one just won. There is none after the last stage: its result hides the button,
+    /// and the command itself refuses, so no stage past the last is ever set up.
+    /// </summary>
+    public void onNextStage()
     {
-        if (strResult != "Review") return;
-        isReview = true;
-        prefs.SetString(PrefKeys.IsReview, PrefKeys.True);
-        onReview();
+        playSound(clickSound);
+        if (currentStageID >= Stages.Last) return;
+        resultView.ActiveSelf = false;
+        currentStageID = currentStageID + 1;
+        NewGame();
     }
 
     private void placeResultRow(string caption, string value, float y)

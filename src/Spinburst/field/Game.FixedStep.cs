@@ -8,10 +8,10 @@ public sealed partial class Game
     /// <summary>The fixed step, 100 times a second: clouds on the map, then the stage while it is in play.</summary>
     public void FixedUpdate()
     {
-        if (mapView.ActiveInHierarchy) cloudStep();
+        const float dt = FixedStepLength;
+        if (mapView.ActiveInHierarchy) cloudStep(dt);
         if (!isPlaying) return;
 
-        const float dt = FixedStepLength;
         if (!isEnding)
         {
             t += dt;

@@ -9,7 +9,7 @@ namespace Spinburst;
 /// before the first frame, <see cref="Update"/> once per displayed frame and <see cref="FixedUpdate"/> 100 times a second.
 /// Its other files, one per screen or phase of play, sit in the folders field/, progress/, screens/ and services/.
 /// </summary>
-public sealed partial class Game
+public sealed partial class Game : IGame
 {
     /// <summary>The tallest shape (9:16) whose camera shows the design width with the standard half-heights.</summary>
     public const float TallestFullWidthAspect = 16f / 9f;
@@ -85,7 +85,7 @@ public sealed partial class Game
         S_WIDTH = host.ScreenWidth;
         S_HEIGHT = host.ScreenHeight;
         host.TargetFrameRate = 60;
-        host.FixedDeltaTime = 0.01f;
+        host.FixedDeltaTime = FixedStepLength;
         float aspect = (float)S_HEIGHT / S_WIDTH;
         if (aspect > TallestFullWidthAspect)
         {

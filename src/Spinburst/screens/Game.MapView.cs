@@ -192,10 +192,9 @@ public sealed partial class Game
     }
 
     /// <summary>Moves the clouds by one fixed step and swaps each one that has left on the right for a new one.</summary>
-    private void cloudStep()
+    private void cloudStep(float dt)
     {
         if (!mapView.ActiveInHierarchy) return;
-        float dt = host.FixedDeltaTime;
         // Replacements are appended, so the pass reaches them too.
         for (int i = 0; i < cloudList.Count; i++)
         {

@@ -3,7 +3,10 @@ using Spinburst.Platform;
 
 namespace Spinburst;
 
-/// <summary>How every screen makes its nodes: pictures, buttons, texts and dimmers.</summary>
+/// <summary>
+/// The factories every screen makes its nodes with, one per kind of node (picture, button, text, dimmer), with the
+/// text boxes, the banner band and the one font they share.
+/// </summary>
 public sealed partial class Game
 {
     /// <summary>Text box of the play and result screens: 200 × 100 around the position.</summary>

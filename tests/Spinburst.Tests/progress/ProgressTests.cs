@@ -66,6 +66,23 @@ public class ProgressTests
     }
 
     [Fact]
+    public void StarValuesAtTheEndsOfTheIntegerRangeShowAtMostThreeAndTotalWithoutWrapping()
+    {
+        // Stages 1 and 2 are won with the largest value stored, 3 is won without a key, 4 is current,
+        // 5 is locked with the largest value and 6 with the smallest.
+        var prefs = Player.Stored(("stageID", "4"), ("stageStar:1", "2147483647"), ("stageStar:2", "2147483647"),
+            ("stageStar:5", "2147483647"), ("stageStar:6", "-2147483648"));
+        var host = Player.Start(prefs: prefs).OpenMap();
+
+        Assert.Equal("10", host.Text("starLabel"));
+        Assert.Equal(10, Stars.PageTotal(host.Prefs, 1, 4));
+        Assert.True(host.Shown("eggStar3:0") && host.Shown("eggStar3:1"));
+        Assert.False(host.Shown("eggStar1:4"));
+        Assert.True(host.Shown("eggStar3:4"));
+        Assert.False(host.Shown("eggStar1:5") || host.Shown("eggStar2:5") || host.Shown("eggStar3:5"));
+    }
+
+    [Fact]
     public void APageOfThreeStarWinsTotals81AndTheNextPageStartsOnItsFirstStage()
     {
         var prefs = Player.Stored(("stageID", "28"));

@@ -58,6 +58,9 @@ public sealed class EncryptedPreferenceStoreTests : IDisposable
     [InlineData("", 1)]
     [InlineData("1,000", 1)]
     [InlineData(" 7", 1)]
+    [InlineData("+28", 1)]
+    [InlineData("-2147483648", -2147483648)]
+    [InlineData("2147483648", 1)]
     public void StoredTextsReadByTheSharedRules(string stored, int expected)
     {
         Open().SetString("stageID", stored);

@@ -34,6 +34,7 @@ public class ProgressTests
     [InlineData("-5", 1, 1)]
     [InlineData("abc", 1, 1)]
     [InlineData("", 1, 1)]
+    [InlineData("+28", 1, 1)]
     public void StoredStageIsClampedOnLoadAndNotWrittenBack(string stored, int stageID, int themeID)
     {
         var host = Player.Start(prefs: Player.Stored(("stageID", stored)));

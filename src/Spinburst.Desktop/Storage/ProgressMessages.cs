@@ -12,8 +12,8 @@ public static class ProgressMessages
     public const string KeptUntilClosed = "progress is kept until you close the game";
 
     public static string InUse(string folder) =>
-        $"Another Spinburst window is using the profile {folder}, so this window saves nothing: {KeptUntilClosed}. " +
-        "Play on in the other window to keep your wins.";
+        $"Not saving: another Spinburst window is using the profile {folder}, and {KeptUntilClosed}. " +
+        "Play in the other window to keep your wins.";
 
     public static string TakenOver(string folder) =>
         $"The other Spinburst window has closed: progress is saved again in {folder}, with what you played here.";

@@ -34,8 +34,8 @@ public sealed class TwoGamesTests : IDisposable
 
         using StoreChild second = StoreChild.Start(Profile);
         Assert.Equal(OtherGame, second.StateAtOpen);
-        Assert.Contains(second.Notices(), n => n.Contains("Another Spinburst window is using the profile", StringComparison.Ordinal)
-            && n.Contains(ProgressMessages.KeptUntilClosed, StringComparison.Ordinal));
+        Assert.Equal(new[] { ProgressMessages.InUse(Profile) }, second.Notices());
+        Assert.Contains(ProgressMessages.KeptUntilClosed, ProgressMessages.InUse(Profile));
         // It plays on what was saved, and wins stages 8 and 9 that are never written.
         Assert.Equal("8", second.Get("stageID"));
         Assert.Equal(OtherGame, second.Set("stageStar:8", "3"));
@@ -47,9 +47,9 @@ public sealed class TwoGamesTests : IDisposable
         first.Set("stageID", "9");
         Assert.Equal("", first.Quit());
         Assert.Equal(OtherGame, second.Set("isSound", "False"));
-        Assert.Contains(second.Notices(), n => n.Contains("saved progress", StringComparison.Ordinal) && n.Contains("after this one opened", StringComparison.Ordinal));
+        Assert.Equal(new[] { ProgressMessages.ChangedMeanwhile(Profile) }, second.Notices());
         string told = second.Quit();
-        Assert.Contains("Another Spinburst window is using the profile", told);
+        Assert.Contains(ProgressMessages.InUse(Profile), told);
 
         Assert.Equal(new Dictionary<string, string> { ["stageID"] = "9", ["stageStar:8"] = "2", ["OpenCount"] = "9", ["isSound"] = "(none)" },
             Stored("stageID", "stageStar:8", "OpenCount", "isSound"));
@@ -66,7 +66,7 @@ public sealed class TwoGamesTests : IDisposable
         first.Quit();
 
         Assert.Equal(Saving, second.Set("stageID", "9"));
-        Assert.Contains(second.Notices(), n => n.Contains("has closed: progress is saved again", StringComparison.Ordinal));
+        Assert.Equal(new[] { ProgressMessages.TakenOver(Profile) }, second.Notices());
         second.Quit();
         Assert.Equal(new Dictionary<string, string> { ["stageID"] = "9", ["stageStar:8"] = "3" }, Stored("stageID", "stageStar:8"));
     }

@@ -34,7 +34,7 @@ public sealed record FileRead(ReadOutcome Outcome, byte[]? Bytes = null, FileKin
 /// only regular files are read, and only up to a limit; every write goes to a fresh, unpredictable temporary file
 /// created exclusively with owner-only permissions, is synced, renamed over its target, and the folder synced.
 /// </summary>
-public static class ProfileFiles
+public static partial class ProfileFiles
 {
     /// <summary>Far above the real size of any file the game keeps (the progress table is a few kilobytes).</summary>
     public const int ReadLimit = 1 << 20;
@@ -44,7 +44,6 @@ public static class ProfileFiles
     /// <summary>The temporary files of writes in progress: the target's name, ".tmp-" and 16 random hex digits.</summary>
     private const string TempMarker = ".tmp-";
 
-    private static readonly Regex LeftoverName = new(@"^preferences\.(bin|key)(\.tmp|\.tmp-[0-9a-f]{16})$", RegexOptions.CultureInvariant);
 
     /// <summary>How many fresh names a write tries before it gives up (each is 64 random bits: only a planted name clashes).</summary>
     private const int TempNameTries = 8;
@@ -246,7 +245,7 @@ public static class ProfileFiles
         }
         foreach (string path in names)
         {
-            if (!LeftoverName.IsMatch(Path.GetFileName(path))) continue;
+            if (!LeftoverName().IsMatch(Path.GetFileName(path))) continue;
             if (!OperatingSystem.IsWindows())
             {
                 if (Posix.StatName(path, out _) is not FileFacts facts || facts.Kind != FileKind.Regular || facts.Owner != Posix.EffectiveUser) continue;
@@ -296,4 +295,8 @@ public static class ProfileFiles
         FileKind.Regular => "a file",
         _ => "not a regular file",
     };
+
+    /// <summary>Our temporary names: the old fixed ones and the random ones.</summary>
+    [GeneratedRegex(@"^preferences\.(bin|key)(\.tmp|\.tmp-[0-9a-f]{16})$", RegexOptions.CultureInvariant)]
+    private static partial Regex LeftoverName();
 }

@@ -143,8 +143,18 @@ public sealed class NoticeStrip
         {
             Lines.Clear();
             var line = new StringBuilder();
-            foreach (string word in Text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            foreach (string whole in Text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
+                // A word wider than the panel (a long path) is broken, after a slash where one fits, so no line runs off it.
+                string word = whole;
+                while (word.Length > 1 && Measure(font, word, size) > maxWidth)
+                {
+                    int cut = FittingPrefix(font, size, maxWidth, word);
+                    if (line.Length > 0) Lines.Add(Encode(line.ToString()));
+                    line.Clear();
+                    Lines.Add(Encode(word[..cut]));
+                    word = word[cut..];
+                }
                 string candidate = line.Length == 0 ? word : line + " " + word;
                 if (line.Length > 0 && Measure(font, candidate, size) > maxWidth)
                 {
@@ -157,6 +167,15 @@ public sealed class NoticeStrip
                 }
             }
             if (line.Length > 0) Lines.Add(Encode(line.ToString()));
+        }
+
+        /// <summary>How much of the word fits on one line: up to its last slash that fits, else as many letters as fit (at least one).</summary>
+        private static int FittingPrefix(Font font, float size, float maxWidth, string word)
+        {
+            int fits = 1;
+            while (fits < word.Length && Measure(font, word[..(fits + 1)], size) <= maxWidth) fits++;
+            int slash = word.LastIndexOf('/', fits - 1);
+            return slash > 0 ? slash + 1 : fits;
         }
 
         private static unsafe float Measure(Font font, string text, float size)

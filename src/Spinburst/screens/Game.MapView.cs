@@ -78,7 +78,7 @@ public sealed partial class Game
                 EggPositions[i], () => onNewGame(eggID));
 
             int shown = Stars.Shown(n, stageID, best);
-            for (int mark = 1; mark <= 3; mark++)
+            for (int mark = 1; mark <= Stars.MaxMarks; mark++)
             {
                 Node star = CreatePictureNode(NodeNames.EggStar(mark, i), Pictures.EggStar, egg,
                     EggStarPositions[mark - 1]);

@@ -142,7 +142,7 @@ public sealed class ShotPredictor
     public int ScoreLanding(int cell, int color, out ShotKind kind)
     {
         colors[cell] = color;
-        var group = new Group(colors, mark, nextStamp(), color);
+        var group = new Group(colors, mark, NextStamp(), color);
         group.Add(cell);
         int size = 1 + FieldRules.Fill(ref group, cell);
 
@@ -151,12 +151,12 @@ public sealed class ShotPredictor
         {
             int removed = group.TakesCentre ? size - 1 : size;
             // What stays joined to the hub once the group has gone.
-            var joinedCells = new JoinedAfterBurst(colors, mark, nextStamp(), group.Stamp);
+            var joinedCells = new JoinedAfterBurst(colors, mark, NextStamp(), group.Stamp);
             joinedCells.Add(FieldRules.HubCell);
             int joined = 1 + FieldRules.Fill(ref joinedCells, FieldRules.HubCell);
             int dropped = occupiedCount + 1 - removed - joined;
             kind = group.TakesCentre ? ShotKind.Win : ShotKind.Burst;
-            if (lost(joined)) score = LossScore;
+            if (LosesStage(joined)) score = LossScore;
             else if (group.TakesCentre) score = WinScore - joined;
             else score = 1000 + 10 * (removed + dropped) + 5 * group.NearHub;
         }
@@ -164,7 +164,7 @@ public sealed class ShotPredictor
         {
             kind = ShotKind.Stick;
             int growth = 1 + (FieldRules.PenaltyDue(readyCount - 1) ? FieldRules.PenaltySize : 0);
-            if (lost(currentBubbleCount + growth)) score = LossScore / 2;
+            if (LosesStage(currentBubbleCount + growth)) score = LossScore / 2;
             else
             {
                 score = size == 2 ? -80 : -100;
@@ -180,13 +180,13 @@ public sealed class ShotPredictor
     public int ScoreLost()
     {
         int growth = FieldRules.PenaltyDue(readyCount - 1) ? FieldRules.PenaltySize : 0;
-        return lost(currentBubbleCount + growth) ? LossScore / 2 : -90;
+        return LosesStage(currentBubbleCount + growth) ? LossScore / 2 : -90;
     }
 
     /// <summary>The stage's loss test for a wheel of that many bubbles.</summary>
-    private bool lost(int onWheel) => FieldRules.IsOvergrown(FieldRules.ClearedPercentage(bubbleCount, onWheel));
+    private bool LosesStage(int onWheel) => FieldRules.IsOvergrown(FieldRules.ClearedPercentage(bubbleCount, onWheel));
 
-    private int nextStamp()
+    private int NextStamp()
     {
         if (++markStamp == int.MaxValue)
         {

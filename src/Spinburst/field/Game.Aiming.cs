@@ -8,25 +8,14 @@ namespace Spinburst;
 /// <summary>Touches aim the launcher and fire the front ready bubble.</summary>
 public sealed partial class Game
 {
+    #region Names as the game's design spells them
+#pragma warning disable IDE1006
     /// <summary>Aim in radians from +x, counter-clockwise; kept across shots and stages.</summary>
     public float shooterAngle;
 
-    public void onTouchBegan(Vector2 touchPos) => aimAt(touchPos);
+    public void onTouchBegan(Vector2 touchPos) => AimAt(touchPos);
 
-    public void onTouchMove(Vector2 touchPos) => aimAt(touchPos);
-
-    private void aimAt(Vector2 touchPos)
-    {
-        Vector3 w = host.Camera.ScreenToWorld(new Vector3(touchPos.X, touchPos.Y, 0f));
-        Vector3 panel = gamePanel.LocalPosition;
-        float x = w.X - panel.X;
-        float y = w.Y - panel.Y;
-        if (!isPlaying || isButtonPosition(new Vector2(w.X, w.Y)) || isMoving || isAdding) return;
-
-        shooterAngle = AimAngleAt(x, y);
-        for (int i = 0; i < guideObjects.Length; i++) guideObjects[i].Image!.Color = Rgba.White;
-        onAimming();
-    }
+    public void onTouchMove(Vector2 touchPos) => AimAt(touchPos);
 
     public void onTouchEnd()
     {
@@ -39,12 +28,6 @@ public sealed partial class Game
         isMoving = true;
         for (int i = 0; i < guideObjects.Length; i++) guideObjects[i].Image!.Color = Rgba.Clear;
     }
-
-    /// <summary>The height in the play panel from which the aim is taken: 30 below the launcher, so that aims near it are not too steep.</summary>
-    public int AimOriginY => (-G_HEIGHT) / 2 + 70;
-
-    /// <summary>The aim towards a point of the play panel, kept inside the aiming range.</summary>
-    public float AimAngleAt(float x, float y) => ClampAim(MathF.Atan2(y - AimOriginY, x), x);
 
     /// <summary>Whether a world point lies on the change button or in the zone of the pause button.</summary>
     public bool isButtonPosition(Vector2 worldPos)
@@ -59,4 +42,26 @@ public sealed partial class Game
     {
         shooterObject.LocalRotation = (shooterAngle - 1.5707964f) * 57.29578f;
     }
+#pragma warning restore IDE1006
+    #endregion
+
+    /// <summary>The height in the play panel from which the aim is taken: 30 below the launcher, so that aims near it are not too steep.</summary>
+    public int AimOriginY => (-G_HEIGHT) / 2 + 70;
+
+    /// <summary>The aim towards a point of the play panel, kept inside the aiming range.</summary>
+    public float AimAngleAt(float x, float y) => ClampAim(MathF.Atan2(y - AimOriginY, x), x);
+
+    private void AimAt(Vector2 touchPos)
+    {
+        Vector3 w = host.Camera.ScreenToWorld(new Vector3(touchPos.X, touchPos.Y, 0f));
+        Vector3 panel = gamePanel.LocalPosition;
+        float x = w.X - panel.X;
+        float y = w.Y - panel.Y;
+        if (!isPlaying || isButtonPosition(new Vector2(w.X, w.Y)) || isMoving || isAdding) return;
+
+        shooterAngle = AimAngleAt(x, y);
+        for (int i = 0; i < guideObjects.Length; i++) guideObjects[i].Image!.Color = Rgba.White;
+        onAimming();
+    }
 }
+

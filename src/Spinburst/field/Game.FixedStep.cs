@@ -9,7 +9,7 @@ public sealed partial class Game
     public void FixedUpdate()
     {
         const float dt = FixedStepLength;
-        if (mapView.ActiveInHierarchy) cloudStep(dt);
+        if (mapView.ActiveInHierarchy) CloudStep(dt);
         if (!isPlaying) return;
 
         if (!isEnding)
@@ -17,15 +17,15 @@ public sealed partial class Game
             t += dt;
             if (MathF.Floor(t) > MathF.Floor(t - dt)) setTime();
         }
-        wheelStep(dt);
-        if (isAdding) addedBubblesStep(dt);
-        if (isMoving && !firedBubbleStep(dt)) return;
-        cageStep();
-        animatedBubblesStep(dt);
+        WheelStep(dt);
+        if (isAdding) AddedBubblesStep(dt);
+        if (isMoving && !FiredBubbleStep(dt)) return;
+        CageStep();
+        AnimatedBubblesStep(dt);
     }
 
     /// <summary>Slows the wheel by its drag, stops it dead below half a degree per second, and turns it.</summary>
-    private void wheelStep(float dt)
+    private void WheelStep(float dt)
     {
         Wheel wheel = WheelRecord;
         FieldRules.TurnWheel(ref wheel.angle, ref wheel.angularVelocity, FieldRules.DragFactor(wheel.angularDrag, dt), dt);

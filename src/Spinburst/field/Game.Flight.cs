@@ -9,7 +9,7 @@ namespace Spinburst;
 public sealed partial class Game
 {
     /// <summary>Moves the fired bubble one step; false when it was lost, which ends the whole fixed step.</summary>
-    private bool firedBubbleStep(float dt)
+    private bool FiredBubbleStep(float dt)
     {
         Node? fired = scene.Find(NodeNames.ReadyBubble(0));
         if (fired?.Record is not Bubble bubble)
@@ -32,7 +32,7 @@ public sealed partial class Game
         if (IsLostAtWalls(bubble.bounceCount))
         {
             bubbleReadyCount--;
-            endShot(fired);
+            EndShot(fired);
             return false;
         }
 
@@ -42,7 +42,7 @@ public sealed partial class Game
         PlaceCell(lx, ly, bubble.color);
         WheelRecord.angularVelocity += SpinImpulse(lx, ly, v, n);
         ResolveShot(lx, ly, v);
-        endShot(fired);
+        EndShot(fired);
         return true;
     }
 
@@ -61,7 +61,7 @@ public sealed partial class Game
     }
 
     /// <summary>The fired node goes at once, so the refill moves the next bubble to the front.</summary>
-    private void endShot(Node fired)
+    private void EndShot(Node fired)
     {
         scene.Destroy(fired);
         isMoving = false;

@@ -6,8 +6,12 @@ namespace Spinburst;
 /// <summary>After a landing: the group of its colour bursts from three on, or the bubble sticks; loose bubbles drop.</summary>
 public sealed partial class Game
 {
+    #region Names as the game's design spells them
+#pragma warning disable IDE1006
     /// <summary>Size of the group being built for the current shot, the new bubble included.</summary>
     public int matchCount;
+#pragma warning restore IDE1006
+    #endregion
 
     /// <summary>Resolves the shot that has just put its colour in cell (lx, ly), flying with velocity v.</summary>
     public void ResolveShot(int lx, int ly, Vector3 v)
@@ -16,8 +20,8 @@ public sealed partial class Game
         Bubble landed = Cell(lx, ly);
         landed.state = 1;
         CheckBubbleMatch(lx, ly, landed.color);
-        if (Bursts(matchCount)) burst(v);
-        else stick();
+        if (Bursts(matchCount)) Burst(v);
+        else Stick();
     }
 
     /// <summary>Marks every cell of that colour joined to (x, y) through cells of that colour, counting them.</summary>
@@ -51,7 +55,7 @@ public sealed partial class Game
     }
 
     /// <summary>A miss: the bubble stays, the queue gets one shorter, and the wheel is recounted.</summary>
-    private void stick()
+    private void Stick()
     {
         playSound(bubbleStickSound);
         currentBubbleCount = 0;
@@ -70,7 +74,7 @@ public sealed partial class Game
         }
     }
 
-    private void burst(Vector3 v)
+    private void Burst(Vector3 v)
     {
         playSound(random.Range(0, 1) == 0 ? bubbleBurst1Sound : bubbleBurst2Sound);
         for (int x = GridMin; x <= GridMax; x++)
@@ -88,7 +92,7 @@ public sealed partial class Game
                     else
                     {
                         // The hub's bubble burst with the group: the cage opens and the stage is won.
-                        playSound(birdSound(cageColor));
+                        playSound(BirdSound(cageColor));
                         isEnding = true;
                         StartCageAnimation();
                     }

@@ -9,12 +9,16 @@ namespace Spinburst;
 /// <summary>Turns a stage number into a board ready to play.</summary>
 public sealed partial class Game
 {
+    #region Names as the game's design spells them
+#pragma warning disable IDE1006
     /// <summary>Seconds played in the current stage.</summary>
     public float t;
 
     public int stageColorCount;
     public Node? cageObject;
     public int cageColor;
+#pragma warning restore IDE1006
+    #endregion
 
     /// <summary>Sets up the stage <see cref="currentStageID"/>.</summary>
     public void NewGame()
@@ -60,10 +64,10 @@ public sealed partial class Game
         cageObject.LocalScale = Vector3.One;
         cageObject.Record = new Bubble { color = cage };
         cageColor = cage;
-        loadCagePictures();
+        LoadCagePictures();
 
         initWheelBubble();
-        buildBubblesTexts();
+        BuildBubblesTexts();
         CreateNewBubble();
         if (!isHDScreen) adController.HideBanner();
         isAdding = false;
@@ -75,6 +79,8 @@ public sealed partial class Game
         isPlayingReady = true;
     }
 
+    #region Names as the game's design spells them
+#pragma warning disable IDE1006
     /// <summary>Writes the stage number into the stage counter.</summary>
     public void setStage()
     {
@@ -112,8 +118,8 @@ public sealed partial class Game
             int m = IsOddRow(r) ? -c - 1 : -c;
             bool centreRing = (r == -1 && c == 0) || (r == 0 && c == 1) || (r == 1 && c == 0);
             bool avoidCage = centreRing && random.Range(0, 99) <= 84;
-            int first = drawShapeColor(avoidCage);
-            int second = drawShapeColor(avoidCage);
+            int first = DrawShapeColor(avoidCage);
+            int second = DrawShapeColor(avoidCage);
             PlaceCell(c, r, first);
             PlaceCell(m, r, second);
         }
@@ -134,9 +140,11 @@ public sealed partial class Game
         }
         bubbleCount = currentBubbleCount;
     }
+#pragma warning restore IDE1006
+    #endregion
 
     /// <summary>A colour of the stage; around the hub usually one that is not the cage's, so the cage is not handed over.</summary>
-    private int drawShapeColor(bool avoidCage)
+    private int DrawShapeColor(bool avoidCage)
     {
         if (!avoidCage) return random.Range(1, stageColorCount);
         int color = random.Range(1, stageColorCount - 1);

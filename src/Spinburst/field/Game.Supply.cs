@@ -52,7 +52,7 @@ public sealed partial class Game
     /// <summary>Updates the counters, tests for a lost stage, and near the end keeps only colours that are still on the wheel.</summary>
     public void CheckReadyBubble()
     {
-        int p = clearedPercentage(0);
+        int p = ClearedPercentage(0);
         setCleared();
         setBubbles();
         // A loss does not stop the recolouring below.
@@ -90,7 +90,7 @@ public sealed partial class Game
     }
 
     /// <summary>Moves the added bubbles and lands them; the phase ends one step after the last landing.</summary>
-    private void addedBubblesStep(float dt)
+    private void AddedBubblesStep(float dt)
     {
         int n = 0;
         for (int i = 0; i < PenaltySize; i++)

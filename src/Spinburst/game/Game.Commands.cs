@@ -5,6 +5,8 @@ namespace Spinburst;
 /// </summary>
 public sealed partial class Game
 {
+    #region Names as the game's design spells them
+#pragma warning disable IDE1006
     /// <summary>Sets up the same stage again from scratch, from the result or the pause screen.</summary>
     public void onRetry()
     {
@@ -13,6 +15,8 @@ public sealed partial class Game
         pauseView.ActiveSelf = false;
         NewGame();
     }
+#pragma warning restore IDE1006
+    #endregion
 
     /// <summary>
     /// Opens the play screen on a stage as the map's egg would, treating it as unlocked without storing anything
@@ -31,7 +35,7 @@ public sealed partial class Game
         mainView.ActiveSelf = false;
         mapView.ActiveSelf = false;
         gameView.ActiveSelf = true;
-        switchMusic(playBGMSound, 0.6f);
+        SwitchMusic(playBGMSound, 0.6f);
         NewGame();
     }
 }

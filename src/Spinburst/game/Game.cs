@@ -20,13 +20,17 @@ public sealed partial class Game : IGame
     private readonly IPreferenceStore prefs;
     private readonly GameRandom random;
 
-    // Screen measurement, fixed at creation.
+    #region Names as the game's design spells them
+#pragma warning disable IDE1006
+    // Screen measurement, fixed at creation: S_ the screen in pixels, W_ the visible area in design units,
+    // G_ the design canvas of 750 × 1000 that the play field fills.
     public int S_WIDTH;
     public int S_HEIGHT;
     public float W_WIDTH;
     public float W_HEIGHT;
     public int G_WIDTH;
     public int G_HEIGHT;
+    /// <summary>A tall screen (height over width above 1.7): the bottom counters are lifted over the banner band.</summary>
     public bool isHDScreen;
 
     // Screen roots.
@@ -36,26 +40,37 @@ public sealed partial class Game : IGame
     public Node mapView = null!;
     public Node mainView = null!;
 
-    // Input tracking, written only by the frame step.
+    // Input tracking, written only by the frame step (and ended by a pause or a stage's end).
+    /// <summary>A press is under way: it began in a polled frame and has not been released.</summary>
     public bool isTouch;
+    /// <summary>Where the press was last polled, in screen pixels.</summary>
     public float touchPosX;
     public float touchPosY;
 
     // Play structures created before the first frame.
     public Node?[,] bubbleObjects = new Node?[FieldRules.GridSize, FieldRules.GridSize];
+    /// <summary>The falling copies of burst and dropped bubbles.</summary>
     public List<Node> aniList = new();
     public List<Node> cloudList = new();
+    /// <summary>Bubbles of each colour on the wheel now: [c − 1] for colour c.</summary>
     public int[] currentColorCount = new int[FieldRules.ColorCount];
+    /// <summary>Both the length of the ready queue and the countdown to the penalty: each miss takes one off, and at 1 the penalty comes and it is 5 again.</summary>
     public int bubbleReadyCount;
+    /// <summary>Bubbles on the wheel now, the hub's included.</summary>
     public int currentBubbleCount;
+    /// <summary>Bubbles on the wheel when the stage was set up, the hub's included; the cleared share is measured against it.</summary>
     public int bubbleCount;
 
     // Progress and settings.
+    /// <summary>The highest unlocked stage, 1 to 217 (217 once all are won), as stored; not the stage in play.</summary>
     public int stageID;
+    /// <summary>The map page shown, which is also the theme of the stage in play once one is set up.</summary>
     public int themeID;
+    /// <summary>The stage in play, or last played.</summary>
     public int currentStageID;
     public bool isSound;
     public bool isReview;
+    /// <summary>Set when the play screen is built and never read: the banner follows the stored "isNoAD" instead.</summary>
     public bool isNoAD;
 
     // State flags of play.
@@ -64,6 +79,8 @@ public sealed partial class Game : IGame
     public bool isMoving;
     public bool isEnding;
     public bool isAdding;
+#pragma warning restore IDE1006
+    #endregion
 
     public Game(GameServices services)
     {
@@ -117,7 +134,7 @@ public sealed partial class Game : IGame
         G_HEIGHT = 1000;
         isSound = ReadBool(PrefKeys.IsSound, true);
         isReview = ReadBool(PrefKeys.IsReview, false);
-        initSound();
+        InitSound();
         adController.Start();
     }
 
@@ -143,7 +160,7 @@ public sealed partial class Game : IGame
         bubbleCount = 0;
         currentColorCount = new int[FieldRules.ColorCount];
 
-        loadProgress();
+        LoadProgress();
 
         isMoving = false;
         isPlaying = false;
@@ -225,7 +242,7 @@ public sealed partial class Game : IGame
     /// <summary>The platform's pause and resume notification: a return to the foreground stamps the time once.</summary>
     public void OnApplicationPause(bool paused)
     {
-        if (!paused) onReturnToForeground();
+        if (!paused) OnReturnToForeground();
     }
 
     private Node FindRoot(string name)

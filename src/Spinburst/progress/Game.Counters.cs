@@ -21,8 +21,10 @@ public sealed partial class Game
     /// The share of the starting bubbles no longer on the wheel, in whole percent with halves to even,
     /// computed in single precision; extra counts bubbles that are gone but still on the board (the freed hub).
     /// </summary>
-    public int clearedPercentage(int extra) => FieldRules.ClearedPercentage(bubbleCount, currentBubbleCount - extra);
+    public int ClearedPercentage(int extra) => FieldRules.ClearedPercentage(bubbleCount, currentBubbleCount - extra);
 
+    #region Names as the game's design spells them
+#pragma warning disable IDE1006
     public void setTime()
     {
         Node? label = scene.Find(NodeNames.TimeLabel);
@@ -35,7 +37,7 @@ public sealed partial class Game
     {
         Node? label = scene.Find(NodeNames.ClearedLabel);
         if (label?.Text == null) return;
-        int p = clearedPercentage(isEnding ? 1 : 0);
+        int p = ClearedPercentage(isEnding ? 1 : 0);
         label.Text.Text = p >= LowestCachedPercent && p <= 100 ? PercentTexts[p - LowestCachedPercent] : PercentText(p);
         label.Text.Color = p < 0 ? ClearedGoneRed : p < 100 ? Rgba.White : ClearedAllYellow;
     }
@@ -47,8 +49,10 @@ public sealed partial class Game
         int n = isEnding ? currentBubbleCount - 1 : currentBubbleCount;
         label.Text.Text = n >= 0 && n < bubblesTexts.Length && bubblesTexts[n] != null ? bubblesTexts[n] : BubblesText(n, bubbleCount);
     }
+#pragma warning restore IDE1006
+    #endregion
 
-    private void buildBubblesTexts()
+    private void BuildBubblesTexts()
     {
         for (int n = 0; n < bubblesTexts.Length; n++) bubblesTexts[n] = BubblesText(n, bubbleCount);
     }

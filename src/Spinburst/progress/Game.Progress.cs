@@ -3,7 +3,7 @@ namespace Spinburst;
 public sealed partial class Game
 {
     /// <summary>Loads the highest unlocked stage and the map page it lies on; the clamped value is not written back.</summary>
-    private void loadProgress()
+    private void LoadProgress()
     {
         int v = prefs.GetInt(PrefKeys.StageID, 1);
         stageID = Stages.ClampUnlocked(v);
@@ -11,7 +11,7 @@ public sealed partial class Game
     }
 
     /// <summary>A won stage keeps its best stars and, if it was the highest unlocked one, unlocks the next.</summary>
-    private void recordWin(int earned)
+    private void RecordWin(int earned)
     {
         string key = PrefKeys.StageStar(currentStageID);
         int best = prefs.GetInt(key, 0);

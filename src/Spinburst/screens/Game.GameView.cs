@@ -4,14 +4,17 @@ using Spinburst.Screens;
 
 namespace Spinburst;
 
+/// <summary>The play screen: the field's panel with the launcher and guide, the counters, and the change and pause buttons.</summary>
 public sealed partial class Game
 {
+    #region Names as the game's design spells them
+#pragma warning disable IDE1006
     public Node gamePanel = null!;
+    /// <summary>The launcher's place in the play panel, where the front ready bubble waits (the spelling is the design's).</summary>
     public Vector3 shooterPostion;
     public Node shooterObject = null!;
     public Node[] guideObjects = Array.Empty<Node>();
     public Node changeButton = null!;
-    private Node pauseButton = null!;
 
     /// <summary>Builds the play screen under "GameView": Esc pauses, Space swaps the two front bubbles.</summary>
     public void initGameView()
@@ -93,6 +96,10 @@ public sealed partial class Game
         b.Name = NodeNames.ReadyBubble(0);
         b.LocalPosition = shooterPostion;
     }
+#pragma warning restore IDE1006
+    #endregion
+
+    private Node pauseButton = null!;
 
     /// <summary>
     /// The window went to the background: a stage in play is paused as its pause button would pause it.

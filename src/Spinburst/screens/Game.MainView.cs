@@ -7,6 +7,8 @@ namespace Spinburst;
 /// <summary>The title screen.</summary>
 public sealed partial class Game
 {
+    #region Names as the game's design spells them
+#pragma warning disable IDE1006
     /// <summary>
     /// Builds the title screen under "MainView": the picture, the start button, which opens the map, and the review
     /// and sound buttons. Esc on the title leaves the game.
@@ -41,4 +43,6 @@ public sealed partial class Game
         else bgmSource.Stop();
         playSound(clickSound);
     }
+#pragma warning restore IDE1006
+    #endregion
 }

@@ -14,8 +14,12 @@ public sealed partial class Game
     /// <summary>Clouds that drift past this x on the picture are replaced by one entering at the left.</summary>
     private const float CloudExitX = 600f;
 
+    #region Names as the game's design spells them
+#pragma warning disable IDE1006
     /// <summary>The current page's "Map" node: parent of the eggs, the star total and the clouds.</summary>
     public Node mapObject = null!;
+#pragma warning restore IDE1006
+    #endregion
 
     /// <summary>The decoded picture of the current page; it belongs to the page and is released with it.</summary>
     private Picture? mapPicture;
@@ -31,6 +35,8 @@ public sealed partial class Game
 
     private static readonly Vector2[] EggStarPositions = { new(-30f, -29f), new(-8f, -32f), new(14f, -29f) };
 
+    #region Names as the game's design spells them
+#pragma warning disable IDE1006
     /// <summary>Local position of egg i (0 to 26) on the map picture; every page uses the same path.</summary>
     public Vector3 getEggPosition(int i) => new(EggPositions[i], 0f);
 
@@ -103,7 +109,11 @@ public sealed partial class Game
         CreateNewCloud(true);
         CreateNewCloud(true);
     }
+#pragma warning restore IDE1006
+    #endregion
 
+    #region Names as the game's design spells them
+#pragma warning disable IDE1006
     /// <summary>Opens the map on the page of <see cref="themeID"/>; the play screen, if any, stays underneath.</summary>
     public void onMap()
     {
@@ -166,6 +176,8 @@ public sealed partial class Game
         Node? newMap = scene.Find(NodeNames.Map);
         if (newMap != null && oldMap != null) newMap.LocalPosition = offset;
     }
+#pragma warning restore IDE1006
+    #endregion
 
     /// <summary>One cloud on the current page: at a random place when the page is built, else entering at the left.</summary>
     public void CreateNewCloud(bool isInit)
@@ -192,7 +204,7 @@ public sealed partial class Game
     }
 
     /// <summary>Moves the clouds by one fixed step and swaps each one that has left on the right for a new one.</summary>
-    private void cloudStep(float dt)
+    private void CloudStep(float dt)
     {
         if (!mapView.ActiveInHierarchy) return;
         // Replacements are appended, so the pass reaches them too.

@@ -20,8 +20,12 @@ public sealed partial class Game
 
     private Platform.FontAsset? commonFont;
 
+    #region Names as the game's design spells them
+#pragma warning disable IDE1006
     public Platform.FontAsset? COMMON_FONT => commonFont ??= resources.LoadFont(Screens.Fonts.Common);
     public Platform.FontAsset? NUMBER_FONT => COMMON_FONT;
+#pragma warning restore IDE1006
+    #endregion
 
     /// <summary>A node with an image of the picture at native size, under the parent at a local position.</summary>
     public Node CreatePictureNode(string name, string? picturePath, Node parent, Vector2 position)

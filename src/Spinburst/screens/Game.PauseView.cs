@@ -7,6 +7,8 @@ namespace Spinburst;
 /// <summary>The pause board over a stage in play; retry is a command it shares with the result board.</summary>
 public sealed partial class Game
 {
+    #region Names as the game's design spells them
+#pragma warning disable IDE1006
     /// <summary>Builds the pause pop-up under "PauseView": resume, retry and exit over a dimmed play screen; Esc resumes.</summary>
     public void initPauseView()
     {
@@ -31,7 +33,9 @@ public sealed partial class Game
     public void onExit()
     {
         playSound(clickSound);
-        switchMusic(mainBGMSound, 0.3f);
+        SwitchMusic(mainBGMSound, 0.3f);
         onMap();
     }
+#pragma warning restore IDE1006
+    #endregion
 }

@@ -12,6 +12,8 @@ public sealed partial class Game
     private static readonly Rgba ResultGreen = new(100 / 255f, 200 / 255f, 0f, 1f);
     private static readonly Rgba PopupGrey = new(0.5f, 0.5f, 0.5f, 1f);
 
+    #region Names as the game's design spells them
+#pragma warning disable IDE1006
     /// <summary>
     /// Builds the result pop-up under "ResultView". Every node is a direct child of the root, so that the next button
     /// and the stars can be found while hidden. The rows stand where a win puts them; <see cref="showResult"/> moves them.
@@ -57,36 +59,36 @@ public sealed partial class Game
         resultView.ActiveSelf = true;
         Node? bg = scene.Find(NodeNames.ResultBg);
         if (bg != null) SetPicture(bg, isClear ? Pictures.WonBoard : Pictures.LostBoard);
-        setResultText(NodeNames.ResultStageLabel, currentStageID.ToString(CultureInfo.InvariantCulture));
+        SetResultText(NodeNames.ResultStageLabel, currentStageID.ToString(CultureInfo.InvariantCulture));
 
         // The last stage has no next one to start.
-        setResultChildActive(NodeNames.ResultNextButton, isClear && currentStageID < Stages.Last);
+        SetResultChildActive(NodeNames.ResultNextButton, isClear && currentStageID < Stages.Last);
 
-        setResultText(NodeNames.ResultClearedValueLabel, counterText(NodeNames.ClearedLabel));
-        setResultText(NodeNames.ResultBubblesValueLabel, counterText(NodeNames.BubblesLabel));
-        setResultText(NodeNames.ResultTimeValueLabel, counterText(NodeNames.TimeLabel));
+        SetResultText(NodeNames.ResultClearedValueLabel, CounterText(NodeNames.ClearedLabel));
+        SetResultText(NodeNames.ResultBubblesValueLabel, CounterText(NodeNames.BubblesLabel));
+        SetResultText(NodeNames.ResultTimeValueLabel, CounterText(NodeNames.TimeLabel));
 
-        placeResultRow(NodeNames.ResultClearedLabel, NodeNames.ResultClearedValueLabel, isClear ? -87f : -130f);
-        placeResultRow(NodeNames.ResultBubblesLabel, NodeNames.ResultBubblesValueLabel, isClear ? -130f : -173f);
-        placeResultRow(NodeNames.ResultTimeLabel, NodeNames.ResultTimeValueLabel, isClear ? -173f : -1000f);
+        PlaceResultRow(NodeNames.ResultClearedLabel, NodeNames.ResultClearedValueLabel, isClear ? -87f : -130f);
+        PlaceResultRow(NodeNames.ResultBubblesLabel, NodeNames.ResultBubblesValueLabel, isClear ? -130f : -173f);
+        PlaceResultRow(NodeNames.ResultTimeLabel, NodeNames.ResultTimeValueLabel, isClear ? -173f : -1000f);
 
-        int p = clearedPercentage(1);
+        int p = ClearedPercentage(1);
         Node? value = scene.Find(NodeNames.ResultClearedValueLabel);
         if (value?.Text != null) value.Text.Color = p < 0 ? ResultRed : p < 100 ? PopupGrey : ResultGreen;
 
         if (!isClear)
         {
-            setResultChildActive(NodeNames.ResultStar1, false);
-            setResultChildActive(NodeNames.ResultStar2, false);
-            setResultChildActive(NodeNames.ResultStar3, false);
+            SetResultChildActive(NodeNames.ResultStar1, false);
+            SetResultChildActive(NodeNames.ResultStar2, false);
+            SetResultChildActive(NodeNames.ResultStar3, false);
             return;
         }
 
         int earned = Stars.Earned(p);
-        setResultChildActive(NodeNames.ResultStar1, true);
-        setResultChildActive(NodeNames.ResultStar2, earned >= 2);
-        setResultChildActive(NodeNames.ResultStar3, earned >= 3);
-        recordWin(earned);
+        SetResultChildActive(NodeNames.ResultStar1, true);
+        SetResultChildActive(NodeNames.ResultStar2, earned >= 2);
+        SetResultChildActive(NodeNames.ResultStar3, earned >= 3);
+        RecordWin(earned);
     }
 
     /// <summary>
@@ -101,8 +103,10 @@ public sealed partial class Game
         currentStageID = currentStageID + 1;
         NewGame();
     }
+#pragma warning restore IDE1006
+    #endregion
 
-    private void placeResultRow(string caption, string value, float y)
+    private void PlaceResultRow(string caption, string value, float y)
     {
         Node? c = scene.Find(caption);
         if (c != null) c.LocalPosition = new Vector3(-80f, y, 0f);
@@ -110,17 +114,17 @@ public sealed partial class Game
         if (v != null) v.LocalPosition = new Vector3(70f, y, 0f);
     }
 
-    private void setResultChildActive(string name, bool active)
+    private void SetResultChildActive(string name, bool active)
     {
         Node? n = resultView.FindChild(name);
         if (n != null) n.ActiveSelf = active;
     }
 
-    private void setResultText(string name, string text)
+    private void SetResultText(string name, string text)
     {
         Node? n = scene.Find(name);
         if (n?.Text != null) n.Text.Text = text;
     }
 
-    private string counterText(string name) => scene.Find(name)?.Text?.Text ?? "";
+    private string CounterText(string name) => scene.Find(name)?.Text?.Text ?? "";
 }

@@ -22,7 +22,7 @@ public static class Pictures
     public const int CloudCount = 4;
 
     // Filled by the entries below in the order they are written, which is the order the asset tool draws them in.
-    private static readonly List<string> all = new();
+    private static readonly List<string> AllPaths = new();
 
     // The play screen, its pop-ups and the stage's cage.
     public static readonly string LauncherBarrel = Add(GameDir + "shotpoint1");
@@ -41,15 +41,15 @@ public static class Pictures
     public static readonly string CageBack = Add(GameDir + "cage");
 
     // Per theme: the play background and the pieces above and below it.
-    private static readonly string[][] themed = AddRows(Stages.Pages, t => new[]
+    private static readonly string[][] Themed = AddRows(Stages.Pages, t => new[]
     {
         GameDir + "game_bg_" + t, GameDir + "game_bg_" + t + "_top", GameDir + "game_bg_" + t + "_bottom",
     });
 
-    private static readonly string[] guides = AddRow(GuidePictureCount, n => GameDir + "guide" + n);
+    private static readonly string[] Guides = AddRow(GuidePictureCount, n => GameDir + "guide" + n);
 
     // Per colour: the bubble, then the caged bird at rest and its frames.
-    private static readonly string[][] coloured = AddRows(FieldRules.ColorCount, c => Row(2 + CageFrameCount, k =>
+    private static readonly string[][] Coloured = AddRows(FieldRules.ColorCount, c => Row(2 + CageFrameCount, k =>
         k == 1 ? BubbleDir + "bb_" + c : k == 2 ? BubbleDir + "bb_item" + c : BubbleDir + "bb_item" + c + "_ani" + (k - 2)));
 
     // The map, whose round buttons the result board uses too.
@@ -62,7 +62,7 @@ public static class Pictures
     public static readonly string CurrentEgg = Add(MapDir + "stage_egg4");
     public static readonly string EggStar = Add(MapDir + "stage_star");
 
-    private static readonly string[] clouds = AddRow(CloudCount, k => MapDir + "cloud_" + k);
+    private static readonly string[] Clouds = AddRow(CloudCount, k => MapDir + "cloud_" + k);
 
     // The title screen.
     public static readonly string Intro = Add(MainDir + "intro");
@@ -72,37 +72,37 @@ public static class Pictures
     public static readonly string SoundOffButton = Add(MainDir + "bt_sound_off_1");
 
     // The map landscapes are decoded from their bytes when a page is built, not loaded as pictures.
-    private static readonly string[] maps = Row(Stages.Pages, t => "Maps/map_" + t);
+    private static readonly string[] MapPaths = Row(Stages.Pages, t => "Maps/map_" + t);
 
     /// <summary>Every picture the game loads by path, each once.</summary>
-    public static IReadOnlyList<string> All => all;
+    public static IReadOnlyList<string> All => AllPaths;
 
     /// <summary>The map landscape of each theme, read as encoded bytes.</summary>
-    public static IReadOnlyList<string> Maps => maps;
+    public static IReadOnlyList<string> Maps => MapPaths;
 
     /// <summary>The bubble of colour 1 to 7.</summary>
-    public static string Bubble(int color) => coloured[color - 1][0];
+    public static string Bubble(int color) => Coloured[color - 1][0];
 
     /// <summary>The caged bird of colour 1 to 7 at rest.</summary>
-    public static string Cage(int color) => coloured[color - 1][1];
+    public static string Cage(int color) => Coloured[color - 1][1];
 
     /// <summary>Frame 1 to 6 of the caged bird of colour 1 to 7.</summary>
-    public static string CageFrame(int color, int frame) => coloured[color - 1][1 + frame];
+    public static string CageFrame(int color, int frame) => Coloured[color - 1][1 + frame];
 
     /// <summary>Guide dot picture 1 to 7.</summary>
-    public static string Guide(int n) => guides[n - 1];
+    public static string Guide(int n) => Guides[n - 1];
 
-    public static string Background(int theme) => themed[theme - 1][0];
-    public static string BackgroundTop(int theme) => themed[theme - 1][1];
-    public static string BackgroundBottom(int theme) => themed[theme - 1][2];
+    public static string Background(int theme) => Themed[theme - 1][0];
+    public static string BackgroundTop(int theme) => Themed[theme - 1][1];
+    public static string BackgroundBottom(int theme) => Themed[theme - 1][2];
 
     /// <summary>Cloud 1 to 4.</summary>
-    public static string Cloud(int k) => clouds[k - 1];
+    public static string Cloud(int k) => Clouds[k - 1];
 
     public static string SoundButton(bool on) => on ? SoundOnButton : SoundOffButton;
 
     /// <summary>The encoded map landscape of a theme ("Maps/map_3" is assets/Maps/map_3.png).</summary>
-    public static string Map(int theme) => maps[theme - 1];
+    public static string Map(int theme) => MapPaths[theme - 1];
 
     /// <summary>
     /// The pictures that building the screens loads when the game starts on a theme: all but the bubbles and cages,
@@ -111,12 +111,12 @@ public static class Pictures
     public static IEnumerable<string> BuiltAtStart(int theme)
     {
         var later = new HashSet<string>(StringComparer.Ordinal);
-        foreach (string[] row in coloured) later.UnionWith(row);
+        foreach (string[] row in Coloured) later.UnionWith(row);
         for (int t = 1; t <= Stages.Pages; t++)
         {
-            if (t != theme) later.UnionWith(themed[t - 1]);
+            if (t != theme) later.UnionWith(Themed[t - 1]);
         }
-        foreach (string path in all)
+        foreach (string path in AllPaths)
         {
             if (!later.Contains(path)) yield return path;
         }
@@ -124,14 +124,14 @@ public static class Pictures
 
     private static string Add(string path)
     {
-        all.Add(path);
+        AllPaths.Add(path);
         return path;
     }
 
     private static string[] AddRow(int count, Func<int, string> make)
     {
         string[] row = Row(count, make);
-        all.AddRange(row);
+        AllPaths.AddRange(row);
         return row;
     }
 
@@ -141,7 +141,7 @@ public static class Pictures
         for (int i = 0; i < count; i++)
         {
             rows[i] = make(i + 1);
-            all.AddRange(rows[i]);
+            AllPaths.AddRange(rows[i]);
         }
         return rows;
     }

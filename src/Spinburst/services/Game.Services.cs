@@ -22,7 +22,7 @@ public sealed partial class Game
     }
 
     /// <summary>Stamps the first return to the foreground with the UTC time; later returns leave it.</summary>
-    private void onReturnToForeground()
+    private void OnReturnToForeground()
     {
         string t = prefs.GetString(PrefKeys.Banner, "");
         if (t.Length == 0) prefs.SetString(PrefKeys.Banner, DateTime.UtcNow.ToString("u", CultureInfo.InvariantCulture));

@@ -5,6 +5,8 @@ namespace Spinburst;
 
 public sealed partial class Game
 {
+    #region Names as the game's design spells them
+#pragma warning disable IDE1006
     public IMusicSource bgmSource = null!;
     public IEffectSource audioSource = null!;
     public SoundClip mainBGMSound = null!;
@@ -22,9 +24,11 @@ public sealed partial class Game
     public SoundClip bird3Sound = null!;
     public SoundClip bird4Sound = null!;
     public SoundClip bird5Sound = null!;
+#pragma warning restore IDE1006
+    #endregion
 
     /// <summary>Loads the clips and creates the music and effect sources; the title music starts if sound is on.</summary>
-    private void initSound()
+    private void InitSound()
     {
         IAudio audio = Services.Audio;
         mainBGMSound = audio.LoadClip(SoundNames.MainBgm);
@@ -51,15 +55,19 @@ public sealed partial class Game
         audioSource = audio.CreateEffectSource();
     }
 
+    #region Names as the game's design spells them
+#pragma warning disable IDE1006
     /// <summary>Plays an effect once at half volume, over whatever already sounds; silent while sound is off.</summary>
     public void playSound(SoundClip clip)
     {
         if (!isSound) return;
         audioSource.PlayOneShot(clip, 0.5f);
     }
+#pragma warning restore IDE1006
+    #endregion
 
     /// <summary>Gives the music source a track and a volume, and restarts it from the beginning if sound is on.</summary>
-    public void switchMusic(SoundClip track, float volume)
+    public void SwitchMusic(SoundClip track, float volume)
     {
         bgmSource.Clip = track;
         bgmSource.Volume = volume;
@@ -67,7 +75,7 @@ public sealed partial class Game
     }
 
     /// <summary>The bird that sings when the cage of that colour opens.</summary>
-    public SoundClip birdSound(int cageColour) => cageColour switch
+    public SoundClip BirdSound(int cageColour) => cageColour switch
     {
         1 => bird1Sound,
         2 => bird2Sound,

@@ -17,7 +17,7 @@ public sealed class AudioDeviceFactAttribute : FactAttribute
 
 internal static class AudioDeviceProbe
 {
-    private static readonly Lazy<bool> available = new(() =>
+    private static readonly Lazy<bool> Probe = new(() =>
     {
         try
         {
@@ -33,7 +33,7 @@ internal static class AudioDeviceProbe
         }
     });
 
-    public static bool Available => available.Value;
+    public static bool Available => Probe.Value;
 }
 
 /// <summary>raylib has one audio device per process: every test class that opens it joins this collection so they never overlap.</summary>

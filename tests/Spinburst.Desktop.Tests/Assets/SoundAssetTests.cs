@@ -311,15 +311,8 @@ public class SoundAssetTests
     /// <summary>The clip played at the rate (as the mixer's pitch does, by linear interpolation), then 4× oversampled.</summary>
     private static float[] Oversampled(float[] x, double rate, int factor)
     {
-        int n = (int)(x.Length / rate);
-        var played = new float[n];
-        for (int i = 0; i < n; i++)
-        {
-            double at = i * rate;
-            int k = (int)at;
-            double f = at - k;
-            played[i] = (float)(x[k] * (1 - f) + (k + 1 < x.Length ? x[k + 1] : 0) * f);
-        }
+        float[] played = Spectrum.Resample(x, rate);
+        int n = played.Length;
         // the same windowed-sinc interpolation the true-peak meter uses
         const int half = 12;
         var o = new float[n * factor];

@@ -122,4 +122,42 @@ internal static class Spectrum
         }
         return o;
     }
+
+    /// <summary>The clip played faster by the ratio, as the mixer's pitch does it: linear interpolation.</summary>
+    public static float[] Resample(float[] x, double ratio)
+    {
+        var o = new float[(int)(x.Length / ratio)];
+        for (int i = 0; i < o.Length; i++)
+        {
+            double at = i * ratio;
+            int k = (int)at;
+            double f = at - k;
+            o[i] = (float)(x[k] * (1 - f) + (k + 1 < x.Length ? x[k + 1] : 0) * f);
+        }
+        return o;
+    }
+
+    /// <summary>A fourth-order low-pass (two Butterworth sections): what is left below the cut-off.</summary>
+    public static float[] LowPass(float[] x, double hz, int rate)
+    {
+        double k = Math.Tan(Math.PI * hz / rate), q = Math.Sqrt(0.5), norm = 1 / (1 + k / q + k * k);
+        double b0 = k * k * norm, b1 = 2 * b0, a1 = 2 * (k * k - 1) * norm, a2 = (1 - k / q + k * k) * norm;
+        float[] y = x;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            var o = new float[y.Length];
+            double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
+            for (int i = 0; i < y.Length; i++)
+            {
+                double v = b0 * y[i] + b1 * x1 + b0 * x2 - a1 * y1 - a2 * y2;
+                x2 = x1;
+                x1 = y[i];
+                y2 = y1;
+                y1 = v;
+                o[i] = (float)v;
+            }
+            y = o;
+        }
+        return y;
+    }
 }

@@ -49,17 +49,29 @@ internal sealed partial class GameRecording : IDisposable
     public static GameRecording Start(params string[] args)
     {
         SoundServer server = SoundServer.Start(out string whyNot) ?? throw new InvalidOperationException(whyNot);
-        Process display = StartDisplay(out string displayName);
-
-        var record = new ProcessStartInfo("parecord")
+        Process? display = null, recorder = null;
+        string displayName;
+        try
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (string a in new[] { "--server=" + server.Address, "--device=" + server.Monitor, "--raw", "--format=s16le", $"--rate={Rate}", "--channels=2", "--latency-msec=10" })
-            record.ArgumentList.Add(a);
-        Process recorder = Process.Start(record)!;
+            display = StartDisplay(out displayName);
+            var record = new ProcessStartInfo("parecord")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (string a in new[] { "--server=" + server.Address, "--device=" + server.Monitor, "--raw", "--format=s16le", $"--rate={Rate}", "--channels=2", "--latency-msec=10" })
+                record.ArgumentList.Add(a);
+            recorder = Process.Start(record)!;
+            recorder.ErrorDataReceived += (_, _) => { };
+            recorder.BeginErrorReadLine();
+        }
+        catch
+        {
+            foreach (Process? p in new[] { recorder, display }) p?.Kill();
+            server.Dispose();
+            throw;
+        }
 
         string profile = Path.Combine(Path.GetTempPath(), "spinburst-heard-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(profile);
@@ -230,8 +242,9 @@ internal sealed partial class GameRecording : IDisposable
                 if (!p.HasExited) p.Kill(entireProcessTree: true);
                 p.WaitForExit(5000);
             }
-            catch (InvalidOperationException)
+            catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or AggregateException)
             {
+                // already gone, or going: the next process is still stopped
             }
             p.Dispose();
         }

@@ -47,12 +47,12 @@ public static class Effects
         double f = Synth.Hz(PopNote);
         if (variant == 1)
         {
-            m.Add(0, Synth.Pop(f, 0.22, 0.7, 0.06, 14, 0.35));
+            m.Add(0, Synth.Pop(f, 0.22, 0.7, 0.06, 18, 0.35));
             m.Add(0, Synth.BandNoise(rng, 0.012, 4000, 2500, 2, 0.0005, 200), 0.4f);
         }
         else
         {
-            m.Add(0, Synth.Pop(f, 0.22, 0.6, 0.07, 13, 0.2));
+            m.Add(0, Synth.Pop(f, 0.22, 0.6, 0.07, 17, 0.2));
             m.Add(Mix.At(0.035), Synth.Pop(2 * f, 0.15, 0.8, 0.03, 24, 0.15), 0.35f);
             m.Add(0, Synth.BandNoise(rng, 0.01, 5000, 3000, 2, 0.0005, 250), 0.35f);
         }

@@ -361,7 +361,7 @@ public static class Synth
             double level = Math.Min(1, t / 0.002) * (t < hold ? 1 : Math.Exp(-(t - hold) * decay));
             double tail = (double)(n - i) / Rate;
             if (tail < 0.02) level *= tail / 0.02;
-            o[i] = (float)(Math.Tanh(1.6 * s) / Math.Tanh(1.6) * level);
+            o[i] = (float)(Math.Tanh(1.1 * s) / Math.Tanh(1.1) * level);
         }
         return o;
     }

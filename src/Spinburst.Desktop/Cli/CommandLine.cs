@@ -13,8 +13,11 @@ public static class CommandLine
     public const int MinSide = 64;
     public const int MaxSide = 16384;
 
-    /// <summary>The longest side of a shape may be at most this many times the shortest.</summary>
-    public const double MaxShapeRatio = 4.0;
+    /// <summary>
+    /// The tallest shape the screens are laid out for, height over width (2:5). Taller, the rows that a lost result
+    /// moves out of sight would come back into view.
+    /// </summary>
+    public const double TallestShape = 2.5;
 
     /// <summary>Parses the arguments. Returns the options to run with, or null with the exit code to leave with.</summary>
     public static DesktopOptions? Parse(string[] args, out int exitCode, TextWriter? output = null, TextWriter? error = null)
@@ -84,8 +87,15 @@ public static class CommandLine
         {
             size, aspect, fullscreen, profile, seed, frames, screenshot, stage, autoplay, press, showResult,
         };
+        Option[] withValues = { size, aspect, profile, seed, frames, screenshot, stage, press, showResult };
+        foreach (Option o in withValues)
+        {
+            if (o != press) o.Arity = ArgumentArity.ExactlyOne;
+        }
         root.Validators.Add(r =>
         {
+            // A missing value is reported for its own option; the checks between options read only given values.
+            if (withValues.Any(o => r.GetResult(o) is { Tokens.Count: 0 })) return;
             if (r.GetResult(size) != null && r.GetResult(aspect) != null) r.AddError("Give either --size or --aspect, not both.");
             if (r.GetResult(screenshot) != null && r.GetResult(frames) == null) r.AddError("--screenshot needs --frames: the picture is taken of the last frame.");
             string? shot = r.GetValue(screenshot);
@@ -101,8 +111,8 @@ public static class CommandLine
         ParseResult result = root.Parse(args);
         if (result.Errors.Count > 0)
         {
-            foreach (ParseError e in result.Errors) error.WriteLine("spinburst: " + e.Message);
-            error.WriteLine("Run with --help to see the options.");
+            // One line: the first fault, which the others usually follow from.
+            error.WriteLine($"spinburst: {Describe(result.Errors[0])} Run with --help to see the options.");
             exitCode = UsageError;
             return null;
         }
@@ -125,6 +135,17 @@ public static class CommandLine
             Presses = result.GetValue(press) ?? Array.Empty<string>(),
             ShowResult = result.GetValue(showResult) switch { "won" => true, "lost" => false, _ => null },
         };
+    }
+
+    private static string Describe(ParseError e)
+    {
+        if (e.SymbolResult is OptionResult { Tokens.Count: 0 } missing && missing.Option.Arity.MinimumNumberOfValues > 0)
+        {
+            Option o = missing.Option;
+            return $"{o.Name} needs a value: {o.HelpName ?? "one"}.";
+        }
+        string text = e.Message.Trim();
+        return text.EndsWith('.') ? text : text + ".";
     }
 
     private static int? ParseWhole(ArgumentResult r, string name, int min, int max, string what)
@@ -153,9 +174,9 @@ public static class CommandLine
             r.AddError($"--size {width}x{height}: each side must be from {MinSide} to {MaxSide} pixels.");
             return null;
         }
-        if (Math.Max(width, height) > MaxShapeRatio * Math.Min(width, height))
+        if (ShapeProblem(width, height) is string problem)
         {
-            r.AddError($"--size {width}x{height}: the longer side may be at most {MaxShapeRatio:0} times the shorter.");
+            r.AddError($"--size {width}x{height} {problem}");
             return null;
         }
         return new PixelSize(width, height);
@@ -172,12 +193,20 @@ public static class CommandLine
             r.AddError($"--aspect takes WIDTH:HEIGHT with positive numbers, such as 9:16, not \"{Shown(text)}\".");
             return null;
         }
-        if (Math.Max(width, height) > MaxShapeRatio * Math.Min(width, height))
+        if (ShapeProblem(width, height) is string problem)
         {
-            r.AddError($"--aspect {Shown(text)}: the longer side may be at most {MaxShapeRatio:0} times the shorter.");
+            r.AddError($"--aspect {Shown(text)} {problem}");
             return null;
         }
         return new AspectRatio(width, height);
+    }
+
+    /// <summary>Why a screen of this shape cannot be laid out, or null: the game is upright, from square to 2:5.</summary>
+    private static string? ShapeProblem(double width, double height)
+    {
+        if (width > height) return "is wider than it is tall: the game is played upright, from square to 2:5 (such as 9:16).";
+        if (height > TallestShape * width) return "is taller than the game is laid out for: the tallest shape is 2:5.";
+        return null;
     }
 
     private static bool TrySplit(string text, char separator, out string left, out string right)

@@ -18,6 +18,10 @@ public sealed class SceneRenderer
     /// <summary>How much darker a held button is drawn.</summary>
     public const float PressedShade = 0.78f;
 
+    /// <summary>How much larger a button under the mouse is drawn, and the light added to its picture (0 to 255).</summary>
+    public const float HoverScale = 1.06f;
+    private const byte HoverLight = 44;
+
     private const int MaxClipDepth = 32;
 
     private readonly Scene scene;
@@ -36,6 +40,11 @@ public sealed class SceneRenderer
         this.scene = scene;
         this.camera = camera;
     }
+
+    /// <summary>
+    /// The button under the mouse, drawn raised and lightened. Only the drawing changes: the node keeps its own values.
+    /// </summary>
+    public Node? Hovered { get; set; }
 
     /// <summary>Number of images and texts drawn in the last frame.</summary>
     public int DrawnItems { get; private set; }
@@ -66,6 +75,8 @@ public sealed class SceneRenderer
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
         Matrix3x2 m = node.LocalMatrix * parentToWindow;
+        bool hovered = ReferenceEquals(node, Hovered);
+        if (hovered) m = Raised(node) * m;
 
         bool clipped = false;
         if (node.Mask != null)
@@ -73,7 +84,16 @@ public sealed class SceneRenderer
             clipped = true;
             PushClip(Bounds(node, m));
         }
-        if (node.Image != null && (node.Mask == null || node.Mask.ShowMaskGraphic)) DrawImage(node, node.Image, m);
+        if (node.Image != null && (node.Mask == null || node.Mask.ShowMaskGraphic))
+        {
+            DrawImage(node, node.Image, m, light: 0);
+            if (hovered)
+            {
+                Raylib.BeginBlendMode(BlendMode.Additive);
+                DrawImage(node, node.Image, m, HoverLight);
+                Raylib.EndBlendMode();
+            }
+        }
         if (node.Text != null) DrawText(node, node.Text, m);
 
         IReadOnlyList<Node> children = node.Children;
@@ -81,7 +101,15 @@ public sealed class SceneRenderer
         if (clipped) PopClip();
     }
 
-    private void DrawImage(Node node, ImageComponent image, Matrix3x2 m)
+    /// <summary>Scales a node's drawing about the centre of its rectangle, in its own units.</summary>
+    private static Matrix3x2 Raised(Node node)
+    {
+        Vector2 centre = (node.RectMin + node.RectMax) * 0.5f;
+        return Matrix3x2.CreateScale(HoverScale, centre);
+    }
+
+    /// <param name="light">0 for the picture itself; otherwise the picture's light, drawn again additively.</param>
+    private void DrawImage(Node node, ImageComponent image, Matrix3x2 m, byte light)
     {
         Rgba rgba = image.Color;
         if (rgba.A <= 0f) return;
@@ -93,11 +121,12 @@ public sealed class SceneRenderer
         if (f.ScaleX <= 0f || f.ScaleY <= 0f) return;
         var dest = new Rectangle(m.M31, m.M32, size.X * f.ScaleX, size.Y * f.ScaleY);
         var origin = new Vector2(-node.RectMin.X * f.ScaleX, node.RectMax.Y * f.ScaleY);
-        Color tint = ToColor(rgba);
+        Color tint = light == 0 ? ToColor(rgba) : new Color(light, light, light, Channel(rgba.A));
 
         Picture? picture = image.Picture;
         if (picture == null)
         {
+            if (light != 0) return;
             Raylib.DrawRectanglePro(dest, origin, f.Degrees, tint);
             DrawnItems++;
             return;

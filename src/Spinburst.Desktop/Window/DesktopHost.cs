@@ -45,16 +45,9 @@ public sealed class RaylibPointer : IPointer
     public Vector2 GetTouchPosition(int index) => throw new ArgumentOutOfRangeException(nameof(index), "The desktop has no touches.");
     public float WheelDelta => wheel;
 
-    /// <summary>Reads the mouse for this frame. While <paramref name="covered"/> (an interstitial is up) the game sees no press.</summary>
-    public void Poll(in Letterbox box, bool covered)
-    {
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        Vector2 window = Raylib.GetMousePosition();
-        Update(box, down, window, Raylib.GetMouseWheelMove(), covered);
-    }
-
     /// <summary>
-    /// The polling rule without raylib. A press that began while the game was covered stays with the cover
+    /// Takes this frame's button state and window position. While <paramref name="covered"/> (an interstitial is up)
+    /// the game sees no press. A press that began while the game was covered stays with the cover
     /// until the button goes up; a press that the cover interrupts ends away from every button, so it clicks nothing.
     /// </summary>
     public void Update(in Letterbox box, bool down, Vector2 window, float wheelMove, bool covered) =>

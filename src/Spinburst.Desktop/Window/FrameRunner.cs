@@ -35,6 +35,14 @@ internal sealed class FrameRunner
     private bool reportedPaused;
     private ScreenState presented;
     private bool hasPresented;
+    private bool mouseWasDown;
+    private bool pauseWhenPlaying;
+    private bool hadFocus;
+    private int shownScreens;
+    private int settleFrames;
+
+    /// <summary>Frames drawn in any case after the window is created, resized, exposed, restored or refocused.</summary>
+    private const int SettleFrames = 30;
 
     public FrameRunner(Game game, GameLoop loop, DesktopHost host, Scene scene, SceneRenderer renderer, AdOverlay overlay,
         NoticeStrip notices, DesktopResources resources, DesktopOptions options, Action? perFrame = null)
@@ -69,6 +77,8 @@ internal sealed class FrameRunner
         long frame = 0;
         bool quit = false;
         bool report = !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable(GameWindow.ReportVariable));
+        if (report) scene.ButtonClicked += button => Console.Error.WriteLine("spinburst: pressed " + button.Name);
+        bool wasMoving = false;
 
         while (!quit && !Raylib.WindowShouldClose())
         {
@@ -80,18 +90,19 @@ internal sealed class FrameRunner
             int windowHeight = Raylib.GetScreenHeight();
             Letterbox box = Letterbox.Fit(windowWidth, windowHeight, host.ScreenWidth, host.ScreenHeight);
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            // Keys from raylib's queue of presses, which keeps a tap whose press and release fell between two polls.
             bool covered = overlay.InterstitialShowing;
-            if (covered)
+            for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.Escape)) overlay.ClickAt(box, CloseButtonCentre(box));
-                else if (Raylib.IsMouseButtonReleased(MouseButton.Left)) overlay.ClickAt(box, Raylib.GetMousePosition());
+                if (!TakeKey((KeyboardKey)key, box, covered)) quit = true;
+                covered = overlay.InterstitialShowing;
             }
-            else if (loop.FrameCount > 0)
-            {
-                if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !game.PressBackKey()) quit = true;
-                if (Raylib.IsKeyPressed(KeyboardKey.Space)) game.PressChangeKey();
-            }
+
+            (bool mouseDown, System.Numerics.Vector2 mouseAt) = WindowEvents.LeftButton.Next(
+                Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
+            bool mouseReleased = mouseWasDown && !mouseDown;
+            mouseWasDown = mouseDown;
+            if (covered && mouseReleased) overlay.ClickAt(box, mouseAt);
             if (autoplayer != null && script != null)
             {
                 // The autoplayer owns the pointer; it closes an interstitial after a second, as a player would.
@@ -102,13 +113,18 @@ internal sealed class FrameRunner
             }
             else
             {
-                host.PointerState.Poll(box, covered);
+                host.PointerState.Update(box, mouseDown, mouseAt, Raylib.GetMouseWheelMove(), covered);
             }
             ReportPause();
 
             overlay.Update(elapsed);
+            int screens = ShownScreens();
+            if (screens != shownScreens) notices.Remind();
+            shownScreens = screens;
             notices.Update(elapsed);
             loop.RunFrame(elapsed);
+            if (report && game.isMoving && !wasMoving) Console.Error.WriteLine("spinburst: fired a shot");
+            wasMoving = game.isMoving;
             if (frame == 0 && options.Stage is int stage) game.LaunchStage(stage);
             automation.AfterFrame(frame);
             perFrame?.Invoke();
@@ -116,15 +132,21 @@ internal sealed class FrameRunner
             if (frame == WarmFrames) warmAllocated = GC.GetAllocatedBytesForCurrentThread();
 
             bool lastFrame = options.Frames is int n && frame >= n;
-            // Coming back to the front is drawn again too: without a compositor the window's old contents may be gone.
-            var state = new ScreenState(scene.Version, windowWidth, windowHeight, overlay.BannerVisible, overlay.InterstitialShowing, reportedPaused, notices.Version);
             bool minimized = Raylib.IsWindowMinimized();
-            if (lastFrame || (!minimized && (!hasPresented || state != presented)))
+            renderer.Hovered = minimized || mouseDown || covered || autoplayer != null ? null : HoveredButton(box, mouseAt);
+            var state = new ScreenState(scene.Version, windowWidth, windowHeight, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(),
+                overlay.BannerVisible, overlay.InterstitialShowing, reportedPaused, minimized, Raylib.IsWindowFullscreen(),
+                notices.Version, renderer.Hovered);
+            // The window's surface may lag behind a new size, and without a compositor its old contents may be lost:
+            // after anything of the window changes, or the window system asks, the next frames are drawn in any case.
+            if (!hasPresented || WindowEvents.TakeRedrawRequest() || state.WindowDiffers(presented)) settleFrames = SettleFrames;
+            if (lastFrame || (!minimized && (settleFrames > 0 || state != presented)))
             {
                 if (!Present(box, lastFrame ? options.ScreenshotFile : null)) return 1;
                 presented = state;
                 if (!hasPresented && report) ReportStartup();
                 hasPresented = true;
+                if (settleFrames > 0) settleFrames--;
             }
             else
             {
@@ -151,6 +173,49 @@ internal sealed class FrameRunner
             }
         }
         return 0;
+    }
+
+    /// <summary>One bit for each screen root shown; a change means the player moved to another screen.</summary>
+    private int ShownScreens()
+    {
+        IReadOnlyList<Node> roots = scene.Roots;
+        int bits = 0;
+        for (int i = 0; i < roots.Count && i < 31; i++)
+        {
+            if (roots[i].ActiveSelf) bits |= 1 << i;
+        }
+        return bits;
+    }
+
+    /// <summary>Esc, Space and F11. Returns false when Esc on the title asks to quit.</summary>
+    private bool TakeKey(KeyboardKey key, in Letterbox box, bool covered)
+    {
+        if (key == KeyboardKey.F11)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            return true;
+        }
+        if (covered)
+        {
+            if (key == KeyboardKey.Escape) overlay.ClickAt(box, CloseButtonCentre(box));
+            return true;
+        }
+        if (loop.FrameCount == 0) return true;
+        if (key == KeyboardKey.Escape) return game.PressBackKey();
+        if (key == KeyboardKey.Space) game.PressChangeKey();
+        return true;
+    }
+
+    /// <summary>The button that would take a press under the mouse, for its hover look.</summary>
+    private Node? HoveredButton(in Letterbox box, System.Numerics.Vector2 window)
+    {
+        if (!Raylib.IsCursorOnScreen()) return null;
+        System.Numerics.Vector2 logical = box.WindowToLogical(window);
+        for (Node? n = loop.Ui.HitTest(logical); n != null; n = n.Parent)
+        {
+            if (n.Button != null) return n;
+        }
+        return null;
     }
 
     private bool Present(in Letterbox box, string? screenshot)
@@ -195,9 +260,16 @@ internal sealed class FrameRunner
     {
         if (loop.FrameCount == 0) return;
         bool paused = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
-        if (paused == reportedPaused) return;
-        reportedPaused = paused;
-        game.OnApplicationPause(paused);
+        if (paused != reportedPaused)
+        {
+            reportedPaused = paused;
+            // Only a window that had the focus can lose it: one started behind others is not paused for that.
+            pauseWhenPlaying = paused && hadFocus && autoplayer == null;
+            game.OnApplicationPause(paused);
+        }
+        hadFocus |= !paused;
+        // A stage in play is paused when the window goes to the background, as soon as play runs.
+        if (pauseWhenPlaying && game.PauseForFocusLoss()) pauseWhenPlaying = false;
     }
 
     private static System.Numerics.Vector2 CloseButtonCentre(in Letterbox box)
@@ -214,5 +286,12 @@ internal sealed class FrameRunner
     }
 
     /// <summary>Everything whose change means the window must be drawn again.</summary>
-    private readonly record struct ScreenState(long Version, int Width, int Height, bool Banner, bool Interstitial, bool Paused, long Notices);
+    private readonly record struct ScreenState(long Version, int Width, int Height, int RenderWidth, int RenderHeight,
+        bool Banner, bool Interstitial, bool Paused, bool Minimized, bool Fullscreen, long Notices, Node? Hovered)
+    {
+        /// <summary>The window itself changed: its size, its surface, its focus, minimised or full screen.</summary>
+        public bool WindowDiffers(in ScreenState other) =>
+            Width != other.Width || Height != other.Height || RenderWidth != other.RenderWidth || RenderHeight != other.RenderHeight
+            || Paused != other.Paused || Minimized != other.Minimized || Fullscreen != other.Fullscreen;
+    }
 }

@@ -18,7 +18,8 @@ public static class GameWindow
 
     /// <summary>
     /// Set to any value to print, on standard error, how long the first frame took to appear after the process
-    /// started, and at the end how many frames were drawn and how many only polled input.
+    /// started, each button pressed and shot fired, and at the end how many frames were drawn and how many only
+    /// polled input.
     /// </summary>
     public const string ReportVariable = "SPINBURST_REPORT";
 
@@ -64,6 +65,7 @@ public static class GameWindow
         finally
         {
             prefetch.Dispose();
+            WindowEvents.Uninstall();
             Raylib.CloseWindow();
         }
     }
@@ -77,6 +79,10 @@ public static class GameWindow
         }
 
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (!WindowEvents.Install())
+        {
+            Console.Error.WriteLine("spinburst: this build of the window library hides its mouse events; a click quicker than a frame may be missed.");
+        }
         int monitor = Raylib.GetCurrentMonitor();
         (PixelSize logical, PixelSize window) = WindowSizing.Choose(options.Size, options.Aspect,
             Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
@@ -106,6 +112,8 @@ public static class GameWindow
         var random = new GameRandom(options.Seed);
 
         var notices = new NoticeStrip();
+        // What happened to the player's progress is shown over every screen until it is put right.
+        if (prefs is EncryptedPreferenceStore store) store.Notices.ShowOn(notices.Show, notices.Clear);
         var opener = new SystemUrlOpener(problem => notices.Show(StorePageTopic, problem, StorePageNoticeSeconds));
         var game = new Game(new GameServices(host, scene, resources, audio, prefs, ads, opener, random, profile.Settings));
         var loop = new GameLoop(game, host);

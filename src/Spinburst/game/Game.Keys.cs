@@ -27,6 +27,17 @@ public sealed partial class Game
         PressShown("changeButton");
     }
 
+    /// <summary>
+    /// The window went to the background: a stage in play is paused as its pause button would pause it.
+    /// False while nothing is in play to pause (the stage may not have begun yet).
+    /// </summary>
+    public bool PauseForFocusLoss()
+    {
+        if (!isPlaying || isPlayingReady) return false;
+        PressShown("pauseButton");
+        return true;
+    }
+
     private void PressShown(string name)
     {
         Node? node = scene.Find(name);

@@ -16,6 +16,9 @@ public sealed partial class Game
     public const string MapViewName = "MapView";
     public const string MainViewName = "MainView";
 
+    /// <summary>The tallest shape (9:16) whose camera shows the design width with the standard half-heights.</summary>
+    public const float TallestFullWidthAspect = 16f / 9f;
+
     /// <summary>The roots in drawing order: the play screen first, so the pop-ups, the map and the title lie over it.</summary>
     public static readonly string[] RootNames = { GameViewName, ResultViewName, PauseViewName, MapViewName, MainViewName };
 
@@ -92,7 +95,13 @@ public sealed partial class Game
         host.TargetFrameRate = 60;
         host.FixedDeltaTime = 0.01f;
         float aspect = (float)S_HEIGHT / S_WIDTH;
-        if (aspect > 1.7f)
+        if (aspect > TallestFullWidthAspect)
+        {
+            // Taller than 9:16: the half-height that keeps the whole 750-unit width in view, rather than cutting the sides.
+            host.Camera.OrthographicSize = 375f * aspect;
+            isHDScreen = true;
+        }
+        else if (aspect > 1.7f)
         {
             host.Camera.OrthographicSize = 667f;
             isHDScreen = true;
@@ -156,7 +165,9 @@ public sealed partial class Game
         initMapView();
         initMainView();
 
-        prefs.SetInt(PrefKeys.OpenCount, prefs.GetInt(PrefKeys.OpenCount, 0) + 1);
+        // The count stops at the largest integer rather than wrapping to a negative one.
+        int launches = prefs.GetInt(PrefKeys.OpenCount, 0);
+        prefs.SetInt(PrefKeys.OpenCount, launches == int.MaxValue ? launches : launches + 1);
     }
 
     /// <summary>One of four dark background colours, drawn once per run.</summary>

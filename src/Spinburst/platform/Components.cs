@@ -118,6 +118,7 @@ public sealed class ButtonComponent
 
     public void Click()
     {
+        Node.Scene.OnButtonClicked(Node);
         for (int i = 0; i < handlers.Count; i++) handlers[i]();
     }
 }

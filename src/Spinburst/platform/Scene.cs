@@ -18,6 +18,11 @@ public sealed class Scene
 
     public void MarkChanged() => Version++;
 
+    /// <summary>Heard before a button's handlers run, whether a pointer or a key pressed it (for reports of a run).</summary>
+    public event Action<Node>? ButtonClicked;
+
+    internal void OnButtonClicked(Node button) => ButtonClicked?.Invoke(button);
+
     /// <summary>A new active node with that name at the top of the scene.</summary>
     public Node CreateNode(string name)
     {

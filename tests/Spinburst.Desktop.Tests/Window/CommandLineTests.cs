@@ -23,6 +23,16 @@ public sealed class CommandLineTests
     [InlineData("--frames 2 --screenshot out.bmp", ".png")]
     [InlineData("--size 540x960 --aspect 9:16", "either")]
     [InlineData("--colour red", "--colour")]
+    [InlineData("--profile", "--profile needs a value")]
+    [InlineData("--frames 2 --screenshot", "--screenshot needs a value")]
+    [InlineData("--screenshot", "--screenshot needs a value")]
+    [InlineData("--stage 3 --show-result", "--show-result needs a value")]
+    [InlineData("--show-result", "--show-result needs a value")]
+    [InlineData("--size", "--size needs a value")]
+    [InlineData("--press", "--press needs a value")]
+    [InlineData("--aspect 16:9", "wider than it is tall")]
+    [InlineData("--size 960x540", "wider than it is tall")]
+    [InlineData("--aspect 1:4", "tallest shape is 2:5")]
     public void MalformedOrUnknownOptionsAreUsageErrors(string args, string mentioned)
     {
         var error = new StringWriter();
@@ -32,6 +42,7 @@ public sealed class CommandLineTests
         Assert.Null(options);
         Assert.Equal(CommandLine.UsageError, exitCode);
         Assert.Contains(mentioned, error.ToString());
+        Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Fact]

@@ -47,7 +47,7 @@ internal static class DesktopProcess
     }
 
     /// <summary>The dotnet host that runs these tests, so the game runs on the same runtime.</summary>
-    private static string DotnetHost()
+    internal static string DotnetHost()
     {
         string? path = Environment.ProcessPath;
         if (path != null && Path.GetFileNameWithoutExtension(path).Equals("dotnet", StringComparison.OrdinalIgnoreCase)) return path;

@@ -10,13 +10,18 @@ public class StartupTests
     [InlineData(100, 140, 500f, false)]   // exactly 1.4
     [InlineData(600, 900, 562.5f, false)] // 2:3
     [InlineData(600, 800, 500f, false)]   // 3:4
+    [InlineData(540, 960, 667f, true)]    // exactly 9:16 keeps the tall camera
+    [InlineData(540, 1200, 833.3333f, true)] // 9:20: taller shapes keep the whole width in view
+    [InlineData(500, 1000, 750f, true)]   // 1:2
+    [InlineData(250, 1000, 1500f, true)]  // 1:4
     public void CameraHalfHeightFollowsTheScreenShape(int w, int h, float halfHeight, bool tall)
     {
         var host = new HeadlessHost(w, h);
         host.RunFrames(1);
-        Assert.Equal(halfHeight, host.Camera.OrthographicSize);
+        Assert.Equal(halfHeight, host.Camera.OrthographicSize, 3);
         Assert.Equal(tall, host.Game.isHDScreen);
-        Assert.Equal(2 * halfHeight, host.Game.W_HEIGHT, 3);
+        Assert.Equal(2 * halfHeight, host.Game.W_HEIGHT, 2);
+        if ((float)h / w > 16f / 9f) Assert.Equal(750f, host.Game.W_WIDTH, 2);
     }
 
     [Fact]
@@ -30,5 +35,17 @@ public class StartupTests
         Assert.True(again.Game.mainView.ActiveSelf);
         Assert.False(again.Game.gameView.ActiveSelf || again.Game.mapView.ActiveSelf
             || again.Game.pauseView.ActiveSelf || again.Game.resultView.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("2147483646", "2147483647")]
+    [InlineData("2147483647", "2147483647")]
+    [InlineData("-3", "-2")]
+    public void TheLaunchCountGrowsByOneWithoutWrapping(string stored, string written)
+    {
+        var prefs = new Spinburst.Platform.MemoryPreferenceStore();
+        prefs.Seed("OpenCount", stored);
+        new HeadlessHost(prefs: prefs).RunFrames(1);
+        Assert.Equal(written, prefs.Values["OpenCount"]);
     }
 }

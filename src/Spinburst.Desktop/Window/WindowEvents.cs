@@ -1,0 +1,212 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Spinburst.Desktop.Window;
+
+/// <summary>
+/// Hears the window's events as they happen, not only the state at each poll. raylib keeps just the latest state of the
+/// mouse buttons, so a press and release that arrive between two polls (a touchpad tap, a quick click) leave no trace;
+/// and it does not pass on the window's requests to be drawn again (exposure, a new drawing surface size).
+///
+/// raylib registers its handlers in the window library's per-window table of callbacks, which it does not let us
+/// reach by name. We find that table in the window record by its shape — seventeen function slots in a fixed order,
+/// with raylib's own handlers in exactly the slots raylib fills and nothing in the slots it leaves empty — then put our
+/// handler in the mouse button slot (passing every event on to raylib's), and ours in the empty refresh and surface
+/// size slots. If the table is not found (another build of raylib), nothing is changed and the window falls back to
+/// polling.
+/// </summary>
+internal static unsafe class WindowEvents
+{
+    /// <summary>The slots of the window library's callback table, in order.</summary>
+    private enum Slot
+    {
+        Position, Size, Close, Refresh, Focus, Iconify, Maximize, FramebufferSize, ContentScale,
+        MouseButton, CursorPosition, CursorEnter, Scroll, Key, Character, CharacterMods, Drop,
+        Count,
+    }
+
+    /// <summary>Slots raylib always fills, and slots it always leaves empty; the others may be either.</summary>
+    private static readonly Slot[] Filled =
+    {
+        Slot.Size, Slot.Focus, Slot.Iconify, Slot.Maximize, Slot.MouseButton, Slot.CursorPosition, Slot.CursorEnter,
+        Slot.Scroll, Slot.Key, Slot.Character, Slot.Drop,
+    };
+
+    private static readonly Slot[] Empty = { Slot.Close, Slot.Refresh, Slot.CharacterMods };
+
+    /// <summary>How far into the window record the table is looked for.</summary>
+    private const int SearchBytes = 2048;
+
+    /// <summary>raylib's handlers lie within this distance of its exported functions.</summary>
+    private const long CodeReach = 32L << 20;
+
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> raylibMouseButton;
+    private static delegate* unmanaged[Cdecl]<nint, int, int, void> raylibFramebufferSize;
+    private static nint* table;
+
+    /// <summary>Mouse button changes heard since the window last took them.</summary>
+    public static MouseEdges LeftButton { get; } = new();
+
+    /// <summary>Whether events are heard as they happen (false: the window only polls).</summary>
+    public static bool Listening { get; private set; }
+
+    /// <summary>Set when the window system asks for the window to be drawn again; cleared by <see cref="TakeRedrawRequest"/>.</summary>
+    private static bool redrawRequested;
+
+    public static bool TakeRedrawRequest()
+    {
+        bool asked = redrawRequested;
+        redrawRequested = false;
+        return asked;
+    }
+
+    /// <summary>Starts listening on the open window. Returns false, changing nothing, where the table cannot be found.</summary>
+    public static bool Install()
+    {
+        if (Listening) return true;
+        nint window = (nint)Raylib.GetWindowHandle();
+        if (window == 0 || !TryFindRaylib(out nint raylibCode)) return false;
+        nint* found = FindTable((nint*)window, raylibCode);
+        if (found == null) return false;
+
+        table = found;
+        raylibMouseButton = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)table[(int)Slot.MouseButton];
+        raylibFramebufferSize = (delegate* unmanaged[Cdecl]<nint, int, int, void>)table[(int)Slot.FramebufferSize];
+        table[(int)Slot.MouseButton] = (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton;
+        table[(int)Slot.Refresh] = (nint)(delegate* unmanaged[Cdecl]<nint, void>)&OnRefresh;
+        table[(int)Slot.FramebufferSize] = (nint)(delegate* unmanaged[Cdecl]<nint, int, int, void>)&OnFramebufferSize;
+        Listening = true;
+        return true;
+    }
+
+    /// <summary>Gives raylib its own handlers back, before the window closes.</summary>
+    public static void Uninstall()
+    {
+        if (!Listening) return;
+        table[(int)Slot.MouseButton] = (nint)raylibMouseButton;
+        table[(int)Slot.FramebufferSize] = (nint)raylibFramebufferSize;
+        table[(int)Slot.Refresh] = 0;
+        table = null;
+        Listening = false;
+    }
+
+    private static nint* FindTable(nint* record, nint raylibCode)
+    {
+        int slots = (int)Slot.Count;
+        int last = SearchBytes / sizeof(nint) - slots;
+        for (int at = 0; at <= last; at++)
+        {
+            if (Matches(record + at, raylibCode)) return record + at;
+        }
+        return null;
+    }
+
+    private static bool Matches(nint* slots, nint raylibCode)
+    {
+        foreach (Slot s in Empty)
+        {
+            if (slots[(int)s] != 0) return false;
+        }
+        foreach (Slot s in Filled)
+        {
+            if (!IsRaylibCode(slots[(int)s], raylibCode)) return false;
+        }
+        for (int s = 0; s < (int)Slot.Count; s++)
+        {
+            if (slots[s] != 0 && !IsRaylibCode(slots[s], raylibCode)) return false;
+        }
+        return true;
+    }
+
+    private static bool IsRaylibCode(nint pointer, nint raylibCode) =>
+        pointer != 0 && Math.Abs((long)pointer - (long)raylibCode) < CodeReach;
+
+    private static bool TryFindRaylib(out nint exported)
+    {
+        exported = 0;
+        if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out nint library)) return false;
+        return NativeLibrary.TryGetExport(library, "GetWindowHandle", out exported);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void OnMouseButton(nint window, int button, int action, int mods)
+    {
+        raylibMouseButton(window, button, action, mods);
+        // Press is 1 and release 0; the position is the cursor's as the window last reported it.
+        if (button == (int)MouseButton.Left && action is 0 or 1) LeftButton.Record(action == 1, Raylib.GetMousePosition());
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void OnRefresh(nint window) => redrawRequested = true;
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void OnFramebufferSize(nint window, int width, int height)
+    {
+        if (raylibFramebufferSize != null) raylibFramebufferSize(window, width, height);
+        redrawRequested = true;
+    }
+}
+
+/// <summary>
+/// The presses and releases of one mouse button in the order they happened, handed to the game one change per frame:
+/// a press and release heard within one frame become a press in this frame and a release in the next, so the game,
+/// which reads the button once a frame, sees every click exactly once.
+/// </summary>
+public sealed class MouseEdges
+{
+    private const int Capacity = 64;
+
+    private readonly bool[] downs = new bool[Capacity];
+    private readonly Vector2[] positions = new Vector2[Capacity];
+    private int head;
+    private int count;
+    private bool delivered;
+
+    /// <summary>Notes a press (true) or release at a window pixel, as it happened.</summary>
+    public void Record(bool down, Vector2 window)
+    {
+        if (count == Capacity)
+        {
+            // A flood of events between two frames: keep the latest.
+            head = (head + 1) % Capacity;
+            count--;
+        }
+        int i = (head + count) % Capacity;
+        downs[i] = down;
+        positions[i] = window;
+        count++;
+    }
+
+    /// <summary>Forgets what was heard: the button is read from the polled state from now on.</summary>
+    public void Clear()
+    {
+        count = 0;
+        head = 0;
+    }
+
+    /// <summary>
+    /// The button for this frame: the next heard change, if one is waiting, else the polled state. The position is the
+    /// one at the change for a frame that starts or ends a press, else the polled one.
+    /// </summary>
+    public (bool Down, Vector2 Window) Next(bool polledDown, Vector2 polledWindow)
+    {
+        while (count > 0 && downs[head] == delivered) Take();
+        if (count > 0)
+        {
+            Vector2 at = positions[head];
+            delivered = downs[head];
+            Take();
+            return (delivered, at);
+        }
+        delivered = polledDown;
+        return (polledDown, polledWindow);
+    }
+
+    private void Take()
+    {
+        head = (head + 1) % Capacity;
+        count--;
+    }
+}

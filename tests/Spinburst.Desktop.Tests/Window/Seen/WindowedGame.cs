@@ -1,0 +1,175 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using SkiaSharp;
+using Spinburst.Desktop.Window;
+using Spinburst.Platform;
+using Spinburst.Platform.Headless;
+
+namespace Spinburst.Desktop.Tests.Window.Seen;
+
+/// <summary>
+/// The built game started as a person starts it (no --frames), on a display of the test's own, with a fresh profile.
+/// The test sees it through the X server — the window's pixels as shown, its size — and works it with real X input:
+/// zero-length clicks and key taps sent to the focused window. What the game did is read from its report lines.
+/// </summary>
+internal sealed class WindowedGame : IDisposable
+{
+    private readonly VirtualDisplay display;
+    private readonly Process process;
+    private readonly ScratchFolder folder = new();
+    private readonly List<string> lines = new();
+
+    public WindowedGame(VirtualDisplay display, params string[] args)
+        : this(display, args, path: null)
+    {
+    }
+
+    /// <param name="path">The PATH the game runs with, or null for the test's own.</param>
+    public WindowedGame(VirtualDisplay display, string[] args, string? path)
+    {
+        this.display = display;
+        var info = new ProcessStartInfo(DesktopProcess.DotnetHost())
+        {
+            WorkingDirectory = folder.Path,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add("exec");
+        info.ArgumentList.Add(DesktopProcess.GameDll);
+        info.ArgumentList.Add("--profile");
+        info.ArgumentList.Add(folder.File("profile"));
+        foreach (string a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display.Name;
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        info.Environment["XDG_CONFIG_HOME"] = folder.File("config");
+        info.Environment[GameWindow.ReportVariable] = "1";
+        if (path != null) info.Environment["PATH"] = path;
+        process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (lines) lines.Add(e.Data);
+        };
+        process.OutputDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        process.BeginOutputReadLine();
+
+        string found = "";
+        bool shown = Tools.WaitUntil(() =>
+        {
+            if (process.HasExited) return true;
+            found = Tools.Run(display, "xdotool", "search", "--onlyvisible", "--pid", process.Id.ToString(CultureInfo.InvariantCulture)).Trim();
+            return found.Length > 0 && WaitForLine("first frame presented", TimeSpan.Zero);
+        }, TimeSpan.FromSeconds(60));
+        if (!shown || process.HasExited) throw new InvalidOperationException("The game's window did not appear: " + Said);
+        WindowId = found.Split('\n').Last().Trim();
+    }
+
+    public string WindowId { get; }
+
+    /// <summary>Everything the game wrote on standard error so far.</summary>
+    public string Said
+    {
+        get { lock (lines) return string.Join('\n', lines); }
+    }
+
+    /// <summary>How many report lines contain the text.</summary>
+    public int Count(string text)
+    {
+        lock (lines) return lines.Count(l => l.Contains(text, StringComparison.Ordinal));
+    }
+
+    public bool WaitForLine(string text, TimeSpan timeout, int count = 1) => Tools.WaitUntil(() => Count(text) >= count, timeout);
+
+    public (int Width, int Height) Size
+    {
+        get
+        {
+            string shell = Tools.Run(display, "xdotool", "getwindowgeometry", "--shell", WindowId);
+            int Value(string key) => int.Parse(shell.Split('\n').First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
+            return (Value("WIDTH"), Value("HEIGHT"));
+        }
+    }
+
+    /// <summary>The window's pixels as the X server shows them.</summary>
+    public SKBitmap Capture()
+    {
+        byte[] png = Tools.RunForBytes(display, "import", "-window", WindowId, "png:-");
+        return SKBitmap.Decode(png) ?? throw new InvalidOperationException("The capture could not be read.");
+    }
+
+    /// <summary>A press and release in one go, with no time between them, at a window pixel.</summary>
+    public void QuickClick(Vector2 window)
+    {
+        Focus();
+        Tools.Run(display, "xdotool", "mousemove", "--window", WindowId, Px(window.X), Px(window.Y), "mousedown", "1", "mouseup", "1");
+    }
+
+    /// <summary>A key pressed and released in one go, as a tap too quick for a frame.</summary>
+    public void Tap(string key)
+    {
+        Focus();
+        Tools.Run(display, "xdotool", "keydown", key, "keyup", key);
+    }
+
+    /// <summary>Moves the pointer to a window pixel without pressing.</summary>
+    public void PointAt(Vector2 window)
+    {
+        Tools.Run(display, "xdotool", "mousemove", "--window", WindowId, Px(window.X), Px(window.Y));
+    }
+
+    /// <summary>Presses at one window pixel, moves to another in steps, and lets go there.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 10)
+    {
+        Focus();
+        var args = new List<string> { "mousemove", "--window", WindowId, Px(from.X), Px(from.Y), "mousedown", "1" };
+        for (int i = 1; i <= steps; i++)
+        {
+            Vector2 at = Vector2.Lerp(from, to, i / (float)steps);
+            args.AddRange(new[] { "sleep", "0.03", "mousemove", "--window", WindowId, Px(at.X), Px(at.Y) });
+        }
+        args.AddRange(new[] { "sleep", "0.05", "mouseup", "1" });
+        Tools.Run(display, "xdotool", args.ToArray());
+    }
+
+    public void Focus() => Tools.Run(display, "xdotool", "windowfocus", "--sync", WindowId);
+
+    /// <summary>Gives the keyboard focus to the display's root window, as when the player clicks another program.</summary>
+    public void FocusElsewhere()
+    {
+        string info = Tools.Run(display, "xwininfo", "-root");
+        string id = info.Split(' ', '\n').First(w => w.StartsWith("0x", StringComparison.Ordinal));
+        Tools.Run(display, "xdotool", "windowfocus", id);
+    }
+
+    public void Run(params string[] xdotoolArgs) => Tools.Run(display, "xdotool", xdotoolArgs);
+
+    /// <summary>Where a shown node of the game's layout appears in the window now, laid out as the game lays out this logical screen.</summary>
+    public static Vector2 WindowPixelOf(Node node, HeadlessHost layout, (int Width, int Height) window)
+    {
+        Vector2 centre = Vector2.Transform((node.RectMin + node.RectMax) * 0.5f, node.LocalToWorld);
+        Vector2 logical = layout.Camera.WorldToScreen(centre);
+        Letterbox box = Letterbox.Fit(window.Width, window.Height, layout.ScreenWidth, layout.ScreenHeight);
+        return box.LogicalToWindow(logical);
+    }
+
+    public bool HasExited => process.HasExited;
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            process.WaitForExit(5000);
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        process.Dispose();
+        folder.Dispose();
+    }
+
+    private static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+}

@@ -218,6 +218,8 @@ public sealed class RaylibAudio : IAudio, IDisposable
             m.Music.Looping = loop;
             Raylib.SetMusicVolume(m.Music, volume);
             Raylib.PlayMusicStream(m.Music);
+            // fill the stream's buffers now, so the track sounds at once rather than after the frame has drawn
+            Raylib.UpdateMusicStream(m.Music);
             playing = true;
             audio.Report("music " + clip!.Name + " started");
         }

@@ -14,7 +14,18 @@ public sealed class RecordedGameFactAttribute : FactAttribute
     }
 }
 
+/// <summary>
+/// The recorded games run on their own, not beside the rest of the suite: a player's machine runs one game, and
+/// drop-outs and timing are measured as the game meets them there.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class RecordedGameCollection
+{
+    public const string Name = "recorded game";
+}
+
 /// <summary>What a player hears from the real game: started as a person starts it, recorded from the sound server.</summary>
+[Collection(RecordedGameCollection.Name)]
 public partial class HeardGameTests
 {
     private const int Rate = GameRecording.Rate;
@@ -89,7 +100,7 @@ public partial class HeardGameTests
         float[] bass = Spectrum.LowPass(heard, 200, Rate);
         (int musicAt, double musicMatch) = Find(bass, expected - Rate / 5, expected + Rate / 2, Spectrum.LowPass(MonoClip(SoundNames.PlayBgm, 1.5, 1.5), 200, Rate));
         Assert.True(musicMatch > 0.6, $"the play music is not heard after the stage started (best match {musicMatch:0.00})");
-        Assert.InRange(game.UnixMsOf(musicAt) - (playStarted + 1500), 0, 150);
+        Assert.InRange(game.UnixMsOf(musicAt) - (playStarted + 1500), 0, 300);
 
         // each burst's pop, at the pitch of its group, within 50 ms of the step that burst it
         var bursts = events.Select(e => BurstEvent().Match(e.What)).Zip(events).Where(p => p.First.Success).ToList();

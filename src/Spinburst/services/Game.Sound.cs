@@ -27,6 +27,9 @@ public sealed partial class Game
 #pragma warning restore IDE1006
     #endregion
 
+    /// <summary>A star landing on the result board; loaded for the result's animation, which plays one chime per star.</summary>
+    public SoundClip StarLandSound = null!;
+
     /// <summary>Loads the clips and creates the music and effect sources; the title music starts if sound is on.</summary>
     private void InitSound()
     {
@@ -46,6 +49,7 @@ public sealed partial class Game
         bird3Sound = audio.LoadClip(SoundNames.Birds[2]);
         bird4Sound = audio.LoadClip(SoundNames.Birds[3]);
         bird5Sound = audio.LoadClip(SoundNames.Birds[4]);
+        StarLandSound = audio.LoadClip(SoundNames.StarLand);
 
         bgmSource = audio.CreateMusicSource();
         bgmSource.Clip = mainBGMSound;
@@ -62,6 +66,13 @@ public sealed partial class Game
     {
         if (!isSound) return;
         audioSource.PlayOneShot(clip, 0.5f);
+    }
+
+    /// <summary>A burst's effect: as <see cref="playSound(SoundClip)"/>, telling the effect player the group's size.</summary>
+    public void playSound(SoundClip clip, int groupSize)
+    {
+        if (!isSound) return;
+        audioSource.PlayOneShot(clip, 0.5f, groupSize);
     }
 #pragma warning restore IDE1006
     #endregion

@@ -25,7 +25,7 @@ public interface ICellSet
 /// The rules of the play field, each number beside the rule it belongs to: the grid on the wheel, the colours, the
 /// wheel's slowing, the shot's flight and bounces, the touch and landing searches, the matching, the ready queue, its
 /// penalty and the loss. The game plays by them on its cell records and the autoplayer predicts by them on its copy
-/// of the board; the searches are generic over the board's form so that neither allocates nor pays for a call.
+/// of the board; the searches are generic over the board's form, so that neither allocates nor makes a virtual call.
 /// </summary>
 public static class FieldRules
 {
@@ -73,8 +73,8 @@ public static class FieldRules
     /// <summary>A stage is lost when its cleared share falls to −30 % or below: the wheel has grown by 30 %.</summary>
     public const int LossPercent = -30;
 
-    /// <summary>The wheel slows by its drag in every fixed step, and stops dead below half a degree per second.</summary>
-    private const float DragPerStep = -60f;
+    /// <summary>In a step of dt seconds the wheel keeps 1 − 60 · dt · drag of its speed, and stops dead below half a degree per second.</summary>
+    private const float DragRate = -60f;
     private const float StopBelow = 0.5f;
 
     public static bool IsOddRow(int y) => (y & 1) == 1;
@@ -167,7 +167,7 @@ public static class FieldRules
     }
 
     /// <summary>The factor by which a wheel of that drag slows in a step of dt seconds.</summary>
-    public static float DragFactor(float angularDrag, float dt) => 1f + dt * angularDrag * DragPerStep;
+    public static float DragFactor(float angularDrag, float dt) => 1f + dt * angularDrag * DragRate;
 
     /// <summary>One fixed step of the wheel: it slows, stops dead when slow enough, and turns.</summary>
     public static void TurnWheel(ref float angle, ref float angularVelocity, float dragFactor, float dt)

@@ -11,7 +11,7 @@ public sealed class Wheel
     /// <summary>Degrees per second, counter-clockwise positive.</summary>
     public float angularVelocity;
 
-    /// <summary>The share of its speed the wheel loses per second, over 60 (see <see cref="FieldRules.DragFactor"/>).</summary>
+    /// <summary>How quickly the wheel slows (see <see cref="FieldRules.DragFactor"/>).</summary>
     public float angularDrag = 0.015f;
 #pragma warning restore IDE1006
     #endregion

@@ -18,17 +18,7 @@ public sealed class PicturePrefetch : IDisposable
     public PicturePrefetch(string assetsRoot) => root = assetsRoot;
 
     /// <summary>The pictures every start shows or builds: the play, pop-up, map and title screens.</summary>
-    public static IEnumerable<string> StartupPictures(int theme)
-    {
-        foreach (string p in ResourcePaths.GamePictures) yield return ResourcePaths.GameDir + p;
-        yield return ResourcePaths.Background(theme);
-        yield return ResourcePaths.BackgroundTop(theme);
-        yield return ResourcePaths.BackgroundBottom(theme);
-        for (int g = 1; g <= 7; g++) yield return ResourcePaths.Guide(g);
-        foreach (string p in ResourcePaths.MapPictures) yield return ResourcePaths.MapDir + p;
-        for (int k = 1; k <= 4; k++) yield return ResourcePaths.Cloud(k);
-        foreach (string p in ResourcePaths.MainPictures) yield return ResourcePaths.MainDir + p;
-    }
+    public static IEnumerable<string> StartupPictures(int theme) => Pictures.BuiltAtStart(theme);
 
     /// <summary>Starts decoding these pictures in the background; safe to call from any thread.</summary>
     public void Start(IEnumerable<string> paths)

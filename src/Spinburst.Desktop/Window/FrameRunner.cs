@@ -223,7 +223,7 @@ internal sealed class FrameRunner
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         renderer.Draw(box);
-        Font font = resources.LoadFont(Screens.ResourcePaths.Font)?.Handle is Font f ? f : Raylib.GetFontDefault();
+        Font font = resources.LoadFont(Screens.Fonts.Common)?.Handle is Font f ? f : Raylib.GetFontDefault();
         overlay.Draw(box, font);
         notices.Draw(box, font);
         bool ok = true;

@@ -84,8 +84,8 @@ public static class Boards
             c.DrawRoundRect(new SKRect(band.Left + 10, band.Top + 4, band.Right - 10, band.MidY), 10, 10, p);
         Art.Text(c, "STAGE", 165, 93, 18, Art.Alpha(SKColors.White, 0.85f));
 
-        Art.GradientText(c, won ? "CLEAR!" : "TRY AGAIN", 300, 318, won ? 52 : 44,
-            won ? Art.Hex(0xFFE45C) : Art.Hex(0xB8C6FF), won ? Art.Hex(0xFF8A1A) : Art.Hex(0x6C7FD8), Art.Hex(0x5A2E0A), 9);
+        if (won) WonTitle(c);
+        else Art.GradientText(c, "TRY AGAIN", 300, 318, 44, Art.Hex(0xB8C6FF), Art.Hex(0x6C7FD8), Art.Hex(0x5A2E0A), 9);
 
         var rows = new SKRect(100, 402, 500, 556);
         using (var p = Art.Fill(Art.Hex(0xF1E4C8))) c.DrawRoundRect(rows, 22, 22, p);
@@ -94,6 +94,10 @@ public static class Boards
         c.DrawLine(rows.Left + 20, 468, rows.Right - 20, 468, line);
         c.DrawLine(rows.Left + 20, 511, rows.Right - 20, 511, line);
     });
+
+    /// <summary>"CLEAR!" on the won board; the result's motion bounces a copy of it in (EffectPictures.ClearTitle).</summary>
+    public static void WonTitle(SKCanvas c) =>
+        Art.GradientText(c, "CLEAR!", 300, 318, 52, Art.Hex(0xFFE45C), Art.Hex(0xFF8A1A), Art.Hex(0x5A2E0A), 9);
 
     /// <summary>A golden ring with rivets and short bars, seen around the caged bird on the hub.</summary>
     private static SKBitmap Cage() => Art.Canvas(64, 64, c =>

@@ -3,6 +3,7 @@
 # at 30 frames a second from the X server of the running game (ffmpeg's x11grab), each made a GIF under 2 MB.
 # Usage: tools/capture-motion.sh [output folder]   (default docs/motion)
 # Needs Xvfb, xdotool, xwininfo (x11-utils), ffmpeg and ImageMagick; runs on a display of its own.
+# SPINBURST_KEEP_FRAMES=DIR keeps every captured frame at the window's own size there, to look at one by one.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out="${1:-docs/motion}"
@@ -35,7 +36,7 @@ capture() {
   shift 3
   local video="$work/$name.mkv" frames="$work/$name"
   mkdir -p "$frames"
-  ffmpeg -loglevel error -y -f x11grab -framerate 30 -video_size 1280x1024 -i "$display" \
+  ffmpeg -loglevel error -y -f x11grab -draw_mouse 0 -framerate 30 -video_size 1280x1024 -i "$display" \
     -t $(((skip + count) / 30 + 4)) -c:v libx264rgb -crf 0 -preset ultrafast "$video" &
   grab_pid=$!
   sleep 0.5
@@ -70,7 +71,11 @@ capture() {
     [ "$(stat -c %s "$out/$name.gif")" -lt 2000000 ] && break
   done
   echo "$out/$name.gif: $(stat -c %s "$out/$name.gif") bytes, $count frames from frame $first, ${width}px wide"
+  if [ -n "${SPINBURST_KEEP_FRAMES:-}" ]; then
+    mkdir -p "$SPINBURST_KEEP_FRAMES/$name"
+    cp "$frames"/*.png "$SPINBURST_KEEP_FRAMES/$name/"
+  fi
 }
 
 capture bursts 45 120 --stage 5 --autoplay
-capture result 0 66 --stage 12 --show-result won
+capture result 1 66 --stage 12 --show-result won

@@ -19,8 +19,8 @@ internal sealed class BurstEffects
     private const int LongestCount = FieldRules.CellCount;
 
     private static readonly Look Unseen = Look.None with { Alpha = 0f };
-    private static readonly Rgba ScoreYellow = Rgba.FromBytes(255, 236, 90);
-    private static readonly Rgba DropBlue = Rgba.FromBytes(190, 230, 255);
+    private static readonly Rgba ScoreYellow = Rgba.FromBytes(255, 226, 60);
+    private static readonly Rgba DropBlue = Rgba.FromBytes(205, 238, 255);
 
     private readonly Game game;
     private readonly EffectRandom random;
@@ -92,9 +92,9 @@ internal sealed class BurstEffects
 
         Vector2 centre = KeepInView(sum / popped);
         int dropped = Math.Max(0, end - firstDrop);
-        scores.Show(burstTexts[Math.Clamp(groupSize, 0, LongestCount)], 46, centre, ScoreYellow, 0f);
+        scores.Show(burstTexts[Math.Clamp(groupSize, 0, LongestCount)], 52, centre, ScoreYellow, 0f);
         if (dropped > 0)
-            scores.Show(dropTexts[Math.Min(dropped, LongestCount)], 30, centre - new Vector2(0f, Motion.DropLine), DropBlue, Motion.DropDelay);
+            scores.Show(dropTexts[Math.Min(dropped, LongestCount)], 34, centre - new Vector2(0f, Motion.DropLine), DropBlue, Motion.DropDelay);
     }
 
     public void Step(float dt)

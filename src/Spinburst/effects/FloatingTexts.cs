@@ -4,16 +4,18 @@ using Spinburst.Platform;
 namespace Spinburst.Effects;
 
 /// <summary>
-/// A fixed pool of short texts that pop up, rise and fade ("+5", "+3 drop"), each a face over a dark shadow so it
-/// reads on every background. Made once and reused; the texts themselves come from tables built ahead.
+/// A fixed pool of short texts that pop up, rise and fade ("+5", "+3 drop"), each a face inside a dark outline over
+/// a soft shadow, so it reads on every background. Made once and reused; the texts come from tables built ahead.
 /// </summary>
 internal sealed class FloatingTexts
 {
-    private static readonly Vector3 ShadowOffset = new(2f, -3f, 0f);
+    /// <summary>The shadow first, then four copies round the face that make its outline.</summary>
+    private static readonly Vector3[] Behind = { new(2f, -5f, 0f), new(-2.5f, 0f, 0f), new(2.5f, 0f, 0f), new(0f, -2.5f, 0f), new(0f, 2.5f, 0f) };
+    private static readonly Rgba Ink = new(0.16f, 0.08f, 0.26f, 1f);
 
     private readonly Node[] holders;
     private readonly TextComponent[] faces;
-    private readonly TextComponent[] shadows;
+    private readonly TextComponent[][] outlines;
     private readonly Vector2[] starts;
     private readonly float[] ages;
     private readonly float[] delays;
@@ -25,7 +27,7 @@ internal sealed class FloatingTexts
     {
         holders = new Node[size];
         faces = new TextComponent[size];
-        shadows = new TextComponent[size];
+        outlines = new TextComponent[size][];
         starts = new Vector2[size];
         ages = new float[size];
         delays = new float[size];
@@ -36,7 +38,8 @@ internal sealed class FloatingTexts
             Node holder = scene.CreateEffectNode("scoreHolder");
             holder.SetParent(layer);
             holder.ActiveSelf = false;
-            shadows[i] = MakeText(scene, holder, "scoreShadow", font, ShadowOffset);
+            outlines[i] = new TextComponent[Behind.Length];
+            for (int k = 0; k < Behind.Length; k++) outlines[i][k] = MakeText(scene, holder, "scoreOutline", font, Behind[k]);
             faces[i] = MakeText(scene, holder, "scoreText", font, Vector3.Zero);
             holders[i] = holder;
         }
@@ -66,9 +69,12 @@ internal sealed class FloatingTexts
         starts[i] = at;
         colors[i] = color;
         faces[i].Text = text;
-        shadows[i].Text = text;
         faces[i].FontSize = fontSize;
-        shadows[i].FontSize = fontSize;
+        foreach (TextComponent o in outlines[i])
+        {
+            o.Text = text;
+            o.FontSize = fontSize;
+        }
         Place(i, -delay);
     }
 
@@ -106,7 +112,9 @@ internal sealed class FloatingTexts
         holder.LocalPosition = new Vector3(starts[i] + new Vector2(0f, Motion.ScoreRise * Ease.OutCubic(u)), 0f);
         holder.LocalScale = new Vector3(pop, pop, 1f);
         faces[i].Color = colors[i].WithAlpha(alpha);
-        shadows[i].Color = new Rgba(0.15f, 0.08f, 0.2f, 0.75f * alpha);
+        TextComponent[] o = outlines[i];
+        o[0].Color = Ink.WithAlpha(0.45f * alpha);
+        for (int k = 1; k < o.Length; k++) o[k].Color = Ink.WithAlpha(alpha);
         holder.ActiveSelf = true;
     }
 }

@@ -7,12 +7,17 @@ namespace Spinburst.Effects;
 /// <summary>
 /// The title comes alive: over a copy of the title picture without its ring and birds, the ring's bubbles turn slowly
 /// (the outer ring one way, the inner the other, each bubble upright so its shine stays where the light is) and the
-/// birds bob and blink. It moves at a lower frame rate than play, which is plenty for slow motion and keeps the idle
-/// title cheap to draw.
+/// birds bob and blink. It moves at a lower frame rate than play, which is plenty for slow motion, and when nobody
+/// moves the pointer for a while it slows to a stop until someone does: every frame of motion is a frame drawn, and
+/// a title left alone should cost nothing.
 /// </summary>
 internal sealed class TitleMotion
 {
     private readonly Node screen;
+    private readonly IPointer pointer;
+    private Vector2 lastPointer;
+    private float idle;
+    private float clock;
     private readonly Node[][] ringBubbles;
     private readonly Node[] birds;
     private readonly Vector2[] birdHomes;
@@ -24,6 +29,7 @@ internal sealed class TitleMotion
     public TitleMotion(Game game, Node intro)
     {
         screen = game.mainView;
+        pointer = game.Services.Host.Pointer;
         Scene scene = game.Scene;
         IResources resources = game.Services.Resources;
         Node layer = scene.CreateEffectNode("titleMotion");
@@ -61,21 +67,34 @@ internal sealed class TitleMotion
 
     public void Step(float dt, bool shown)
     {
-        if (!shown) return;
-        t += dt;
-        long f = (long)(t * Motion.TitleFramesPerSecond);
+        if (!shown)
+        {
+            idle = 0f;
+            return;
+        }
+        bool touched = pointer.MouseButtonHeld || pointer.TouchCount > 0 || pointer.MousePosition != lastPointer;
+        lastPointer = pointer.MousePosition;
+        idle = touched ? 0f : idle + dt;
+        float calm = Calm;
+        if (calm <= 0f && frame >= 0) return;
+        clock += dt;
+        t += dt * calm;
+        long f = (long)(clock * Motion.TitleFramesPerSecond);
         if (f == frame) return;
         frame = f;
         Place();
     }
 
-    /// <summary>True while the title is shown, on which the motion never rests.</summary>
-    public bool Moving => screen.ActiveInHierarchy;
+    /// <summary>1 while someone is about, falling to 0 once the pointer has been still for a while.</summary>
+    private float Calm => 1f - Ease.Clamp01((idle - Motion.TitleRestsAfterSeconds) / Motion.TitleCalmsSeconds);
+
+    /// <summary>True while the title is shown and not at rest.</summary>
+    public bool Moving => screen.ActiveInHierarchy && Calm > 0f;
 
     private void Place()
     {
-        // Sampled at the title's own frames, so between them nothing changes and nothing is drawn again.
-        float at = frame < 0 ? 0f : frame / Motion.TitleFramesPerSecond;
+        // Drawn at the title's own frames, so between them nothing changes and nothing is drawn again.
+        float at = t;
         for (int r = 0; r < ringBubbles.Length; r++)
         {
             float radius = TitleLayout.Rings[r].Radius;

@@ -85,7 +85,7 @@ public sealed class ScreenEffectsTests
     }
 
     [Fact]
-    public void The_idle_title_turns_its_ring_and_moves_its_birds_thirty_times_a_second_and_rests_when_hidden()
+    public void The_title_turns_its_ring_and_moves_its_birds_at_its_own_lower_rate_and_keeps_still_when_hidden()
     {
         HeadlessHost host = Player.Start();
         Node intro = host.Game.mainView.Children[0];
@@ -107,8 +107,8 @@ public sealed class ScreenEffectsTests
             heights.Add(birds[0].LocalPosition.Y);
             foreach (Node b in birds) pictures.Add(b.Image!.Picture!.Path);
         }
-        // Four seconds: about 120 title frames, each drawn once.
-        Assert.InRange(changes, 110, 130);
+        // Four seconds: four times the title's rate of frames, each drawn once.
+        Assert.InRange(changes, 4 * Motion.TitleFramesPerSecond - 4, 4 * Motion.TitleFramesPerSecond + 4);
         float turned = MathF.Atan2(ring[0].LocalPosition.Y, ring[0].LocalPosition.X) - MathF.Atan2(start.Y, start.X);
         Assert.Equal(Motion.OuterRingDegreesPerSecond * 4f * MathF.PI / 180f, turned, 2);
         Assert.Equal(new Vector3(start.X, start.Y, 0f).Length(), ring[0].LocalPosition.Length(), 2);
@@ -122,6 +122,24 @@ public sealed class ScreenEffectsTests
         Vector3 at = ring[0].LocalPosition;
         host.RunFrames(60);
         Assert.Equal(at, ring[0].LocalPosition);
+    }
+
+    [Fact]
+    public void A_title_left_alone_comes_to_rest_and_a_moving_pointer_wakes_it()
+    {
+        HeadlessHost host = Player.Start();
+        Node bird = host.Game.mainView.Children[0].Overlay!.Children.First(n => n.Name == "titleBird");
+        host.RunFrames((int)((Motion.TitleRestsAfterSeconds + Motion.TitleCalmsSeconds + 0.5f) * 60f));
+        Assert.False(host.Game.Effects!.Moving);
+        long version = host.Scene.Version;
+        host.RunFrames(120);
+        Assert.Equal(version, host.Scene.Version);
+
+        float y = bird.LocalPosition.Y;
+        host.Move(200f, 300f);
+        host.RunFrames(30);
+        Assert.True(host.Game.Effects.Moving);
+        Assert.NotEqual(y, bird.LocalPosition.Y);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ namespace Spinburst.AssetForge;
 /// </summary>
 public static class EffectPictures
 {
-    public const int ShardSize = 20, DropSize = 14, RingSize = 96, FlashSize = 200, SparkleSize = 40;
+    public const int ShardSize = 26, DropSize = 18, RingSize = 96, FlashSize = 200, SparkleSize = 40;
 
     public static void Register(Dictionary<string, Func<SKBitmap>> p)
     {
@@ -51,15 +51,15 @@ public static class EffectPictures
     private static void Shard(SKCanvas c, SKColor body)
     {
         using var path = new SKPath();
-        path.MoveTo(3, 15);
-        path.LineTo(10, 2);
-        path.LineTo(17, 17);
-        path.LineTo(10, 13);
+        path.MoveTo(3, 20);
+        path.LineTo(13, 2);
+        path.LineTo(23, 22);
+        path.LineTo(13, 17);
         path.Close();
-        using (var fill = Art.Linear(new SKPoint(3, 2), new SKPoint(17, 17), Art.Light(body, 0.55f), body, Art.Dark(body, 0.3f))) c.DrawPath(path, fill);
-        using (var edge = Art.Stroke(Art.Dark(body, 0.45f), 1f)) c.DrawPath(path, edge);
-        using var glint = Art.Stroke(SKColors.White.WithAlpha(230), 1.3f);
-        c.DrawLine(5, 13, 10, 4, glint);
+        using (var fill = Art.Linear(new SKPoint(3, 2), new SKPoint(23, 22), Art.Light(body, 0.55f), body, Art.Dark(body, 0.3f))) c.DrawPath(path, fill);
+        using (var edge = Art.Stroke(Art.Dark(body, 0.45f), 1.2f)) c.DrawPath(path, edge);
+        using var glint = Art.Stroke(SKColors.White.WithAlpha(230), 1.6f);
+        c.DrawLine(6, 17, 13, 5, glint);
     }
 
     /// <summary>A thin white ring with a soft glow both sides.</summary>

@@ -45,7 +45,8 @@ public sealed class EffectsLayer
         }
         slides = new ScreenSlides(looks, roots, game.mainView, game.mapView, game.gameView, game.W_WIDTH);
         Node? intro = game.mainView.Children.Count > 0 ? game.mainView.Children[0] : null;
-        if (intro != null) title = new TitleMotion(game, intro);
+        // Without the backdrop or a bird, moving copies would show beside the title's own still ones: it keeps still.
+        if (intro != null && TitleMotion.HasItsPictures(game.Services.Resources)) title = new TitleMotion(game, intro);
         map = new MapMotion(game, looks);
         presses = new PressSquash(scene, looks);
         pauseDimmer = game.pauseView.Children.Count > 0 ? game.pauseView.Children[0] : null;

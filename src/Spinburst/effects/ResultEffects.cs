@@ -80,7 +80,8 @@ internal sealed class ResultEffects
         t = 0f;
         landed = 0;
         landingCount = 0;
-        won = board?.Image?.Picture == wonBoard && wonBoard != null;
+        // Without both pieces of the bounce, the painted title stays as it is.
+        won = board?.Image?.Picture == wonBoard && wonBoard != null && titlePatch.Image!.Picture != null && title.Image!.Picture != null;
         for (int i = 0; i < stars.Length; i++)
         {
             if (stars[i] is { ActiveSelf: true } star) landing[landingCount++] = star;

@@ -65,6 +65,18 @@ internal sealed class TitleMotion
         Place();
     }
 
+    /// <summary>Whether the backdrop and every bird's pictures are there (the loader has said which one is not).</summary>
+    public static bool HasItsPictures(IResources resources)
+    {
+        if (resources.LoadPicture(Pictures.TitleBackdrop) == null) return false;
+        for (int k = 0; k < TitleLayout.Birds.Length; k++)
+        {
+            if (resources.LoadPicture(Pictures.TitleBird(k, blink: false)) == null) return false;
+            if (resources.LoadPicture(Pictures.TitleBird(k, blink: true)) == null) return false;
+        }
+        return true;
+    }
+
     public void Step(float dt, bool shown)
     {
         if (!shown)

@@ -204,5 +204,48 @@ public sealed class ScreenEffectsTests
         Assert.True(pause.Look.IsNone);
     }
 
+    [Fact]
+    public void Without_the_titles_backdrop_the_title_keeps_still_and_the_game_plays_on()
+    {
+        string assets = RecordingResources.FindAssetsRoot()!;
+        string root = Directory.CreateTempSubdirectory("spinburst-assets-").FullName;
+        try
+        {
+            // The real assets, less the backdrop: a link to every folder but the effects', whose files are linked one by one.
+            foreach (string dir in Directory.GetDirectories(assets))
+            {
+                if (Path.GetFileName(dir) != "Images") Directory.CreateSymbolicLink(Path.Combine(root, Path.GetFileName(dir)), dir);
+            }
+            foreach (string dir in Directory.GetDirectories(Path.Combine(assets, "Images")))
+            {
+                string to = Path.Combine(root, "Images", Path.GetFileName(dir));
+                if (Path.GetFileName(dir) != "Effects")
+                {
+                    Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                    Directory.CreateSymbolicLink(to, dir);
+                    continue;
+                }
+                Directory.CreateDirectory(to);
+                foreach (string file in Directory.GetFiles(dir))
+                {
+                    if (!file.EndsWith("title_backdrop.png", StringComparison.Ordinal)) File.CreateSymbolicLink(Path.Combine(to, Path.GetFileName(file)), file);
+                }
+            }
+            var host = new HeadlessHost(750, 1334, assetsRoot: root);
+            host.RunFrames(30);
+            Assert.Contains(Pictures.TitleBackdrop, host.Resources.Missing);
+            Assert.Null(host.Game.mainView.Children[0].Overlay);
+            long version = host.Scene.Version;
+            host.RunFrames(30);
+            Assert.Equal(version, host.Scene.Version);
+            host.OpenMap();
+            Assert.True(host.Shown(NodeNames.BackButton));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     private static Node Root(HeadlessHost host, string name) => host.Scene.Roots.First(r => r.Name == name);
 }

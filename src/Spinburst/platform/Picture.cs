@@ -1,6 +1,9 @@
 namespace Spinburst.Platform;
 
-/// <summary>A loaded picture: its path, its size in pixels (one pixel per design unit) and the host's handle.</summary>
+/// <summary>
+/// A loaded picture: its path, its size in design units (its pixels, or half of them for a picture drawn at twice
+/// the density) and the host's handle.
+/// </summary>
 public sealed class Picture
 {
     public Picture(string path, int width, int height, object? handle = null)

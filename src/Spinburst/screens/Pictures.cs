@@ -16,6 +16,9 @@ public static class Pictures
     /// <summary>Frames of a cage's bird, "_ani1" to "_ani6": one blink, three of the escape, two wing beats.</summary>
     public const int CageFrameCount = 6;
 
+    /// <summary>The first frame that shows the bird out of its bubble.</summary>
+    public const int FirstFreeFrame = 2;
+
     /// <summary>Dots of the aiming guide come in seven pictures, used in turn.</summary>
     public const int GuidePictureCount = 7;
 
@@ -74,11 +77,22 @@ public static class Pictures
     // The map landscapes are decoded from their bytes when a page is built, not loaded as pictures.
     private static readonly string[] MapPaths = Row(Stages.Pages, t => "Maps/map_" + t);
 
+    // A freed bird's frames, "_ani2" to "_ani6", are shown at twice their size, so their files carry twice the pixels.
+    private static readonly HashSet<string> DoubleDensity = new(Enumerable.Range(1, FieldRules.ColorCount)
+        .SelectMany(c => Enumerable.Range(FirstFreeFrame, CageFrameCount - FirstFreeFrame + 1).Select(f => CageFrame(c, f))), StringComparer.Ordinal);
+
     /// <summary>Every picture the game loads by path, each once.</summary>
     public static IReadOnlyList<string> All => AllPaths;
 
     /// <summary>The map landscape of each theme, read as encoded bytes.</summary>
     public static IReadOnlyList<string> Maps => MapPaths;
+
+    /// <summary>
+    /// Pixels per design unit in a picture's file: 1 for most, 2 for pictures shown at twice their size. A picture's
+    /// size in the layout, which native size gives its node, is its file's size divided by this, so drawing a picture
+    /// sharper changes nothing on screen but its detail.
+    /// </summary>
+    public static int Density(string path) => DoubleDensity.Contains(path) ? 2 : 1;
 
     /// <summary>The bubble of colour 1 to 7.</summary>
     public static string Bubble(int color) => Coloured[color - 1][0];

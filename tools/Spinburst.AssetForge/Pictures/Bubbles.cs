@@ -127,12 +127,13 @@ public static class Bubbles
         return p;
     }
 
+    /// <summary>An aiming dot: a solid white core in a ring of its bubble colour, both inside a dark outline, so it reads on every sky.</summary>
     private static void DrawGuide(SKCanvas c, int n)
     {
-        SKColor tint = Art.Light(Color(n), 0.7f);
-        using (var glow = Art.Radial(new SKPoint(8, 8), 8, new[] { tint.WithAlpha(200), tint.WithAlpha(0) })) c.DrawCircle(8, 8, 8, glow);
-        using (var p = Art.Fill(SKColors.White)) c.DrawCircle(8, 8, 4.2f, p);
-        using var rim = Art.Stroke(Art.Dark(Color(n), 0.1f).WithAlpha(180), 1.2f);
-        c.DrawCircle(8, 8, 4.6f, rim);
+        const float cx = 8, cy = 8;
+        using (var shadow = Art.Blurred(SKColors.Black.WithAlpha(70), 0.8f)) c.DrawCircle(cx, cy + 0.8f, 6.2f, shadow);
+        using (var edge = Art.Fill(Art.Mix(Art.Dark(Color(n), 0.6f), Art.Hex(0x1E2038), 0.5f))) c.DrawCircle(cx, cy, 6.4f, edge);
+        using (var ring = Art.Fill(Art.Light(Color(n), 0.15f))) c.DrawCircle(cx, cy, 4.9f, ring);
+        using (var core = Art.Fill(SKColors.White)) c.DrawCircle(cx, cy, 3.3f, core);
     }
 }

@@ -11,6 +11,7 @@ public class PictureAssetTests
         var data = new TheoryData<string>();
         foreach (string p in Pictures.All) data.Add(p);
         foreach (string p in Pictures.Maps) data.Add(p);
+        foreach (string p in Pictures.AdFooters) data.Add(p);
         return data;
     }
 

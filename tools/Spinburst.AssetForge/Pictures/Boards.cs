@@ -84,16 +84,44 @@ public static class Boards
             c.DrawRoundRect(new SKRect(band.Left + 10, band.Top + 4, band.Right - 10, band.MidY), 10, 10, p);
         Art.Text(c, "STAGE", 165, 93, 18, Art.Alpha(SKColors.White, 0.85f));
 
-        Art.GradientText(c, won ? "CLEAR!" : "TRY AGAIN", 300, 318, won ? 52 : 44,
+        // a loss's rows start lower, so its words sit lower, in the middle of the space left above them
+        Art.GradientText(c, won ? "CLEAR!" : "TRY AGAIN", 300, won ? 318 : 346, won ? 52 : 44,
             won ? Art.Hex(0xFFE45C) : Art.Hex(0xB8C6FF), won ? Art.Hex(0xFF8A1A) : Art.Hex(0x6C7FD8), Art.Hex(0x5A2E0A), 9);
 
-        var rows = new SKRect(100, 402, 500, 556);
+        // the rows' box: three rows on a win; on a loss the game moves two rows down a step and hides the time row
+        var rows = won ? new SKRect(100, 402, 500, 556) : new SKRect(100, 445, 500, 556);
         using (var p = Art.Fill(Art.Hex(0xF1E4C8))) c.DrawRoundRect(rows, 22, 22, p);
         using (var p = Art.Stroke(Art.Hex(0xE2CFA8), 3)) c.DrawRoundRect(rows, 22, 22, p);
-        using var line = Art.Stroke(Art.Hex(0xE2CFA8), 2);
-        c.DrawLine(rows.Left + 20, 468, rows.Right - 20, 468, line);
-        c.DrawLine(rows.Left + 20, 511, rows.Right - 20, 511, line);
+        using (var line = Art.Stroke(Art.Hex(0xE2CFA8), 2))
+        {
+            if (won) c.DrawLine(rows.Left + 20, 468, rows.Right - 20, 468, line);
+            c.DrawLine(rows.Left + 20, 511, rows.Right - 20, 511, line);
+        }
+
+        // a tray under the three round buttons; a loss shows the next stage's place locked
+        var tray = new SKRect(84, 566, 516, 654);
+        using (var p = Art.Fill(Art.Hex(0xEFE2C4))) c.DrawRoundRect(tray, 44, 44, p);
+        using (var p = Art.Stroke(Art.Hex(0xE2CFA8), 3)) c.DrawRoundRect(tray, 44, 44, p);
+        if (!won) LockedSlot(c, 450, 610);
     });
+
+    /// <summary>Where the next-stage button sits after a win: an empty socket with a padlock.</summary>
+    private static void LockedSlot(SKCanvas c, float cx, float cy)
+    {
+        using (var socket = Art.Fill(Art.Hex(0xE8DCC4))) c.DrawCircle(cx, cy, 42, socket);
+        using (var rim = Art.Stroke(Art.Hex(0xD4C4A4), 3)) c.DrawCircle(cx, cy, 42, rim);
+        using (var arrow = Art.Fill(Art.Hex(0xD9CAAA))) Icons.Triangle(c, cx + 2, cy, 26, true, arrow);
+        using (var shackle = Art.Stroke(Art.Hex(0xB9A888), 4.5f))
+        {
+            using var arc = new SKPath();
+            arc.AddArc(new SKRect(cx + 8, cy + 2, cx + 26, cy + 20), 180, 180);
+            c.DrawPath(arc, shackle);
+        }
+        var body = new SKRect(cx + 4, cy + 10, cx + 30, cy + 32);
+        using (var p = Art.Fill(Art.Hex(0xC9B898))) c.DrawRoundRect(body, 4, 4, p);
+        using var hole = Art.Fill(Art.Hex(0xF1E4C8));
+        c.DrawCircle(cx + 17, cy + 20, 3, hole);
+    }
 
     /// <summary>A golden ring with rivets and short bars, seen around the caged bird on the hub.</summary>
     private static SKBitmap Cage() => Art.Canvas(64, 64, c =>

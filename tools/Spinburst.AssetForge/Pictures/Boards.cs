@@ -19,24 +19,28 @@ public static class Boards
         Launcher.Register(p);
     }
 
-    /// <summary>Caption 25 above the middle, value 25 below: two bands, a darker one for the value.</summary>
+    /// <summary>
+    /// Caption 25 above the middle, value 25 below: two bands, a darker one for the value. The panel fills its whole
+    /// picture, so that the value, in the game's largest counter font, keeps clear of the bottom edge.
+    /// </summary>
     private static SKBitmap ScorePanel() => Art.Canvas(220, 110, c =>
     {
-        var r = new SKRect(6, 4, 214, 104);
-        using (var shadow = Art.Blurred(SKColors.Black.WithAlpha(70), 4)) c.DrawRoundRect(new SKRect(8, 8, 212, 108), 26, 26, shadow);
-        using (var edge = Art.Fill(Art.Hex(0xFFFFFF, 230))) c.DrawRoundRect(r, 26, 26, edge);
+        var r = new SKRect(1, 1, 219, 109);
+        using (var edge = Art.Fill(Art.Hex(0xFFFFFF, 235))) c.DrawRoundRect(r, 24, 24, edge);
         var face = SKRect.Inflate(r, -4, -4);
-        using (var body = Art.Linear(new SKPoint(0, face.Top), new SKPoint(0, face.Bottom), Art.Hex(0x5A4FC8, 235), Art.Hex(0x2F2A7A, 235)))
-            c.DrawRoundRect(face, 22, 22, body);
-        using (var band = Art.Fill(Art.Hex(0x7F74F0, 200)))
+        using (var lip = Art.Fill(Art.Hex(0x221E5C, 240))) c.DrawRoundRect(face, 20, 20, lip);
+        var body = new SKRect(face.Left, face.Top, face.Right, face.Bottom - 3);
+        using (var p = Art.Linear(new SKPoint(0, body.Top), new SKPoint(0, body.Bottom), Art.Hex(0x5A4FC8, 240), Art.Hex(0x2F2A7A, 240)))
+            c.DrawRoundRect(body, 20, 20, p);
+        using (var band = Art.Fill(Art.Hex(0x7F74F0, 205)))
         {
             c.Save();
-            c.ClipRoundRect(new SKRoundRect(face, 22, 22), antialias: true);
-            c.DrawRect(face.Left, face.Top, face.Width, 44, band);
+            c.ClipRoundRect(new SKRoundRect(body, 20, 20), antialias: true);
+            c.DrawRect(body.Left, body.Top, body.Width, 47, band);
             c.Restore();
         }
-        using var gloss = Art.Linear(new SKPoint(0, face.Top), new SKPoint(0, face.Top + 22), SKColors.White.WithAlpha(90), SKColors.White.WithAlpha(0));
-        c.DrawRoundRect(new SKRect(face.Left + 10, face.Top + 2, face.Right - 10, face.Top + 22), 10, 10, gloss);
+        using var gloss = Art.Linear(new SKPoint(0, body.Top), new SKPoint(0, body.Top + 22), SKColors.White.WithAlpha(90), SKColors.White.WithAlpha(0));
+        c.DrawRoundRect(new SKRect(body.Left + 10, body.Top + 2, body.Right - 10, body.Top + 22), 10, 10, gloss);
     });
 
     private static SKBitmap PauseBoard() => Art.Canvas(420, 460, c =>

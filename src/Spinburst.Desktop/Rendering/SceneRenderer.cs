@@ -46,6 +46,12 @@ public sealed class SceneRenderer
     /// </summary>
     public Node? Hovered { get; set; }
 
+    /// <summary>The button the keys or the pad would press, drawn with the hover look and a ring round it.</summary>
+    public Node? Focused { get; set; }
+
+    private static readonly Color FocusInk = new(255, 255, 255, 255);
+    private static readonly Color FocusShadow = new(30, 24, 60, 200);
+
     /// <summary>Number of images and texts drawn in the last frame.</summary>
     public int DrawnItems { get; private set; }
 
@@ -98,7 +104,18 @@ public sealed class SceneRenderer
 
         IReadOnlyList<Node> children = node.Children;
         for (int i = 0; i < children.Count; i++) DrawNode(children[i], m);
+        if (ReferenceEquals(node, Focused)) DrawFocusRing(node, m);
         if (clipped) PopClip();
+    }
+
+    /// <summary>A ring round the button the keys would press: dark outside, light inside, so it reads on any picture.</summary>
+    private static void DrawFocusRing(Node node, Matrix3x2 m)
+    {
+        (int x, int y, int w, int h) = Bounds(node, m);
+        float thick = MathF.Max(2f, MathF.Min(w, h) * 0.06f);
+        var ring = new Rectangle(x - thick, y - thick, w + 2f * thick, h + 2f * thick);
+        Raylib.DrawRectangleRoundedLinesEx(ring, 0.45f, 10, thick * 1.8f, FocusShadow);
+        Raylib.DrawRectangleRoundedLinesEx(ring, 0.45f, 10, thick, FocusInk);
     }
 
     /// <summary>Scales a node's drawing about the centre of its rectangle, in its own units.</summary>

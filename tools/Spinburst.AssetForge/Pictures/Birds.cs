@@ -33,9 +33,9 @@ public static class Birds
         }
     }
 
-    /// <summary>A bird of the given colour flying to the left, for pictures outside the cage (the title).</summary>
-    public static void DrawFlying(SKCanvas c, float cx, float cy, float scale, int color, bool wingsUp) =>
-        Bird(c, cx, cy, scale, color, false, wingsUp ? Wing.Up : Wing.Down, true);
+    /// <summary>A bird of the given colour flying to the left, for pictures outside the cage (the title), its eyes open or shut.</summary>
+    public static void DrawFlying(SKCanvas c, float cx, float cy, float scale, int color, bool wingsUp, bool blink = false) =>
+        Bird(c, cx, cy, scale, color, blink, wingsUp ? Wing.Up : Wing.Down, true);
 
     /// <summary>Draws a frame in its 44-unit box at the density the catalogue gives its picture.</summary>
     private static void Add(Dictionary<string, Func<SKBitmap>> pictures, string path, Action<SKCanvas> draw)

@@ -1,6 +1,5 @@
 using Raylib_cs;
 using Spinburst.Platform;
-using Spinburst.Screens;
 
 namespace Spinburst.Desktop.Rendering;
 
@@ -37,7 +36,7 @@ public sealed class DesktopResources : IResources, IDisposable
         if (prefetch != null && prefetch.TryTake(path, out Image decoded))
         {
             Texture2D texture = Upload(ref decoded, mipmapsMade: true);
-            if (Raylib.IsTextureValid(texture)) picture = InLayout(path, texture);
+            if (Raylib.IsTextureValid(texture)) picture = new Picture(path, texture.Width, texture.Height, texture);
         }
         if (picture == null && File.Exists(file))
         {
@@ -45,7 +44,7 @@ public sealed class DesktopResources : IResources, IDisposable
             Texture2D texture = Raylib.IsImageValid(image) ? Upload(ref image) : default;
             if (Raylib.IsTextureValid(texture))
             {
-                picture = InLayout(path, texture);
+                picture = new Picture(path, texture.Width, texture.Height, texture);
             }
             else
             {
@@ -128,13 +127,6 @@ public sealed class DesktopResources : IResources, IDisposable
             if (f?.Handle is Font font) Raylib.UnloadFont(font);
         }
         fonts.Clear();
-    }
-
-    /// <summary>A texture as a picture of its size in the layout, whatever density it was drawn at.</summary>
-    private static Picture InLayout(string path, Texture2D texture)
-    {
-        int density = Pictures.Density(path);
-        return new Picture(path, texture.Width / density, texture.Height / density, texture);
     }
 
     /// <summary>

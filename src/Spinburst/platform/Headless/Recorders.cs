@@ -22,11 +22,7 @@ public sealed class RecordingResources : IResources
         if (pictures.TryGetValue(path, out Picture? cached)) return cached;
         Picture? p = null;
         string? file = root == null ? null : Path.Combine(root, path + ".png");
-        if (file != null && File.Exists(file) && TryReadPngSize(File.ReadAllBytes(file), out int w, out int h))
-        {
-            int density = Screens.Pictures.Density(path);
-            p = new Picture(path, w / density, h / density);
-        }
+        if (file != null && File.Exists(file) && TryReadPngSize(File.ReadAllBytes(file), out int w, out int h)) p = new Picture(path, w, h);
         else if (root == null) p = new Picture(path, 64, 64);
         else Missing.Add(path);
         pictures[path] = p;

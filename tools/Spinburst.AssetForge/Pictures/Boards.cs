@@ -89,8 +89,8 @@ public static class Boards
         Art.Text(c, "STAGE", 165, 93, 18, Art.Alpha(SKColors.White, 0.85f));
 
         // a loss's rows start lower, so its words sit lower, in the middle of the space left above them
-        Art.GradientText(c, won ? "CLEAR!" : "TRY AGAIN", 300, won ? 318 : 346, won ? 52 : 44,
-            won ? Art.Hex(0xFFE45C) : Art.Hex(0xB8C6FF), won ? Art.Hex(0xFF8A1A) : Art.Hex(0x6C7FD8), Art.Hex(0x5A2E0A), 9);
+        if (won) WonTitle(c);
+        else Art.GradientText(c, "TRY AGAIN", 300, 346, 44, Art.Hex(0xB8C6FF), Art.Hex(0x6C7FD8), Art.Hex(0x5A2E0A), 9);
 
         // the rows' box: three rows on a win; on a loss the game moves two rows down a step and hides the time row
         var rows = won ? new SKRect(100, 402, 500, 556) : new SKRect(100, 445, 500, 556);
@@ -108,6 +108,10 @@ public static class Boards
         using (var p = Art.Stroke(Art.Hex(0xE2CFA8), 3)) c.DrawRoundRect(tray, 44, 44, p);
         if (!won) LockedSlot(c, 450, 610);
     });
+
+    /// <summary>"CLEAR!" on the won board.</summary>
+    public static void WonTitle(SKCanvas c) =>
+        Art.GradientText(c, "CLEAR!", 300, 318, 52, Art.Hex(0xFFE45C), Art.Hex(0xFF8A1A), Art.Hex(0x5A2E0A), 9);
 
     /// <summary>Where the next-stage button sits after a win: an empty socket with a padlock.</summary>
     private static void LockedSlot(SKCanvas c, float cx, float cy)

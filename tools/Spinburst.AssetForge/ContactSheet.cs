@@ -30,9 +30,8 @@ public static class ContactSheet
                 c.DrawImage(image, dest, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
                 int slash = paths[i].LastIndexOf('/');
                 int density = Screens.Pictures.Density(paths[i]);
-                string size = bitmap.Width + "x" + bitmap.Height + (density > 1 ? " AT " + density + "X" : "");
-                Label(c, paths[i][..(slash + 1)] + "  " + size, x + Cell / 2f, y + Cell + 2, 10, Art.Hex(0xA8A4C8));
-                Label(c, paths[i][(slash + 1)..], x + Cell / 2f, y + Cell + 17, 12, SKColors.White);
+                Label(c, paths[i][..(slash + 1)] + "  " + bitmap.Width + "x" + bitmap.Height, x + Cell / 2f, y + Cell + 2, 10, Art.Hex(0xA8A4C8));
+                Label(c, paths[i][(slash + 1)..] + (density > 1 ? "  (" + density + "x)" : ""), x + Cell / 2f, y + Cell + 17, 12, SKColors.White);
             }
         });
     }

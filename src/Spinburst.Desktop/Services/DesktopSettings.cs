@@ -5,16 +5,9 @@ using Spinburst.Desktop.Storage;
 namespace Spinburst.Desktop.Services;
 
 /// <summary>Reads the game's settings (ad units, the store page, interstitial placeholders) from spinburst.settings.json.</summary>
-public static class DesktopSettings
+public static partial class DesktopSettings
 {
     public const string FileName = "spinburst.settings.json";
-
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
 
     /// <summary>
     /// A given path is read as it is; otherwise the file in the profile folder wins over the one shipped next to the program.
@@ -50,7 +43,7 @@ public static class DesktopSettings
 
         try
         {
-            SettingsFile read = JsonSerializer.Deserialize<SettingsFile>(text, Options)
+            SettingsFile read = JsonSerializer.Deserialize(text, SettingsJson.Default.SettingsFile)
                 ?? throw new JsonException("the file holds null");
             var defaults = new GameSettings();
             return new GameSettings
@@ -67,6 +60,11 @@ public static class DesktopSettings
             return new GameSettings();
         }
     }
+
+    // Read through generated code, so the native build needs no reflection.
+    [JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+    [JsonSerializable(typeof(SettingsFile))]
+    private sealed partial class SettingsJson : JsonSerializerContext;
 
     private sealed record SettingsFile(
         [property: JsonPropertyName("bannerUnitId")] string? BannerUnitId,

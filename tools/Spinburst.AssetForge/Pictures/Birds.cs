@@ -29,6 +29,9 @@ public static class Birds
     public static void DrawFlying(SKCanvas c, float cx, float cy, float scale, int color, bool wingsUp) =>
         Bird(c, cx, cy, scale, color, false, wingsUp ? Wing.Up : Wing.Down, true);
 
+    /// <summary>The caged bird of a colour in its glass bubble, in a 44-unit box (the game's icon draws it scaled).</summary>
+    public static void DrawCaged(SKCanvas c, int color) => Caged(c, color, false);
+
     private static SKBitmap Frame(Action<SKCanvas> draw) => Art.Canvas(Size, Size, draw);
 
     private static void Caged(SKCanvas c, int color, bool blink)

@@ -78,6 +78,7 @@ internal sealed class FrameRunner
         bool report = !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable(GameWindow.ReportVariable));
         if (report) scene.ButtonClicked += button => Console.Error.WriteLine("spinburst: pressed " + button.Name);
         bool wasMoving = false;
+        bool wasResultShown = false;
 
         while (!quit && !Raylib.WindowShouldClose())
         {
@@ -121,6 +122,9 @@ internal sealed class FrameRunner
             loop.RunFrame(elapsed);
             if (report && game.isMoving && !wasMoving) Console.Error.WriteLine("spinburst: fired a shot");
             wasMoving = game.isMoving;
+            bool resultShown = game.resultView.ActiveSelf;
+            if (report && resultShown && !wasResultShown) ReportResult();
+            wasResultShown = resultShown;
             if (frame == 0 && options.Stage is int stage) game.LaunchStage(stage);
             automation.AfterFrame(frame);
             perFrame?.Invoke();
@@ -260,6 +264,13 @@ internal sealed class FrameRunner
     {
         Rectangle r = AdOverlay.CloseRect(box);
         return new System.Numerics.Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+    }
+
+    /// <summary>A won stage's result shows its stars; a lost one shows none.</summary>
+    private void ReportResult()
+    {
+        bool won = scene.Find("resultStar1")?.ActiveSelf == true;
+        Console.Error.WriteLine($"spinburst: result of stage {game.currentStageID}: {(won ? "won" : "lost")}.");
     }
 
     private static void ReportStartup()

@@ -100,6 +100,7 @@ public static class GameWindow
         }
         Raylib.SetWindowMinSize(CommandLine.MinSide, CommandLine.MinSide);
         WindowIcon.Apply(assets);
+        AwaitDrawingSurface();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
@@ -119,6 +120,29 @@ public static class GameWindow
         var overlay = new AdOverlay(ads);
         var runner = new FrameRunner(game, loop, host, scene, renderer, overlay, notices, resources, options, audio.Update);
         return runner.Run();
+    }
+
+    /// <summary>Longest wait for the window system to give the drawing surface the window's new size.</summary>
+    private const int SurfaceWaitMilliseconds = 250;
+
+    /// <summary>
+    /// The window opens small and hidden and is then sized. Its drawing surface follows in two steps: raylib takes the
+    /// new size once the window system's answer has been read, and a software renderer resizes its buffers only at
+    /// the next swap. Both happen here, while the window is still hidden, so the first frame shown is whole and not
+    /// cropped to the old size.
+    /// </summary>
+    private static void AwaitDrawingSurface()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while ((Raylib.GetRenderWidth() != Raylib.GetScreenWidth() || Raylib.GetRenderHeight() != Raylib.GetScreenHeight())
+            && clock.ElapsedMilliseconds < SurfaceWaitMilliseconds)
+        {
+            Raylib.PollInputEvents();
+            if (Raylib.GetRenderWidth() != Raylib.GetScreenWidth() || Raylib.GetRenderHeight() != Raylib.GetScreenHeight()) Thread.Sleep(1);
+        }
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.EndDrawing();
     }
 
     /// <summary>The player's preference file and the game's settings, or why the profile folder cannot be used.</summary>

@@ -1,55 +1,79 @@
 using Raylib_cs;
 using Spinburst.Platform;
+using Spinburst.Screens;
 
 namespace Spinburst.Desktop.Rendering;
 
 /// <summary>
-/// Pictures, the font and data from the assets folder, as raylib textures. Pictures get mipmaps and trilinear
-/// filtering because they are drawn for the design canvas and usually shown smaller.
+/// Pictures, the font and data from the assets folder, as raylib textures. The small pictures drawn in numbers come
+/// from one atlas (<see cref="TextureAtlas"/>); every other picture is a texture of its own. Textures are drawn with
+/// bilinear filtering and get mipmaps only when the renderer finds them drawn much smaller than their pixels
+/// (<see cref="TextureSheet"/>). Only one theme's play backgrounds are kept: the others are freed when a stage of a
+/// new theme loads its own.
 /// </summary>
 public sealed class DesktopResources : IResources, IDisposable
 {
     /// <summary>The font is rasterised this large once and drawn smaller with filtering.</summary>
     public const int FontPixelSize = 96;
 
+    /// <summary>Pictures at least this many pixels are checked for full opacity, so what they cover can be skipped.</summary>
+    private const int OpacityCheckPixels = 128 * 128;
+
+    private static readonly Dictionary<string, int> ThemeOfPicture = BuildThemeTable();
+
     private readonly string root;
     private readonly Dictionary<string, Picture?> pictures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, FontAsset?> fonts = new(StringComparer.Ordinal);
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
+    private readonly List<Picture> stale = new();
     private readonly TextWriter log;
     private readonly PicturePrefetch? prefetch;
+    private readonly TextureSheet? atlas;
+    private readonly IReadOnlyDictionary<string, Rectangle> atlasPlaces = new Dictionary<string, Rectangle>();
+    private int theme;
 
     public DesktopResources(string assetsRoot, TextWriter? log = null, PicturePrefetch? prefetch = null)
     {
         root = assetsRoot;
         this.prefetch = prefetch;
         this.log = log ?? Console.Error;
+        using TextureAtlas.Packed packed = prefetch?.TakeAtlas() ?? TextureAtlas.Build(assetsRoot);
+        if (packed.Places.Count > 0)
+        {
+            Texture2D texture = Raylib.LoadTextureFromImage(packed.Image);
+            if (Raylib.IsTextureValid(texture))
+            {
+                atlas = new TextureSheet(texture, () => TextureAtlas.Build(assetsRoot).Take());
+                atlasPlaces = packed.Places;
+            }
+        }
     }
 
     public string Root => root;
 
+    /// <summary>Textures loaded now, the atlas counted once; for the memory checks.</summary>
+    public int LoadedTextures => (atlas != null ? 1 : 0) + pictures.Values.Count(p => p?.Handle is TexturePiece { InAtlas: false });
+
     public Picture? LoadPicture(string path)
     {
         if (pictures.TryGetValue(path, out Picture? cached)) return cached;
+        if (ThemeOfPicture.TryGetValue(path, out int pictureTheme)) EnterTheme(pictureTheme);
+
         Picture? picture = null;
         string file = Path.Combine(root, path + ".png");
-        if (prefetch != null && prefetch.TryTake(path, out Image decoded))
+        if (atlas != null && atlasPlaces.TryGetValue(path, out Rectangle place))
         {
-            Texture2D texture = Upload(ref decoded, mipmapsMade: true);
-            if (Raylib.IsTextureValid(texture)) picture = new Picture(path, texture.Width, texture.Height, texture);
+            picture = new Picture(path, (int)place.Width, (int)place.Height, new TexturePiece(atlas, place, opaque: false, inAtlas: true));
+        }
+        else if (prefetch != null && prefetch.TryTake(path, out Image decoded))
+        {
+            picture = Upload(path, ref decoded, () => Raylib.LoadImage(file));
         }
         if (picture == null && File.Exists(file))
         {
             Image image = Raylib.LoadImage(file);
-            Texture2D texture = Raylib.IsImageValid(image) ? Upload(ref image) : default;
-            if (Raylib.IsTextureValid(texture))
-            {
-                picture = new Picture(path, texture.Width, texture.Height, texture);
-            }
-            else
-            {
-                Warn(path, $"spinburst: the picture {path} ({file}) could not be read; it is left blank.");
-            }
+            if (Raylib.IsImageValid(image)) picture = Upload(path, ref image, () => Raylib.LoadImage(file));
+            if (picture == null) Warn(path, $"spinburst: the picture {path} ({file}) could not be read; it is left blank.");
         }
         else if (picture == null)
         {
@@ -67,20 +91,29 @@ public sealed class DesktopResources : IResources, IDisposable
             Warn("decode:" + name, $"spinburst: the picture {name} could not be decoded; it is left blank.");
             return null;
         }
-        // Decoded pictures are the map pages, drawn larger than their pixels: bilinear is enough, and skipping
-        // the mipmaps keeps a page change well inside one frame.
-        Texture2D texture = Upload(ref image, mipmaps: false);
-        if (!Raylib.IsTextureValid(texture)) return null;
-        return new Picture(name, texture.Width, texture.Height, texture);
+        // Decoded pictures are the map pages, drawn larger than their pixels and released with their page.
+        return Upload(name, ref image, reload: null);
     }
 
     public void ReleasePicture(Picture picture)
     {
-        if (picture.Handle is Texture2D texture)
+        if (picture.Handle is TexturePiece { InAtlas: false } piece) piece.Sheet.Unload();
+        picture.Handle = null;
+    }
+
+    /// <summary>
+    /// Frees the play backgrounds of the themes left behind. Called between frames: by then the stage that loaded the
+    /// new theme's backgrounds has put them on every node that showed the old ones.
+    /// </summary>
+    public void ReleaseStalePictures()
+    {
+        if (stale.Count == 0) return;
+        foreach (Picture p in stale)
         {
-            Raylib.UnloadTexture(texture);
-            picture.Handle = null;
+            ReleasePicture(p);
+            pictures.Remove(p.Path);
         }
+        stale.Clear();
     }
 
     public FontAsset? LoadFont(string path)
@@ -117,11 +150,13 @@ public sealed class DesktopResources : IResources, IDisposable
     public void Dispose()
     {
         prefetch?.Dispose();
+        stale.Clear();
         foreach (Picture? p in pictures.Values)
         {
             if (p != null) ReleasePicture(p);
         }
         pictures.Clear();
+        atlas?.Unload();
         foreach (FontAsset? f in fonts.Values)
         {
             if (f?.Handle is Font font) Raylib.UnloadFont(font);
@@ -129,21 +164,59 @@ public sealed class DesktopResources : IResources, IDisposable
         fonts.Clear();
     }
 
-    /// <summary>
-    /// Makes a texture with its mipmaps and trilinear filtering, and frees the image. The mipmaps are made from the
-    /// image with an alpha-aware filter rather than by the driver: the same result on every machine, no dark rims
-    /// around transparent edges, and far cheaper than a software renderer's own mipmapping.
-    /// </summary>
-    private static Texture2D Upload(ref Image image, bool mipmaps = true, bool mipmapsMade = false)
+    private void EnterTheme(int next)
     {
-        if (mipmaps && !mipmapsMade) Raylib.ImageMipmaps(ref image);
+        if (next == theme) return;
+        theme = next;
+        foreach ((string path, Picture? p) in pictures)
+        {
+            if (p != null && ThemeOfPicture.TryGetValue(path, out int t) && t != next) stale.Add(p);
+        }
+    }
+
+    /// <summary>Makes a texture of the image, notes whether it is wholly opaque, and frees the image.</summary>
+    private static Picture? Upload(string path, ref Image image, Func<Image>? reload)
+    {
+        bool opaque = image.Width * image.Height >= OpacityCheckPixels && IsOpaque(image);
         Texture2D texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        if (!Raylib.IsTextureValid(texture)) return texture;
-        if (mipmaps && texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return texture;
+        if (!Raylib.IsTextureValid(texture)) return null;
+        var sheet = new TextureSheet(texture, reload);
+        return new Picture(path, texture.Width, texture.Height,
+            new TexturePiece(sheet, new Rectangle(0, 0, texture.Width, texture.Height), opaque));
+    }
+
+    private static unsafe bool IsOpaque(Image image)
+    {
+        switch (image.Format)
+        {
+            case PixelFormat.UncompressedGrayscale:
+            case PixelFormat.UncompressedR8G8B8:
+            case PixelFormat.UncompressedR5G6B5:
+                return true;
+            case PixelFormat.UncompressedR8G8B8A8:
+                byte* p = (byte*)image.Data;
+                long n = (long)image.Width * image.Height;
+                for (long i = 0; i < n; i++)
+                {
+                    if (p[i * 4 + 3] != 255) return false;
+                }
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static Dictionary<string, int> BuildThemeTable()
+    {
+        var table = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int t = 1; t <= ResourcePaths.ThemeCount; t++)
+        {
+            table[ResourcePaths.Background(t)] = t;
+            table[ResourcePaths.BackgroundTop(t)] = t;
+            table[ResourcePaths.BackgroundBottom(t)] = t;
+        }
+        return table;
     }
 
     private void Warn(string key, string message)

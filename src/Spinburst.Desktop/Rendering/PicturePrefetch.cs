@@ -4,8 +4,8 @@ using Spinburst.Screens;
 namespace Spinburst.Desktop.Rendering;
 
 /// <summary>
-/// Decodes the pictures of the first screens on one worker thread while the window opens, so that building the
-/// screens only uploads them. Decoding and mipmapping are plain CPU work; only the upload needs the window.
+/// Decodes the pictures of the first screens, and packs the atlas, on one worker thread while the window opens, so
+/// that building the screens only uploads them. Decoding is plain CPU work; only the upload needs the window.
 /// One thread, not many: each decoding thread would keep a memory arena of its own for the rest of the run.
 /// </summary>
 public sealed class PicturePrefetch : IDisposable
@@ -13,9 +13,28 @@ public sealed class PicturePrefetch : IDisposable
     private readonly string root;
     private readonly Dictionary<string, Task<Image>> pending = new(StringComparer.Ordinal);
     private readonly object gate = new();
-    private Task chain = Task.CompletedTask;
+    private Task chain;
+    private Task<TextureAtlas.Packed>? atlas;
 
-    public PicturePrefetch(string assetsRoot) => root = assetsRoot;
+    public PicturePrefetch(string assetsRoot)
+    {
+        root = assetsRoot;
+        // The atlas first: the title's ring of bubbles is in it.
+        atlas = Task.Run(() => TextureAtlas.Build(root));
+        chain = atlas;
+    }
+
+    /// <summary>The packed atlas, waiting for it if need be; null once taken.</summary>
+    public TextureAtlas.Packed? TakeAtlas()
+    {
+        Task<TextureAtlas.Packed>? task;
+        lock (gate)
+        {
+            task = atlas;
+            atlas = null;
+        }
+        return task?.GetAwaiter().GetResult();
+    }
 
     /// <summary>The pictures every start shows or builds: the play, pop-up, map and title screens.</summary>
     public static IEnumerable<string> StartupPictures(int theme)
@@ -37,7 +56,7 @@ public sealed class PicturePrefetch : IDisposable
         {
             foreach (string path in paths)
             {
-                if (pending.ContainsKey(path)) continue;
+                if (pending.ContainsKey(path) || TextureAtlas.Holds(path)) continue;
                 string file = Path.Combine(root, path + ".png");
                 if (!File.Exists(file)) continue;
                 Task<Image> next = chain.ContinueWith(_ => Decode(file), CancellationToken.None,
@@ -48,7 +67,7 @@ public sealed class PicturePrefetch : IDisposable
         }
     }
 
-    /// <summary>The decoded picture with its mipmaps, waiting for it if it is still being decoded; false if it was never asked for.</summary>
+    /// <summary>The decoded picture, waiting for it if it is still being decoded; false if it was never asked for.</summary>
     public bool TryTake(string path, out Image image)
     {
         Task<Image>? task;
@@ -68,11 +87,15 @@ public sealed class PicturePrefetch : IDisposable
     public void Dispose()
     {
         List<Task<Image>> left;
+        Task<TextureAtlas.Packed>? packed;
         lock (gate)
         {
             left = pending.Values.ToList();
             pending.Clear();
+            packed = atlas;
+            atlas = null;
         }
+        packed?.GetAwaiter().GetResult().Dispose();
         foreach (Task<Image> task in left)
         {
             Image image = task.GetAwaiter().GetResult();
@@ -80,10 +103,5 @@ public sealed class PicturePrefetch : IDisposable
         }
     }
 
-    private static Image Decode(string file)
-    {
-        Image image = Raylib.LoadImage(file);
-        if (Raylib.IsImageValid(image)) Raylib.ImageMipmaps(ref image);
-        return image;
-    }
+    private static Image Decode(string file) => Raylib.LoadImage(file);
 }

@@ -208,6 +208,8 @@ internal sealed class FrameRunner
 
     private bool Present(in Letterbox box, string? screenshot)
     {
+        resources.ReleaseStalePictures();
+        renderer.CoveredAbove = overlay.BannerVisible ? AdOverlay.BannerRect(box) : null;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         renderer.Draw(box);

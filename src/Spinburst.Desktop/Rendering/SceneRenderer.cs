@@ -69,7 +69,7 @@ public sealed class SceneRenderer
     /// <summary>Number of images and texts drawn in the last frame.</summary>
     public int DrawnItems { get; private set; }
 
-    /// <summary>Number of images and texts left out of the last frame because they were wholly covered.</summary>
+    /// <summary>Number of images, texts and the background colour left out of the last frame because they were wholly covered.</summary>
     public int HiddenItems { get; private set; }
 
     /// <summary>Changes of texture in the last frame, each of which ends a batch of raylib's.</summary>
@@ -257,12 +257,11 @@ public sealed class SceneRenderer
             if (seen.W <= 0 || seen.H <= 0 || Covered(seen.X, seen.Y, seen.X + seen.W, seen.Y + seen.H, 0))
             {
                 item.Hidden = true;
-                if (item.Kind != ItemKind.Rect || i > 0) hidden++;
+                hidden++;
                 continue;
             }
             if (item.Opaque)
             {
-                // Only whole pixels inside the drawn rectangle count as covered.
                 Rectangle d = item.Dest;
                 float x0 = d.X - item.Origin.X, y0 = d.Y - item.Origin.Y;
                 ClipRect inner = Inner(x0, y0, x0 + d.Width, y0 + d.Height).Intersect(item.Clip);
@@ -272,10 +271,16 @@ public sealed class SceneRenderer
         HiddenItems = hidden;
     }
 
+    /// <summary>
+    /// The pixels a rectangle fills wholly: those whose centres lie inside it, as the rasteriser decides, less a
+    /// hair at each side for rounding.
+    /// </summary>
     private static ClipRect Inner(float x0, float y0, float x1, float y1)
     {
-        int l = (int)MathF.Ceiling(x0), t = (int)MathF.Ceiling(y0);
-        return new ClipRect(l, t, (int)MathF.Floor(x1) - l, (int)MathF.Floor(y1) - t);
+        const float hair = 1e-3f;
+        int l = (int)MathF.Ceiling(x0 - 0.5f + hair), t = (int)MathF.Ceiling(y0 - 0.5f + hair);
+        int r = (int)MathF.Ceiling(x1 - 0.5f - hair), b = (int)MathF.Ceiling(y1 - 0.5f - hair);
+        return new ClipRect(l, t, r - l, b - t);
     }
 
     private void AddCover(ClipRect r)
@@ -318,7 +323,7 @@ public sealed class SceneRenderer
     private unsafe void Issue()
     {
         ClipRect clip = default;
-        bool clipSet = false, additive = false;
+        bool clipSet = false, additive = false, blendOff = false;
         uint texture = uint.MaxValue;
         int drawn = 0, changes = 0;
         for (int i = 0; i < count; i++)
@@ -329,13 +334,30 @@ public sealed class SceneRenderer
             {
                 clip = item.Clip;
                 clipSet = true;
-                Raylib.BeginScissorMode(clip.X, clip.Y, clip.W, clip.H);
+                // A clip of the whole window clips nothing, and a software renderer draws faster with none.
+                if (clip.X <= 0 && clip.Y <= 0 && clip.X + clip.W >= Raylib.GetScreenWidth() && clip.Y + clip.H >= Raylib.GetScreenHeight())
+                {
+                    Raylib.EndScissorMode();
+                }
+                else
+                {
+                    Raylib.BeginScissorMode(clip.X, clip.Y, clip.W, clip.H);
+                }
             }
             if (item.Additive != additive)
             {
                 additive = item.Additive;
                 if (additive) Raylib.BeginBlendMode(BlendMode.Additive);
                 else Raylib.EndBlendMode();
+            }
+            // A wholly opaque picture gives the same pixels with blending off, and a software renderer then need not
+            // read what lies under it.
+            if (item.Opaque != blendOff)
+            {
+                blendOff = item.Opaque;
+                Rlgl.DrawRenderBatchActive();
+                if (blendOff) Rlgl.DisableColorBlend();
+                else Rlgl.EnableColorBlend();
             }
             uint id = item.Kind switch { ItemKind.Sprite => item.Texture.Id, ItemKind.Text => item.Font.Texture.Id, _ => 0 };
             if (id != texture && id != 0)
@@ -362,6 +384,11 @@ public sealed class SceneRenderer
             if (i > 0 || item.Kind != ItemKind.Rect) drawn++;
         }
         if (additive) Raylib.EndBlendMode();
+        if (blendOff)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
         if (clipSet) Raylib.EndScissorMode();
         DrawnItems = drawn;
         TextureChanges = changes;

@@ -16,6 +16,9 @@ public sealed class DesktopResources : IResources, IDisposable
     /// <summary>The font is rasterised this large once and drawn smaller with filtering.</summary>
     public const int FontPixelSize = 96;
 
+    /// <summary>Printable ASCII and Latin-1, enough for every text of the game.</summary>
+    internal static readonly int[] FontCodepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).ToArray();
+
     /// <summary>Pictures at least this many pixels are checked for full opacity, so what they cover can be skipped.</summary>
     private const int OpacityCheckPixels = 128 * 128;
 
@@ -65,14 +68,14 @@ public sealed class DesktopResources : IResources, IDisposable
         {
             picture = new Picture(path, (int)place.Width, (int)place.Height, new TexturePiece(atlas, place, opaque: false, inAtlas: true));
         }
-        else if (prefetch != null && prefetch.TryTake(path, out Image decoded))
+        else if (prefetch != null && prefetch.TryTake(path, out Image decoded, out bool opaque))
         {
-            picture = Upload(path, ref decoded, () => Raylib.LoadImage(file));
+            picture = Upload(path, ref decoded, () => Raylib.LoadImage(file), opaque);
         }
         if (picture == null && File.Exists(file))
         {
             Image image = Raylib.LoadImage(file);
-            if (Raylib.IsImageValid(image)) picture = Upload(path, ref image, () => Raylib.LoadImage(file));
+            if (Raylib.IsImageValid(image)) picture = Upload(path, ref image, () => Raylib.LoadImage(file), IsWhollyOpaque(image));
             if (picture == null) Warn(path, $"spinburst: the picture {path} ({file}) could not be read; it is left blank.");
         }
         else if (picture == null)
@@ -85,6 +88,11 @@ public sealed class DesktopResources : IResources, IDisposable
 
     public Picture? DecodePicture(string name, byte[] data)
     {
+        // The first map page is decoded ahead, from the same file the bytes were read from.
+        if (prefetch != null && prefetch.TryTake(name, out Image ahead, out bool aheadOpaque))
+        {
+            return Upload(name, ref ahead, reload: null, aheadOpaque);
+        }
         Image image = Raylib.LoadImageFromMemory(".png", data);
         if (!Raylib.IsImageValid(image))
         {
@@ -92,7 +100,7 @@ public sealed class DesktopResources : IResources, IDisposable
             return null;
         }
         // Decoded pictures are the map pages, drawn larger than their pixels and released with their page.
-        return Upload(name, ref image, reload: null);
+        return Upload(name, ref image, reload: null, IsWhollyOpaque(image));
     }
 
     public void ReleasePicture(Picture picture)
@@ -123,11 +131,8 @@ public sealed class DesktopResources : IResources, IDisposable
         string file = Path.Combine(root, path + ".ttf");
         if (File.Exists(file))
         {
-            // Printable ASCII and Latin-1, enough for every text of the game.
-            var codepoints = new int[95 + 96];
-            for (int i = 0; i < 95; i++) codepoints[i] = 32 + i;
-            for (int i = 0; i < 96; i++) codepoints[95 + i] = 160 + i;
-            Font font = Raylib.LoadFontEx(file, FontPixelSize, codepoints, codepoints.Length);
+            using PreparedFont? prepared = prefetch?.TakeFont(path);
+            Font font = prepared != null ? prepared.Upload() : Raylib.LoadFontEx(file, FontPixelSize, FontCodepoints, FontCodepoints.Length);
             if (Raylib.IsFontValid(font))
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -174,10 +179,9 @@ public sealed class DesktopResources : IResources, IDisposable
         }
     }
 
-    /// <summary>Makes a texture of the image, notes whether it is wholly opaque, and frees the image.</summary>
-    private static Picture? Upload(string path, ref Image image, Func<Image>? reload)
+    /// <summary>Makes a texture of the image and frees the image.</summary>
+    private static Picture? Upload(string path, ref Image image, Func<Image>? reload, bool opaque)
     {
-        bool opaque = image.Width * image.Height >= OpacityCheckPixels && IsOpaque(image);
         Texture2D texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         if (!Raylib.IsTextureValid(texture)) return null;
@@ -186,8 +190,13 @@ public sealed class DesktopResources : IResources, IDisposable
             new TexturePiece(sheet, new Rectangle(0, 0, texture.Width, texture.Height), opaque));
     }
 
-    private static unsafe bool IsOpaque(Image image)
+    /// <summary>
+    /// Whether a large picture has no pixel that is not fully opaque, so that what it covers need not be drawn; small
+    /// pictures are not looked at, as they hide little.
+    /// </summary>
+    internal static unsafe bool IsWhollyOpaque(Image image)
     {
+        if ((long)image.Width * image.Height < OpacityCheckPixels) return false;
         switch (image.Format)
         {
             case PixelFormat.UncompressedGrayscale:
@@ -195,13 +204,14 @@ public sealed class DesktopResources : IResources, IDisposable
             case PixelFormat.UncompressedR5G6B5:
                 return true;
             case PixelFormat.UncompressedR8G8B8A8:
-                byte* p = (byte*)image.Data;
+                // Two pixels at a time: both alpha bytes must be 255.
+                ulong* p = (ulong*)image.Data;
                 long n = (long)image.Width * image.Height;
-                for (long i = 0; i < n; i++)
+                for (long i = 0; i < n / 2; i++)
                 {
-                    if (p[i * 4 + 3] != 255) return false;
+                    if ((p[i] & 0xFF000000FF000000UL) != 0xFF000000FF000000UL) return false;
                 }
-                return true;
+                return n % 2 == 0 || ((byte*)image.Data)[(n - 1) * 4 + 3] == 255;
             default:
                 return false;
         }

@@ -11,17 +11,34 @@ namespace Spinburst.Desktop.Rendering;
 public sealed class PicturePrefetch : IDisposable
 {
     private readonly string root;
-    private readonly Dictionary<string, Task<Image>> pending = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<Decoded>> pending = new(StringComparer.Ordinal);
     private readonly object gate = new();
     private Task chain;
     private Task<TextureAtlas.Packed>? atlas;
+    private Task<PreparedFont?>? font;
 
     public PicturePrefetch(string assetsRoot)
     {
         root = assetsRoot;
-        // The atlas first: the title's ring of bubbles is in it.
+        // The atlas and the font first: the title's ring of bubbles is in the atlas, and every screen has texts.
         atlas = Task.Run(() => TextureAtlas.Build(root));
-        chain = atlas;
+        font = atlas.ContinueWith(_ => PreparedFont.Prepare(Path.Combine(root, ResourcePaths.Font + ".ttf"),
+            DesktopResources.FontPixelSize, DesktopResources.FontCodepoints), CancellationToken.None,
+            TaskContinuationOptions.None, TaskScheduler.Default);
+        chain = font;
+    }
+
+    /// <summary>The game's font rasterised ahead, waiting for it if need be; null once taken or if it failed.</summary>
+    internal PreparedFont? TakeFont(string path)
+    {
+        if (path != ResourcePaths.Font) return null;
+        Task<PreparedFont?>? task;
+        lock (gate)
+        {
+            task = font;
+            font = null;
+        }
+        return task?.GetAwaiter().GetResult();
     }
 
     /// <summary>The packed atlas, waiting for it if need be; null once taken.</summary>
@@ -46,6 +63,8 @@ public sealed class PicturePrefetch : IDisposable
         for (int g = 1; g <= 7; g++) yield return ResourcePaths.Guide(g);
         foreach (string p in ResourcePaths.MapPictures) yield return ResourcePaths.MapDir + p;
         for (int k = 1; k <= 4; k++) yield return ResourcePaths.Cloud(k);
+        // The map page is built with the screens, hidden, and decoding its large picture is the longest step of it.
+        yield return ResourcePaths.MapAsset(theme);
         foreach (string p in ResourcePaths.MainPictures) yield return ResourcePaths.MainDir + p;
     }
 
@@ -59,7 +78,7 @@ public sealed class PicturePrefetch : IDisposable
                 if (pending.ContainsKey(path) || TextureAtlas.Holds(path)) continue;
                 string file = Path.Combine(root, path + ".png");
                 if (!File.Exists(file)) continue;
-                Task<Image> next = chain.ContinueWith(_ => Decode(file), CancellationToken.None,
+                Task<Decoded> next = chain.ContinueWith(_ => Decode(file), CancellationToken.None,
                     TaskContinuationOptions.None, TaskScheduler.Default);
                 chain = next;
                 pending[path] = next;
@@ -67,41 +86,55 @@ public sealed class PicturePrefetch : IDisposable
         }
     }
 
-    /// <summary>The decoded picture, waiting for it if it is still being decoded; false if it was never asked for.</summary>
-    public bool TryTake(string path, out Image image)
+    /// <summary>
+    /// The decoded picture and whether it is wholly opaque, waiting for it if it is still being decoded; false if it
+    /// was never asked for.
+    /// </summary>
+    public bool TryTake(string path, out Image image, out bool opaque)
     {
-        Task<Image>? task;
+        Task<Decoded>? task;
         lock (gate)
         {
             if (!pending.Remove(path, out task))
             {
                 image = default;
+                opaque = false;
                 return false;
             }
         }
-        image = task.GetAwaiter().GetResult();
+        (image, opaque) = task.GetAwaiter().GetResult();
         return Raylib.IsImageValid(image);
     }
 
     /// <summary>Frees what was decoded but never asked for.</summary>
     public void Dispose()
     {
-        List<Task<Image>> left;
+        List<Task<Decoded>> left;
         Task<TextureAtlas.Packed>? packed;
+        Task<PreparedFont?>? prepared;
         lock (gate)
         {
             left = pending.Values.ToList();
             pending.Clear();
             packed = atlas;
             atlas = null;
+            prepared = font;
+            font = null;
         }
         packed?.GetAwaiter().GetResult().Dispose();
-        foreach (Task<Image> task in left)
+        prepared?.GetAwaiter().GetResult()?.Dispose();
+        foreach (Task<Decoded> task in left)
         {
-            Image image = task.GetAwaiter().GetResult();
+            Image image = task.GetAwaiter().GetResult().Image;
             if (Raylib.IsImageValid(image)) Raylib.UnloadImage(image);
         }
     }
 
-    private static Image Decode(string file) => Raylib.LoadImage(file);
+    private static Decoded Decode(string file)
+    {
+        Image image = Raylib.LoadImage(file);
+        return new Decoded(image, Raylib.IsImageValid(image) && DesktopResources.IsWhollyOpaque(image));
+    }
+
+    private readonly record struct Decoded(Image Image, bool Opaque);
 }

@@ -40,8 +40,9 @@ public static class GameWindow
             return 1;
         }
 
-        // The preference file and the settings are read, and the first screens' pictures decoded, while the
-        // window and its graphics start up.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The preference file and the settings are read, the first screens' pictures decoded and the audio device
+        // opened, while the window and its graphics start up.
         var prefetch = new PicturePrefetch(assets);
         Task<Profile> profile = Task.Run(() =>
         {
@@ -49,28 +50,31 @@ public static class GameWindow
             prefetch.Start(PicturePrefetch.StartupPictures(p.StartTheme));
             return p;
         });
+        Task<RaylibAudio> audio = Task.Run(() => new RaylibAudio(Path.Combine(assets, "Sounds")));
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(360, 640, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(StartupChecks.NoDisplayMessage);
+            audio.GetAwaiter().GetResult().Dispose();
+            prefetch.Dispose();
             return 1;
         }
         try
         {
-            return RunInWindow(options, assets, profile.GetAwaiter().GetResult(), prefetch);
+            return RunInWindow(options, assets, profile.GetAwaiter().GetResult(), prefetch, audio.GetAwaiter().GetResult());
         }
         finally
         {
+            audio.GetAwaiter().GetResult().Dispose();
             prefetch.Dispose();
             WindowEvents.Uninstall();
             Raylib.CloseWindow();
         }
     }
 
-    private static int RunInWindow(DesktopOptions options, string assets, Profile profile, PicturePrefetch prefetch)
+    private static int RunInWindow(DesktopOptions options, string assets, Profile profile, PicturePrefetch prefetch, RaylibAudio audio)
     {
         if (profile.Preferences is not IPreferenceStore prefs)
         {
@@ -105,7 +109,6 @@ public static class GameWindow
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         using var resources = new DesktopResources(assets, prefetch: prefetch);
-        using var audio = new RaylibAudio(Path.Combine(assets, "Sounds"));
         var host = new DesktopHost(logical.Width, logical.Height);
         var scene = new Scene();
         Game.CreateRoots(scene);

@@ -4,6 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Window.MallocSettings.Apply();
         // Internal hook for the crash-safety tests of the preference file; not part of the player's options.
         if (args.Length == 2 && args[0] == "--store-stress") return Storage.StoreStress.Run(args[1]);
 

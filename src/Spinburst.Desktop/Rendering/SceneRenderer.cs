@@ -27,20 +27,16 @@ public sealed class SceneRenderer
 
     private const int MaxClipDepth = 32;
 
-    /// <summary>Opaque areas kept for hiding what lies under them; a few large ones do nearly all of it.</summary>
-    private const int MaxCovers = 16;
-
     private readonly Scene scene;
     private readonly Camera camera;
     private readonly HoverLook hover = new();
     private readonly ConditionalWeakTable<TextComponent, EncodedText> encoded = new();
     private readonly ClipRect[] clips = new ClipRect[MaxClipDepth];
-    private readonly ClipRect[] covers = new ClipRect[MaxCovers];
+    private readonly CoverMap covers = new();
     private readonly HashSet<TextureSheet> wantMipmaps = new();
     private DrawItem[] items = new DrawItem[256];
     private int count;
     private int clipDepth;
-    private int coverCount;
     private Font fallbackFont;
     private bool hasFallbackFont;
 
@@ -247,14 +243,13 @@ public sealed class SceneRenderer
     /// </summary>
     private void HideCovered()
     {
-        coverCount = 0;
-        if (CoveredAbove is Rectangle above) AddCover(Inner(above.X, above.Y, above.X + above.Width, above.Y + above.Height));
+        covers.Clear();
+        if (CoveredAbove is Rectangle above) covers.Add(CoverMap.Filled(above.X, above.Y, above.X + above.Width, above.Y + above.Height));
         int hidden = 0;
         for (int i = count - 1; i >= 0; i--)
         {
             ref DrawItem item = ref items[i];
-            ClipRect seen = item.Box.Intersect(item.Clip);
-            if (seen.W <= 0 || seen.H <= 0 || Covered(seen.X, seen.Y, seen.X + seen.W, seen.Y + seen.H, 0))
+            if (covers.Covers(item.Box.Intersect(item.Clip)))
             {
                 item.Hidden = true;
                 hidden++;
@@ -264,60 +259,10 @@ public sealed class SceneRenderer
             {
                 Rectangle d = item.Dest;
                 float x0 = d.X - item.Origin.X, y0 = d.Y - item.Origin.Y;
-                ClipRect inner = Inner(x0, y0, x0 + d.Width, y0 + d.Height).Intersect(item.Clip);
-                if (inner.W > 0 && inner.H > 0) AddCover(inner);
+                covers.Add(CoverMap.Filled(x0, y0, x0 + d.Width, y0 + d.Height).Intersect(item.Clip));
             }
         }
         HiddenItems = hidden;
-    }
-
-    /// <summary>
-    /// The pixels a rectangle fills wholly: those whose centres lie inside it, as the rasteriser decides, less a
-    /// hair at each side for rounding.
-    /// </summary>
-    private static ClipRect Inner(float x0, float y0, float x1, float y1)
-    {
-        const float hair = 1e-3f;
-        int l = (int)MathF.Ceiling(x0 - 0.5f + hair), t = (int)MathF.Ceiling(y0 - 0.5f + hair);
-        int r = (int)MathF.Ceiling(x1 - 0.5f - hair), b = (int)MathF.Ceiling(y1 - 0.5f - hair);
-        return new ClipRect(l, t, r - l, b - t);
-    }
-
-    private void AddCover(ClipRect r)
-    {
-        if (coverCount < MaxCovers)
-        {
-            covers[coverCount++] = r;
-            return;
-        }
-        // Full: keep the larger.
-        int smallest = 0;
-        for (int i = 1; i < MaxCovers; i++)
-        {
-            if ((long)covers[i].W * covers[i].H < (long)covers[smallest].W * covers[smallest].H) smallest = i;
-        }
-        if ((long)r.W * r.H > (long)covers[smallest].W * covers[smallest].H) covers[smallest] = r;
-    }
-
-    /// <summary>Whether the pixel rectangle [x0, x1) × [y0, y1) lies wholly under covers k onward.</summary>
-    private bool Covered(int x0, int y0, int x1, int y1, int k)
-    {
-        if (x0 >= x1 || y0 >= y1) return true;
-        for (; k < coverCount; k++)
-        {
-            ClipRect c = covers[k];
-            if (c.X < x1 && c.X + c.W > x0 && c.Y < y1 && c.Y + c.H > y0) break;
-        }
-        if (k == coverCount) return false;
-        ClipRect r = covers[k];
-        int cx0 = r.X, cy0 = r.Y, cx1 = r.X + r.W, cy1 = r.Y + r.H;
-        if (cx0 <= x0 && cy0 <= y0 && cx1 >= x1 && cy1 >= y1) return true;
-        // What this cover leaves of the rectangle, in up to four parts, each to be covered by the later covers.
-        int my0 = Math.Max(y0, cy0), my1 = Math.Min(y1, cy1);
-        return Covered(x0, y0, x1, Math.Min(y1, cy0), k + 1)
-            && Covered(x0, Math.Max(y0, cy1), x1, y1, k + 1)
-            && Covered(x0, my0, Math.Min(x1, cx0), my1, k + 1)
-            && Covered(Math.Max(x0, cx1), my0, x1, my1, k + 1);
     }
 
     private unsafe void Issue()
@@ -474,17 +419,6 @@ public sealed class SceneRenderer
     private static byte Channel(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
     internal readonly record struct Frame(float ScaleX, float ScaleY, float Degrees, bool Mirrored);
-
-    /// <summary>A rectangle of window pixels: [X, X + W) × [Y, Y + H).</summary>
-    internal readonly record struct ClipRect(int X, int Y, int W, int H)
-    {
-        public ClipRect Intersect(ClipRect o)
-        {
-            int x = Math.Max(X, o.X), y = Math.Max(Y, o.Y);
-            int x2 = Math.Min(X + W, o.X + o.W), y2 = Math.Min(Y + H, o.Y + o.H);
-            return new ClipRect(x, y, Math.Max(0, x2 - x), Math.Max(0, y2 - y));
-        }
-    }
 
     private enum ItemKind : byte { Rect, Sprite, Text }
 

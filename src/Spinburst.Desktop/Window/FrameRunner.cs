@@ -167,6 +167,7 @@ internal sealed class FrameRunner
         {
             Console.Error.WriteLine($"spinburst: {PresentedFrames} frames drawn, {IdleFrames} idle frames that only polled input.");
             Console.Error.WriteLine($"spinburst: the last frame drew {renderer.DrawnItems} pictures and texts with {renderer.TextureChanges} changes of texture, and left out {renderer.HiddenItems} wholly covered (the background colour counted).");
+            Console.Error.WriteLine($"spinburst: {resources.LoadedTextures} textures loaded at the end, the atlas of small pictures counted once.");
             if (frame > WarmFrames)
             {
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - warmAllocated;

@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace Spinburst.AssetForge;
 
-/// <summary>Writes pictures as PNG and clips as WAV under the assets folder, byte for byte the same on every run.</summary>
+/// <summary>Writes pictures as PNG and sound clips under the assets folder, byte for byte the same on every run.</summary>
 public sealed class AssetWriter(string root)
 {
     public int Count { get; private set; }
@@ -13,7 +13,7 @@ public sealed class AssetWriter(string root)
         Write(resourcePath + ".png", EncodePng(bitmap));
     }
 
-    public void WriteSound(string name, float[] samples) => Write("Sounds/" + name + ".wav", Wav.Encode(samples));
+    public void WriteSound(string fileName, byte[] encoded) => Write("Sounds/" + fileName, encoded);
 
     private void Write(string relative, byte[] bytes)
     {

@@ -27,7 +27,7 @@ public static class Program
         Console.WriteLine($"pictures: {writer.Count} in {clock.Elapsed.TotalSeconds:0.0} s");
         ReportMapDecoding(root, pictures);
 
-        foreach (var (name, make) in SoundCatalog.Build()) writer.WriteSound(name, make());
+        foreach (var (name, make) in SoundCatalog.Build()) writer.WriteSound(Spinburst.Services.SoundNames.FileName(name), SoundCatalog.Encode(name, make()));
         Console.WriteLine($"sounds done at {clock.Elapsed.TotalSeconds:0.0} s");
 
         string icons = Path.Combine(Path.GetDirectoryName(root)!, AppIcon.Folder);

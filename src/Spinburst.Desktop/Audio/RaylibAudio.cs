@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Spinburst.Desktop.Window;
 using Spinburst.Platform;
 using Spinburst.Services;
 
@@ -13,23 +14,36 @@ public sealed class RaylibAudio : IAudio, IDisposable
     /// <summary>Voices per effect clip: enough for quick bursts and bounces in a row to overlap in full.</summary>
     internal const int VoicesPerEffect = 4;
 
+    /// <summary>
+    /// Frames in each of a music stream's two buffers. The window's thread refills them once a frame, so a frame
+    /// may stall for about this long (93 ms at 44.1 kHz) before the music drops out; raylib's own default is 33 ms.
+    /// </summary>
+    internal const int MusicBufferFrames = 4096;
+
+    /// <summary>The value of SPINBURST_REPORT that also prints a line, with its Unix time, for every music start and stop and every effect.</summary>
+    public const string SoundReportValue = "sound";
+
     private readonly string soundsFolder;
     private readonly TextWriter errors;
+    private readonly TextWriter? report;
     private readonly bool ownsDevice;
     private readonly Dictionary<string, SoundClip> clips = new(StringComparer.Ordinal);
     private readonly List<MusicSource> musicSources = new();
     private bool disposed;
 
     public RaylibAudio(string soundsFolder)
-        : this(soundsFolder, Console.Error, OpenDevice)
+        : this(soundsFolder, Console.Error, OpenDevice,
+            Environment.GetEnvironmentVariable(GameWindow.ReportVariable) == SoundReportValue ? Console.Error : null)
     {
     }
 
     /// <param name="openDevice">Opens the device and tells whether it is ready; tests stand in a machine without sound.</param>
-    internal RaylibAudio(string soundsFolder, TextWriter errors, Func<bool> openDevice)
+    /// <param name="report">Where the sound events are reported, if anywhere.</param>
+    internal RaylibAudio(string soundsFolder, TextWriter errors, Func<bool> openDevice, TextWriter? report = null)
     {
         this.soundsFolder = soundsFolder;
         this.errors = errors;
+        this.report = report;
         try
         {
             DeviceReady = openDevice();
@@ -40,6 +54,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
         }
         ownsDevice = DeviceReady;
         if (!DeviceReady) errors.WriteLine("spinburst: no audio device could be opened; the game runs without sound.");
+        else Raylib.SetAudioStreamBufferSizeDefault(MusicBufferFrames);
     }
 
     public bool DeviceReady { get; private set; }
@@ -50,7 +65,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
         var clip = new SoundClip(name);
         clips[name] = clip;
 
-        string path = Path.Combine(soundsFolder, name + ".wav");
+        string path = Path.Combine(soundsFolder, SoundNames.FileName(name));
         if (!File.Exists(path))
         {
             errors.WriteLine($"spinburst: the sound clip {path} is missing; it stays silent.");
@@ -90,6 +105,15 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
     /// <summary>The voice of an effect clip that its latest one-shot started, or -1 (for checks with a real device).</summary>
     internal int LastVoice(SoundClip clip) => clip.Handle is EffectData effect ? effect.Last : -1;
+
+    /// <summary>The pitch the latest one-shot of an effect clip was given (for checks with a real device).</summary>
+    internal float LastPitch(SoundClip clip) => clip.Handle is EffectData effect ? effect.LastPitch : 0f;
+
+    private void Report(string what)
+    {
+        if (report == null) return;
+        report.WriteLine($"spinburst: {what} at {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()} ms Unix time.");
+    }
 
     public void Dispose()
     {
@@ -140,6 +164,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
         public Sound[] Voices { get; }
         public int Next { get; set; }
         public int Last { get; set; } = -1;
+        public float LastPitch { get; set; } = 1f;
     }
 
     private sealed class MusicSource(RaylibAudio audio) : IMusicSource
@@ -193,12 +218,19 @@ public sealed class RaylibAudio : IAudio, IDisposable
             m.Music.Looping = loop;
             Raylib.SetMusicVolume(m.Music, volume);
             Raylib.PlayMusicStream(m.Music);
+            // fill the stream's buffers now, so the track sounds at once rather than after the frame has drawn
+            Raylib.UpdateMusicStream(m.Music);
             playing = true;
+            audio.Report("music " + clip!.Name + " started");
         }
 
         public void Stop()
         {
-            if (playing && Current is MusicData m) Raylib.StopMusicStream(m.Music);
+            if (playing && Current is MusicData m)
+            {
+                Raylib.StopMusicStream(m.Music);
+                audio.Report("music stopped");
+            }
             playing = false;
         }
 
@@ -210,7 +242,11 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
     private sealed class EffectSource(RaylibAudio audio) : IEffectSource
     {
-        public void PlayOneShot(SoundClip clip, float volumeScale)
+        public void PlayOneShot(SoundClip clip, float volumeScale) => Play(clip, volumeScale, 0);
+
+        public void PlayOneShot(SoundClip clip, float volumeScale, int groupSize) => Play(clip, volumeScale, groupSize);
+
+        private void Play(SoundClip clip, float volumeScale, int groupSize)
         {
             if (!audio.DeviceReady || clip.Handle is not EffectData effect) return;
             // The first free voice from the round-robin position; if all sound, the one started longest ago restarts.
@@ -227,8 +263,13 @@ public sealed class RaylibAudio : IAudio, IDisposable
             }
             effect.Last = pick;
             effect.Next = (pick + 1) % voices.Length;
+            float pitch = groupSize > 0 ? BurstPitch.Ratio(groupSize) : 1f;
+            effect.LastPitch = pitch;
             Raylib.SetSoundVolume(voices[pick], Math.Clamp(volumeScale, 0f, 1f));
+            Raylib.SetSoundPitch(voices[pick], pitch);
             Raylib.PlaySound(voices[pick]);
+            if (audio.report != null)
+                audio.Report(groupSize > 0 ? $"effect {clip.Name} (group of {groupSize}, pitch {pitch:0.0000}) started" : $"effect {clip.Name} started");
         }
     }
 }

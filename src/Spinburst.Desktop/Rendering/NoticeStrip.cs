@@ -8,7 +8,9 @@ namespace Spinburst.Desktop.Rendering;
 /// <summary>
 /// Short messages for the player, drawn across the top of the game over every screen: a word when the store page
 /// cannot be opened, what happened to their progress when it cannot be kept. Each message has a topic; a new message
-/// on a topic replaces the old one. A message either stays until its topic is cleared or fades after some seconds.
+/// on a topic replaces the old one. A message either fades after some seconds, or lasts until its topic is cleared:
+/// a lasting one is shown whole for a while, then shrinks to its first words along the top edge, clear of the
+/// buttons, and is shown whole again whenever the player moves to another screen.
 /// Texts are wrapped and encoded once when they change, so drawing them allocates nothing. Messages may be
 /// posted from any thread (a browser that fails to start is noticed on a worker thread).
 /// </summary>
@@ -17,6 +19,12 @@ public sealed class NoticeStrip
     /// <summary>Height of one line of text, as a share of the visible width.</summary>
     private const float LineShare = 0.036f;
     private const double FadeSeconds = 0.4;
+
+    /// <summary>How long a lasting message is shown whole before it shrinks to its first words.</summary>
+    public const double WholeSeconds = 12.0;
+
+    /// <summary>Size of the shrunk message's text against a whole one's.</summary>
+    private const float ShrunkScale = 0.62f;
 
     private static readonly Color Panel = new(24, 22, 34, 228);
     private static readonly Color Edge = new(255, 196, 64, 255);
@@ -64,6 +72,20 @@ public sealed class NoticeStrip
         }
     }
 
+    /// <summary>Shows every lasting message whole again (the player moved to another screen).</summary>
+    public void Remind()
+    {
+        lock (gate)
+        {
+            foreach (Notice n in notices)
+            {
+                if (!n.Shrunk) continue;
+                n.ShownFor = 0;
+                version++;
+            }
+        }
+    }
+
     /// <summary>Ages the messages that fade; the window calls it once a frame.</summary>
     public void Update(double elapsed)
     {
@@ -75,7 +97,13 @@ public sealed class NoticeStrip
         for (int i = notices.Count - 1; i >= 0; i--)
         {
             Notice n = notices[i];
-            if (double.IsPositiveInfinity(n.SecondsLeft)) continue;
+            if (n.Lasting)
+            {
+                bool shrunk = n.Shrunk;
+                n.ShownFor += elapsed;
+                if (n.Shrunk != shrunk) version++;
+                continue;
+            }
             double before = n.SecondsLeft;
             n.SecondsLeft -= elapsed;
             if (n.SecondsLeft <= 0)
@@ -109,8 +137,14 @@ public sealed class NoticeStrip
         }
 
         float y = box.OffsetY + pad;
+        float shrunkX = box.OffsetX + pad;
         foreach (Notice n in notices)
         {
+            if (n.Shrunk)
+            {
+                shrunkX = DrawShrunk(n, font, size * ShrunkScale, box, shrunkX);
+                continue;
+            }
             float alpha = (float)Math.Clamp(n.SecondsLeft / FadeSeconds, 0.0, 1.0);
             float height = n.Lines.Count * size * 1.15f + pad;
             var panel = new Rectangle(box.OffsetX + pad, y, box.ViewWidth - 2f * pad, height);
@@ -129,6 +163,19 @@ public sealed class NoticeStrip
         }
     }
 
+    /// <summary>A shrunk message: its first words in a small tag on the top edge. Returns where the next tag goes.</summary>
+    private static unsafe float DrawShrunk(Notice n, Font font, float size, in Letterbox box, float x)
+    {
+        float pad = size * 0.4f;
+        Vector2 measured;
+        fixed (byte* p = n.Summary) measured = Raylib.MeasureTextEx(font, (sbyte*)p, size, 0f);
+        var tag = new Rectangle(x, box.OffsetY, measured.X + 3f * pad, size + pad);
+        Raylib.DrawRectangleRounded(tag, 0.3f, 6, Panel);
+        Raylib.DrawRectangleRec(new Rectangle(tag.X, tag.Y, MathF.Max(2f, size * 0.18f), tag.Height), Edge);
+        fixed (byte* p = n.Summary) Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(tag.X + 2f * pad, tag.Y + pad * 0.5f), size, 0f, Ink);
+        return tag.X + tag.Width + pad;
+    }
+
     private static Color Fade(Color c, float alpha) => new(c.R, c.G, c.B, (byte)(c.A * alpha));
 
     private sealed class Notice(string topic, string text, double seconds)
@@ -138,13 +185,40 @@ public sealed class NoticeStrip
         public double SecondsLeft { get; set; } = seconds;
         public List<byte[]> Lines { get; } = new();
 
+        /// <summary>Seconds a lasting message has been shown whole.</summary>
+        public double ShownFor { get; set; }
+
+        public bool Lasting => double.IsPositiveInfinity(SecondsLeft);
+
+        public bool Shrunk => Lasting && ShownFor >= WholeSeconds;
+
+        /// <summary>The first words, up to the first colon or full stop, for the shrunk tag.</summary>
+        public byte[] Summary { get; } = Encode(Summarise(text));
+
+        private static string Summarise(string text)
+        {
+            int end = text.IndexOfAny(new[] { ':', '.' });
+            string first = end > 0 ? text[..end] : text;
+            return first.Length <= 48 ? first : first[..45].TrimEnd() + "...";
+        }
+
         /// <summary>Breaks the text at spaces so that each line fits <paramref name="maxWidth"/> window pixels.</summary>
         public unsafe void Wrap(Font font, float size, float maxWidth)
         {
             Lines.Clear();
             var line = new StringBuilder();
-            foreach (string word in Text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            foreach (string whole in Text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
+                // A word wider than the panel (a long path) is broken, after a slash where one fits, so no line runs off it.
+                string word = whole;
+                while (word.Length > 1 && Measure(font, word, size) > maxWidth)
+                {
+                    int cut = FittingPrefix(font, size, maxWidth, word);
+                    if (line.Length > 0) Lines.Add(Encode(line.ToString()));
+                    line.Clear();
+                    Lines.Add(Encode(word[..cut]));
+                    word = word[cut..];
+                }
                 string candidate = line.Length == 0 ? word : line + " " + word;
                 if (line.Length > 0 && Measure(font, candidate, size) > maxWidth)
                 {
@@ -157,6 +231,15 @@ public sealed class NoticeStrip
                 }
             }
             if (line.Length > 0) Lines.Add(Encode(line.ToString()));
+        }
+
+        /// <summary>How much of the word fits on one line: up to its last slash that fits, else as many letters as fit (at least one).</summary>
+        private static int FittingPrefix(Font font, float size, float maxWidth, string word)
+        {
+            int fits = 1;
+            while (fits < word.Length && Measure(font, word[..(fits + 1)], size) <= maxWidth) fits++;
+            int slash = word.LastIndexOf('/', fits - 1);
+            return slash > 0 ? slash + 1 : fits;
         }
 
         private static unsafe float Measure(Font font, string text, float size)

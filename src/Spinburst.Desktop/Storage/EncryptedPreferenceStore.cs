@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using Spinburst.Platform;
@@ -9,99 +8,80 @@ namespace Spinburst.Desktop.Storage;
 /// The player's progress in one enciphered file, with the installation's key beside it.
 /// The whole table is sealed with AES-GCM on every set, so a damaged, cut or foreign file fails to open
 /// instead of reading as garbage, and a rename over the old file means a crash leaves either the old or the new table.
+/// One game holds the profile at a time (<see cref="ProfileLock"/>); a second game reads the progress, saves
+/// nothing and says so, so it can never write an older table over a newer one.
+/// Every problem is written to standard error and told to <see cref="Notices"/> for the window.
 /// </summary>
-public sealed class EncryptedPreferenceStore : PreferenceStore
+public sealed class EncryptedPreferenceStore : PreferenceStore, IDisposable
 {
     public const string DataFileName = "preferences.bin";
     public const string KeyFileName = "preferences.key";
-    private const string TempFileName = "preferences.bin.tmp";
 
     private const int KeySize = 32;
     private const int NonceSize = 12;
     private const int TagSize = 16;
     private static readonly byte[] Header = "SPBP\u0001"u8.ToArray();
-    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
-    private readonly Dictionary<string, string> values;
-    private readonly byte[] key;
-    private readonly string dataPath;
+    /// <summary>Whether what the game sets reaches the disk.</summary>
+    public enum Keeping
+    {
+        /// <summary>Every set is written at once; a write that fails is told, and the next set tries again.</summary>
+        Saving,
+        /// <summary>Another game holds the profile: sets stay in memory (and are saved if that game ends without saving).</summary>
+        OtherGame,
+        /// <summary>Nothing can be saved in this run without harming what is on disk; sets stay in memory.</summary>
+        InMemory,
+    }
+
+    private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
     private readonly TextWriter errors;
     private readonly object gate = new();
-    private bool writeFailureReported;
-    private bool memoryOnly;
+    private byte[]? key;
+    private ProfileLock? profileLock;
 
-    private EncryptedPreferenceStore(string folder, byte[] key, Dictionary<string, string> values, TextWriter errors)
+    /// <summary>What a store that found the profile in use read from disk; it takes the profile over only while that is unchanged.</summary>
+    private OnDisk? readWhileInUse;
+
+    /// <summary>Why the last write failed, while writes fail.</summary>
+    private string? failing;
+
+    private EncryptedPreferenceStore(string folder, TextWriter errors)
     {
         Folder = folder;
-        this.key = key;
-        this.values = values;
         this.errors = errors;
-        dataPath = Path.Combine(folder, DataFileName);
+        DataPath = Path.Combine(folder, DataFileName);
+        KeyPath = Path.Combine(folder, KeyFileName);
     }
 
     public string Folder { get; }
 
-    public string DataPath => dataPath;
+    public string DataPath { get; }
 
-    public string KeyPath => Path.Combine(Folder, KeyFileName);
+    public string KeyPath { get; }
 
-    /// <summary>Where a file that could not be read was moved to when this store opened, if any.</summary>
+    /// <summary>Where a progress file that could not be read was moved to when this store opened, if any.</summary>
     public string? MovedAsidePath { get; private set; }
+
+    public Keeping State
+    {
+        get
+        {
+            lock (gate) return state;
+        }
+    }
+
+    private Keeping state;
+
+    /// <summary>What the player must be told about their progress; the window shows these in its notice strip.</summary>
+    public ProgressNotices Notices { get; } = new();
 
     public static EncryptedPreferenceStore Open(string folder) => Open(folder, Console.Error);
 
     public static EncryptedPreferenceStore Open(string folder, TextWriter errors)
     {
-        folder = Path.GetFullPath(folder);
-        string dataPath = Path.Combine(folder, DataFileName);
-        string keyPath = Path.Combine(folder, KeyFileName);
-        var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        try
-        {
-            CreateFolder(folder);
-            bool dataExists = File.Exists(dataPath);
-            byte[]? key = TryReadKey(keyPath, out string? keyProblem);
-            string? movedAside = null;
-
-            if (key == null)
-            {
-                // Without its key the data file cannot be read; keep it aside rather than overwrite it under a new key.
-                if (dataExists) movedAside = MoveAside(dataPath);
-                if (keyProblem != null && File.Exists(keyPath)) MoveAside(keyPath);
-                key = CreateKey(keyPath);
-                if (dataExists)
-                {
-                    errors.WriteLine(
-                        $"spinburst: the preference file {dataPath} cannot be read ({keyProblem ?? "its key file is missing"}); " +
-                        $"it was moved to {movedAside} and the game starts from the default settings.");
-                }
-                else if (keyProblem != null)
-                {
-                    errors.WriteLine($"spinburst: the preference key {keyPath} could not be used ({keyProblem}); a new key was made.");
-                }
-            }
-            else if (dataExists && !TryLoad(dataPath, key, values))
-            {
-                values.Clear();
-                movedAside = MoveAside(dataPath);
-                errors.WriteLine(
-                    $"spinburst: the preference file {dataPath} is damaged, cut short or was made under another key; " +
-                    $"it was moved to {movedAside} and the game starts from the default settings.");
-            }
-
-            return new EncryptedPreferenceStore(folder, key, values, errors) { MovedAsidePath = movedAside };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The folder cannot be used as it is; nothing in it is touched and the game keeps this run's progress in memory.
-            errors.WriteLine(
-                $"spinburst: the preference folder {folder} cannot be used ({e.Message}); " +
-                "the game starts from the default settings and keeps progress only until it ends.");
-            return new EncryptedPreferenceStore(folder, RandomNumberGenerator.GetBytes(KeySize), new Dictionary<string, string>(StringComparer.Ordinal), errors)
-            {
-                memoryOnly = true,
-            };
-        }
+        var store = new EncryptedPreferenceStore(Path.GetFullPath(folder), errors);
+        lock (store.gate) store.OpenProfile();
+        return store;
     }
 
     /// <summary>The user's configuration folder for the game.</summary>
@@ -134,38 +114,309 @@ public sealed class EncryptedPreferenceStore : PreferenceStore
         lock (gate)
         {
             values[key] = value;
-            if (memoryOnly) return;
-            try
-            {
-                WriteAll();
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // The game keeps running on the values in memory; say so once rather than on every set.
-                if (!writeFailureReported)
-                {
-                    errors.WriteLine($"spinburst: the preference file {dataPath} could not be written ({e.Message}); progress is kept only until the game ends.");
-                    writeFailureReported = true;
-                }
-            }
+            if (state == Keeping.OtherGame && !TryTakeOver()) return;
+            if (state == Keeping.Saving) Save();
         }
     }
 
-    private void WriteAll()
+    /// <summary>Lets the profile go; the game keeps its store for the whole run and the system lets go at exit.</summary>
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            profileLock?.Dispose();
+            profileLock = null;
+            if (state == Keeping.Saving) state = Keeping.InMemory;
+        }
+    }
+
+    private void OpenProfile()
+    {
+        try
+        {
+            CreateFolder(Folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing in or at the folder's path is touched; the game keeps this run's progress in memory.
+            state = Keeping.InMemory;
+            Tell(ProgressNotices.KeepingTopic, ProgressMessages.FolderUnusable(Folder, Reasons.Of(e)));
+            return;
+        }
+        WarnIfOthersCanWrite();
+
+        profileLock = ProfileLock.TryTake(Folder, out ProfileLock.Outcome outcome, out string? reason);
+        switch (outcome)
+        {
+            case ProfileLock.Outcome.Held:
+                state = Keeping.Saving;
+                ProfileFiles.RemoveLeftovers(Folder);
+                LoadAndRepair();
+                break;
+            case ProfileLock.Outcome.Unsupported:
+                errors.WriteLine("spinburst: " + ProgressMessages.LockUnsupported(Folder, reason!));
+                state = Keeping.Saving;
+                LoadAndRepair();
+                break;
+            case ProfileLock.Outcome.InUse:
+                state = Keeping.OtherGame;
+                readWhileInUse = LoadAsFound();
+                Tell(ProgressNotices.KeepingTopic, ProgressMessages.InUse(Folder));
+                break;
+            default:
+                state = Keeping.InMemory;
+                LoadAsFound();
+                Tell(ProgressNotices.KeepingTopic, ProgressMessages.FolderUnusable(Folder, reason!));
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Reads the key and the table while holding the profile. A file that cannot be used is moved aside, never deleted;
+    /// a file that merely cannot be read (permission denied, an I/O error) is left alone and nothing is saved over it.
+    /// </summary>
+    private void LoadAndRepair()
+    {
+        FileRead keyFile = ProfileFiles.Read(KeyPath);
+        FileRead dataFile = ProfileFiles.Read(DataPath);
+
+        if (keyFile.Outcome is ReadOutcome.Denied or ReadOutcome.Failed)
+        {
+            state = Keeping.InMemory;
+            Tell(ProgressNotices.KeepingTopic, ProgressMessages.KeyUnreadable(KeyPath, keyFile.Reason!));
+            return;
+        }
+        if (dataFile.Outcome is ReadOutcome.Denied or ReadOutcome.Failed)
+        {
+            state = Keeping.InMemory;
+            Tell(ProgressNotices.KeepingTopic, ProgressMessages.DataUnreadable(DataPath, dataFile.Reason!));
+            return;
+        }
+
+        if (keyFile.Outcome == ReadOutcome.Read && keyFile.Bytes!.Length == KeySize)
+        {
+            key = keyFile.Bytes;
+            if (IsOpenToOthers(keyFile)) RewriteKey();
+            string? found = dataFile.Outcome switch
+            {
+                ReadOutcome.Missing => null,
+                ReadOutcome.Read => TryOpenTable(dataFile.Bytes!, key, values) ? null : ProgressMessages.Damaged,
+                _ => WhatIsWrong(dataFile),
+            };
+            if (found == null) return;
+            values.Clear();
+            if (TrySetAside(DataPath, found, null) is string aside)
+            {
+                MovedAsidePath = aside;
+                Tell(ProgressNotices.FoundTopic, ProgressMessages.DataSetAside(DataPath, found, aside, null), ProgressNotices.EventSeconds);
+            }
+            return;
+        }
+
+        // Without its key the table cannot be read: keep both aside rather than seal anything under a new key.
+        string keyProblem = keyFile.Outcome switch
+        {
+            ReadOutcome.Missing => ProgressMessages.KeyMissing(KeyFileName),
+            ReadOutcome.NotRegular => ProgressMessages.KeyUnusable(ProgressMessages.NotAFile(ProfileFiles.Describe(keyFile))),
+            _ => ProgressMessages.KeyUnusable(ProgressMessages.KeyDamaged),
+        };
+        // A link, pipe or oversized file at the table's name is told as what it is, whatever the key.
+        string dataFound = dataFile.Outcome is ReadOutcome.NotRegular or ReadOutcome.TooLarge ? WhatIsWrong(dataFile) : keyProblem;
+        string? dataAside = null;
+        if (dataFile.Outcome != ReadOutcome.Missing)
+        {
+            dataAside = TrySetAside(DataPath, dataFound, null);
+            if (dataAside == null) return;
+            MovedAsidePath = dataAside;
+        }
+        string? keyAside = null;
+        if (keyFile.Outcome != ReadOutcome.Missing)
+        {
+            string keyFound = keyFile.Outcome == ReadOutcome.NotRegular ? ProgressMessages.NotAFile(ProfileFiles.Describe(keyFile)) : ProgressMessages.KeyDamaged;
+            keyAside = TrySetAside(KeyPath, keyFound, dataAside);
+            if (keyAside == null) return;
+            if (dataAside == null)
+            {
+                Tell(ProgressNotices.FoundTopic, ProgressMessages.KeySetAside(KeyPath, keyFound, keyAside), ProgressNotices.EventSeconds);
+            }
+        }
+        if (dataAside != null)
+        {
+            Tell(ProgressNotices.FoundTopic, ProgressMessages.DataSetAside(DataPath, dataFound, dataAside, keyAside), ProgressNotices.EventSeconds);
+        }
+        // A key that cannot be made now is made by the next set that can write.
+        TryCreateKey();
+    }
+
+    /// <summary>Reads what is there without changing anything, for a store that does not hold the profile.</summary>
+    private OnDisk? LoadAsFound()
+    {
+        FileRead keyFile = ProfileFiles.Read(KeyPath);
+        FileRead dataFile = ProfileFiles.Read(DataPath);
+        bool keyUsable = keyFile.Outcome == ReadOutcome.Read && keyFile.Bytes!.Length == KeySize;
+        if (keyFile.Outcome == ReadOutcome.Missing && dataFile.Outcome == ReadOutcome.Missing) return new OnDisk(null, null);
+        if (keyUsable && dataFile.Outcome == ReadOutcome.Missing)
+        {
+            key = keyFile.Bytes;
+            return new OnDisk(keyFile.Bytes, null);
+        }
+        if (keyUsable && dataFile.Outcome == ReadOutcome.Read && TryOpenTable(dataFile.Bytes!, keyFile.Bytes!, values))
+        {
+            key = keyFile.Bytes;
+            return new OnDisk(keyFile.Bytes, dataFile.Bytes);
+        }
+        values.Clear();
+        string reason = keyFile.Outcome == ReadOutcome.Read || keyFile.Outcome == ReadOutcome.Missing
+            ? dataFile.Reason ?? "it cannot be opened"
+            : keyFile.Reason ?? "its key cannot be used";
+        errors.WriteLine("spinburst: " + ProgressMessages.NotReadHere(Folder, reason));
+        return null;
+    }
+
+    /// <summary>
+    /// Called by a set while another game held the profile: if that game has ended and left the files exactly as
+    /// this one read them, this store takes the profile and saves everything played here.
+    /// </summary>
+    private bool TryTakeOver()
+    {
+        if (readWhileInUse is not OnDisk before) return false;
+        ProfileLock? taken = ProfileLock.TryTake(Folder, out ProfileLock.Outcome outcome, out _);
+        if (taken == null)
+        {
+            if (outcome != ProfileLock.Outcome.InUse) readWhileInUse = null;
+            return false;
+        }
+        FileRead keyFile = ProfileFiles.Read(KeyPath);
+        FileRead dataFile = ProfileFiles.Read(DataPath);
+        if (!before.Matches(keyFile, dataFile))
+        {
+            taken.Dispose();
+            readWhileInUse = null;
+            Tell(ProgressNotices.KeepingTopic, ProgressMessages.ChangedMeanwhile(Folder));
+            return false;
+        }
+        profileLock = taken;
+        readWhileInUse = null;
+        state = Keeping.Saving;
+        ProfileFiles.RemoveLeftovers(Folder);
+        Tell(ProgressNotices.KeepingTopic, ProgressMessages.TakenOver(Folder), ProgressNotices.RecoverySeconds);
+        return true;
+    }
+
+    private void Save()
+    {
+        try
+        {
+            if (key == null) CreateKey();
+            WriteTable();
+            if (failing != null)
+            {
+                failing = null;
+                Tell(ProgressNotices.KeepingTopic, ProgressMessages.SavedAgain(DataPath), ProgressNotices.RecoverySeconds);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Told once when saving stops working and again if it stops again after working, or for another reason.
+            string reason = Reasons.Of(e);
+            if (reason == failing) return;
+            failing = reason;
+            Tell(ProgressNotices.KeepingTopic, ProgressMessages.WriteFailed(DataPath, reason));
+        }
+    }
+
+    private void WriteTable()
     {
         byte[] plain = Serialize(values);
-        byte[] sealedFile = Seal(key, plain);
+        byte[] sealedFile = Seal(key!, plain);
         CryptographicOperations.ZeroMemory(plain);
+        ProfileFiles.WriteAtomically(DataPath, sealedFile);
+    }
 
-        string temp = Path.Combine(Folder, TempFileName);
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
-        using (var stream = new FileStream(temp, options))
+    private void CreateKey()
+    {
+        byte[] fresh = RandomNumberGenerator.GetBytes(KeySize);
+        ProfileFiles.WriteAtomically(KeyPath, fresh);
+        key = fresh;
+    }
+
+    private void TryCreateKey()
+    {
+        try
         {
-            stream.Write(sealedFile);
-            stream.Flush(flushToDisk: true);
+            CreateKey();
         }
-        File.Move(temp, dataPath, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failing = Reasons.Of(e);
+            Tell(ProgressNotices.KeepingTopic, ProgressMessages.WriteFailed(DataPath, failing));
+        }
+    }
+
+    /// <summary>A key others can read, or one that shares its file with another name, is written anew as this user's own.</summary>
+    private void RewriteKey()
+    {
+        try
+        {
+            ProfileFiles.WriteAtomically(KeyPath, key);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine("spinburst: " + ProgressMessages.KeyNotTightened(KeyPath, Reasons.Of(e)));
+        }
+    }
+
+    private static bool IsOpenToOthers(FileRead file)
+    {
+        if (OperatingSystem.IsWindows() || file.Facts is not FileFacts facts) return false;
+        const UnixFileMode others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
+            | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
+        return (facts.Mode & others) != 0 || facts.Links != 1 || facts.Owner != Posix.EffectiveUser;
+    }
+
+    /// <summary>Moves a file aside; if it cannot be moved, nothing is saved this run (saving would replace it).</summary>
+    private string? TrySetAside(string path, string found, string? dataAside)
+    {
+        try
+        {
+            return ProfileFiles.MoveAside(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            state = Keeping.InMemory;
+            Tell(ProgressNotices.KeepingTopic, ProgressMessages.SetAsideFailed(path, found, Reasons.Of(e), dataAside));
+            return null;
+        }
+    }
+
+    private static string WhatIsWrong(FileRead file) => file.Outcome switch
+    {
+        ReadOutcome.NotRegular => ProgressMessages.NotAFile(ProfileFiles.Describe(file)),
+        ReadOutcome.TooLarge => ProgressMessages.TooLarge(file.Size),
+        _ => ProgressMessages.Damaged,
+    };
+
+    private void WarnIfOthersCanWrite()
+    {
+        if (OperatingSystem.IsWindows() || Posix.StatName(Folder, out _, followLink: true) is not FileFacts facts) return;
+        uint me = Posix.EffectiveUser;
+        bool worldWritable = (facts.Mode & UnixFileMode.OtherWrite) != 0;
+        bool foreign = facts.Owner != me && facts.Owner != 0;
+        if (!worldWritable && !foreign) return;
+        Tell(ProgressNotices.FolderTopic, ProgressMessages.FolderOpenToOthers(Folder, worldWritable), ProgressNotices.EventSeconds);
+    }
+
+    private void Tell(string topic, string text, double seconds = double.PositiveInfinity)
+    {
+        errors.WriteLine("spinburst: " + text);
+        Notices.Show(topic, text, seconds);
+    }
+
+    private static void CreateFolder(string folder)
+    {
+        if (Directory.Exists(folder)) return;
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
+        else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 
     private static byte[] Seal(byte[] key, byte[] plain)
@@ -181,17 +432,8 @@ public sealed class EncryptedPreferenceStore : PreferenceStore
         return file;
     }
 
-    private static bool TryLoad(string path, byte[] key, Dictionary<string, string> into)
+    private static bool TryOpenTable(byte[] file, byte[] key, Dictionary<string, string> into)
     {
-        byte[] file;
-        try
-        {
-            file = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
         int overhead = Header.Length + NonceSize + TagSize;
         if (file.Length < overhead || !file.AsSpan(0, Header.Length).SequenceEqual(Header)) return false;
 
@@ -244,58 +486,18 @@ public sealed class EncryptedPreferenceStore : PreferenceStore
         }
         catch (Exception e) when (e is EndOfStreamException or IOException or FormatException or DecoderFallbackException)
         {
+            into.Clear();
             return false;
         }
     }
 
-    private static byte[]? TryReadKey(string keyPath, out string? problem)
+    /// <summary>The key and table as a store read them: absent (null) or their exact bytes.</summary>
+    private sealed record OnDisk(byte[]? Key, byte[]? Data)
     {
-        problem = null;
-        if (!File.Exists(keyPath)) return null;
-        try
-        {
-            byte[] bytes = File.ReadAllBytes(keyPath);
-            if (bytes.Length == KeySize) return bytes;
-            problem = "its key file is damaged";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = $"its key file cannot be read: {e.Message}";
-        }
-        return null;
-    }
+        public bool Matches(FileRead keyFile, FileRead dataFile) => Same(Key, keyFile) && Same(Data, dataFile);
 
-    private static byte[] CreateKey(string keyPath)
-    {
-        byte[] key = RandomNumberGenerator.GetBytes(KeySize);
-        string temp = keyPath + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
-        using (var stream = new FileStream(temp, options))
-        {
-            stream.Write(key);
-            stream.Flush(flushToDisk: true);
-        }
-        // A leftover temporary file keeps its old mode through FileMode.Create, so set it again.
-        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, OwnerOnly);
-        File.Move(temp, keyPath, overwrite: true);
-        return key;
-    }
-
-    private static void CreateFolder(string folder)
-    {
-        if (Directory.Exists(folder)) return;
-        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
-        else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-    }
-
-    /// <summary>Moves a file that cannot be used to a name with the time in it, never over another file.</summary>
-    private static string MoveAside(string path)
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string target = $"{path}.unreadable-{stamp}";
-        for (int n = 2; File.Exists(target); n++) target = $"{path}.unreadable-{stamp}-{n}";
-        File.Move(path, target);
-        return target;
+        private static bool Same(byte[]? before, FileRead now) => before == null
+            ? now.Outcome == ReadOutcome.Missing
+            : now.Outcome == ReadOutcome.Read && now.Bytes!.AsSpan().SequenceEqual(before);
     }
 }

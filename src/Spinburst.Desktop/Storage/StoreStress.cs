@@ -1,6 +1,10 @@
 namespace Spinburst.Desktop.Storage;
 
-/// <summary>Writes values to a preference folder in a tight loop until killed; used by the crash-safety tests.</summary>
+/// <summary>
+/// Child-process hooks for the tests of the preference file, not options for the player: a writer that sets values
+/// in a tight loop until it is killed, and a store driven line by line from standard input, so two real processes
+/// can share one profile in a known order.
+/// </summary>
 internal static class StoreStress
 {
     public const string CounterKey = "stressCounter";
@@ -18,5 +22,45 @@ internal static class StoreStress
             output.WriteLine(next);
             output.Flush();
         }
+    }
+
+    /// <summary>
+    /// Opens the store, prints its state, then answers one line per command: "set KEY VALUE", "get KEY",
+    /// "state", "notices" (the texts the window would show, one per line, then an empty line) and "quit".
+    /// </summary>
+    public static int Script(string folder)
+    {
+        EncryptedPreferenceStore store = EncryptedPreferenceStore.Open(folder);
+        TextWriter output = Console.Out;
+        output.WriteLine(store.State);
+        output.Flush();
+        while (Console.In.ReadLine() is string line)
+        {
+            string[] words = line.Split(' ', 3);
+            switch (words[0])
+            {
+                case "set" when words.Length == 3:
+                    store.SetString(words[1], words[2]);
+                    output.WriteLine(store.State);
+                    break;
+                case "get" when words.Length == 2:
+                    output.WriteLine(store.GetString(words[1], "(none)"));
+                    break;
+                case "state":
+                    output.WriteLine(store.State);
+                    break;
+                case "notices":
+                    foreach (string text in store.Notices.Current.Values) output.WriteLine(text);
+                    output.WriteLine();
+                    break;
+                case "quit":
+                    return 0;
+                default:
+                    output.WriteLine("unknown: " + line);
+                    break;
+            }
+            output.Flush();
+        }
+        return 0;
     }
 }

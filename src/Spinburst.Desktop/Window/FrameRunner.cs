@@ -38,6 +38,7 @@ internal sealed class FrameRunner
     private bool mouseWasDown;
     private bool pauseWhenPlaying;
     private bool hadFocus;
+    private int shownScreens;
     private int settleFrames;
 
     /// <summary>Frames drawn in any case after the window is created, resized, exposed, restored or refocused.</summary>
@@ -118,6 +119,9 @@ internal sealed class FrameRunner
             ReportPause();
 
             overlay.Update(elapsed);
+            int screens = ShownScreens();
+            if (screens != shownScreens) notices.Remind();
+            shownScreens = screens;
             notices.Update(elapsed);
             loop.RunFrame(elapsed);
             if (report && game.isMoving && !wasMoving) Console.Error.WriteLine("spinburst: fired a shot");
@@ -175,6 +179,18 @@ internal sealed class FrameRunner
             }
         }
         return 0;
+    }
+
+    /// <summary>One bit for each screen root shown; a change means the player moved to another screen.</summary>
+    private int ShownScreens()
+    {
+        IReadOnlyList<Node> roots = scene.Roots;
+        int bits = 0;
+        for (int i = 0; i < roots.Count && i < 31; i++)
+        {
+            if (roots[i].ActiveSelf) bits |= 1 << i;
+        }
+        return bits;
     }
 
     /// <summary>Esc, Space and F11. Returns false when Esc on the title asks to quit.</summary>

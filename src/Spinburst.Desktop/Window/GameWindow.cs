@@ -116,6 +116,8 @@ public static class GameWindow
         var random = new GameRandom(options.Seed);
 
         var notices = new NoticeStrip();
+        // What happened to the player's progress is shown over every screen until it is put right.
+        if (prefs is EncryptedPreferenceStore store) store.Notices.ShowOn(notices.Show, notices.Clear);
         var opener = new SystemUrlOpener(problem => notices.Show(StorePageTopic, problem, StorePageNoticeSeconds));
         var game = new Game(new GameServices(host, scene, resources, audio, prefs, ads, opener, random, profile.Settings));
         var loop = new GameLoop(game, host);

@@ -74,7 +74,7 @@ public sealed partial class Game
 
     private void burst(Vector3 v)
     {
-        playSound(random.Range(0, 1) == 0 ? bubbleBurst1Sound : bubbleBurst2Sound);
+        playSound(random.Range(0, 1) == 0 ? bubbleBurst1Sound : bubbleBurst2Sound, matchCount);
         for (int x = GridMin; x <= GridMax; x++)
         {
             for (int y = GridMin; y <= GridMax; y++)

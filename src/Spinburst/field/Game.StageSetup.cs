@@ -74,6 +74,8 @@ public sealed partial class Game
         isPlaying = false;
         isMoving = false;
         isEnding = false;
+        // A press begun in the stage before ends with it, so the new stage's first polled frame fires nothing.
+        isTouch = false;
         isPlayingReady = true;
     }
 

@@ -165,7 +165,9 @@ public sealed partial class Game
         initMapView();
         initMainView();
 
-        prefs.SetInt(PrefKeys.OpenCount, prefs.GetInt(PrefKeys.OpenCount, 0) + 1);
+        // The count stops at the largest integer rather than wrapping to a negative one.
+        int launches = prefs.GetInt(PrefKeys.OpenCount, 0);
+        prefs.SetInt(PrefKeys.OpenCount, launches == int.MaxValue ? launches : launches + 1);
     }
 
     /// <summary>One of four dark background colours, drawn once per run.</summary>

@@ -38,6 +38,9 @@ public interface IMusicSource
 public interface IEffectSource
 {
     void PlayOneShot(SoundClip clip, float volumeScale);
+
+    /// <summary>A burst's one-shot: the size of the group that burst lets the player raise its pitch; the clip is unchanged.</summary>
+    void PlayOneShot(SoundClip clip, float volumeScale, int groupSize) => PlayOneShot(clip, volumeScale);
 }
 
 /// <summary>Sound clips and the two kinds of audio source.</summary>

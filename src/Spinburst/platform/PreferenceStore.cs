@@ -2,7 +2,10 @@ using System.Globalization;
 
 namespace Spinburst.Platform;
 
-/// <summary>The read rules every store shares: empty texts read as the default, integers must be plain decimal.</summary>
+/// <summary>
+/// The read rules every store shares: empty texts read as the default, and an integer is an optional minus sign
+/// and decimal digits, nothing else (no plus sign, spaces or grouping).
+/// </summary>
 public abstract class PreferenceStore : IPreferenceStore
 {
     protected abstract bool TryGetRaw(string key, out string value);
@@ -15,7 +18,7 @@ public abstract class PreferenceStore : IPreferenceStore
 
     public int GetInt(string key, int defaultValue)
     {
-        if (!TryGetRaw(key, out string v) || v.Length == 0) return defaultValue;
+        if (!TryGetRaw(key, out string v) || v.Length == 0 || v[0] == '+') return defaultValue;
         return int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) ? n : defaultValue;
     }
 

@@ -18,6 +18,8 @@ public sealed partial class Game
     {
         isEnding = false;
         isPlaying = false;
+        // A finger lifted on the result board is never polled; left open, the press would fire in the next stage.
+        isTouch = false;
         if (stageID > 5) adController.RequestInterstitial();
         if (!isHDScreen) adController.ShowBanner();
         playSound(isClear ? stageWinSound : stageFailSound);

@@ -7,11 +7,18 @@ public static class Stars
 {
     public const int StagesPerPage = 27;
 
+    /// <summary>The star marks a stage's egg has; no stage shows more, or fewer than none.</summary>
+    public const int MaxMarks = 3;
+
     /// <summary>A stage below the highest unlocked one has been won at least once.</summary>
     public static bool IsWon(int stage, int stageID) => stage < stageID;
 
-    /// <summary>Stars shown for a stage: a won stage always shows at least one, whatever its stored best says.</summary>
-    public static int Shown(int stage, int stageID, int best) => IsWon(stage, stageID) ? Math.Max(best, 1) : best;
+    /// <summary>
+    /// Stars shown for a stage: a won stage always shows at least one, whatever its stored best says, and a stored
+    /// value out of range counts as the marks it shows, so a page total stays within 0 to 81.
+    /// </summary>
+    public static int Shown(int stage, int stageID, int best) =>
+        Math.Clamp(IsWon(stage, stageID) ? Math.Max(best, 1) : best, 0, MaxMarks);
 
     /// <summary>The first stage of a map page (theme 1 to 8).</summary>
     public static int FirstStage(int theme) => (theme - 1) * StagesPerPage + 1;

@@ -23,6 +23,9 @@ public sealed partial class Game
     public SoundClip bird4Sound = null!;
     public SoundClip bird5Sound = null!;
 
+    /// <summary>A star landing on the result board; loaded for the result's animation, which plays one chime per star.</summary>
+    public SoundClip starLandSound = null!;
+
     /// <summary>Loads the clips and creates the music and effect sources; the title music starts if sound is on.</summary>
     private void initSound()
     {
@@ -42,6 +45,7 @@ public sealed partial class Game
         bird3Sound = audio.LoadClip(SoundNames.Birds[2]);
         bird4Sound = audio.LoadClip(SoundNames.Birds[3]);
         bird5Sound = audio.LoadClip(SoundNames.Birds[4]);
+        starLandSound = audio.LoadClip(SoundNames.StarLand);
 
         bgmSource = audio.CreateMusicSource();
         bgmSource.Clip = mainBGMSound;
@@ -56,6 +60,13 @@ public sealed partial class Game
     {
         if (!isSound) return;
         audioSource.PlayOneShot(clip, 0.5f);
+    }
+
+    /// <summary>A burst's effect: as <see cref="playSound(SoundClip)"/>, telling the effect player the group's size.</summary>
+    public void playSound(SoundClip clip, int groupSize)
+    {
+        if (!isSound) return;
+        audioSource.PlayOneShot(clip, 0.5f, groupSize);
     }
 
     /// <summary>Gives the music source a track and a volume, and restarts it from the beginning if sound is on.</summary>

@@ -1,6 +1,6 @@
 namespace Spinburst.Services;
 
-/// <summary>The clip names the game plays; the desktop loads each from assets/Sounds/NAME.wav.</summary>
+/// <summary>The clip names the game plays; the desktop loads each from assets/Sounds/ under <see cref="FileName"/>.</summary>
 public static class SoundNames
 {
     public const string MainBgm = "mainBGM";
@@ -14,6 +14,9 @@ public static class SoundNames
     public const string BubbleBurst1 = "bubbleBurst1";
     public const string BubbleBurst2 = "bubbleBurst2";
 
+    /// <summary>A star landing on the result board, one chime per star.</summary>
+    public const string StarLand = "starLand";
+
     public static readonly string[] Birds = { "bird1", "bird2", "bird3", "bird4", "bird5" };
 
     public static readonly string[] Music = { MainBgm, PlayBgm };
@@ -21,6 +24,9 @@ public static class SoundNames
     public static readonly string[] All =
     {
         MainBgm, PlayBgm, Click, StageStart, StageWin, StageFail, BubbleWall, BubbleStick, BubbleBurst1, BubbleBurst2,
-        "bird1", "bird2", "bird3", "bird4", "bird5",
+        "bird1", "bird2", "bird3", "bird4", "bird5", StarLand,
     };
+
+    /// <summary>The music is stored as QOA (a compact lossy format raylib streams), every effect as WAV.</summary>
+    public static string FileName(string name) => name + (Array.IndexOf(Music, name) >= 0 ? ".qoa" : ".wav");
 }

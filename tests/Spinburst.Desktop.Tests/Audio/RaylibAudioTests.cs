@@ -6,34 +6,39 @@ using Spinburst.Services;
 
 namespace Spinburst.Desktop.Tests.Audio;
 
-/// <summary>A test that needs a working sound output; skipped, with the reason, on machines without one.</summary>
+/// <summary>A test that needs a working sound output; skipped, with the reason, on machines that cannot give it one.</summary>
 public sealed class AudioDeviceFactAttribute : FactAttribute
 {
     public AudioDeviceFactAttribute()
     {
-        if (!AudioDeviceProbe.Available) Skip = "this machine has no working audio device (raylib could not open one)";
+        if (!AudioDeviceProbe.Available) Skip = AudioDeviceProbe.WhyNot;
     }
 }
 
+/// <summary>Opens raylib's device once on the shared sound server (a private one when none is reachable).</summary>
 internal static class AudioDeviceProbe
 {
-    private static readonly Lazy<bool> available = new(() =>
+    private static readonly Lazy<string> problem = new(() =>
     {
+        string server = SharedSoundServer.Problem;
+        if (server.Length > 0) return "no sound server to play on: " + server;
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             Raylib.InitAudioDevice();
             bool ready = Raylib.IsAudioDeviceReady();
             if (ready) Raylib.CloseAudioDevice();
-            return ready;
+            return ready ? "" : "raylib could not open an audio device on the sound server";
         }
-        catch (DllNotFoundException)
+        catch (DllNotFoundException e)
         {
-            return false;
+            return "raylib's native library is missing: " + e.Message;
         }
     });
 
-    public static bool Available => available.Value;
+    public static bool Available => problem.Value.Length == 0;
+
+    public static string WhyNot => problem.Value;
 }
 
 /// <summary>raylib has one audio device per process: every test class that opens it joins this collection so they never overlap.</summary>
@@ -51,10 +56,11 @@ public sealed class RaylibAudioTests : IDisposable
 
     public RaylibAudioTests()
     {
+        _ = AudioDeviceProbe.Available;
         foreach (string name in SoundNames.All)
         {
             bool music = Array.IndexOf(SoundNames.Music, name) >= 0;
-            File.WriteAllBytes(Path.Combine(sounds.PathName, name + ".wav"), Tone(music ? 3.0 : 0.4));
+            File.WriteAllBytes(Path.Combine(sounds.PathName, SoundNames.FileName(name)), music ? StereoTone(3.0) : Tone(0.4));
         }
     }
 
@@ -152,6 +158,32 @@ public sealed class RaylibAudioTests : IDisposable
         Assert.Empty(Lines);
     }
 
+    [AudioDeviceFact]
+    public void A_burst_is_pitched_by_its_group_and_other_effects_play_at_their_own_pitch()
+    {
+        using var audio = new RaylibAudio(sounds.PathName, errors, RealDevice);
+        SoundClip burst = audio.LoadClip(SoundNames.BubbleBurst1);
+        IEffectSource effects = audio.CreateEffectSource();
+        effects.PlayOneShot(burst, 0.5f, 5);
+        Assert.Equal(BurstPitch.Ratio(5), audio.LastPitch(burst));
+        // the same voice used again for a plain one-shot must not keep the burst's pitch
+        for (int i = 0; i < RaylibAudio.VoicesPerEffect; i++) effects.PlayOneShot(burst, 0.5f);
+        Assert.Equal(1f, audio.LastPitch(burst));
+    }
+
+    [Theory]
+    [InlineData(3, 0)]
+    [InlineData(4, 2)]
+    [InlineData(5, 4)]
+    [InlineData(10, 12)]
+    [InlineData(40, 12)]
+    [InlineData(1, 0)]
+    public void Bigger_groups_step_up_the_major_scale_to_an_octave(int group, int semitones)
+    {
+        Assert.Equal(semitones, BurstPitch.Semitones(group));
+        Assert.Equal(Math.Pow(2, semitones / 12.0), BurstPitch.Ratio(group), 5);
+    }
+
     private static bool RealDevice()
     {
         Raylib.InitAudioDevice();
@@ -183,6 +215,14 @@ public sealed class RaylibAudioTests : IDisposable
             audio.Update();
             Thread.Sleep(16);
         }
+    }
+
+    /// <summary>A stereo 44.1 kHz sine in the music's format.</summary>
+    private static byte[] StereoTone(double seconds)
+    {
+        int n = (int)(44100 * seconds);
+        float[] left = Enumerable.Range(0, n).Select(i => (float)(0.1 * Math.Sin(i * 2 * Math.PI * 440 / 44100))).ToArray();
+        return Spinburst.AssetForge.Qoa.Encode(new[] { left, left.Select(v => -v).ToArray() }, 44100);
     }
 
     /// <summary>A mono 16-bit 22050 Hz sine of the given length.</summary>

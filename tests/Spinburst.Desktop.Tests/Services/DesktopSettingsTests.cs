@@ -57,6 +57,52 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Contains("not valid", errors.ToString());
     }
 
+    [Theory]
+    [InlineData("{ \"bannerUnitId\": 5, \"storePageAddress\": \"https://a.example/\", \"showInterstitials\": true }", "bannerUnitId (should be text in quotes)")]
+    [InlineData("{ \"bannerUnitId\": \"b\", \"storePageAddress\": \"https://a.example/\", \"showInterstitials\": \"yes\" }", "showInterstitials (should be true or false)")]
+    [InlineData("{ \"bannerUnitId\": \"b\", \"storePageAddress\": [\"https://a.example/\"], \"interstitialUnitId\": {} }", "storePageAddress (should be text in quotes) and interstitialUnitId")]
+    public void OneWrongFieldCostsOnlyThatField(string text, string named)
+    {
+        GameSettings s = DesktopSettings.Load(Write(text), errors);
+        string message = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("not valid in " + named, message);
+        if (!named.StartsWith("bannerUnitId", StringComparison.Ordinal)) Assert.Equal("b", s.BannerUnitId);
+        if (!named.StartsWith("storePageAddress", StringComparison.Ordinal)) Assert.Equal("https://a.example/", s.StorePageAddress);
+        Assert.Equal(named.StartsWith("bannerUnitId", StringComparison.Ordinal), s.ShowInterstitials);
+    }
+
+    public enum Odd { Fifo, LinkToDevZero, Oversized, Folder }
+
+    [Theory]
+    [InlineData(Odd.Fifo, "is a named pipe, not a file")]
+    [InlineData(Odd.LinkToDevZero, "is a symbolic link to /dev/zero, not a file")]
+    [InlineData(Odd.Oversized, "is far too large")]
+    [InlineData(Odd.Folder, "is a folder, not a file")]
+    public void AnOddProfileCopyIsNamedNeverWaitedOnAndTheShippedSettingsServe(Odd odd, string said)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string path = Path.Combine(folder.PathName, DesktopSettings.FileName);
+        switch (odd)
+        {
+            case Odd.Fifo:
+                Plant.Run("mkfifo", path);
+                break;
+            case Odd.LinkToDevZero:
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case Odd.Oversized:
+                File.WriteAllText(path, "{ \"storePageAddress\": \"https://profile.example/\" }" + new string(' ', 2 << 20));
+                break;
+            case Odd.Folder:
+                Directory.CreateDirectory(path);
+                break;
+        }
+        GameSettings s = Plant.WithinSeconds(20, () => DesktopSettings.Load(null, folder.PathName, errors));
+        Assert.Contains($"the settings file {path} {said}", errors.ToString());
+        Assert.True(SystemUrlOpener.TryValidate(s.StorePageAddress, out _), s.StorePageAddress);
+        Assert.NotEqual("https://profile.example/", s.StorePageAddress);
+    }
+
     [Fact]
     public void AMissingFileGivesOneMessageAndTheDefaults()
     {

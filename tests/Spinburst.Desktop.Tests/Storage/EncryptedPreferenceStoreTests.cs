@@ -58,6 +58,9 @@ public sealed class EncryptedPreferenceStoreTests : IDisposable
     [InlineData("", 1)]
     [InlineData("1,000", 1)]
     [InlineData(" 7", 1)]
+    [InlineData("+28", 1)]
+    [InlineData("-2147483648", -2147483648)]
+    [InlineData("2147483648", 1)]
     public void StoredTextsReadByTheSharedRules(string stored, int expected)
     {
         Open().SetString("stageID", stored);
@@ -168,6 +171,56 @@ public sealed class EncryptedPreferenceStoreTests : IDisposable
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(store.KeyPath));
         store.SetInt("stageID", 2);
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(store.DataPath));
+    }
+
+    [Fact]
+    public void LooseModesAreMadeOwnerOnlyAndLeftoverTemporaryFilesRemoved()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        const UnixFileMode loose = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.GroupWrite
+            | UnixFileMode.OtherRead | UnixFileMode.OtherWrite;
+        using (var first = Open()) first.SetInt("stageID", 6);
+        string keyPath = Path.Combine(folder.PathName, EncryptedPreferenceStore.KeyFileName);
+        string dataPath = Path.Combine(folder.PathName, EncryptedPreferenceStore.DataFileName);
+        byte[] key = File.ReadAllBytes(keyPath);
+        File.SetUnixFileMode(keyPath, loose);
+        File.SetUnixFileMode(dataPath, loose);
+        // What games killed in the middle of a write leave behind, under the old fixed name and the new ones.
+        string[] leftovers = { "preferences.bin.tmp", "preferences.key.tmp", "preferences.bin.tmp-0123456789abcdef" };
+        foreach (string name in leftovers)
+        {
+            File.WriteAllText(Path.Combine(folder.PathName, name), "half a table");
+            File.SetUnixFileMode(Path.Combine(folder.PathName, name), loose);
+        }
+        File.WriteAllText(Path.Combine(folder.PathName, "preferences.bin.tmp-notours"), "someone's notes");
+
+        using var store = Open();
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(keyPath));
+        Assert.Equal(key, File.ReadAllBytes(keyPath));
+        store.SetInt("stageID", 7);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(dataPath));
+        Assert.All(leftovers, name => Assert.False(File.Exists(Path.Combine(folder.PathName, name)), name));
+        Assert.True(File.Exists(Path.Combine(folder.PathName, "preferences.bin.tmp-notours")));
+        Assert.Empty(errors.ToString());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFolderOrAnOversizedFileAtTheTablesNameIsSetAsideAsWhatItIs(bool oversized)
+    {
+        using (var first = Open()) first.SetInt("stageID", 6);
+        string dataPath = Path.Combine(folder.PathName, EncryptedPreferenceStore.DataFileName);
+        File.Delete(dataPath);
+        if (oversized) File.WriteAllBytes(dataPath, new byte[ProfileFiles.ReadLimit + 1]);
+        else Directory.CreateDirectory(dataPath);
+
+        using var store = Open();
+        Assert.Contains(oversized ? $"is far too large to be one ({ProfileFiles.ReadLimit + 1} bytes or more)" : "is a folder, not a file", Assert.Single(Warnings));
+        Assert.Equal(oversized, File.Exists(store.MovedAsidePath));
+        Assert.Equal(!oversized, Directory.Exists(store.MovedAsidePath));
+        store.SetInt("stageID", 2);
+        Assert.Equal(2, Open().GetInt("stageID", 1));
     }
 
     [Fact]

@@ -19,7 +19,8 @@ public sealed class KillMidWriteTests
             int lastPrinted = RunAndKill(dll, folder.PathName, random.Next(0, 150));
 
             var errors = new StringWriter();
-            var store = EncryptedPreferenceStore.Open(folder.PathName, errors);
+            // Closed before the next round: while this process holds the profile, the writer would save nothing.
+            using var store = EncryptedPreferenceStore.Open(folder.PathName, errors);
             Assert.Equal("", errors.ToString());
             Assert.Null(store.MovedAsidePath);
             int stored = store.GetInt(StoreStress.CounterKey, 0);

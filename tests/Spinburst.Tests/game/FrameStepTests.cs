@@ -123,3 +123,45 @@ public class PauseReleaseTests
         Assert.False(host.Game.isMoving);
     }
 }
+
+public class StageEndReleaseTests
+{
+    /// <summary>
+    /// A finger put down while a shot flies, then lifted while input is not polled: the next stage must not
+    /// fire on its first polled frame. The stage ends on the result board, or a new one is set up at once.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APressLeftOpenWhenTheStageEndsFiresNothingInTheNextStage(bool throughTheResult)
+    {
+        var host = new HeadlessHost(750, 1334, touch: true, seed: 3);
+        host.RunFrames(1);
+        host.Game.LaunchStage(1);
+        host.RunFrames(2);
+        Vector2 aim = host.ScreenOf(new Vector2(150f, 0f));
+        host.Press(aim.X, aim.Y);
+        host.Release();
+        Assert.True(host.Game.isMoving);
+
+        host.Press(aim.X, aim.Y);
+        Assert.True(host.Game.isTouch);
+        if (throughTheResult)
+        {
+            host.Game.showResult(false);
+            host.Release(frames: 3);
+            host.TapNode("resultRetryButton");
+        }
+        else
+        {
+            host.Game.isEnding = true;
+            host.Release(frames: 3);
+            host.Game.LaunchStage(2);
+        }
+
+        host.RunFrames(3);
+        Assert.True(host.Game.isPlaying);
+        Assert.False(host.Game.isTouch);
+        Assert.False(host.Game.isMoving, "the next stage fired at the old aim");
+    }
+}

@@ -36,4 +36,16 @@ public class StartupTests
         Assert.False(again.Game.gameView.ActiveSelf || again.Game.mapView.ActiveSelf
             || again.Game.pauseView.ActiveSelf || again.Game.resultView.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("2147483646", "2147483647")]
+    [InlineData("2147483647", "2147483647")]
+    [InlineData("-3", "-2")]
+    public void TheLaunchCountGrowsByOneWithoutWrapping(string stored, string written)
+    {
+        var prefs = new Spinburst.Platform.MemoryPreferenceStore();
+        prefs.Seed("OpenCount", stored);
+        new HeadlessHost(prefs: prefs).RunFrames(1);
+        Assert.Equal(written, prefs.Values["OpenCount"]);
+    }
 }

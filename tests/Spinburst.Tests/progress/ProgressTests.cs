@@ -34,6 +34,7 @@ public class ProgressTests
     [InlineData("-5", 1, 1)]
     [InlineData("abc", 1, 1)]
     [InlineData("", 1, 1)]
+    [InlineData("+28", 1, 1)]
     public void StoredStageIsClampedOnLoadAndNotWrittenBack(string stored, int stageID, int themeID)
     {
         var host = Player.Start(prefs: Player.Stored(("stageID", stored)));
@@ -63,6 +64,23 @@ public class ProgressTests
             Enumerable.Range(0, 5).Select(i => host.PictureOf("eggButton:" + i)!.Replace("Images/Map/", "")));
         Assert.Equal("6", host.Text("starLabel"));
         Assert.Equal(6, Stars.PageTotal(host.Prefs, 1, 4));
+    }
+
+    [Fact]
+    public void StarValuesAtTheEndsOfTheIntegerRangeShowAtMostThreeAndTotalWithoutWrapping()
+    {
+        // Stages 1 and 2 are won with the largest value stored, 3 is won without a key, 4 is current,
+        // 5 is locked with the largest value and 6 with the smallest.
+        var prefs = Player.Stored(("stageID", "4"), ("stageStar:1", "2147483647"), ("stageStar:2", "2147483647"),
+            ("stageStar:5", "2147483647"), ("stageStar:6", "-2147483648"));
+        var host = Player.Start(prefs: prefs).OpenMap();
+
+        Assert.Equal("10", host.Text("starLabel"));
+        Assert.Equal(10, Stars.PageTotal(host.Prefs, 1, 4));
+        Assert.True(host.Shown("eggStar3:0") && host.Shown("eggStar3:1"));
+        Assert.False(host.Shown("eggStar1:4"));
+        Assert.True(host.Shown("eggStar3:4"));
+        Assert.False(host.Shown("eggStar1:5") || host.Shown("eggStar2:5") || host.Shown("eggStar3:5"));
     }
 
     [Fact]

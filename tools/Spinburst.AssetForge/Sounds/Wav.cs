@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 
 namespace Spinburst.AssetForge;
 
-/// <summary>16-bit mono PCM WAV at 44.1 kHz.</summary>
+/// <summary>16-bit mono PCM WAV at 44.1 kHz, for the effects.</summary>
 public static class Wav
 {
     public const int Rate = 44100;

@@ -30,7 +30,7 @@ public sealed class ScreenAsSeenTests(ITestOutputHelper output)
     }
 
     [SeenFact]
-    public void TheTitleIsDrawnAgainAfterAResizeAMinimiseAndFullScreenBothWays()
+    public void TheTitleIsDrawnAgainAfterAResizeACoverAMinimiseAndFullScreenBothWays()
     {
         using var display = new VirtualDisplay(withWindowManager: true);
         using var game = new WindowedGame(display, "--size", "450x800");
@@ -39,6 +39,20 @@ public sealed class ScreenAsSeenTests(ITestOutputHelper output)
         game.Run("windowsize", "--sync", game.WindowId, "700", "900");
         Thread.Sleep(1000);
         AssertDrawn(game.Capture(), 450, 800, "after a resize");
+
+        // Another program's window over the game, then gone: without a compositor the uncovered part must be drawn anew.
+        using (var cover = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("xmessage", "-geometry 900x900+0+0 cover")
+        {
+            UseShellExecute = false,
+            RedirectStandardError = true,
+            Environment = { ["DISPLAY"] = display.Name },
+        }))
+        {
+            Thread.Sleep(1500);
+            cover?.Kill();
+        }
+        Thread.Sleep(1000);
+        AssertDrawn(game.Capture(), 450, 800, "after another window covered it");
 
         game.Run("windowminimize", "--sync", game.WindowId);
         Thread.Sleep(600);

@@ -1,0 +1,136 @@
+using System.Text.RegularExpressions;
+using Spinburst.Desktop.Audio;
+using Spinburst.Desktop.Tests.Assets;
+using Spinburst.Services;
+
+namespace Spinburst.Desktop.Tests.Audio;
+
+/// <summary>A test that records the real game; skipped, with the reason, where the tools for it are missing.</summary>
+public sealed class RecordedGameFactAttribute : FactAttribute
+{
+    public RecordedGameFactAttribute()
+    {
+        if (GameRecording.Unavailable.Length > 0) Skip = GameRecording.Unavailable;
+    }
+}
+
+/// <summary>
+/// The recorded games run on their own, not beside the rest of the suite: a player's machine runs one game, and
+/// drop-outs and timing are measured as the game meets them there.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class RecordedGameCollection
+{
+    public const string Name = "recorded game";
+}
+
+/// <summary>What a player hears from the real game: started as a person starts it, recorded from the sound server.</summary>
+[Collection(RecordedGameCollection.Name)]
+public partial class HeardGameTests
+{
+    private const int Rate = GameRecording.Rate;
+
+    /// <summary>Level of both channels over a stretch, in dBFS (RMS).</summary>
+    private static double Level(float[] left, float[] right, int from, int length)
+    {
+        double sum = 0;
+        int count = 0;
+        for (int i = Math.Max(0, from); i < Math.Min(left.Length, from + length); i++, count++) sum += left[i] * left[i] + right[i] * right[i];
+        return count == 0 ? double.NegativeInfinity : 10 * Math.Log10(sum / (2 * count) + 1e-20);
+    }
+
+    private static float[] Mono(float[] left, float[] right) => left.Zip(right, (a, b) => (a + b) / 2).ToArray();
+
+    private static float[] MonoClip(string name, double fromSeconds = 0, double seconds = double.MaxValue)
+    {
+        float[][] x = SoundFile.Read(name).Floats();
+        float[] mono = x.Length == 1 ? x[0] : Mono(x[0], x[1]);
+        int from = (int)(fromSeconds * Rate);
+        return mono.Skip(from).Take((int)Math.Min(mono.Length - from, seconds * Rate)).ToArray();
+    }
+
+    /// <summary>Where in the stretch of the recording the clip sounds best, and how well (normalised correlation).</summary>
+    private static (int Frame, double Match) Find(float[] recording, int from, int to, float[] clip)
+    {
+        from = Math.Max(0, from);
+        to = Math.Min(recording.Length, to + clip.Length);
+        double[] match = Spectrum.Match(recording[from..to], clip);
+        int best = 0;
+        for (int i = 1; i < match.Length - clip.Length / 2; i++) if (match[i] > match[best]) best = i;
+        return (from + best, match[best]);
+    }
+
+    [RecordedGameFact]
+    public void The_title_music_plays_at_once_and_the_sound_button_silences_it()
+    {
+        using var game = GameRecording.Start("--press", "soundButton");
+        Assert.True(game.RunUntil(3.0), "the game did not draw its title: " + string.Join('\n', game.Said));
+        (float[] left, float[] right) = game.Samples();
+        long firstFrame = game.FirstFrameUnixMs!.Value;
+        long stopped = game.Events.Single(e => e.What == "music stopped").UnixMs;
+
+        (int at, double match) = Find(Mono(left, right), 0, game.FrameAt(stopped), MonoClip(SoundNames.MainBgm, 0, 0.25));
+        Assert.True(match > 0.8, $"the start of the title music is not in the recording (best match {match:0.00})");
+        double heard = game.UnixMsOf(at) - firstFrame;
+        Assert.True(heard < 1000, $"the title music was heard {heard:0} ms after the first frame");
+
+        // the press turns sound off: nothing more is heard, not even the click
+        Assert.DoesNotContain(game.Events, e => e.What.StartsWith("effect", StringComparison.Ordinal));
+        int quiet = game.FrameAt(stopped + 150);
+        Assert.True(left.Length - quiet > Rate, "less than a second was recorded after the sound button");
+        for (int from = quiet; from + Rate / 20 <= left.Length; from += Rate / 20)
+        {
+            double level = Level(left, right, from, Rate / 20);
+            Assert.True(level < -70, $"{level:0.0} dBFS heard {(from - quiet) * 1000 / Rate + 150} ms after sound was turned off");
+        }
+    }
+
+    [RecordedGameFact]
+    public void A_stage_plays_its_music_without_a_drop_out_and_each_burst_on_its_step()
+    {
+        using var game = GameRecording.Start("--stage", "54", "--autoplay");
+        Assert.True(game.RunUntil(62), "the game did not keep running: " + string.Join('\n', game.Said));
+        (float[] left, float[] right) = game.Samples();
+        float[] heard = Mono(left, right);
+        var events = game.Events;
+        long playStarted = events.First(e => e.What == "music " + SoundNames.PlayBgm + " started").UnixMs;
+
+        // the play music, past the stage's opening jingle, found by its bass: the effects keep above 250 Hz
+        int expected = game.FrameAt(playStarted + 1500);
+        float[] bass = Spectrum.LowPass(heard, 200, Rate);
+        (int musicAt, double musicMatch) = Find(bass, expected - Rate / 5, expected + Rate / 2, Spectrum.LowPass(MonoClip(SoundNames.PlayBgm, 1.5, 1.5), 200, Rate));
+        Assert.True(musicMatch > 0.6, $"the play music is not heard after the stage started (best match {musicMatch:0.00})");
+        Assert.InRange(game.UnixMsOf(musicAt) - (playStarted + 1500), 0, 300);
+
+        // each burst's pop, at the pitch of its group, within 50 ms of the step that burst it
+        var bursts = events.Select(e => BurstEvent().Match(e.What)).Zip(events).Where(p => p.First.Success).ToList();
+        Assert.True(bursts.Count >= 3, $"only {bursts.Count} bursts in a minute of play");
+        var found = new List<(long UnixMs, double Match, double Delay)>();
+        foreach ((Match m, (string _, long unixMs)) in bursts)
+        {
+            if (game.FrameAt(unixMs + 400) > heard.Length) continue;
+            float[] clip = Spectrum.Resample(MonoClip(m.Groups[1].Value), BurstPitch.Ratio(int.Parse(m.Groups[2].Value)));
+            int step = game.FrameAt(unixMs);
+            (int at, double match) = Find(heard, step - Rate / 20, step + Rate / 7, clip);
+            found.Add((unixMs, match, game.UnixMsOf(at) - unixMs));
+        }
+        string all = string.Join(", ", found.Select(f => $"{f.Match:0.00} at {f.Delay:0} ms"));
+        Assert.True(found.All(f => f.Match > 0.4 && f.Delay <= 50), "bursts found (match, delay after the step): " + all);
+
+        // no drop-out: no run of digital silence longer than 20 ms while the music plays
+        int longest = 0, run = 0, longestAt = 0;
+        for (int i = game.FrameAt(playStarted + 500); i < left.Length; i++)
+        {
+            run = left[i] == 0 && right[i] == 0 ? run + 1 : 0;
+            if (run > longest)
+            {
+                longest = run;
+                longestAt = i;
+            }
+        }
+        Assert.True(longest <= Rate / 50, $"{longest * 1000.0 / Rate:0} ms of silence {(game.UnixMsOf(longestAt) - playStarted) / 1000:0.0} s into the stage");
+    }
+
+    [GeneratedRegex(@"^effect (bubbleBurst\d) \(group of (\d+), pitch [\d.]+\) started$")]
+    private static partial Regex BurstEvent();
+}

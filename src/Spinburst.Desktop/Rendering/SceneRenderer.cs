@@ -71,7 +71,10 @@ public sealed class SceneRenderer
     /// <summary>Changes of texture in the last frame, each of which ends a batch of raylib's.</summary>
     public int TextureChanges { get; private set; }
 
-    /// <summary>Clears the view to the camera's colour and draws every shown node. Call between BeginDrawing and EndDrawing.</summary>
+    /// <summary>
+    /// Clears the window (black bars) unless the scene covers all of it, fills the view with the camera's colour where
+    /// no picture covers it, and draws every shown node. Call between BeginDrawing and EndDrawing.
+    /// </summary>
     public void Draw(in Letterbox box)
     {
         // Textures are replaced only here, before any of this frame's drawing refers to them.
@@ -101,6 +104,7 @@ public sealed class SceneRenderer
         clipDepth = 0;
 
         HideCovered();
+        if (!covers.Covers(new ClipRect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))) Raylib.ClearBackground(Color.Black);
         Issue();
     }
 

@@ -229,7 +229,6 @@ internal sealed class FrameRunner
         resources.ReleaseStalePictures();
         renderer.CoveredAbove = overlay.BannerVisible ? AdOverlay.BannerRect(box) : null;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
         renderer.Draw(box);
         Font font = resources.LoadFont(Screens.ResourcePaths.Font)?.Handle is Font f ? f : Raylib.GetFontDefault();
         overlay.Draw(box, font);

@@ -3,7 +3,8 @@
 #   tools/check-package.sh dist/spinburst-VERSION-linux-x64.tar.gz
 # Unpacks it in a fresh temporary folder, then on an X display of its own (a free number) with a window manager:
 #  1. starts ./spinburst, captures its window from the X server and compares it with the title as the game draws
-#     it, then presses Esc, which quits on the title, and expects exit code 0;
+#     it; clicks the play button quickly (press and release at once), then presses Esc twice, back to the title
+#     and out, and expects exit code 0;
 #  2. starts ./spinburst --autoplay --stage 1, waits for the stage's result, captures it, closes the window
 #     (Alt+F4) and expects exit code 0.
 # Needs Xvfb, openbox, xdotool and ImageMagick (import, compare). Leaves the captures in $CHECK_OUT if set.
@@ -86,9 +87,18 @@ spread=$(convert "$out/title-seen.png" -colorspace Gray -format '%[fx:standard_d
 awk -v d="${deviation:-1}" -v s="$spread" 'BEGIN { exit !(d < 0.03 && s > 0.05) }' \
   || fail "the window does not show the title (deviation ${deviation:-unknown}, spread $spread)"
 echo "check-package: the title is on the screen (deviation $deviation from the drawn title)"
-xdotool windowactivate --sync "$window" key Escape
+# A click with no time between press and release, as a touchpad tap sends it, on the title's play button.
+read -r width height < <(xdotool getwindowgeometry --shell "$window" | awk -F= '/^WIDTH/ { w = $2 } /^HEIGHT/ { h = $2 } END { print w, h }')
+xdotool windowactivate --sync "$window" mousemove --window "$window" $((width / 2)) $((height / 2)) mousedown 1 mouseup 1
+wait_for "$out/title.log" "pressed startButton" 10 || fail "a quick click on the play button was not heard: $(tail -n 5 "$out/title.log")"
+echo "check-package: a quick click on the play button opened the map"
+# Esc goes back from the map to the title, and quits there.
+xdotool mousemove 0 0 key Escape
+wait_for "$out/title.log" "pressed backButton" 10 || fail "Esc on the map did not go back: $(tail -n 5 "$out/title.log")"
+sleep 0.5
+xdotool key Escape
 finish "$out/title.log"
-echo "check-package: Esc on the title quit with exit code 0"
+echo "check-package: Esc went back to the title and quit there with exit code 0"
 
 run_game "$out/autoplay.log" --autoplay --stage 1
 wait_for "$out/autoplay.log" "result of stage 1" 180 || fail "the autoplayer reached no result: $(tail -n 5 "$out/autoplay.log")"

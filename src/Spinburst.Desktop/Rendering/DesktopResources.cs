@@ -70,12 +70,12 @@ public sealed class DesktopResources : IResources, IDisposable
         }
         else if (prefetch != null && prefetch.TryTake(path, out Image decoded, out bool opaque))
         {
-            picture = Upload(path, ref decoded, () => Raylib.LoadImage(file), opaque);
+            picture = Upload(path, ref decoded, () => PictureFile.Load(file, out _), opaque);
         }
         if (picture == null && File.Exists(file))
         {
-            Image image = Raylib.LoadImage(file);
-            if (Raylib.IsImageValid(image)) picture = Upload(path, ref image, () => Raylib.LoadImage(file), IsWhollyOpaque(image));
+            Image image = PictureFile.Load(file, out bool opaque);
+            if (Raylib.IsImageValid(image)) picture = Upload(path, ref image, () => PictureFile.Load(file, out _), opaque);
             if (picture == null) Warn(path, $"spinburst: the picture {path} ({file}) could not be read; it is left blank.");
         }
         else if (picture == null)
@@ -100,7 +100,8 @@ public sealed class DesktopResources : IResources, IDisposable
             return null;
         }
         // Decoded pictures are the map pages, drawn larger than their pixels and released with their page.
-        return Upload(name, ref image, reload: null, IsWhollyOpaque(image));
+        PictureFile.Prepare(ref image, out bool opaque);
+        return Upload(name, ref image, reload: null, opaque);
     }
 
     public void ReleasePicture(Picture picture)

@@ -132,8 +132,8 @@ public sealed class PicturePrefetch : IDisposable
 
     private static Decoded Decode(string file)
     {
-        Image image = Raylib.LoadImage(file);
-        return new Decoded(image, Raylib.IsImageValid(image) && DesktopResources.IsWhollyOpaque(image));
+        Image image = PictureFile.Load(file, out bool opaque);
+        return new Decoded(image, opaque);
     }
 
     private readonly record struct Decoded(Image Image, bool Opaque);

@@ -155,7 +155,8 @@ public sealed class SceneRenderer
         if (f.ScaleX <= 0f || f.ScaleY <= 0f) return;
         var dest = new Rectangle(m.M31, m.M32, size.X * f.ScaleX, size.Y * f.ScaleY);
         var origin = new Vector2(-node.RectMin.X * f.ScaleX, node.RectMax.Y * f.ScaleY);
-        Color tint = light == 0 ? ToColor(rgba) : new Color(light, light, light, Channel(rgba.A));
+        // Pictures are premultiplied (PictureFile), and so is the tint that colours them.
+        Color tint = PictureFile.Premultiplied(light == 0 ? ToColor(rgba) : new Color(light, light, light, Channel(rgba.A)));
         ClipRect clip = clips[Math.Min(clipDepth, MaxClipDepth) - 1];
 
         Picture? picture = image.Picture;
@@ -272,7 +273,8 @@ public sealed class SceneRenderer
     private unsafe void Issue()
     {
         ClipRect clip = default;
-        bool clipSet = false, additive = false, blendOff = false;
+        bool clipSet = false;
+        Blend blend = Blend.Straight;
         uint texture = uint.MaxValue;
         int drawn = 0, changes = 0;
         for (int i = 0; i < count; i++)
@@ -293,20 +295,14 @@ public sealed class SceneRenderer
                     Raylib.BeginScissorMode(clip.X, clip.Y, clip.W, clip.H);
                 }
             }
-            if (item.Additive != additive)
-            {
-                additive = item.Additive;
-                if (additive) Raylib.BeginBlendMode(BlendMode.Additive);
-                else Raylib.EndBlendMode();
-            }
             // A wholly opaque picture gives the same pixels with blending off, and a software renderer then need not
-            // read what lies under it.
-            if (item.Opaque != blendOff)
+            // read what lies under it. Pictures are premultiplied; the font keeps straight alpha.
+            Blend wanted = item.Opaque ? Blend.Off : item.Additive ? Blend.AddPremultiplied
+                : item.Kind == ItemKind.Text ? Blend.Straight : Blend.Premultiplied;
+            if (wanted != blend)
             {
-                blendOff = item.Opaque;
-                Rlgl.DrawRenderBatchActive();
-                if (blendOff) Rlgl.DisableColorBlend();
-                else Rlgl.EnableColorBlend();
+                SetBlend(blend, wanted);
+                blend = wanted;
             }
             uint id = item.Kind switch { ItemKind.Sprite => item.Texture.Id, ItemKind.Text => item.Font.Texture.Id, _ => 0 };
             if (id != texture && id != 0)
@@ -332,16 +328,39 @@ public sealed class SceneRenderer
             }
             if (i > 0 || item.Kind != ItemKind.Rect) drawn++;
         }
-        if (additive) Raylib.EndBlendMode();
-        if (blendOff)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-        }
+        SetBlend(blend, Blend.Straight);
         if (clipSet) Raylib.EndScissorMode();
         DrawnItems = drawn;
         TextureChanges = changes;
     }
+
+    private static void SetBlend(Blend from, Blend to)
+    {
+        if (from == to) return;
+        if (from == Blend.Off)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        switch (to)
+        {
+            case Blend.Off:
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                break;
+            case Blend.Premultiplied:
+                Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+                break;
+            case Blend.AddPremultiplied:
+                Raylib.BeginBlendMode(BlendMode.AddColors);
+                break;
+            default:
+                Raylib.EndBlendMode();
+                break;
+        }
+    }
+
+    private enum Blend : byte { Straight, Premultiplied, AddPremultiplied, Off }
 
     private Font FontOf(TextComponent text)
     {

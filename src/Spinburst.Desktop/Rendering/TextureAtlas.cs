@@ -69,7 +69,7 @@ public static class TextureAtlas
         {
             string file = Path.Combine(assetsRoot, path + ".png");
             if (!File.Exists(file)) continue;
-            Image image = Raylib.LoadImage(file);
+            Image image = PictureFile.Load(file, out _);
             if (!Raylib.IsImageValid(image)) continue;
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             decoded.Add((path, image));
@@ -106,7 +106,7 @@ public static class TextureAtlas
         return new Packed(atlas, places);
     }
 
-    /// <summary>Copies the picture's pixels as they are (no blending), repeating its edge pixels into the padding.</summary>
+    /// <summary>Copies the picture's (premultiplied) pixels as they are, repeating its edge pixels into the padding.</summary>
     private static unsafe void Copy(Image from, Image to, int left, int top)
     {
         uint* src = (uint*)from.Data;

@@ -7,7 +7,7 @@ namespace Spinburst.Desktop.Tests.Rendering;
 public sealed class TextureAtlasTests
 {
     [Fact]
-    public void EveryPictureIsPackedApartWithItsPixelsUnchangedAndItsEdgesRepeatedIntoThePadding()
+    public void EveryPictureIsPackedApartWithItsPremultipliedPixelsAndItsEdgesRepeatedIntoThePadding()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         using TextureAtlas.Packed packed = TextureAtlas.Build(AssetsFolder.Root);
@@ -27,7 +27,8 @@ public sealed class TextureAtlasTests
             boxes.Add((path, box));
 
             Image own = Raylib.LoadImage(Path.Combine(AssetsFolder.Root, path + ".png"));
-            Raylib.ImageFormat(ref own, PixelFormat.UncompressedR8G8B8A8);
+            // Kept premultiplied, as every picture the renderer draws.
+            Raylib.ImageAlphaPremultiply(ref own);
             int w = own.Width, h = own.Height;
             Assert.Equal((w, h), ((int)r.Width, (int)r.Height));
             for (int j = -pad; j < h + pad; j++)

@@ -42,7 +42,7 @@ public static class Stage54DrawList
         Camera camera = host.Camera;
         Line("window", width, height);
         Line("clear", 0, 0, 0);
-        Line("font", ResourcePaths.Font, 96);
+        Line("font", Fonts.Common, 96);
         Line("music", SoundNames.PlayBgm);
         Line("music", SoundNames.MainBgm);
         foreach (string clip in SoundNames.All)
@@ -56,9 +56,9 @@ public static class Stage54DrawList
         float k = camera.PixelsPerUnit;
         Matrix3x2 worldToWindow = Matrix3x2.CreateScale(k, -k) * Matrix3x2.CreateTranslation(width * 0.5f, height * 0.5f);
         int sprites = 0, texts = 0;
-        scene(host.Scene.Roots, worldToWindow);
+        Walk(host.Scene.Roots, worldToWindow);
 
-        void scene(IReadOnlyList<Node> nodes, Matrix3x2 parent)
+        void Walk(IReadOnlyList<Node> nodes, Matrix3x2 parent)
         {
             foreach (Node n in nodes)
             {
@@ -90,7 +90,7 @@ public static class Stage54DrawList
                     Line("text", t.FontSize * sy, centre.X, centre.Y, degrees, c.R, c.G, c.B, c.A, t.Text.Replace('\t', ' ').Replace('\n', ' '));
                     texts++;
                 }
-                scene(n.Children, m);
+                Walk(n.Children, m);
             }
         }
 

@@ -62,9 +62,9 @@ public static class CommandLine
         };
         var stage = new Option<int?>("--stage")
         {
-            Description = "Open the play screen on stage N (1 to 216) after the first frame",
+            Description = $"Open the play screen on stage N (1 to {Stages.Last}) after the first frame",
             HelpName = "N",
-            CustomParser = r => ParseWhole(r, "--stage", 1, 216, "a stage number from 1 to 216"),
+            CustomParser = r => ParseWhole(r, "--stage", 1, Stages.Last, $"a stage number from 1 to {Stages.Last}"),
         };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the computer play the stages in the window" };
         var press = new Option<string[]>("--press")

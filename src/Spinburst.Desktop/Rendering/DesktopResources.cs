@@ -221,11 +221,11 @@ public sealed class DesktopResources : IResources, IDisposable
     private static Dictionary<string, int> BuildThemeTable()
     {
         var table = new Dictionary<string, int>(StringComparer.Ordinal);
-        for (int t = 1; t <= ResourcePaths.ThemeCount; t++)
+        for (int t = 1; t <= Stages.Pages; t++)
         {
-            table[ResourcePaths.Background(t)] = t;
-            table[ResourcePaths.BackgroundTop(t)] = t;
-            table[ResourcePaths.BackgroundBottom(t)] = t;
+            table[Pictures.Background(t)] = t;
+            table[Pictures.BackgroundTop(t)] = t;
+            table[Pictures.BackgroundBottom(t)] = t;
         }
         return table;
     }

@@ -22,7 +22,7 @@ public sealed class PicturePrefetch : IDisposable
         root = assetsRoot;
         // The atlas and the font first: the title's ring of bubbles is in the atlas, and every screen has texts.
         atlas = Task.Run(() => TextureAtlas.Build(root));
-        font = atlas.ContinueWith(_ => PreparedFont.Prepare(Path.Combine(root, ResourcePaths.Font + ".ttf"),
+        font = atlas.ContinueWith(_ => PreparedFont.Prepare(Path.Combine(root, Fonts.Common + ".ttf"),
             DesktopResources.FontPixelSize, DesktopResources.FontCodepoints), CancellationToken.None,
             TaskContinuationOptions.None, TaskScheduler.Default);
         chain = font;
@@ -31,7 +31,7 @@ public sealed class PicturePrefetch : IDisposable
     /// <summary>The game's font rasterised ahead, waiting for it if need be; null once taken or if it failed.</summary>
     internal PreparedFont? TakeFont(string path)
     {
-        if (path != ResourcePaths.Font) return null;
+        if (path != Fonts.Common) return null;
         Task<PreparedFont?>? task;
         lock (gate)
         {
@@ -54,19 +54,8 @@ public sealed class PicturePrefetch : IDisposable
     }
 
     /// <summary>The pictures every start shows or builds: the play, pop-up, map and title screens.</summary>
-    public static IEnumerable<string> StartupPictures(int theme)
-    {
-        foreach (string p in ResourcePaths.GamePictures) yield return ResourcePaths.GameDir + p;
-        yield return ResourcePaths.Background(theme);
-        yield return ResourcePaths.BackgroundTop(theme);
-        yield return ResourcePaths.BackgroundBottom(theme);
-        for (int g = 1; g <= 7; g++) yield return ResourcePaths.Guide(g);
-        foreach (string p in ResourcePaths.MapPictures) yield return ResourcePaths.MapDir + p;
-        for (int k = 1; k <= 4; k++) yield return ResourcePaths.Cloud(k);
-        // The map page is built with the screens, hidden, and decoding its large picture is the longest step of it.
-        yield return ResourcePaths.MapAsset(theme);
-        foreach (string p in ResourcePaths.MainPictures) yield return ResourcePaths.MainDir + p;
-    }
+    // The map page is built with the screens, hidden, and decoding its large picture is the longest step of it.
+    public static IEnumerable<string> StartupPictures(int theme) => Pictures.BuiltAtStart(theme).Append(Pictures.Map(theme));
 
     /// <summary>Starts decoding these pictures in the background; safe to call from any thread.</summary>
     public void Start(IEnumerable<string> paths)

@@ -62,6 +62,12 @@ public sealed class SceneRenderer
     /// <summary>An opaque area of the window drawn over the scene after it (the banner), or null.</summary>
     public Rectangle? CoveredAbove { get; set; }
 
+    /// <summary>The button the keys or the pad would press, drawn with the hover look and a ring round it.</summary>
+    public Node? Focused { get; set; }
+
+    private static readonly Color FocusInk = new(255, 255, 255, 255);
+    private static readonly Color FocusShadow = new(30, 24, 60, 200);
+
     /// <summary>Number of images and texts drawn in the last frame.</summary>
     public int DrawnItems { get; private set; }
 
@@ -138,7 +144,24 @@ public sealed class SceneRenderer
 
         IReadOnlyList<Node> children = node.Children;
         for (int i = 0; i < children.Count; i++) Collect(children[i], m, alpha);
+        if (ReferenceEquals(node, Focused)) CollectFocusRing(node, m);
         if (clipped) clipDepth--;
+    }
+
+    /// <summary>A ring round the button the keys would press: dark outside, light inside, so it reads on any picture.</summary>
+    private void CollectFocusRing(Node node, Matrix3x2 m)
+    {
+        ClipRect b = Bounds(node, m);
+        float thick = MathF.Max(2f, MathF.Min(b.W, b.H) * 0.06f);
+        ref DrawItem item = ref Next();
+        item.Kind = ItemKind.Ring;
+        item.Dest = new Rectangle(b.X - thick, b.Y - thick, b.W + 2f * thick, b.H + 2f * thick);
+        item.Degrees = thick;
+        item.Additive = false;
+        item.Opaque = false;
+        item.Clip = clips[Math.Min(clipDepth, MaxClipDepth) - 1];
+        int pad = (int)MathF.Ceiling(thick * 2f) + 1;
+        item.Box = new ClipRect(b.X - pad, b.Y - pad, b.W + 2 * pad, b.H + 2 * pad);
     }
 
     /// <param name="light">0 for the picture itself; otherwise the picture's light, drawn again additively.</param>
@@ -298,7 +321,7 @@ public sealed class SceneRenderer
             // A wholly opaque picture gives the same pixels with blending off, and a software renderer then need not
             // read what lies under it. Pictures are premultiplied; the font keeps straight alpha.
             Blend wanted = item.Opaque ? Blend.Off : item.Additive ? Blend.AddPremultiplied
-                : item.Kind == ItemKind.Text ? Blend.Straight : Blend.Premultiplied;
+                : item.Kind is ItemKind.Text or ItemKind.Ring ? Blend.Straight : Blend.Premultiplied;
             if (wanted != blend)
             {
                 SetBlend(blend, wanted);
@@ -317,6 +340,10 @@ public sealed class SceneRenderer
                     break;
                 case ItemKind.Sprite:
                     Raylib.DrawTexturePro(item.Texture, item.Source, item.Dest, item.Origin, item.Degrees, item.Tint);
+                    break;
+                case ItemKind.Ring:
+                    Raylib.DrawRectangleRoundedLinesEx(item.Dest, 0.45f, 10, item.Degrees * 1.8f, FocusShadow);
+                    Raylib.DrawRectangleRoundedLinesEx(item.Dest, 0.45f, 10, item.Degrees, FocusInk);
                     break;
                 case ItemKind.Text:
                     fixed (byte* p = item.Text!.Bytes)
@@ -443,7 +470,7 @@ public sealed class SceneRenderer
 
     internal readonly record struct Frame(float ScaleX, float ScaleY, float Degrees, bool Mirrored);
 
-    private enum ItemKind : byte { Rect, Sprite, Text }
+    private enum ItemKind : byte { Rect, Sprite, Text, Ring }
 
     private struct DrawItem
     {

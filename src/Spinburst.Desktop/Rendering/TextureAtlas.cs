@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Spinburst.Screens;
 
 namespace Spinburst.Desktop.Rendering;
 
@@ -21,15 +20,24 @@ public static class TextureAtlas
 
     public static IEnumerable<string> Pictures()
     {
-        for (int c = 1; c <= ResourcePaths.ColorCount; c++)
+        for (int c = 1; c <= FieldRules.ColorCount; c++)
         {
-            yield return ResourcePaths.Bubble(c);
-            yield return ResourcePaths.Cage(c);
-            for (int f = 1; f <= 6; f++) yield return ResourcePaths.CageFrame(c, f);
+            yield return Screens.Pictures.Bubble(c);
+            yield return Screens.Pictures.Cage(c);
+            for (int f = 1; f <= Screens.Pictures.CageFrameCount; f++) yield return Screens.Pictures.CageFrame(c, f);
         }
-        for (int g = 1; g <= 7; g++) yield return ResourcePaths.Guide(g);
-        foreach (string p in new[] { "shotpoint1", "shotpoint2", "shotpoint3", "cage", "bt_change2", "pause", "score_bg" }) yield return ResourcePaths.GameDir + p;
-        foreach (string p in new[] { "stage_egg1", "stage_egg2", "stage_egg4", "stage_star" }) yield return ResourcePaths.MapDir + p;
+        for (int g = 1; g <= Screens.Pictures.GuidePictureCount; g++) yield return Screens.Pictures.Guide(g);
+        yield return Screens.Pictures.LauncherBarrel;
+        yield return Screens.Pictures.LauncherBase;
+        yield return Screens.Pictures.LauncherCollar;
+        yield return Screens.Pictures.CageBack;
+        yield return Screens.Pictures.ChangeButton;
+        yield return Screens.Pictures.PauseButton;
+        yield return Screens.Pictures.CounterPanel;
+        yield return Screens.Pictures.LockedEgg;
+        yield return Screens.Pictures.WonEgg;
+        yield return Screens.Pictures.CurrentEgg;
+        yield return Screens.Pictures.EggStar;
     }
 
     public static bool Holds(string path) => Members.Contains(path);

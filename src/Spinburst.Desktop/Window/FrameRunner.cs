@@ -27,6 +27,7 @@ internal sealed class FrameRunner
     private readonly Autoplayer? autoplayer;
     private readonly AutomationScript automation;
     private readonly ScriptedPointer? script;
+    private readonly KeyboardPlay keyboard;
     private int interstitialFrames;
     private long warmAllocated;
 
@@ -63,6 +64,7 @@ internal sealed class FrameRunner
             script = new ScriptedPointer();
             autoplayer = new Autoplayer(game, host, script);
         }
+        keyboard = new KeyboardPlay(game, host, loop.Ui, scene);
     }
 
     /// <summary>Frames drawn and swapped, and frames that only polled input.</summary>
@@ -98,6 +100,12 @@ internal sealed class FrameRunner
                 if (!TakeKey((KeyboardKey)key, box, covered)) quit = true;
                 covered = overlay.InterstitialShowing;
             }
+            if (loop.FrameCount > 0 && !covered && autoplayer == null)
+            {
+                (bool padBack, bool padChange) = keyboard.Step(elapsed);
+                if (padBack && !TakeKey(KeyboardKey.Escape, box, covered)) quit = true;
+                if (padChange) TakeKey(KeyboardKey.Space, box, covered);
+            }
 
             (bool mouseDown, System.Numerics.Vector2 mouseAt) = WindowEvents.LeftButton.Next(
                 Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
@@ -112,8 +120,13 @@ internal sealed class FrameRunner
                 if (loop.FrameCount > 0) autoplayer.Step();
                 host.PointerState.Poll(script, covered);
             }
+            else if (keyboard.Aiming)
+            {
+                host.PointerState.Poll(keyboard.Pointer, covered);
+            }
             else
             {
+                if (mouseDown || Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero) keyboard.MouseUsed();
                 host.PointerState.Update(box, mouseDown, mouseAt, Raylib.GetMouseWheelMove(), covered);
             }
             ReportPause();
@@ -137,10 +150,11 @@ internal sealed class FrameRunner
 
             bool lastFrame = options.Frames is int n && frame >= n;
             bool minimized = Raylib.IsWindowMinimized();
-            renderer.Hovered = minimized || mouseDown || covered || autoplayer != null ? null : HoveredButton(box, mouseAt);
+            renderer.Hovered = minimized || mouseDown || covered || autoplayer != null ? null : keyboard.Focused ?? HoveredButton(box, mouseAt);
+            renderer.Focused = covered ? null : keyboard.Focused;
             var state = new ScreenState(scene.Version, windowWidth, windowHeight, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(),
                 overlay.BannerVisible, overlay.InterstitialShowing, reportedPaused, minimized, Raylib.IsWindowFullscreen(),
-                notices.Version, renderer.Hovered);
+                notices.Version, renderer.Hovered, renderer.Focused);
             // The window's surface may lag behind a new size, and without a compositor its old contents may be lost:
             // after anything of the window changes, or the window system asks, the next frames are drawn in any case.
             if (!hasPresented || WindowEvents.TakeRedrawRequest() || state.WindowDiffers(presented)) settleFrames = SettleFrames;
@@ -193,7 +207,7 @@ internal sealed class FrameRunner
         return bits;
     }
 
-    /// <summary>Esc, Space and F11. Returns false when Esc on the title asks to quit.</summary>
+    /// <summary>Esc, Space, F11, and the keys that play without the mouse. Returns false when Esc on the title asks to quit.</summary>
     private bool TakeKey(KeyboardKey key, in Letterbox box, bool covered)
     {
         if (key == KeyboardKey.F11)
@@ -203,10 +217,11 @@ internal sealed class FrameRunner
         }
         if (covered)
         {
-            if (key == KeyboardKey.Escape) overlay.ClickAt(box, CloseButtonCentre(box));
+            if (key is KeyboardKey.Escape or KeyboardKey.Enter or KeyboardKey.KpEnter) overlay.ClickAt(box, CloseButtonCentre(box));
             return true;
         }
         if (loop.FrameCount == 0) return true;
+        if (autoplayer == null && keyboard.TakeKey(key)) return true;
         if (key == KeyboardKey.Escape) return game.PressBackKey();
         if (key == KeyboardKey.Space) game.PressChangeKey();
         return true;
@@ -230,7 +245,7 @@ internal sealed class FrameRunner
         renderer.CoveredAbove = overlay.BannerVisible ? AdOverlay.BannerRect(box) : null;
         Raylib.BeginDrawing();
         renderer.Draw(box);
-        Font font = resources.LoadFont(Screens.ResourcePaths.Font)?.Handle is Font f ? f : Raylib.GetFontDefault();
+        Font font = resources.LoadFont(Screens.Fonts.Common)?.Handle is Font f ? f : Raylib.GetFontDefault();
         overlay.Draw(box, font);
         notices.Draw(box, font);
         bool ok = true;
@@ -301,7 +316,7 @@ internal sealed class FrameRunner
 
     /// <summary>Everything whose change means the window must be drawn again.</summary>
     private readonly record struct ScreenState(long Version, int Width, int Height, int RenderWidth, int RenderHeight,
-        bool Banner, bool Interstitial, bool Paused, bool Minimized, bool Fullscreen, long Notices, Node? Hovered)
+        bool Banner, bool Interstitial, bool Paused, bool Minimized, bool Fullscreen, long Notices, Node? Hovered, Node? Focused)
     {
         /// <summary>The window itself changed: its size, its surface, its focus, minimised or full screen.</summary>
         public bool WindowDiffers(in ScreenState other) =>

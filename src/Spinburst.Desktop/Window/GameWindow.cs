@@ -154,14 +154,7 @@ public static class GameWindow
     private sealed record Profile(IPreferenceStore? Preferences, GameSettings Settings, string? Problem)
     {
         /// <summary>The theme the game opens on: that of the highest unlocked stage, as the game itself reads it.</summary>
-        public int StartTheme
-        {
-            get
-            {
-                int stage = Math.Clamp(Preferences?.GetInt("stageID", 1) ?? 1, 1, 217);
-                return Math.Min((stage - 1) / 27 + 1, 8);
-            }
-        }
+        public int StartTheme => Stages.FirstMapPage(Stages.ClampUnlocked(Preferences?.GetInt(PrefKeys.StageID, 1) ?? 1));
 
         public static Profile Load(string? folder)
         {

@@ -108,7 +108,7 @@ public sealed class Autoplayer
     /// <summary>One frame's decisions; call before the host runs the frame.</summary>
     public void Step()
     {
-        observeCadence();
+        ObserveCadence();
         if (awaitingShot)
         {
             awaitingShot = false;
@@ -129,7 +129,7 @@ public sealed class Autoplayer
                 waitFrames = 2;
                 return;
             case Phase.Dragging:
-                stepDrag();
+                StepDrag();
                 return;
             case Phase.DragHold:
                 if (--holdFrames > 0) return;
@@ -147,18 +147,18 @@ public sealed class Autoplayer
         {
             string name = pendingTap;
             pendingTap = null;
-            if (tap(name)) return;
+            if (Tap(name)) return;
         }
-        if (readyToShoot())
+        if (ReadyToShoot())
         {
             if (!Shoots) return;
-            shoot();
+            Shoot();
             return;
         }
-        if (DriveFlow) driveFlow();
+        if (DriveFlow) DriveScreens();
     }
 
-    private void observeCadence()
+    private void ObserveCadence()
     {
         // A frame counts only if the clock ran through all of it: the steps before play begins leave it standing.
         bool clockRuns = game.isPlaying && !game.isEnding && game.wheelPanel != null;
@@ -179,17 +179,17 @@ public sealed class Autoplayer
     }
 
     /// <summary>Fixed steps expected in the frame <paramref name="ahead"/> frames from now (0: the coming one).</summary>
-    private int expectedSteps(int ahead) => cadence[(cadenceNext + ahead) % 3];
+    private int ExpectedSteps(int ahead) => cadence[(cadenceNext + ahead) % 3];
 
-    private bool playScreenFree() =>
+    private bool PlayScreenFree() =>
         game.gameView.ActiveInHierarchy && !game.mainView.ActiveInHierarchy && !game.mapView.ActiveInHierarchy
         && !game.pauseView.ActiveInHierarchy && !game.resultView.ActiveInHierarchy;
 
-    private bool readyToShoot() =>
+    private bool ReadyToShoot() =>
         game.isPlaying && !game.isPlayingReady && !game.isEnding && !game.isMoving && !game.isAdding
-        && game.wheelPanel != null && cadenceFrames >= 3 && playScreenFree();
+        && game.wheelPanel != null && cadenceFrames >= 3 && PlayScreenFree();
 
-    private void shoot()
+    private void Shoot()
     {
         Scene scene = game.Scene;
         Node? front = scene.Find(NodeNames.ReadyBubble(0));
@@ -198,12 +198,12 @@ public sealed class Autoplayer
         Bubble? secondBubble = second?.Record as Bubble;
 
         predictor.Load(game);
-        int delay = expectedSteps(0) + expectedSteps(1);
+        int delay = ExpectedSteps(0) + ExpectedSteps(1);
         Vector3 start = front.LocalPosition;
         int lostScore = predictor.ScoreLost();
         for (int c = 0; c < CandidateCount; c++)
         {
-            prepareCandidate(c);
+            PrepareCandidate(c);
             kindFront[c] = kindSecond[c] = ShotKind.None;
             if (!candidateUsable[c])
             {
@@ -224,8 +224,8 @@ public sealed class Autoplayer
             }
         }
 
-        int bestFront = pickCandidate(scoreFront, out int frontScore);
-        int bestSecond = pickCandidate(scoreSecond, out int secondScore);
+        int bestFront = PickCandidate(scoreFront, out int frontScore);
+        int bestSecond = PickCandidate(scoreSecond, out int secondScore);
         int chosen = bestFront;
         ShotKind[] kinds = kindFront;
         LastShotScore = frontScore;
@@ -264,12 +264,12 @@ public sealed class Autoplayer
     /// The pixel for candidate c and the velocity the game will give the bubble from it: the aim is worked out
     /// from the pixel the same way the touch handler does, so the prediction flies the real shot.
     /// </summary>
-    private void prepareCandidate(int c)
+    private void PrepareCandidate(int c)
     {
         float degrees = MinAimDegrees + c * AimStepDegrees;
         float radians = degrees * (MathF.PI / 180f);
         Vector3 panel = game.gamePanel.LocalPosition;
-        float originY = (-game.G_HEIGHT) / 2 + 70;
+        float originY = game.AimOriginY;
         var world = new Vector2(panel.X + PressDistance * MathF.Cos(radians), panel.Y + originY + PressDistance * MathF.Sin(radians));
         Vector2 pixel = host.Camera.WorldToScreen(world);
         candidatePixels[c] = pixel;
@@ -279,13 +279,11 @@ public sealed class Autoplayer
         float y = w.Y - panel.Y;
         bool onScreen = pixel.X >= 0f && pixel.X <= host.ScreenWidth && pixel.Y >= 0f && pixel.Y <= host.ScreenHeight;
         candidateUsable[c] = onScreen && !game.isButtonPosition(new Vector2(w.X, w.Y));
-        float a = MathF.Atan2(y - originY, x);
-        if (a < Game.MinAimAngle || a > Game.MaxAimAngle) a = x < 0f ? Game.MaxAimAngle : Game.MinAimAngle;
-        candidateVelocity[c] = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f) * Game.ShotSpeed;
+        candidateVelocity[c] = FieldRules.ShotVelocity(game.AimAngleAt(x, y));
     }
 
     /// <summary>The best score, and the candidate in the middle of the widest run of angles that reach it.</summary>
-    private static int pickCandidate(int[] scores, out int best)
+    private static int PickCandidate(int[] scores, out int best)
     {
         best = int.MinValue;
         for (int c = 0; c < scores.Length; c++) best = Math.Max(best, scores[c]);
@@ -309,54 +307,54 @@ public sealed class Autoplayer
         return bestStart + bestLength / 2;
     }
 
-    private void driveFlow()
+    private void DriveScreens()
     {
         if (game.mainView.ActiveInHierarchy)
         {
-            tap("startButton");
+            Tap(NodeNames.StartButton);
         }
         else if (game.mapView.ActiveInHierarchy)
         {
-            openStageFromMap();
+            OpenStageFromMap();
         }
         else if (game.resultView.ActiveInHierarchy)
         {
-            Node? star = game.resultView.FindChild("resultStar1");
+            Node? star = game.resultView.FindChild(NodeNames.ResultStar1);
             bool won = star != null && star.ActiveSelf;
             string? button = ChooseResultButton != null ? ChooseResultButton(won)
-                : won ? (game.Scene.Find("resultNextButton") != null ? "resultNextButton" : "resultBackButton")
-                : "resultRetryButton";
-            if (button != null) tap(button);
+                : won ? (game.Scene.Find(NodeNames.ResultNextButton) != null ? NodeNames.ResultNextButton : NodeNames.ResultBackButton)
+                : NodeNames.ResultRetryButton;
+            if (button != null) Tap(button);
         }
         else if (game.pauseView.ActiveInHierarchy)
         {
-            tap("resumeButton");
+            Tap(NodeNames.ResumeButton);
         }
     }
 
     /// <summary>Turns to the page of the highest unlocked stage, drags its egg into view and taps it.</summary>
-    private void openStageFromMap()
+    private void OpenStageFromMap()
     {
-        int stage = Math.Clamp(game.stageID, 1, Game.LastStage);
-        int page = (stage - 1) / NodeNames.EggCount + 1;
+        int stage = Math.Clamp(game.stageID, 1, Stages.Last);
+        int page = Stages.ThemeOf(stage);
         if (game.themeID < page)
         {
-            tap("nextButton");
+            Tap(NodeNames.NextButton);
             return;
         }
         if (game.themeID > page)
         {
-            tap("prevButton");
+            Tap(NodeNames.PrevButton);
             return;
         }
-        Node? egg = game.Scene.Find(NodeNames.EggButton((stage - 1) % NodeNames.EggCount));
+        Node? egg = game.Scene.Find(NodeNames.EggButton(Stages.PlaceOnPage(stage)));
         if (egg == null) return;
-        Vector2 centre = nodeCentre(egg);
+        Vector2 centre = NodeCentre(egg);
         // Clear of the back and page buttons at the top and bottom of the map.
         float margin = 200f;
         if (MathF.Abs(centre.Y) < game.W_HEIGHT / 2f - margin)
         {
-            tap(egg);
+            Tap(egg);
             return;
         }
         float ppu = host.Camera.PixelsPerUnit;
@@ -369,7 +367,7 @@ public sealed class Autoplayer
         phase = Phase.Dragging;
     }
 
-    private void stepDrag()
+    private void StepDrag()
     {
         float stepPixels = 25f;
         Vector2 toGo = dragTo - dragAt;
@@ -386,21 +384,21 @@ public sealed class Autoplayer
         pointer.SetPosition(dragAt);
     }
 
-    private bool tap(string name)
+    private bool Tap(string name)
     {
         Node? node = game.Scene.Find(name);
         if (node == null) return false;
-        tap(node);
+        Tap(node);
         return true;
     }
 
-    private void tap(Node node)
+    private void Tap(Node node)
     {
-        Vector2 pixel = host.Camera.WorldToScreen(nodeCentre(node));
+        Vector2 pixel = host.Camera.WorldToScreen(NodeCentre(node));
         pointer.SetPosition(pixel);
         pointer.SetButton(true);
         phase = Phase.TapHeld;
     }
 
-    private static Vector2 nodeCentre(Node node) => Vector2.Transform((node.RectMin + node.RectMax) * 0.5f, node.LocalToWorld);
+    private static Vector2 NodeCentre(Node node) => Vector2.Transform((node.RectMin + node.RectMax) * 0.5f, node.LocalToWorld);
 }

@@ -22,15 +22,14 @@ public enum ShotKind : byte
 }
 
 /// <summary>
-/// Replays a shot on a copy of the board exactly as the fixed step moves it: the wheel turning and slowing,
-/// 14 units a step, the four edge bounces, the loss at the fifth, the touch test and the landing cell.
-/// Then scores the landing. All work happens in buffers made once, so a prediction allocates nothing.
+/// Replays a shot on a flat copy of the board by the game's own field rules, step for step as the fixed step moves
+/// it: the wheel turning and slowing, the flight with its bounces and their limit, the touch test and the landing
+/// cell. Then scores the landing with the same matching and loss test. All work happens in buffers made once, so a
+/// prediction allocates nothing.
 /// </summary>
 public sealed class ShotPredictor
 {
-    public const int GridSize = 21;
-    public const int CellCount = GridSize * GridSize;
-    public const int CentreIndex = 10 * GridSize + 10;
+    private const int CellCount = FieldRules.CellCount;
 
     /// <summary>A flight longer than this (about 20 s) is taken as never landing.</summary>
     public const int MaxFlightSteps = 2000;
@@ -40,15 +39,11 @@ public sealed class ShotPredictor
 
     private const float Dt = Game.FixedStepLength;
 
-    private static readonly float[] LocalX = new float[CellCount];
-    private static readonly float[] LocalY = new float[CellCount];
-    private static readonly int[] Ring = new int[CellCount];
-    private static readonly int[] NeighbourStart = new int[CellCount + 1];
-    private static readonly int[] Neighbours;
+    /// <summary>Rings of cells around the hub, for the worth of bursting near it.</summary>
+    private static readonly int[] Ring = BuildRings();
 
     private readonly int[] colors = new int[CellCount];
     private readonly int[] occupied = new int[CellCount];
-    private readonly int[] stack = new int[CellCount];
     private readonly int[] mark = new int[CellCount];
     private int markStamp;
     private int occupiedCount;
@@ -65,56 +60,28 @@ public sealed class ShotPredictor
     private int readyCount;
     private int cageColor;
 
-    static ShotPredictor()
-    {
-        var list = new List<int>(CellCount * 6);
-        for (int x = Game.GridMin; x <= Game.GridMax; x++)
-        {
-            for (int y = Game.GridMin; y <= Game.GridMax; y++)
-            {
-                int i = Index(x, y);
-                Vector2 l = Game.CellLocalPosition(x, y);
-                LocalX[i] = l.X;
-                LocalY[i] = l.Y;
-                Ring[i] = (int)MathF.Round(l.Length() / 40f);
-                NeighbourStart[i] = list.Count;
-                for (int a = x - 1; a <= x + 1; a++)
-                {
-                    for (int b = y - 1; b <= y + 1; b++)
-                    {
-                        if (Game.AreNeighbours(x, y, a, b)) list.Add(Index(a, b));
-                    }
-                }
-            }
-        }
-        NeighbourStart[CellCount] = list.Count;
-        Neighbours = list.ToArray();
-    }
-
-    public static int Index(int x, int y) => (x + 10) * GridSize + (y + 10);
-
-    public static int CellX(int index) => index / GridSize - 10;
-
-    public static int CellY(int index) => index % GridSize - 10;
-
     /// <summary>Occupied cells on the copy, the centre included.</summary>
     public int OccupiedCount => occupiedCount;
+
+    public int CageColor => cageColor;
 
     /// <summary>Copies the board, the wheel and the counts that the scoring needs from the stage in play.</summary>
     public void Load(Game game)
     {
-        for (int x = Game.GridMin; x <= Game.GridMax; x++)
-        {
-            for (int y = Game.GridMin; y <= Game.GridMax; y++) colors[Index(x, y)] = game.Cell(x, y).color;
-        }
         occupiedCount = 0;
         maxRadius = 0f;
-        for (int i = 0; i < CellCount; i++)
+        for (int x = FieldRules.GridMin; x <= FieldRules.GridMax; x++)
         {
-            if (colors[i] == 0) continue;
-            occupied[occupiedCount++] = i;
-            float r = MathF.Sqrt(LocalX[i] * LocalX[i] + LocalY[i] * LocalY[i]);
-            if (r > maxRadius) maxRadius = r;
+            for (int y = FieldRules.GridMin; y <= FieldRules.GridMax; y++)
+            {
+                int color = game.Cell(x, y).color;
+                colors[FieldRules.Index(x, y)] = color;
+                if (color == 0) continue;
+                occupied[occupiedCount++] = FieldRules.Index(x, y);
+                Vector2 l = FieldRules.CellLocalPosition(x, y);
+                float r = MathF.Sqrt(l.X * l.X + l.Y * l.Y);
+                if (r > maxRadius) maxRadius = r;
+            }
         }
         Wheel wheel = game.WheelRecord;
         angle = wheel.angle;
@@ -139,101 +106,31 @@ public sealed class ShotPredictor
         landing = -1;
         float a = angle;
         float w = angularVelocity;
-        float factor = 1f + Dt * angularDrag * -60f;
-        for (int d = 0; d < delaySteps; d++) turn(ref a, ref w, factor);
+        float factor = FieldRules.DragFactor(angularDrag, Dt);
+        for (int d = 0; d < delaySteps; d++) FieldRules.TurnWheel(ref a, ref w, factor, Dt);
 
+        var board = new FlatBoard(colors, occupied, occupiedCount);
         Vector3 p = start;
         int bounces = 0;
-        float reach = maxRadius + Game.TouchDistance + 1f;
+        // Nothing can be touched farther from the hub than this, so the search waits until the bubble is nearer.
+        float reach = maxRadius + FieldRules.TouchDistance + 1f;
         float reach2 = reach * reach;
         for (int step = 0; step < MaxFlightSteps; step++)
         {
-            turn(ref a, ref w, factor);
-            p = p + v * Dt;
-            if (v.X > 0f && p.X + 20f > halfWidth) { v = new Vector3(-v.X, v.Y, 0f); bounces++; }
-            if (v.X < 0f && p.X - 20f < -halfWidth) { v = new Vector3(-v.X, v.Y, 0f); bounces++; }
-            if (v.Y > 0f && p.Y + 20f > halfHeight) { v = new Vector3(v.X, -v.Y, 0f); bounces++; }
-            if (v.Y < 0f && p.Y - 20f < -halfHeight) { v = new Vector3(v.X, -v.Y, 0f); bounces++; }
-            if (bounces > Game.MaxBounces) return ShotEnd.Lost;
+            FieldRules.TurnWheel(ref a, ref w, factor, Dt);
+            bounces += FieldRules.FlyStep(ref p, ref v, halfWidth, halfHeight, Dt);
+            if (FieldRules.IsLostAtWalls(bounces)) return ShotEnd.Lost;
 
             float hx = p.X - hub.X;
             float hy = p.Y - hub.Y;
             if (hx * hx + hy * hy > reach2) continue;
 
-            float radians = a * (MathF.PI / 180f);
-            float cos = MathF.Cos(radians);
-            float sin = MathF.Sin(radians);
-            if (!touched(p, cos, sin, out int touchedCell)) continue;
-            if (!landingCell(p, cos, sin, touchedCell, out landing)) continue;
+            FieldRules.Rotation(a, out float cos, out float sin);
+            if (!FieldRules.FindTouchedCell(board, p, hub, cos, sin, out int touched, out _)) continue;
+            if (!FieldRules.FindLandingCell(board, p, hub, cos, sin, touched, out landing)) continue;
             return ShotEnd.Landed;
         }
         return ShotEnd.StillFlying;
-    }
-
-    private static void turn(ref float a, ref float w, float factor)
-    {
-        w *= factor;
-        if (MathF.Abs(w) < 0.5f) w = 0f;
-        a += Dt * w;
-    }
-
-    private bool touched(Vector3 p, float cos, float sin, out int cell)
-    {
-        float best = 1000f;
-        bool found = false;
-        cell = -1;
-        for (int k = 0; k < occupiedCount; k++)
-        {
-            int i = occupied[k];
-            float d = distance(i, p, cos, sin);
-            if (d < Game.TouchDistance)
-            {
-                found = true;
-                if (d < best)
-                {
-                    best = d;
-                    cell = i;
-                }
-            }
-        }
-        return found;
-    }
-
-    private bool landingCell(Vector3 p, float cos, float sin, int touchedCell, out int cell)
-    {
-        int tx = CellX(touchedCell);
-        int ty = CellY(touchedCell);
-        float best = 1000f;
-        bool found = false;
-        cell = -1;
-        for (int x = Math.Max(tx - 1, Game.GridMin); x <= Math.Min(tx + 1, Game.GridMax); x++)
-        {
-            for (int y = Math.Max(ty - 1, Game.GridMin); y <= Math.Min(ty + 1, Game.GridMax); y++)
-            {
-                int i = Index(x, y);
-                if (colors[i] != 0) continue;
-                float d = distance(i, p, cos, sin);
-                if (d < best)
-                {
-                    best = d;
-                    found = true;
-                    cell = i;
-                }
-            }
-        }
-        return found;
-    }
-
-    // The same operations in the same order as the board's own distance, so ties fall the same way.
-    private float distance(int i, Vector3 p, float cos, float sin)
-    {
-        float lx = LocalX[i];
-        float ly = LocalY[i];
-        float cx = hub.X + (lx * cos - ly * sin);
-        float cy = hub.Y + (lx * sin + ly * cos);
-        float dx = cx - p.X;
-        float dy = cy - p.Y;
-        return MathF.Sqrt(dx * dx + dy * dy);
     }
 
     /// <summary>
@@ -245,67 +142,34 @@ public sealed class ShotPredictor
     public int ScoreLanding(int cell, int color, out ShotKind kind)
     {
         colors[cell] = color;
-        int stamp = nextStamp();
-        int size = 0;
-        bool takesCentre = false;
-        int nearHub = 0;
-        int top = 0;
-        stack[top++] = cell;
-        mark[cell] = stamp;
-        while (top > 0)
-        {
-            int i = stack[--top];
-            size++;
-            if (i == CentreIndex) takesCentre = true;
-            else nearHub += Math.Max(0, 4 - Ring[i]);
-            for (int k = NeighbourStart[i]; k < NeighbourStart[i + 1]; k++)
-            {
-                int j = Neighbours[k];
-                if (mark[j] == stamp || colors[j] != color) continue;
-                mark[j] = stamp;
-                stack[top++] = j;
-            }
-        }
+        var group = new Group(colors, mark, NextStamp(), color);
+        group.Add(cell);
+        int size = 1 + FieldRules.Fill(ref group, cell);
 
         int score;
-        if (size >= 3)
+        if (FieldRules.Bursts(size))
         {
-            int groupStamp = stamp;
-            int removed = takesCentre ? size - 1 : size;
+            int removed = group.TakesCentre ? size - 1 : size;
             // What stays joined to the hub once the group has gone.
-            int joinStamp = nextStamp();
-            int joined = 0;
-            top = 0;
-            stack[top++] = CentreIndex;
-            mark[CentreIndex] = joinStamp;
-            while (top > 0)
-            {
-                int i = stack[--top];
-                joined++;
-                for (int k = NeighbourStart[i]; k < NeighbourStart[i + 1]; k++)
-                {
-                    int j = Neighbours[k];
-                    if (mark[j] == joinStamp || mark[j] == groupStamp || colors[j] == 0) continue;
-                    mark[j] = joinStamp;
-                    stack[top++] = j;
-                }
-            }
+            var joinedCells = new JoinedAfterBurst(colors, mark, NextStamp(), group.Stamp);
+            joinedCells.Add(FieldRules.HubCell);
+            int joined = 1 + FieldRules.Fill(ref joinedCells, FieldRules.HubCell);
             int dropped = occupiedCount + 1 - removed - joined;
-            kind = takesCentre ? ShotKind.Win : ShotKind.Burst;
-            if (lost(joined)) score = LossScore;
-            else if (takesCentre) score = WinScore - joined;
-            else score = 1000 + 10 * (removed + dropped) + 5 * nearHub;
+            kind = group.TakesCentre ? ShotKind.Win : ShotKind.Burst;
+            if (LosesStage(joined)) score = LossScore;
+            else if (group.TakesCentre) score = WinScore - joined;
+            else score = 1000 + 10 * (removed + dropped) + 5 * group.NearHub;
         }
         else
         {
             kind = ShotKind.Stick;
-            int growth = 1 + (readyCount - 1 <= 1 ? 3 : 0);
-            if (lost(currentBubbleCount + growth)) score = LossScore / 2;
+            int growth = 1 + (FieldRules.PenaltyDue(readyCount - 1) ? FieldRules.PenaltySize : 0);
+            if (LosesStage(currentBubbleCount + growth)) score = LossScore / 2;
             else
             {
                 score = size == 2 ? -80 : -100;
                 // A pair with the hub waits for one more bubble of the cage colour.
-                if (size == 2 && takesCentre) score = -50;
+                if (size == 2 && group.TakesCentre) score = -50;
             }
         }
         colors[cell] = 0;
@@ -315,20 +179,14 @@ public sealed class ShotPredictor
     /// <summary>The worth of a bubble lost at the walls: a miss that leaves the wheel alone.</summary>
     public int ScoreLost()
     {
-        int growth = readyCount - 1 <= 1 ? 3 : 0;
-        return lost(currentBubbleCount + growth) ? LossScore / 2 : -90;
+        int growth = FieldRules.PenaltyDue(readyCount - 1) ? FieldRules.PenaltySize : 0;
+        return LosesStage(currentBubbleCount + growth) ? LossScore / 2 : -90;
     }
 
     /// <summary>The stage's loss test for a wheel of that many bubbles.</summary>
-    private bool lost(int onWheel)
-    {
-        float share = (float)(bubbleCount - onWheel) / (float)bubbleCount * 100f;
-        return (int)MathF.Round(share, MidpointRounding.ToEven) <= -30;
-    }
+    private bool LosesStage(int onWheel) => FieldRules.IsOvergrown(FieldRules.ClearedPercentage(bubbleCount, onWheel));
 
-    public int CageColor => cageColor;
-
-    private int nextStamp()
+    private int NextStamp()
     {
         if (++markStamp == int.MaxValue)
         {
@@ -336,5 +194,60 @@ public sealed class ShotPredictor
             markStamp = 1;
         }
         return markStamp;
+    }
+
+    private static int[] BuildRings()
+    {
+        var rings = new int[CellCount];
+        for (int x = FieldRules.GridMin; x <= FieldRules.GridMax; x++)
+        {
+            for (int y = FieldRules.GridMin; y <= FieldRules.GridMax; y++)
+            {
+                rings[FieldRules.Index(x, y)] = (int)MathF.Round(FieldRules.CellLocalPosition(x, y).Length() / FieldRules.CellSpacing);
+            }
+        }
+        return rings;
+    }
+
+    /// <summary>The copy of the board: the colours by cell, and the occupied cells listed in index order.</summary>
+    private readonly struct FlatBoard(int[] colors, int[] occupied, int occupiedCount) : IBoard
+    {
+        public int ColorAt(int cell) => colors[cell];
+
+        public bool NextOccupied(ref int cursor, out int cell)
+        {
+            if (++cursor < occupiedCount)
+            {
+                cell = occupied[cursor];
+                return true;
+            }
+            cell = -1;
+            return false;
+        }
+    }
+
+    /// <summary>The group of the landed colour, marked with a stamp; it notes whether it takes in the hub and how near to it it lies.</summary>
+    private struct Group(int[] colors, int[] mark, int stamp, int color) : ICellSet
+    {
+        public readonly int Stamp = stamp;
+        public bool TakesCentre;
+        public int NearHub;
+
+        public readonly bool Takes(int cell) => mark[cell] != Stamp && colors[cell] == color;
+
+        public void Add(int cell)
+        {
+            mark[cell] = Stamp;
+            if (cell == FieldRules.HubCell) TakesCentre = true;
+            else NearHub += Math.Max(0, 4 - Ring[cell]);
+        }
+    }
+
+    /// <summary>The occupied cells joined to the hub when the group marked with <paramref name="groupStamp"/> is gone.</summary>
+    private readonly struct JoinedAfterBurst(int[] colors, int[] mark, int stamp, int groupStamp) : ICellSet
+    {
+        public bool Takes(int cell) => mark[cell] != stamp && mark[cell] != groupStamp && colors[cell] != 0;
+
+        public void Add(int cell) => mark[cell] = stamp;
     }
 }

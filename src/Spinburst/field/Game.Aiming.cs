@@ -1,38 +1,21 @@
 using System.Numerics;
 using Spinburst.Platform;
 using Spinburst.Screens;
+using static Spinburst.FieldRules;
 
 namespace Spinburst;
 
-/// <summary>Touches aim the launcher and fire the front ready bubble; the change button swaps the two front bubbles.</summary>
+/// <summary>Touches aim the launcher and fire the front ready bubble.</summary>
 public sealed partial class Game
 {
-    public const float MinAimAngle = 0.17453294f;
-    public const float MaxAimAngle = 2.9670599f;
-    public const float ShotSpeed = 1400f;
-
+    #region Names as the game's design spells them
+#pragma warning disable IDE1006
     /// <summary>Aim in radians from +x, counter-clockwise; kept across shots and stages.</summary>
     public float shooterAngle;
 
-    public void onTouchBegan(Vector2 touchPos) => aimAt(touchPos);
+    public void onTouchBegan(Vector2 touchPos) => AimAt(touchPos);
 
-    public void onTouchMove(Vector2 touchPos) => aimAt(touchPos);
-
-    private void aimAt(Vector2 touchPos)
-    {
-        Vector3 w = host.Camera.ScreenToWorld(new Vector3(touchPos.X, touchPos.Y, 0f));
-        Vector3 panel = gamePanel.LocalPosition;
-        float x = w.X - panel.X;
-        float y = w.Y - panel.Y;
-        if (!isPlaying || isButtonPosition(new Vector2(w.X, w.Y)) || isMoving || isAdding) return;
-
-        // The angle is taken from a point 30 below the launcher, so aims near the launcher are not too steep.
-        float a = MathF.Atan2(y - ((-G_HEIGHT) / 2 + 70), x);
-        if (a < MinAimAngle || a > MaxAimAngle) a = x < 0f ? MaxAimAngle : MinAimAngle;
-        shooterAngle = a;
-        for (int i = 0; i < guideObjects.Length; i++) guideObjects[i].Image!.Color = Rgba.White;
-        onAimming();
-    }
+    public void onTouchMove(Vector2 touchPos) => AimAt(touchPos);
 
     public void onTouchEnd()
     {
@@ -41,7 +24,7 @@ public sealed partial class Game
         Node? front = scene.Find(NodeNames.ReadyBubble(0));
         if (front?.Record is not Bubble bubble) return;
         // The direction is the last aim's, not one taken from the release point.
-        bubble.v = new Vector3(MathF.Cos(shooterAngle), MathF.Sin(shooterAngle), 0f) * ShotSpeed;
+        bubble.v = ShotVelocity(shooterAngle);
         isMoving = true;
         for (int i = 0; i < guideObjects.Length; i++) guideObjects[i].Image!.Color = Rgba.Clear;
     }
@@ -59,18 +42,26 @@ public sealed partial class Game
     {
         shooterObject.LocalRotation = (shooterAngle - 1.5707964f) * 57.29578f;
     }
+#pragma warning restore IDE1006
+    #endregion
 
-    /// <summary>Swaps the two front ready bubbles.</summary>
-    public void onBubbleChange()
+    /// <summary>The height in the play panel from which the aim is taken: 30 below the launcher, so that aims near it are not too steep.</summary>
+    public int AimOriginY => (-G_HEIGHT) / 2 + 70;
+
+    /// <summary>The aim towards a point of the play panel, kept inside the aiming range.</summary>
+    public float AimAngleAt(float x, float y) => ClampAim(MathF.Atan2(y - AimOriginY, x), x);
+
+    private void AimAt(Vector2 touchPos)
     {
-        if (isMoving || isEnding) return;
-        playSound(clickSound);
-        Node? a = scene.Find(NodeNames.ReadyBubble(0));
-        Node? b = scene.Find(NodeNames.ReadyBubble(1));
-        if (a == null || b == null) return;
-        a.Name = NodeNames.ReadyBubble(1);
-        a.LocalPosition = shooterPostion + new Vector3(-150f, -30f, 0f);
-        b.Name = NodeNames.ReadyBubble(0);
-        b.LocalPosition = shooterPostion;
+        Vector3 w = host.Camera.ScreenToWorld(new Vector3(touchPos.X, touchPos.Y, 0f));
+        Vector3 panel = gamePanel.LocalPosition;
+        float x = w.X - panel.X;
+        float y = w.Y - panel.Y;
+        if (!isPlaying || isButtonPosition(new Vector2(w.X, w.Y)) || isMoving || isAdding) return;
+
+        shooterAngle = AimAngleAt(x, y);
+        for (int i = 0; i < guideObjects.Length; i++) guideObjects[i].Image!.Color = Rgba.White;
+        onAimming();
     }
 }
+

@@ -7,21 +7,19 @@ namespace Spinburst;
 /// <summary>Falling copies of burst and dropped bubbles, and the cage: blinking while idle, flying off once freed.</summary>
 public sealed partial class Game
 {
-    public const string AnimatedBubbleName = "AnimatedBubble";
-
     /// <summary>The cage of this stage's colour: [0] the bird at rest, [1] to [6] its frames "_ani1" to "_ani6".</summary>
-    private readonly Picture?[] cagePictures = new Picture?[7];
+    private readonly Picture?[] cagePictures = new Picture?[1 + Pictures.CageFrameCount];
 
-    private void loadCagePictures()
+    private void LoadCagePictures()
     {
-        cagePictures[0] = resources.LoadPicture(ResourcePaths.Cage(cageColor));
-        for (int f = 1; f <= 6; f++) cagePictures[f] = resources.LoadPicture(ResourcePaths.CageFrame(cageColor, f));
+        cagePictures[0] = resources.LoadPicture(Pictures.Cage(cageColor));
+        for (int f = 1; f <= Pictures.CageFrameCount; f++) cagePictures[f] = resources.LoadPicture(Pictures.CageFrame(cageColor, f));
     }
 
     /// <summary>A falling copy of a bubble at a position of the play panel, pushed along the shot's velocity.</summary>
     public void CreateAnimatedBubble(int color, Vector3 position, Vector3 movingBubbleV)
     {
-        Node node = CreatePictureNode(AnimatedBubbleName, ResourcePaths.Bubble(color), gamePanel, Flat(position));
+        Node node = CreatePictureNode("AnimatedBubble", Pictures.Bubble(color), gamePanel, Flat(position));
         float vx = movingBubbleV.X * 0.0015f + random.Range(-2f, 2f);
         float vy = movingBubbleV.Y * 0.0015f + random.Range(-2f, 2f);
         node.Record = new Bubble { color = color, animationStep = 1, v = new Vector3(vx, vy, 0f) };
@@ -34,14 +32,14 @@ public sealed partial class Game
         if (cageObject?.Record is Bubble cage) cage.animationStep = 1;
     }
 
-    private void cageStep()
+    private void CageStep()
     {
         if (cageObject?.Record is not Bubble cage) return;
         if (!isEnding)
         {
             if (!isPlaying) return;
             cage.animationStep += 2;
-            setCagePicture(cage.animationStep / 100 % 5 == 0 ? cagePictures[1] : cagePictures[0]);
+            SetCagePicture(cage.animationStep / 100 % 5 == 0 ? cagePictures[1] : cagePictures[0]);
             return;
         }
 
@@ -51,14 +49,14 @@ public sealed partial class Game
         {
             cageObject.LocalPosition = wheelPosition + new Vector3(0f, 1.2f * s, 0f);
             cageObject.LocalScale = new Vector3(2f, 2f, 1f);
-            setCagePicture(cagePictures[2 + s / 50 % 3]);
+            SetCagePicture(cagePictures[2 + s / 50 % 3]);
         }
         else if (s <= 499)
         {
             // The drift starts at the height of the straight rise's end, 1.2 × 200 in single precision.
             cageObject.LocalPosition = wheelPosition + new Vector3(200 - s, 240.00002f + 0.3f * (s - 200), 0f);
             cageObject.LocalScale = new Vector3(2f, 2f, 1f);
-            setCagePicture(cagePictures[s / 50 % 2 == 0 ? 5 : 6]);
+            SetCagePicture(cagePictures[s / 50 % 2 == 0 ? 5 : 6]);
         }
         else
         {
@@ -66,12 +64,12 @@ public sealed partial class Game
         }
     }
 
-    private void setCagePicture(Picture? picture)
+    private void SetCagePicture(Picture? picture)
     {
         if (cageObject?.Image != null) cageObject.Image.Picture = picture;
     }
 
-    private void animatedBubblesStep(float dt)
+    private void AnimatedBubblesStep(float dt)
     {
         for (int i = 0; i < aniList.Count;)
         {

@@ -1,46 +1,27 @@
 using System.Numerics;
 using Spinburst.Platform;
 using Spinburst.Screens;
+using static Spinburst.FieldRules;
 
 namespace Spinburst;
 
 /// <summary>The 21 × 21 hexagonal grid on the wheel: cell positions, neighbours, placing, clearing and the two searches.</summary>
 public sealed partial class Game
 {
-    public const int GridMin = -10;
-    public const int GridMax = 10;
-
-    /// <summary>Row spacing: 20·√3, so every cell is 40 from each of its six neighbours.</summary>
-    public const float RowHeight = 34.641014f;
-
-    /// <summary>A bubble touches an occupied cell closer than this.</summary>
-    public const float TouchDistance = 28f;
-
+    #region Names as the game's design spells them
+#pragma warning disable IDE1006
     public Vector3 wheelPosition;
     public Node? wheelPanel;
+#pragma warning restore IDE1006
+    #endregion
 
-    /// <summary>The records of the cells, kept beside <see cref="bubbleObjects"/> so play never casts.</summary>
-    private readonly Bubble?[,] cellRecords = new Bubble?[21, 21];
-
-    public static bool IsOddRow(int y) => (y & 1) == 1;
-
-    /// <summary>Position of cell (x, y) relative to the hub, before the wheel turns: odd rows sit half a cell right.</summary>
-    public static Vector2 CellLocalPosition(int x, int y) => new(40f * x + (IsOddRow(y) ? 20f : 0f), RowHeight * y);
-
-    /// <summary>Whether two cells touch on the hexagonal grid.</summary>
-    public static bool AreNeighbours(int x, int y, int i, int j)
-    {
-        if (i < GridMin || i > GridMax || j < GridMin || j > GridMax) return false;
-        if (i < x - 1 || i > x + 1 || j < y - 1 || j > y + 1 || (i == x && j == y)) return false;
-        if (j == y) return true;
-        // The two corners on the side away from the row's shift do not touch.
-        return IsOddRow(y) ? i != x - 1 : i != x + 1;
-    }
+    /// <summary>The records of the cells by cell index, kept beside <see cref="bubbleObjects"/> so play never casts.</summary>
+    private readonly Bubble?[] cellRecords = new Bubble?[CellCount];
 
     /// <summary>The record of cell (x, y).</summary>
-    public Bubble Cell(int x, int y) => cellRecords[x + 10, y + 10]!;
+    public Bubble Cell(int x, int y) => cellRecords[Index(x, y)]!;
 
-    public Node CellNode(int x, int y) => bubbleObjects[x + 10, y + 10]!;
+    public Node CellNode(int x, int y) => bubbleObjects[x + GridHalf, y + GridHalf]!;
 
     public Wheel WheelRecord => (Wheel)wheelPanel!.Record!;
 
@@ -50,28 +31,15 @@ public sealed partial class Game
     /// <summary>Where cell (x, y) lies in the play panel for the wheel's current angle.</summary>
     public Vector3 CellPosition(int x, int y)
     {
-        float radians = WheelRecord.angle * (MathF.PI / 180f);
-        return CellPosition(x, y, Hub, MathF.Cos(radians), MathF.Sin(radians));
-    }
-
-    private static Vector3 CellPosition(int x, int y, Vector3 hub, float cos, float sin)
-    {
-        Vector2 l = CellLocalPosition(x, y);
-        return new Vector3(hub.X + (l.X * cos - l.Y * sin), hub.Y + (l.X * sin + l.Y * cos), 0f);
-    }
-
-    private static float Distance(Vector3 a, Vector3 b)
-    {
-        float dx = a.X - b.X;
-        float dy = a.Y - b.Y;
-        return MathF.Sqrt(dx * dx + dy * dy);
+        Rotation(WheelRecord.angle, out float cos, out float sin);
+        return FieldRules.CellPosition(Index(x, y), Hub, cos, sin);
     }
 
     /// <summary>Puts a bubble of that colour in the cell and shows it.</summary>
     public void PlaceCell(int x, int y, int color)
     {
         Node node = CellNode(x, y);
-        SetPicture(node, ResourcePaths.Bubble(color));
+        SetPicture(node, Pictures.Bubble(color));
         node.Image!.Color = Rgba.White;
         Cell(x, y).color = color;
     }
@@ -91,61 +59,38 @@ public sealed partial class Game
     /// </summary>
     public bool FindTouchedCell(Vector3 p, out int tx, out int ty, out int occupied)
     {
-        float radians = WheelRecord.angle * (MathF.PI / 180f);
-        float cos = MathF.Cos(radians);
-        float sin = MathF.Sin(radians);
-        Vector3 hub = Hub;
-        float best = 1000f;
-        bool touched = false;
-        tx = ty = 0;
-        occupied = 0;
-        for (int x = GridMin; x <= GridMax; x++)
-        {
-            for (int y = GridMin; y <= GridMax; y++)
-            {
-                if (cellRecords[x + 10, y + 10]!.color == 0) continue;
-                occupied++;
-                float d = Distance(CellPosition(x, y, hub, cos, sin), p);
-                if (d < TouchDistance)
-                {
-                    touched = true;
-                    if (d < best)
-                    {
-                        best = d;
-                        tx = x;
-                        ty = y;
-                    }
-                }
-            }
-        }
+        Rotation(WheelRecord.angle, out float cos, out float sin);
+        bool touched = FieldRules.FindTouchedCell(new Cells(cellRecords), p, Hub, cos, sin, out int cell, out occupied);
+        tx = touched ? CellX(cell) : 0;
+        ty = touched ? CellY(cell) : 0;
         return touched;
     }
 
     /// <summary>The empty cell of the 3 × 3 block around the touched cell that is nearest to p, corners included.</summary>
     public bool FindLandingCell(Vector3 p, int tx, int ty, out int lx, out int ly)
     {
-        float radians = WheelRecord.angle * (MathF.PI / 180f);
-        float cos = MathF.Cos(radians);
-        float sin = MathF.Sin(radians);
-        Vector3 hub = Hub;
-        float best = 1000f;
-        bool found = false;
-        lx = ly = 0;
-        for (int x = Math.Max(tx - 1, GridMin); x <= Math.Min(tx + 1, GridMax); x++)
-        {
-            for (int y = Math.Max(ty - 1, GridMin); y <= Math.Min(ty + 1, GridMax); y++)
-            {
-                if (cellRecords[x + 10, y + 10]!.color != 0) continue;
-                float d = Distance(CellPosition(x, y, hub, cos, sin), p);
-                if (d < best)
-                {
-                    best = d;
-                    found = true;
-                    lx = x;
-                    ly = y;
-                }
-            }
-        }
+        Rotation(WheelRecord.angle, out float cos, out float sin);
+        bool found = FieldRules.FindLandingCell(new Cells(cellRecords), p, Hub, cos, sin, Index(tx, ty), out int cell);
+        lx = found ? CellX(cell) : 0;
+        ly = found ? CellY(cell) : 0;
         return found;
+    }
+
+    /// <summary>The cells as the searches read them.</summary>
+    private readonly struct Cells(Bubble?[] records) : IBoard
+    {
+        public int ColorAt(int cell) => records[cell]!.color;
+
+        public bool NextOccupied(ref int cursor, out int cell)
+        {
+            while (++cursor < CellCount)
+            {
+                if (records[cursor]!.color == 0) continue;
+                cell = cursor;
+                return true;
+            }
+            cell = -1;
+            return false;
+        }
     }
 }

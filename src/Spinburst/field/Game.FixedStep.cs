@@ -8,30 +8,27 @@ public sealed partial class Game
     /// <summary>The fixed step, 100 times a second: clouds on the map, then the stage while it is in play.</summary>
     public void FixedUpdate()
     {
-        if (mapView.ActiveInHierarchy) cloudStep();
+        const float dt = FixedStepLength;
+        if (mapView.ActiveInHierarchy) CloudStep(dt);
         if (!isPlaying) return;
 
-        const float dt = FixedStepLength;
         if (!isEnding)
         {
             t += dt;
             if (MathF.Floor(t) > MathF.Floor(t - dt)) setTime();
         }
-        wheelStep(dt);
-        if (isAdding) addedBubblesStep(dt);
-        if (isMoving && !firedBubbleStep(dt)) return;
-        cageStep();
-        animatedBubblesStep(dt);
+        WheelStep(dt);
+        if (isAdding) AddedBubblesStep(dt);
+        if (isMoving && !FiredBubbleStep(dt)) return;
+        CageStep();
+        AnimatedBubblesStep(dt);
     }
 
     /// <summary>Slows the wheel by its drag, stops it dead below half a degree per second, and turns it.</summary>
-    private void wheelStep(float dt)
+    private void WheelStep(float dt)
     {
         Wheel wheel = WheelRecord;
-        float w = wheel.angularVelocity * (1f + dt * wheel.angularDrag * -60f);
-        if (MathF.Abs(w) < 0.5f) w = 0f;
-        wheel.angularVelocity = w;
-        wheel.angle += dt * w;
+        FieldRules.TurnWheel(ref wheel.angle, ref wheel.angularVelocity, FieldRules.DragFactor(wheel.angularDrag, dt), dt);
         wheelPanel!.LocalRotation = wheel.angle;
     }
 }

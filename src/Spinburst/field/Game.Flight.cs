@@ -1,17 +1,15 @@
 using System.Numerics;
 using Spinburst.Platform;
 using Spinburst.Screens;
+using static Spinburst.FieldRules;
 
 namespace Spinburst;
 
 /// <summary>The fired bubble's flight: bounces off the four edges, the touch test, the landing and the spin it gives.</summary>
 public sealed partial class Game
 {
-    /// <summary>Bounces a fired bubble survives; the next one loses it.</summary>
-    public const int MaxBounces = 4;
-
     /// <summary>Moves the fired bubble one step; false when it was lost, which ends the whole fixed step.</summary>
-    private bool firedBubbleStep(float dt)
+    private bool FiredBubbleStep(float dt)
     {
         Node? fired = scene.Find(NodeNames.ReadyBubble(0));
         if (fired?.Record is not Bubble bubble)
@@ -20,20 +18,21 @@ public sealed partial class Game
             return true;
         }
 
-        Vector3 p = fired.LocalPosition + bubble.v * dt;
-        fired.LocalPosition = p;
+        Vector3 p = fired.LocalPosition;
         Vector3 v = bubble.v;
-        int halfWidth = G_WIDTH / 2;
-        int halfHeight = G_HEIGHT / 2;
-        if (v.X > 0f && p.X + 20f > halfWidth) v = bounce(bubble, new Vector3(-v.X, v.Y, 0f));
-        if (v.X < 0f && p.X - 20f < -halfWidth) v = bounce(bubble, new Vector3(-v.X, v.Y, 0f));
-        if (v.Y > 0f && p.Y + 20f > halfHeight) v = bounce(bubble, new Vector3(v.X, -v.Y, 0f));
-        if (v.Y < 0f && p.Y - 20f < -halfHeight) v = bounce(bubble, new Vector3(v.X, -v.Y, 0f));
+        int bounces = FlyStep(ref p, ref v, G_WIDTH / 2, G_HEIGHT / 2, dt);
+        fired.LocalPosition = p;
+        if (bounces > 0)
+        {
+            bubble.v = v;
+            bubble.bounceCount += bounces;
+            for (int i = 0; i < bounces; i++) playSound(bubbleWallSound);
+        }
 
-        if (bubble.bounceCount > MaxBounces)
+        if (IsLostAtWalls(bubble.bounceCount))
         {
             bubbleReadyCount--;
-            endShot(fired);
+            EndShot(fired);
             return false;
         }
 
@@ -43,16 +42,8 @@ public sealed partial class Game
         PlaceCell(lx, ly, bubble.color);
         WheelRecord.angularVelocity += SpinImpulse(lx, ly, v, n);
         ResolveShot(lx, ly, v);
-        endShot(fired);
+        EndShot(fired);
         return true;
-    }
-
-    private Vector3 bounce(Bubble bubble, Vector3 v)
-    {
-        bubble.v = v;
-        bubble.bounceCount++;
-        playSound(bubbleWallSound);
-        return v;
     }
 
     /// <summary>
@@ -63,14 +54,14 @@ public sealed partial class Game
     {
         Vector3 hub = Hub;
         Vector3 l = CellPosition(lx, ly);
-        float r = Distance(hub, l);
+        float r = FieldRules.Distance(hub, l);
         float alpha = MathF.Atan2(hub.Y - l.Y, hub.X - l.X);
         float beta = MathF.Atan2(v.Y, v.X);
         return r * 25f / (n + 5) * MathF.Sin(alpha - beta);
     }
 
     /// <summary>The fired node goes at once, so the refill moves the next bubble to the front.</summary>
-    private void endShot(Node fired)
+    private void EndShot(Node fired)
     {
         scene.Destroy(fired);
         isMoving = false;

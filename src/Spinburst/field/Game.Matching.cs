@@ -1,12 +1,17 @@
 using System.Numerics;
+using static Spinburst.FieldRules;
 
 namespace Spinburst;
 
 /// <summary>After a landing: the group of its colour bursts from three on, or the bubble sticks; loose bubbles drop.</summary>
 public sealed partial class Game
 {
+    #region Names as the game's design spells them
+#pragma warning disable IDE1006
     /// <summary>Size of the group being built for the current shot, the new bubble included.</summary>
     public int matchCount;
+#pragma warning restore IDE1006
+    #endregion
 
     /// <summary>Resolves the shot that has just put its colour in cell (lx, ly), flying with velocity v.</summary>
     public void ResolveShot(int lx, int ly, Vector3 v)
@@ -15,45 +20,42 @@ public sealed partial class Game
         Bubble landed = Cell(lx, ly);
         landed.state = 1;
         CheckBubbleMatch(lx, ly, landed.color);
-        if (matchCount >= 3) burst(v);
-        else stick();
+        if (Bursts(matchCount)) Burst(v);
+        else Stick();
     }
 
     /// <summary>Marks every cell of that colour joined to (x, y) through cells of that colour, counting them.</summary>
     public void CheckBubbleMatch(int x, int y, int color)
     {
-        for (int i = Math.Max(x - 1, GridMin); i <= Math.Min(x + 1, GridMax); i++)
-        {
-            for (int j = Math.Max(y - 1, GridMin); j <= Math.Min(y + 1, GridMax); j++)
-            {
-                if (!AreNeighbours(x, y, i, j)) continue;
-                Bubble b = Cell(i, j);
-                if (b.state != 0 || b.color != color) continue;
-                b.state = 1;
-                matchCount++;
-                CheckBubbleMatch(i, j, color);
-            }
-        }
+        var group = new SameColorGroup(cellRecords, color);
+        matchCount += Fill(ref group, Index(x, y));
     }
 
     /// <summary>Marks every occupied cell joined to (x, y) through occupied cells of any colour.</summary>
     public void CheckBubbleConnected(int x, int y)
     {
-        for (int i = Math.Max(x - 1, GridMin); i <= Math.Min(x + 1, GridMax); i++)
-        {
-            for (int j = Math.Max(y - 1, GridMin); j <= Math.Min(y + 1, GridMax); j++)
-            {
-                if (!AreNeighbours(x, y, i, j)) continue;
-                Bubble b = Cell(i, j);
-                if (b.isConnected || b.color == 0) continue;
-                b.isConnected = true;
-                CheckBubbleConnected(i, j);
-            }
-        }
+        var joined = new JoinedCells(cellRecords);
+        Fill(ref joined, Index(x, y));
+    }
+
+    /// <summary>The group being built for a shot: unmarked cells of its colour, marked by their state.</summary>
+    private readonly struct SameColorGroup(Bubble?[] cells, int color) : ICellSet
+    {
+        public bool Takes(int cell) => cells[cell]!.state == 0 && cells[cell]!.color == color;
+
+        public void Add(int cell) => cells[cell]!.state = 1;
+    }
+
+    /// <summary>The cells still joined to the hub: occupied cells, marked as connected.</summary>
+    private readonly struct JoinedCells(Bubble?[] cells) : ICellSet
+    {
+        public bool Takes(int cell) => !cells[cell]!.isConnected && cells[cell]!.color != 0;
+
+        public void Add(int cell) => cells[cell]!.isConnected = true;
     }
 
     /// <summary>A miss: the bubble stays, the queue gets one shorter, and the wheel is recounted.</summary>
-    private void stick()
+    private void Stick()
     {
         playSound(bubbleStickSound);
         currentBubbleCount = 0;
@@ -72,7 +74,7 @@ public sealed partial class Game
         }
     }
 
-    private void burst(Vector3 v)
+    private void Burst(Vector3 v)
     {
         playSound(random.Range(0, 1) == 0 ? bubbleBurst1Sound : bubbleBurst2Sound, matchCount);
         for (int x = GridMin; x <= GridMax; x++)
@@ -90,7 +92,7 @@ public sealed partial class Game
                     else
                     {
                         // The hub's bubble burst with the group: the cage opens and the stage is won.
-                        playSound(birdSound(cageColor));
+                        playSound(BirdSound(cageColor));
                         isEnding = true;
                         StartCageAnimation();
                     }

@@ -2,53 +2,53 @@ using System.Globalization;
 using System.Numerics;
 using Spinburst.Platform;
 using Spinburst.Screens;
+using static Spinburst.FieldRules;
 
 namespace Spinburst;
 
 /// <summary>Turns a stage number into a board ready to play.</summary>
 public sealed partial class Game
 {
-    public const string WheelPanelName = "wheelPanel";
-    public const string CageBackImageName = "cageBackImage";
-    public const string CageObjectName = "cageObject";
-    public const string StageLabelName = "stageLabel";
-
+    #region Names as the game's design spells them
+#pragma warning disable IDE1006
     /// <summary>Seconds played in the current stage.</summary>
     public float t;
 
     public int stageColorCount;
     public Node? cageObject;
     public int cageColor;
+#pragma warning restore IDE1006
+    #endregion
 
     /// <summary>Sets up the stage <see cref="currentStageID"/>.</summary>
     public void NewGame()
     {
         // The refill below looks the ready bubbles up by name, so the old ones must be gone now.
-        for (int i = 0; i < 5; i++) DestroyNamed(NodeNames.ReadyBubble(i));
-        for (int i = 0; i < NodeNames.AddedCount; i++) DestroyNamed(NodeNames.AddedBubble(i));
+        for (int i = 0; i < ReadyCount; i++) DestroyNamed(NodeNames.ReadyBubble(i));
+        for (int i = 0; i < PenaltySize; i++) DestroyNamed(NodeNames.AddedBubble(i));
         if (wheelPanel != null) scene.Destroy(wheelPanel);
         if (cageObject != null) scene.Destroy(cageObject);
-        DestroyNamed(CageBackImageName);
+        DestroyNamed(NodeNames.CageBackImage);
         wheelPanel = null;
         cageObject = null;
 
-        themeID = (currentStageID - 1) / 27 + 1;
+        themeID = Stages.ThemeOf(currentStageID);
         prefs.SetInt(PrefKeys.CurrentStageID, currentStageID);
         t = 0f;
         setTime();
-        bubbleReadyCount = 5;
+        bubbleReadyCount = ReadyCount;
         setStage();
-        stageColorCount = currentStageID <= 5 ? 3 : (currentStageID - 1) / 54 + 4;
+        stageColorCount = Stages.ColorsInPlay(currentStageID);
         playSound(stageStartSound);
 
-        SetPicture(gamePanel, ResourcePaths.Background(themeID));
-        Node? top = scene.Find("topObject");
-        if (top != null) SetPicture(top, ResourcePaths.BackgroundTop(themeID));
-        Node? bottom = scene.Find("bottomObject");
-        if (bottom != null) SetPicture(bottom, ResourcePaths.BackgroundBottom(themeID));
+        SetPicture(gamePanel, Pictures.Background(themeID));
+        Node? top = scene.Find(NodeNames.TopObject);
+        if (top != null) SetPicture(top, Pictures.BackgroundTop(themeID));
+        Node? bottom = scene.Find(NodeNames.BottomObject);
+        if (bottom != null) SetPicture(bottom, Pictures.BackgroundBottom(themeID));
 
         wheelPosition = new Vector3(0f, 80f, 0f);
-        Node wheel = scene.CreateNode(WheelPanelName);
+        Node wheel = scene.CreateNode(NodeNames.WheelPanel);
         wheel.SetParent(gamePanel);
         wheel.LocalPosition = wheelPosition;
         var record = new Wheel { angle = random.Range(-180f, 180f) };
@@ -59,15 +59,15 @@ public sealed partial class Game
         wheelPanel = wheel;
 
         int cage = random.Range(1, stageColorCount);
-        CreatePictureNode(CageBackImageName, ResourcePaths.GameDir + "cage", gamePanel, Flat(wheelPosition));
-        cageObject = CreatePictureNode(CageObjectName, ResourcePaths.Cage(cage), gamePanel, Flat(wheelPosition));
+        CreatePictureNode(NodeNames.CageBackImage, Pictures.CageBack, gamePanel, Flat(wheelPosition));
+        cageObject = CreatePictureNode(NodeNames.CageObject, Pictures.Cage(cage), gamePanel, Flat(wheelPosition));
         cageObject.LocalScale = Vector3.One;
         cageObject.Record = new Bubble { color = cage };
         cageColor = cage;
-        loadCagePictures();
+        LoadCagePictures();
 
         initWheelBubble();
-        buildBubblesTexts();
+        BuildBubblesTexts();
         CreateNewBubble();
         if (!isHDScreen) adController.HideBanner();
         isAdding = false;
@@ -79,10 +79,12 @@ public sealed partial class Game
         isPlayingReady = true;
     }
 
+    #region Names as the game's design spells them
+#pragma warning disable IDE1006
     /// <summary>Writes the stage number into the stage counter.</summary>
     public void setStage()
     {
-        Node? label = scene.Find(StageLabelName);
+        Node? label = scene.Find(NodeNames.StageLabel);
         if (label?.Text != null) label.Text.Text = currentStageID.ToString(CultureInfo.InvariantCulture);
     }
 
@@ -95,17 +97,17 @@ public sealed partial class Game
             for (int y = GridMin; y <= GridMax; y++)
             {
                 Node cell = scene.CreateNode(NodeNames.Cell(x, y));
-                bubbleObjects[x + 10, y + 10] = cell;
+                bubbleObjects[x + GridHalf, y + GridHalf] = cell;
                 cell.AddImage().Color = Rgba.Clear;
                 cell.SetParent(wheel);
                 cell.LocalPosition = new Vector3(CellLocalPosition(x, y), 0f);
                 var b = new Bubble();
                 cell.Record = b;
-                cellRecords[x + 10, y + 10] = b;
+                cellRecords[Index(x, y)] = b;
             }
         }
 
-        string[] pieces = getPatternData((currentStageID - 1) % 54).Split('|');
+        string[] pieces = getPatternData(Stages.ShapeOf(currentStageID)).Split('|');
         foreach (string piece in pieces)
         {
             string[] parts = piece.Split(',');
@@ -116,8 +118,8 @@ public sealed partial class Game
             int m = IsOddRow(r) ? -c - 1 : -c;
             bool centreRing = (r == -1 && c == 0) || (r == 0 && c == 1) || (r == 1 && c == 0);
             bool avoidCage = centreRing && random.Range(0, 99) <= 84;
-            int first = drawShapeColor(avoidCage);
-            int second = drawShapeColor(avoidCage);
+            int first = DrawShapeColor(avoidCage);
+            int second = DrawShapeColor(avoidCage);
             PlaceCell(c, r, first);
             PlaceCell(m, r, second);
         }
@@ -138,9 +140,11 @@ public sealed partial class Game
         }
         bubbleCount = currentBubbleCount;
     }
+#pragma warning restore IDE1006
+    #endregion
 
     /// <summary>A colour of the stage; around the hub usually one that is not the cage's, so the cage is not handed over.</summary>
-    private int drawShapeColor(bool avoidCage)
+    private int DrawShapeColor(bool avoidCage)
     {
         if (!avoidCage) return random.Range(1, stageColorCount);
         int color = random.Range(1, stageColorCount - 1);

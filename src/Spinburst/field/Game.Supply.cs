@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spinburst.Platform;
 using Spinburst.Screens;
+using static Spinburst.FieldRules;
 
 namespace Spinburst;
 
@@ -21,9 +22,9 @@ public sealed partial class Game
     /// <summary>Applies the miss penalty when due, moves every ready bubble up to its slot and fills the back.</summary>
     public void CreateNewBubble()
     {
-        if (bubbleReadyCount <= 1)
+        if (PenaltyDue(bubbleReadyCount))
         {
-            bubbleReadyCount = 5;
+            bubbleReadyCount = ReadyCount;
             CreateBubbleAdd();
         }
         for (int i = 0; i < bubbleReadyCount; i++)
@@ -38,22 +39,25 @@ public sealed partial class Game
                 continue;
             }
             int color = random.Range(1, stageColorCount);
-            Node node = CreatePictureNode(NodeNames.ReadyBubble(i), ResourcePaths.Bubble(color), gamePanel, Flat(ReadySlotPosition(i)));
+            Node node = CreatePictureNode(NodeNames.ReadyBubble(i), Pictures.Bubble(color), gamePanel, Flat(ReadySlotPosition(i)));
             node.LocalScale = ReadySlotScale(i);
             node.Record = new Bubble { color = color };
         }
         CheckReadyBubble();
     }
 
+    /// <summary>From this many bubbles on the wheel down, the ready bubbles take only colours still on it.</summary>
+    private const int FewBubblesLeft = 10;
+
     /// <summary>Updates the counters, tests for a lost stage, and near the end keeps only colours that are still on the wheel.</summary>
     public void CheckReadyBubble()
     {
-        int p = clearedPercentage(0);
+        int p = ClearedPercentage(0);
         setCleared();
         setBubbles();
         // A loss does not stop the recolouring below.
-        if (p <= -30) showResult(false);
-        if (currentBubbleCount > 10 || bubbleReadyCount < 1) return;
+        if (IsOvergrown(p)) showResult(false);
+        if (currentBubbleCount > FewBubblesLeft || bubbleReadyCount < 1) return;
         for (int i = 0; i < bubbleReadyCount; i++)
         {
             Node? node = scene.Find(NodeNames.ReadyBubble(i));
@@ -63,7 +67,7 @@ public sealed partial class Game
             while (currentColorCount[c - 1] == 0) c = random.Range(1, stageColorCount);
             if (c == bubble.color) continue;
             bubble.color = c;
-            SetPicture(node, ResourcePaths.Bubble(c), nativeSize: false);
+            SetPicture(node, Pictures.Bubble(c), nativeSize: false);
         }
     }
 
@@ -73,12 +77,12 @@ public sealed partial class Game
     public void CreateBubbleAdd()
     {
         int side = random.Range(0, 1);
-        for (int i = 0; i < NodeNames.AddedCount; i++)
+        for (int i = 0; i < PenaltySize; i++)
         {
             int color = random.Range(1, stageColorCount);
             Vector3 offset = AddedOffsets[i];
             if (side == 1) offset.X = -offset.X;
-            Node node = CreatePictureNode(NodeNames.AddedBubble(i), ResourcePaths.Bubble(color), gamePanel, Flat(wheelPosition + offset));
+            Node node = CreatePictureNode(NodeNames.AddedBubble(i), Pictures.Bubble(color), gamePanel, Flat(wheelPosition + offset));
             // Twice the way to the hub: every one of them would reach it in half a second.
             node.Record = new Bubble { color = color, v = -offset * 2f };
         }
@@ -86,10 +90,10 @@ public sealed partial class Game
     }
 
     /// <summary>Moves the added bubbles and lands them; the phase ends one step after the last landing.</summary>
-    private void addedBubblesStep(float dt)
+    private void AddedBubblesStep(float dt)
     {
         int n = 0;
-        for (int i = 0; i < NodeNames.AddedCount; i++)
+        for (int i = 0; i < PenaltySize; i++)
         {
             Node? node = scene.Find(NodeNames.AddedBubble(i));
             if (node?.Record is not Bubble bubble) continue;

@@ -1,77 +1,12 @@
 namespace Spinburst;
 
-/// <summary>The commands bound to the buttons: every one clicks first, then switches screens.</summary>
+/// <summary>
+/// The commands that more than one screen leads to. Every other button's handler sits with its screen in screens/.
+/// </summary>
 public sealed partial class Game
 {
-    /// <summary>The last stage there is; a win on it has no next stage to start.</summary>
-    public const int LastStage = 216;
-
-    /// <summary>An egg of the map: starts its stage if it is unlocked, else only clicks.</summary>
-    public void onNewGame(int eggID)
-    {
-        playSound(clickSound);
-        if (stageID < eggID) return;
-        currentStageID = eggID;
-        mainView.ActiveSelf = false;
-        mapView.ActiveSelf = false;
-        gameView.ActiveSelf = true;
-        switchMusic(playBGMSound, 0.6f);
-        NewGame();
-    }
-
-    /// <summary>The map's back button: to the title, whatever music plays.</summary>
-    public void onBack()
-    {
-        playSound(clickSound);
-        pauseView.ActiveSelf = false;
-        mapView.ActiveSelf = false;
-        mainView.ActiveSelf = true;
-    }
-
-    public void onPrev()
-    {
-        playSound(clickSound);
-        themeID = Math.Max(themeID - 1, 1);
-        refreshMapView();
-    }
-
-    public void onNext()
-    {
-        playSound(clickSound);
-        themeID = Math.Min(themeID + 1, 8);
-        refreshMapView();
-    }
-
-    /// <summary>Opens the map on the page of <see cref="themeID"/>; the play screen, if any, stays underneath.</summary>
-    public void onMap()
-    {
-        playSound(clickSound);
-        adController.RequestInterstitial();
-        if (!isHDScreen) adController.ShowBanner();
-        refreshMapView();
-        resultView.ActiveSelf = false;
-        pauseView.ActiveSelf = false;
-        mapView.ActiveSelf = true;
-        mainView.ActiveSelf = false;
-    }
-
-    public void onPause()
-    {
-        playSound(clickSound);
-        isPlaying = false;
-        // The press that reached the pause button ends with the pause: its release is never polled, and
-        // left open it would fire a shot when the resume button's own release came.
-        isTouch = false;
-        pauseView.ActiveSelf = true;
-    }
-
-    public void onResume()
-    {
-        playSound(clickSound);
-        isPlaying = true;
-        pauseView.ActiveSelf = false;
-    }
-
+    #region Names as the game's design spells them
+#pragma warning disable IDE1006
     /// <summary>Sets up the same stage again from scratch, from the result or the pause screen.</summary>
     public void onRetry()
     {
@@ -80,25 +15,27 @@ public sealed partial class Game
         pauseView.ActiveSelf = false;
         NewGame();
     }
+#pragma warning restore IDE1006
+    #endregion
 
     /// <summary>
-    /// Starts the stage after the one just won. There is none after the last stage: its result hides the button,
-    /// and the command itself refuses, so no stage past the last is ever set up.
+    /// Opens the play screen on a stage as the map's egg would, treating it as unlocked without storing anything
+    /// (the command line's --stage, for testing and screenshots).
     /// </summary>
-    public void onNextStage()
+    public void LaunchStage(int stage)
     {
-        playSound(clickSound);
-        if (currentStageID >= LastStage) return;
-        resultView.ActiveSelf = false;
-        currentStageID = currentStageID + 1;
-        NewGame();
+        if (!Stages.IsStage(stage)) throw new ArgumentOutOfRangeException(nameof(stage), stage, $"Stages run from 1 to {Stages.Last}.");
+        OpenStage(stage);
     }
 
-    /// <summary>Leaves a paused stage for the map with the title music; the map's own click sounds as well.</summary>
-    public void onExit()
+    /// <summary>From the map or the title: the play screen and its music, and the stage set up.</summary>
+    private void OpenStage(int stage)
     {
-        playSound(clickSound);
-        switchMusic(mainBGMSound, 0.3f);
-        onMap();
+        currentStageID = stage;
+        mainView.ActiveSelf = false;
+        mapView.ActiveSelf = false;
+        gameView.ActiveSelf = true;
+        SwitchMusic(playBGMSound, 0.6f);
+        NewGame();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spinburst.Platform;
+using Spinburst.Screens;
 
 namespace Spinburst;
 
@@ -8,19 +9,10 @@ namespace Spinburst;
 /// before the first frame, <see cref="Update"/> once per displayed frame and <see cref="FixedUpdate"/> 100 times a second.
 /// Its other files, one per screen or phase of play, sit in the folders field/, progress/, screens/ and services/.
 /// </summary>
-public sealed partial class Game
+public sealed partial class Game : IGame
 {
-    public const string GameViewName = "GameView";
-    public const string ResultViewName = "ResultView";
-    public const string PauseViewName = "PauseView";
-    public const string MapViewName = "MapView";
-    public const string MainViewName = "MainView";
-
     /// <summary>The tallest shape (9:16) whose camera shows the design width with the standard half-heights.</summary>
     public const float TallestFullWidthAspect = 16f / 9f;
-
-    /// <summary>The roots in drawing order: the play screen first, so the pop-ups, the map and the title lie over it.</summary>
-    public static readonly string[] RootNames = { GameViewName, ResultViewName, PauseViewName, MapViewName, MainViewName };
 
     private readonly IHost host;
     private readonly Scene scene;
@@ -28,13 +20,17 @@ public sealed partial class Game
     private readonly IPreferenceStore prefs;
     private readonly GameRandom random;
 
-    // Screen measurement, fixed at creation.
+    #region Names as the game's design spells them
+#pragma warning disable IDE1006
+    // Screen measurement, fixed at creation: S_ the screen in pixels, W_ the visible area in design units,
+    // G_ the design canvas of 750 × 1000 that the play field fills.
     public int S_WIDTH;
     public int S_HEIGHT;
     public float W_WIDTH;
     public float W_HEIGHT;
     public int G_WIDTH;
     public int G_HEIGHT;
+    /// <summary>A tall screen (height over width above 1.7): the bottom counters are lifted over the banner band.</summary>
     public bool isHDScreen;
 
     // Screen roots.
@@ -44,26 +40,37 @@ public sealed partial class Game
     public Node mapView = null!;
     public Node mainView = null!;
 
-    // Input tracking, written only by the frame step.
+    // Input tracking, written only by the frame step (and ended by a pause or a stage's end).
+    /// <summary>A press is under way: it began in a polled frame and has not been released.</summary>
     public bool isTouch;
+    /// <summary>Where the press was last polled, in screen pixels.</summary>
     public float touchPosX;
     public float touchPosY;
 
     // Play structures created before the first frame.
-    public Node?[,] bubbleObjects = new Node?[21, 21];
+    public Node?[,] bubbleObjects = new Node?[FieldRules.GridSize, FieldRules.GridSize];
+    /// <summary>The falling copies of burst and dropped bubbles.</summary>
     public List<Node> aniList = new();
     public List<Node> cloudList = new();
-    public int[] currentColorCount = new int[7];
+    /// <summary>Bubbles of each colour on the wheel now: [c − 1] for colour c.</summary>
+    public int[] currentColorCount = new int[FieldRules.ColorCount];
+    /// <summary>Both the length of the ready queue and the countdown to the penalty: each miss takes one off, and at 1 the penalty comes and it is 5 again.</summary>
     public int bubbleReadyCount;
+    /// <summary>Bubbles on the wheel now, the hub's included.</summary>
     public int currentBubbleCount;
+    /// <summary>Bubbles on the wheel when the stage was set up, the hub's included; the cleared share is measured against it.</summary>
     public int bubbleCount;
 
     // Progress and settings.
+    /// <summary>The highest unlocked stage, 1 to 217 (217 once all are won), as stored; not the stage in play.</summary>
     public int stageID;
+    /// <summary>The map page shown, which is also the theme of the stage in play once one is set up.</summary>
     public int themeID;
+    /// <summary>The stage in play, or last played.</summary>
     public int currentStageID;
     public bool isSound;
     public bool isReview;
+    /// <summary>Set when the play screen is built and never read: the banner follows the stored "isNoAD" instead.</summary>
     public bool isNoAD;
 
     // State flags of play.
@@ -72,6 +79,8 @@ public sealed partial class Game
     public bool isMoving;
     public bool isEnding;
     public bool isAdding;
+#pragma warning restore IDE1006
+    #endregion
 
     public Game(GameServices services)
     {
@@ -93,7 +102,7 @@ public sealed partial class Game
         S_WIDTH = host.ScreenWidth;
         S_HEIGHT = host.ScreenHeight;
         host.TargetFrameRate = 60;
-        host.FixedDeltaTime = 0.01f;
+        host.FixedDeltaTime = FixedStepLength;
         float aspect = (float)S_HEIGHT / S_WIDTH;
         if (aspect > TallestFullWidthAspect)
         {
@@ -125,18 +134,18 @@ public sealed partial class Game
         G_HEIGHT = 1000;
         isSound = ReadBool(PrefKeys.IsSound, true);
         isReview = ReadBool(PrefKeys.IsReview, false);
-        initSound();
+        InitSound();
         adController.Start();
     }
 
     /// <summary>First-frame set-up: finds the roots, shows the title, loads progress, builds every screen, counts the launch.</summary>
     public void Start()
     {
-        gameView = FindRoot(GameViewName);
-        resultView = FindRoot(ResultViewName);
-        pauseView = FindRoot(PauseViewName);
-        mapView = FindRoot(MapViewName);
-        mainView = FindRoot(MainViewName);
+        gameView = FindRoot(NodeNames.GameView);
+        resultView = FindRoot(NodeNames.ResultView);
+        pauseView = FindRoot(NodeNames.PauseView);
+        mapView = FindRoot(NodeNames.MapView);
+        mainView = FindRoot(NodeNames.MainView);
         gameView.ActiveSelf = false;
         resultView.ActiveSelf = false;
         pauseView.ActiveSelf = false;
@@ -144,14 +153,14 @@ public sealed partial class Game
         mainView.ActiveSelf = true;
 
         aniList = new List<Node>();
-        bubbleObjects = new Node?[21, 21];
+        bubbleObjects = new Node?[FieldRules.GridSize, FieldRules.GridSize];
         cloudList = new List<Node>();
-        bubbleReadyCount = 5;
+        bubbleReadyCount = FieldRules.ReadyCount;
         currentBubbleCount = 0;
         bubbleCount = 0;
-        currentColorCount = new int[7];
+        currentColorCount = new int[FieldRules.ColorCount];
 
-        loadProgress();
+        LoadProgress();
 
         isMoving = false;
         isPlaying = false;
@@ -233,7 +242,7 @@ public sealed partial class Game
     /// <summary>The platform's pause and resume notification: a return to the foreground stamps the time once.</summary>
     public void OnApplicationPause(bool paused)
     {
-        if (!paused) onReturnToForeground();
+        if (!paused) OnReturnToForeground();
     }
 
     private Node FindRoot(string name)
@@ -250,6 +259,6 @@ public sealed partial class Game
     /// <summary>Makes the five screen roots of a fresh scene, in drawing order.</summary>
     public static void CreateRoots(Scene scene)
     {
-        foreach (string name in RootNames) scene.CreateNode(name);
+        foreach (string name in NodeNames.ScreenRoots) scene.CreateNode(name);
     }
 }

@@ -3,19 +3,19 @@ namespace Spinburst.Platform;
 /// <summary>
 /// The engine's order, shared by every host: on each displayed frame, the fixed steps that the elapsed time
 /// calls for (at most a third of a second of them), then presses and clicks, then the frame step,
-/// then what was marked for destruction at the end of the frame.
+/// then the late step, then what was marked for destruction at the end of the frame.
 /// </summary>
 public sealed class GameLoop
 {
     /// <summary>At most this much time is caught up in one frame, so a stalled window never makes the game jump.</summary>
     public const double MaxCatchUpSeconds = 1.0 / 3.0;
 
-    private readonly Spinburst.Game game;
+    private readonly IGame game;
     private readonly IHost host;
     private double accumulator;
     private bool started;
 
-    public GameLoop(Spinburst.Game game, IHost host)
+    public GameLoop(IGame game, IHost host)
     {
         this.game = game;
         this.host = host;
@@ -60,7 +60,7 @@ public sealed class GameLoop
         }
         Ui.Process(host.Pointer, host.IsTouchPlatform, (float)elapsedSeconds);
         game.Update();
-        game.AdController.Poll();
+        game.LateUpdate();
         game.Scene.FlushEndOfFrame();
         FrameCount++;
     }

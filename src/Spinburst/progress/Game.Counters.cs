@@ -1,15 +1,12 @@
 using System.Globalization;
 using Spinburst.Platform;
+using Spinburst.Screens;
 
 namespace Spinburst;
 
 /// <summary>The play counters: time, cleared share and bubbles. Their texts are built ahead so play makes no strings.</summary>
 public sealed partial class Game
 {
-    public const string TimeLabelName = "timeLabel";
-    public const string ClearedLabelName = "clearedLabel";
-    public const string BubblesLabelName = "bubblesLabel";
-
     private const int CachedSeconds = 3600;
     private const int LowestCachedPercent = -200;
     private static readonly string[] TimeTexts = BuildTimeTexts();
@@ -18,22 +15,19 @@ public sealed partial class Game
     private static readonly Rgba ClearedAllYellow = Rgba.FromBytes(255, 235, 4);
 
     /// <summary>"n/bubbleCount" for every n the wheel can hold, rebuilt for each stage.</summary>
-    private readonly string[] bubblesTexts = new string[MaxWheelBubbles + 1];
-    private const int MaxWheelBubbles = 441;
+    private readonly string[] bubblesTexts = new string[FieldRules.CellCount + 1];
 
     /// <summary>
     /// The share of the starting bubbles no longer on the wheel, in whole percent with halves to even,
     /// computed in single precision; extra counts bubbles that are gone but still on the board (the freed hub).
     /// </summary>
-    public int clearedPercentage(int extra)
-    {
-        float share = (float)(bubbleCount - currentBubbleCount + extra) / (float)bubbleCount * 100f;
-        return (int)MathF.Round(share, MidpointRounding.ToEven);
-    }
+    public int ClearedPercentage(int extra) => FieldRules.ClearedPercentage(bubbleCount, currentBubbleCount - extra);
 
+    #region Names as the game's design spells them
+#pragma warning disable IDE1006
     public void setTime()
     {
-        Node? label = scene.Find(TimeLabelName);
+        Node? label = scene.Find(NodeNames.TimeLabel);
         if (label?.Text == null) return;
         int s = (int)MathF.Floor(t);
         label.Text.Text = s >= 0 && s < CachedSeconds ? TimeTexts[s] : TimeText(s);
@@ -41,22 +35,24 @@ public sealed partial class Game
 
     public void setCleared()
     {
-        Node? label = scene.Find(ClearedLabelName);
+        Node? label = scene.Find(NodeNames.ClearedLabel);
         if (label?.Text == null) return;
-        int p = clearedPercentage(isEnding ? 1 : 0);
+        int p = ClearedPercentage(isEnding ? 1 : 0);
         label.Text.Text = p >= LowestCachedPercent && p <= 100 ? PercentTexts[p - LowestCachedPercent] : PercentText(p);
         label.Text.Color = p < 0 ? ClearedGoneRed : p < 100 ? Rgba.White : ClearedAllYellow;
     }
 
     public void setBubbles()
     {
-        Node? label = scene.Find(BubblesLabelName);
+        Node? label = scene.Find(NodeNames.BubblesLabel);
         if (label?.Text == null) return;
         int n = isEnding ? currentBubbleCount - 1 : currentBubbleCount;
         label.Text.Text = n >= 0 && n < bubblesTexts.Length && bubblesTexts[n] != null ? bubblesTexts[n] : BubblesText(n, bubbleCount);
     }
+#pragma warning restore IDE1006
+    #endregion
 
-    private void buildBubblesTexts()
+    private void BuildBubblesTexts()
     {
         for (int n = 0; n < bubblesTexts.Length; n++) bubblesTexts[n] = BubblesText(n, bubbleCount);
     }

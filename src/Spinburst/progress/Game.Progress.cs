@@ -3,11 +3,25 @@ namespace Spinburst;
 public sealed partial class Game
 {
     /// <summary>Loads the highest unlocked stage and the map page it lies on; the clamped value is not written back.</summary>
-    private void loadProgress()
+    private void LoadProgress()
     {
         int v = prefs.GetInt(PrefKeys.StageID, 1);
-        stageID = v > 216 ? 217 : v < 1 ? 1 : v;
-        themeID = Math.Min((stageID - 1) / 27 + 1, 8);
+        stageID = Stages.ClampUnlocked(v);
+        themeID = Stages.FirstMapPage(stageID);
+    }
+
+    /// <summary>A won stage keeps its best stars and, if it was the highest unlocked one, unlocks the next.</summary>
+    private void RecordWin(int earned)
+    {
+        string key = PrefKeys.StageStar(currentStageID);
+        int best = prefs.GetInt(key, 0);
+        if (best < earned) prefs.SetInt(key, earned);
+
+        if (currentStageID == stageID)
+        {
+            stageID = currentStageID + 1;
+            prefs.SetInt(PrefKeys.StageID, stageID);
+        }
     }
 
     /// <summary>Reads a truth value stored as "True" or "False" in any letter case; any other text reads as the default.</summary>

@@ -13,16 +13,16 @@ public static class PrefKeys
 
     private static readonly string[] StageStarKeys = BuildStarKeys();
 
-    /// <summary>"stageStar:" + stage, stage 1 to 216.</summary>
+    /// <summary>"stageStar:" + stage, stage 1 to 216; the keys of real stages are built once.</summary>
     public static string StageStar(int stage) =>
-        stage >= 1 && stage <= 216 ? StageStarKeys[stage - 1] : "stageStar:" + stage;
+        Stages.IsStage(stage) ? StageStarKeys[stage - 1] : "stageStar:" + stage;
 
     public const string True = "True";
     public const string False = "False";
 
     private static string[] BuildStarKeys()
     {
-        var keys = new string[216];
+        var keys = new string[Stages.Last];
         for (int i = 0; i < keys.Length; i++) keys[i] = "stageStar:" + (i + 1);
         return keys;
     }

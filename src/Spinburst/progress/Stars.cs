@@ -2,13 +2,14 @@ using Spinburst.Platform;
 
 namespace Spinburst;
 
-/// <summary>How stars are shown on the map and added up per page.</summary>
+/// <summary>How stars are earned, shown on the map and added up per page.</summary>
 public static class Stars
 {
-    public const int StagesPerPage = 27;
-
     /// <summary>The star marks a stage's egg has; no stage shows more, or fewer than none.</summary>
     public const int MaxMarks = 3;
+
+    /// <summary>Stars a won stage earns from its cleared share: 3 for all of it, 2 from 70 %, else 1.</summary>
+    public static int Earned(int clearedPercent) => clearedPercent >= 100 ? 3 : clearedPercent >= 70 ? 2 : 1;
 
     /// <summary>A stage below the highest unlocked one has been won at least once.</summary>
     public static bool IsWon(int stage, int stageID) => stage < stageID;
@@ -20,15 +21,12 @@ public static class Stars
     public static int Shown(int stage, int stageID, int best) =>
         Math.Clamp(IsWon(stage, stageID) ? Math.Max(best, 1) : best, 0, MaxMarks);
 
-    /// <summary>The first stage of a map page (theme 1 to 8).</summary>
-    public static int FirstStage(int theme) => (theme - 1) * StagesPerPage + 1;
-
     /// <summary>The sum of the shown stars of the 27 stages of a page, read from the store in page order.</summary>
     public static int PageTotal(IPreferenceStore prefs, int theme, int stageID)
     {
         int total = 0;
-        int first = FirstStage(theme);
-        for (int i = 0; i < StagesPerPage; i++)
+        int first = Stages.FirstStage(theme);
+        for (int i = 0; i < Stages.PerPage; i++)
         {
             int n = first + i;
             total += Shown(n, stageID, prefs.GetInt(PrefKeys.StageStar(n), 0));

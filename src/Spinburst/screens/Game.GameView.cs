@@ -4,15 +4,19 @@ using Spinburst.Screens;
 
 namespace Spinburst;
 
+/// <summary>The play screen: the field's panel with the launcher and guide, the counters, and the change and pause buttons.</summary>
 public sealed partial class Game
 {
+    #region Names as the game's design spells them
+#pragma warning disable IDE1006
     public Node gamePanel = null!;
+    /// <summary>The launcher's place in the play panel, where the front ready bubble waits (the spelling is the design's).</summary>
     public Vector3 shooterPostion;
     public Node shooterObject = null!;
     public Node[] guideObjects = Array.Empty<Node>();
     public Node changeButton = null!;
 
-    /// <summary>Builds the play screen under "GameView".</summary>
+    /// <summary>Builds the play screen under "GameView": Esc pauses, Space swaps the two front bubbles.</summary>
     public void initGameView()
     {
         isNoAD = true;
@@ -21,48 +25,90 @@ public sealed partial class Game
         int theme = themeID;
         (Vector2 Min, Vector2 Max) box = PlayTextBox;
 
-        gamePanel = CreatePictureNode("gamePanel", ResourcePaths.Background(theme), gameView, Vector2.Zero);
+        gamePanel = CreatePictureNode("gamePanel", Pictures.Background(theme), gameView, Vector2.Zero);
         Vector2 panel = Flat(gamePanel.LocalPosition);
-        CreatePictureNode("topObject", ResourcePaths.BackgroundTop(theme), gameView, panel + new Vector2(0f, G_HEIGHT / 2 + 83));
-        CreatePictureNode("bottomObject", ResourcePaths.BackgroundBottom(theme), gameView, panel + new Vector2(0f, -G_HEIGHT / 2 - 83));
+        CreatePictureNode(NodeNames.TopObject, Pictures.BackgroundTop(theme), gameView, panel + new Vector2(0f, G_HEIGHT / 2 + 83));
+        CreatePictureNode(NodeNames.BottomObject, Pictures.BackgroundBottom(theme), gameView, panel + new Vector2(0f, -G_HEIGHT / 2 - 83));
 
         shooterPostion = new Vector3(0f, -G_HEIGHT / 2 + 100, 0f);
         Vector2 shooter = Flat(shooterPostion);
-        CreatePictureNode("shooterObject2", ResourcePaths.GameDir + "shotpoint2", gamePanel, shooter);
-        shooterObject = CreatePictureNode("shooterObject", ResourcePaths.GameDir + "shotpoint1", gamePanel, shooter);
+        CreatePictureNode("shooterObject2", Pictures.LauncherBase, gamePanel, shooter);
+        shooterObject = CreatePictureNode("shooterObject", Pictures.LauncherBarrel, gamePanel, shooter);
         // The launcher turns about a point low in its picture, where its barrel meets the base.
         shooterObject.SetPivot(new Vector2(0.5f, 0.35f));
-        CreatePictureNode("shooterObject3", ResourcePaths.GameDir + "shotpoint3", gamePanel, shooter);
+        CreatePictureNode("shooterObject3", Pictures.LauncherCollar, gamePanel, shooter);
 
         guideObjects = new Node[NodeNames.GuideCount];
         for (int i = 0; i < guideObjects.Length; i++)
         {
-            Node dot = CreatePictureNode(NodeNames.Guide(i), ResourcePaths.Guide(i % 7 + 1), shooterObject, new Vector2(0f, 70 + 20 * i));
+            Node dot = CreatePictureNode(NodeNames.Guide(i), Pictures.Guide(i % Pictures.GuidePictureCount + 1), shooterObject, new Vector2(0f, 70 + 20 * i));
             dot.Image!.Color = Rgba.Clear;
             guideObjects[i] = dot;
         }
 
-        changeButton = CreateButtonNode("changeButton", ResourcePaths.GameDir + "bt_change2", gameView, shooter + new Vector2(-78f, -16f), onBubbleChange);
+        changeButton = CreateButtonNode(NodeNames.ChangeButton, Pictures.ChangeButton, gameView, shooter + new Vector2(-78f, -16f), onBubbleChange);
 
-        Node stage = CreatePictureNode("stageObject", ResourcePaths.GameDir + "score_bg", gameView, new Vector2(-w / 2f + 160f, h / 2f - 80f));
-        CreateTextNode(StageLabelName, currentStageID.ToString(System.Globalization.CultureInfo.InvariantCulture), 60, stage, new Vector2(0f, -25f), box);
+        Node stage = CreatePictureNode("stageObject", Pictures.CounterPanel, gameView, new Vector2(-w / 2f + 160f, h / 2f - 80f));
+        CreateTextNode(NodeNames.StageLabel, currentStageID.ToString(System.Globalization.CultureInfo.InvariantCulture), 60, stage, new Vector2(0f, -25f), box);
         CreateTextNode("stageText", "STAGE", 30, stage, new Vector2(0f, 25f), box);
 
-        Node cleared = CreatePictureNode("clearedObject", ResourcePaths.GameDir + "score_bg", gameView, new Vector2(w / 2f - 160f, h / 2f - 80f));
-        CreateTextNode(ClearedLabelName, "0%", 50, cleared, new Vector2(0f, -25f), box);
+        Node cleared = CreatePictureNode("clearedObject", Pictures.CounterPanel, gameView, new Vector2(w / 2f - 160f, h / 2f - 80f));
+        CreateTextNode(NodeNames.ClearedLabel, "0%", 50, cleared, new Vector2(0f, -25f), box);
         CreateTextNode("clearedText", "CLEARED", 30, cleared, new Vector2(0f, 25f), box);
 
         // Tall screens lift the bottom counters over the banner band; others have no room for the bubbles counter.
         float bottomY = isHDScreen ? 0.088f * h - h / 2f + 50f : -h / 2f + 80f;
-        Node bubbles = CreatePictureNode("bubblesObject", ResourcePaths.GameDir + "score_bg", gameView, new Vector2(-w / 2f + 160f, bottomY));
-        CreateTextNode(BubblesLabelName, "0/0", 45, bubbles, new Vector2(0f, -25f), box);
+        Node bubbles = CreatePictureNode("bubblesObject", Pictures.CounterPanel, gameView, new Vector2(-w / 2f + 160f, bottomY));
+        CreateTextNode(NodeNames.BubblesLabel, "0/0", 45, bubbles, new Vector2(0f, -25f), box);
         CreateTextNode("bubblesText", "BUBBLES", 30, bubbles, new Vector2(0f, 25f), box);
         if (!isHDScreen) bubbles.LocalPosition += new Vector3(0f, -500f, 0f);
 
-        Node time = CreatePictureNode("timeObject", ResourcePaths.GameDir + "score_bg", gameView, new Vector2(w / 2f - 160f, bottomY));
-        CreateTextNode(TimeLabelName, "0s", 45, time, new Vector2(0f, -25f), box);
+        Node time = CreatePictureNode("timeObject", Pictures.CounterPanel, gameView, new Vector2(w / 2f - 160f, bottomY));
+        CreateTextNode(NodeNames.TimeLabel, "0s", 45, time, new Vector2(0f, -25f), box);
         CreateTextNode("timeText", "TIME", 30, time, new Vector2(0f, 25f), box);
 
-        CreateButtonNode("pauseButton", ResourcePaths.GameDir + "pause", gameView, new Vector2(0f, h / 2f - 80f), onPause);
+        pauseButton = CreateButtonNode(NodeNames.PauseButton, Pictures.PauseButton, gameView, new Vector2(0f, h / 2f - 80f), onPause);
+
+        SetBackKey(gameView, pauseButton);
+        SetChangeKey(gameView, changeButton);
+    }
+
+    public void onPause()
+    {
+        playSound(clickSound);
+        isPlaying = false;
+        // The press that reached the pause button ends with the pause: its release is never polled, and
+        // left open it would fire a shot when the resume button's own release came.
+        isTouch = false;
+        pauseView.ActiveSelf = true;
+    }
+
+    /// <summary>Swaps the two front ready bubbles.</summary>
+    public void onBubbleChange()
+    {
+        if (isMoving || isEnding) return;
+        playSound(clickSound);
+        Node? a = scene.Find(NodeNames.ReadyBubble(0));
+        Node? b = scene.Find(NodeNames.ReadyBubble(1));
+        if (a == null || b == null) return;
+        a.Name = NodeNames.ReadyBubble(1);
+        a.LocalPosition = shooterPostion + new Vector3(-150f, -30f, 0f);
+        b.Name = NodeNames.ReadyBubble(0);
+        b.LocalPosition = shooterPostion;
+    }
+#pragma warning restore IDE1006
+    #endregion
+
+    private Node pauseButton = null!;
+
+    /// <summary>
+    /// The window went to the background: a stage in play is paused as its pause button would pause it.
+    /// False while nothing is in play to pause (the stage may not have begun yet).
+    /// </summary>
+    public bool PauseForFocusLoss()
+    {
+        if (!isPlaying || isPlayingReady) return false;
+        PressIfShown(pauseButton);
+        return true;
     }
 }

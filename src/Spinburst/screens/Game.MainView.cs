@@ -1,18 +1,48 @@
 using System.Numerics;
+using Spinburst.Platform;
 using Spinburst.Screens;
 
 namespace Spinburst;
 
+/// <summary>The title screen.</summary>
 public sealed partial class Game
 {
-    /// <summary>Builds the title screen under "MainView": the picture, the start button and the review and sound buttons.</summary>
+    #region Names as the game's design spells them
+#pragma warning disable IDE1006
+    /// <summary>
+    /// Builds the title screen under "MainView": the picture, the start button, which opens the map, and the review
+    /// and sound buttons. Esc on the title leaves the game.
+    /// </summary>
     public void initMainView()
     {
         // The bottom buttons sit above the banner band, level with the map's page buttons.
         float yb = BannerBand - W_HEIGHT / 2f + 80f;
-        CreatePictureNode("Intro", ResourcePaths.MainDir + "intro", mainView, Vector2.Zero);
-        CreateButtonNode("startButton", ResourcePaths.MainDir + "intro_start", mainView, Vector2.Zero, onMap);
-        CreateButtonNode("reviewButton", ResourcePaths.MainDir + "bt_star", mainView, new Vector2(-210f, yb), onReview);
-        CreateButtonNode("soundButton", ResourcePaths.SoundButton(isSound), mainView, new Vector2(210f, yb), onChangeSoundSetting);
+        CreatePictureNode("Intro", Pictures.Intro, mainView, Vector2.Zero);
+        CreateButtonNode(NodeNames.StartButton, Pictures.StartButton, mainView, Vector2.Zero, onMap);
+        CreateButtonNode("reviewButton", Pictures.ReviewButton, mainView, new Vector2(-210f, yb), onReview);
+        CreateButtonNode(NodeNames.SoundButton, Pictures.SoundButton(isSound), mainView, new Vector2(210f, yb), onChangeSoundSetting);
+
+        SetBackKeyLeavesGame(mainView);
     }
+
+    /// <summary>The review button: click, then open the store page.</summary>
+    public void onReview()
+    {
+        playSound(clickSound);
+        Services.Opener.Open(Services.Settings.StorePageAddress);
+    }
+
+    /// <summary>The sound button: toggles sound and music, stores the choice, and clicks if sound is now on.</summary>
+    public void onChangeSoundSetting()
+    {
+        isSound = !isSound;
+        Node? button = scene.Find(NodeNames.SoundButton);
+        if (button != null) SetPicture(button, Pictures.SoundButton(isSound), nativeSize: false);
+        WriteBool(PrefKeys.IsSound, isSound);
+        if (isSound) bgmSource.Play();
+        else bgmSource.Stop();
+        playSound(clickSound);
+    }
+#pragma warning restore IDE1006
+    #endregion
 }

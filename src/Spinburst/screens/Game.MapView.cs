@@ -5,6 +5,7 @@ using Spinburst.Screens;
 
 namespace Spinburst;
 
+/// <summary>The stage map: one page per theme, its eggs, its clouds and its buttons.</summary>
 public sealed partial class Game
 {
     private const float MapHalfWidth = 400f;
@@ -13,8 +14,12 @@ public sealed partial class Game
     /// <summary>Clouds that drift past this x on the picture are replaced by one entering at the left.</summary>
     private const float CloudExitX = 600f;
 
+    #region Names as the game's design spells them
+#pragma warning disable IDE1006
     /// <summary>The current page's "Map" node: parent of the eggs, the star total and the clouds.</summary>
     public Node mapObject = null!;
+#pragma warning restore IDE1006
+    #endregion
 
     /// <summary>The decoded picture of the current page; it belongs to the page and is released with it.</summary>
     private Picture? mapPicture;
@@ -30,29 +35,31 @@ public sealed partial class Game
 
     private static readonly Vector2[] EggStarPositions = { new(-30f, -29f), new(-8f, -32f), new(14f, -29f) };
 
+    #region Names as the game's design spells them
+#pragma warning disable IDE1006
     /// <summary>Local position of egg i (0 to 26) on the map picture; every page uses the same path.</summary>
     public Vector3 getEggPosition(int i) => new(EggPositions[i], 0f);
 
     /// <summary>
     /// Builds the page of <see cref="themeID"/> under "MapView": the scrolling picture, bottom-aligned, with its 27 eggs,
-    /// the page's star total and three clouds, and the back and page buttons fixed over it.
+    /// the page's star total and three clouds, and the back and page buttons fixed over it. Esc goes back to the title.
     /// </summary>
     public void initMapView()
     {
         float w = W_WIDTH;
         float h = W_HEIGHT;
 
-        Node view = scene.CreateNode("MapScrollView");
+        Node view = scene.CreateNode(NodeNames.MapScrollView);
         MaskComponent mask = view.AddMask();
         ImageComponent viewImage = view.AddImage();
         view.SetRect(new Vector2(-w / 2f, -h / 2f), new Vector2(w / 2f, h / 2f));
         view.SetParent(mapView);
         view.LocalPosition = Vector3.Zero;
 
-        Node map = scene.CreateNode("Map");
+        Node map = scene.CreateNode(NodeNames.Map);
         mapObject = map;
-        byte[]? bytes = resources.LoadBytes(ResourcePaths.MapAsset(themeID));
-        mapPicture = bytes == null ? null : resources.DecodePicture(ResourcePaths.MapAsset(themeID), bytes);
+        byte[]? bytes = resources.LoadBytes(Pictures.Map(themeID));
+        mapPicture = bytes == null ? null : resources.DecodePicture(Pictures.Map(themeID), bytes);
         map.AddImage().Picture = mapPicture;
         // Whatever size the picture decodes to, it is stretched over the same frame.
         map.SetRect(new Vector2(-MapHalfWidth, -MapHalfHeight), new Vector2(MapHalfWidth, MapHalfHeight));
@@ -66,20 +73,20 @@ public sealed partial class Game
         mask.ShowMaskGraphic = true;
 
         int total = 0;
-        int first = Stars.FirstStage(themeID);
-        for (int i = 0; i < NodeNames.EggCount; i++)
+        int first = Stages.FirstStage(themeID);
+        for (int i = 0; i < Stages.PerPage; i++)
         {
             int n = first + i;
             int best = prefs.GetInt(PrefKeys.StageStar(n), 0);
-            string picture = n < stageID ? "stage_egg2" : n == stageID ? "stage_egg4" : "stage_egg1";
+            string picture = n < stageID ? Pictures.WonEgg : n == stageID ? Pictures.CurrentEgg : Pictures.LockedEgg;
             int eggID = n;
-            Node egg = CreateButtonNode(NodeNames.EggButton(i), ResourcePaths.MapDir + picture, map,
+            Node egg = CreateButtonNode(NodeNames.EggButton(i), picture, map,
                 EggPositions[i], () => onNewGame(eggID));
 
             int shown = Stars.Shown(n, stageID, best);
-            for (int mark = 1; mark <= 3; mark++)
+            for (int mark = 1; mark <= Stars.MaxMarks; mark++)
             {
-                Node star = CreatePictureNode(NodeNames.EggStar(mark, i), ResourcePaths.MapDir + "stage_star", egg,
+                Node star = CreatePictureNode(NodeNames.EggStar(mark, i), Pictures.EggStar, egg,
                     EggStarPositions[mark - 1]);
                 star.ActiveSelf = mark == 1 ? Stars.IsWon(n, stageID) : shown >= mark;
             }
@@ -90,16 +97,65 @@ public sealed partial class Game
 
         CreateTextNode("starLabel", total.ToString(CultureInfo.InvariantCulture), 25, map, new Vector2(50f, 1121f), MapTextBox);
 
-        CreateButtonNode("backButton", ResourcePaths.MapDir + "bt_back", view, new Vector2(-w / 2f + 80f, h / 2f - 80f), onBack);
+        Node back = CreateButtonNode(NodeNames.BackButton, Pictures.BackButton, view, new Vector2(-w / 2f + 80f, h / 2f - 80f), onBack);
+        SetBackKey(mapView, back);
         float yb = BannerBand - h / 2f + 80f;
-        Node prev = CreateButtonNode("prevButton", ResourcePaths.MapDir + "bt_prev", view, new Vector2(-w / 2f + 80f, yb), onPrev);
-        Node next = CreateButtonNode("nextButton", ResourcePaths.MapDir + "bt_next", view, new Vector2(w / 2f - 80f, yb), onNext);
+        Node prev = CreateButtonNode(NodeNames.PrevButton, Pictures.PrevButton, view, new Vector2(-w / 2f + 80f, yb), onPrev);
+        Node next = CreateButtonNode(NodeNames.NextButton, Pictures.NextButton, view, new Vector2(w / 2f - 80f, yb), onNext);
         prev.ActiveSelf = themeID != 1;
-        next.ActiveSelf = themeID != 8;
+        next.ActiveSelf = themeID != Stages.Pages;
 
         CreateNewCloud(true);
         CreateNewCloud(true);
         CreateNewCloud(true);
+    }
+#pragma warning restore IDE1006
+    #endregion
+
+    #region Names as the game's design spells them
+#pragma warning disable IDE1006
+    /// <summary>Opens the map on the page of <see cref="themeID"/>; the play screen, if any, stays underneath.</summary>
+    public void onMap()
+    {
+        playSound(clickSound);
+        adController.RequestInterstitial();
+        if (!isHDScreen) adController.ShowBanner();
+        refreshMapView();
+        resultView.ActiveSelf = false;
+        pauseView.ActiveSelf = false;
+        mapView.ActiveSelf = true;
+        mainView.ActiveSelf = false;
+    }
+
+    /// <summary>The back button: to the title, whatever music plays.</summary>
+    public void onBack()
+    {
+        playSound(clickSound);
+        pauseView.ActiveSelf = false;
+        mapView.ActiveSelf = false;
+        mainView.ActiveSelf = true;
+    }
+
+    public void onPrev()
+    {
+        playSound(clickSound);
+        themeID = Math.Max(themeID - 1, 1);
+        refreshMapView();
+    }
+
+    public void onNext()
+    {
+        playSound(clickSound);
+        themeID = Math.Min(themeID + 1, Stages.Pages);
+        refreshMapView();
+    }
+
+    /// <summary>An egg: starts its stage if it is unlocked, else only clicks.</summary>
+    public void onNewGame(int eggID)
+    {
+        playSound(clickSound);
+        if (stageID < eggID) return;
+        OpenStage(eggID);
     }
 
     /// <summary>Shows the map and builds its page anew, keeping the scroll offset of the page it replaces.</summary>
@@ -107,9 +163,9 @@ public sealed partial class Game
     {
         cloudList.Clear();
         mapView.ActiveSelf = true;
-        Node? oldMap = scene.Find("Map");
+        Node? oldMap = scene.Find(NodeNames.Map);
         Vector3 offset = oldMap?.LocalPosition ?? Vector3.Zero;
-        Node? oldView = scene.Find("MapScrollView");
+        Node? oldView = scene.Find(NodeNames.MapScrollView);
         if (oldView != null) scene.Destroy(oldView);
         if (mapPicture != null)
         {
@@ -117,9 +173,11 @@ public sealed partial class Game
             mapPicture = null;
         }
         initMapView();
-        Node? newMap = scene.Find("Map");
+        Node? newMap = scene.Find(NodeNames.Map);
         if (newMap != null && oldMap != null) newMap.LocalPosition = offset;
     }
+#pragma warning restore IDE1006
+    #endregion
 
     /// <summary>One cloud on the current page: at a random place when the page is built, else entering at the left.</summary>
     public void CreateNewCloud(bool isInit)
@@ -127,7 +185,7 @@ public sealed partial class Game
         Node cloud = scene.CreateNode("Cloud");
         cloud.Record = new Cloud { v = new Vector3(random.Range(30, 99), 0f, 0f) };
         ImageComponent image = cloud.AddImage();
-        image.Picture = resources.LoadPicture(ResourcePaths.Cloud(random.Range(1, 4)));
+        image.Picture = resources.LoadPicture(Pictures.Cloud(random.Range(1, Pictures.CloudCount)));
         image.SetNativeSize();
         // Eggs under a cloud must still take presses.
         image.TakesPresses = false;
@@ -146,10 +204,9 @@ public sealed partial class Game
     }
 
     /// <summary>Moves the clouds by one fixed step and swaps each one that has left on the right for a new one.</summary>
-    private void cloudStep()
+    private void CloudStep(float dt)
     {
         if (!mapView.ActiveInHierarchy) return;
-        float dt = host.FixedDeltaTime;
         // Replacements are appended, so the pass reaches them too.
         for (int i = 0; i < cloudList.Count; i++)
         {

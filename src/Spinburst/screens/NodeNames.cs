@@ -1,22 +1,75 @@
 namespace Spinburst.Screens;
 
-/// <summary>Node names that the game looks up during play, built once so that play makes no strings.</summary>
+/// <summary>
+/// The names by which nodes are found: the screens name these nodes with them, and the game's look-ups, the
+/// autoplayer, the tests and the command line's --press find them by them. The indexed forms are built once, so that
+/// play makes no strings. A node that nothing finds by name is named only where its screen makes it.
+/// </summary>
 public static class NodeNames
 {
-    public const int GridHalf = 10;
-    public const int GridSize = 21;
-    public const int MaxReady = 5;
-    public const int AddedCount = 3;
+    // The five screen roots, which come with the scene.
+    public const string GameView = "GameView";
+    public const string ResultView = "ResultView";
+    public const string PauseView = "PauseView";
+    public const string MapView = "MapView";
+    public const string MainView = "MainView";
+
+    /// <summary>The roots in drawing order: the play screen first, so the pop-ups, the map and the title lie over it.</summary>
+    public static readonly IReadOnlyList<string> ScreenRoots = new[] { GameView, ResultView, PauseView, MapView, MainView };
+
+    // The play screen, and the nodes of a stage under it.
+    public const string TopObject = "topObject";
+    public const string BottomObject = "bottomObject";
+    public const string StageLabel = "stageLabel";
+    public const string ClearedLabel = "clearedLabel";
+    public const string BubblesLabel = "bubblesLabel";
+    public const string TimeLabel = "timeLabel";
+    public const string ChangeButton = "changeButton";
+    public const string PauseButton = "pauseButton";
+    public const string WheelPanel = "wheelPanel";
+    public const string CageBackImage = "cageBackImage";
+    public const string CageObject = "cageObject";
+
+    // The result board.
+    public const string ResultBg = "resultBg";
+    public const string ResultStar1 = "resultStar1";
+    public const string ResultStar2 = "resultStar2";
+    public const string ResultStar3 = "resultStar3";
+    public const string ResultStageLabel = "resultStageLabel";
+    public const string ResultClearedLabel = "resultClearedLabel";
+    public const string ResultClearedValueLabel = "resultClearedValueLabel";
+    public const string ResultBubblesLabel = "resultBubblesLabel";
+    public const string ResultBubblesValueLabel = "resultBubblesValueLabel";
+    public const string ResultTimeLabel = "resultTimeLabel";
+    public const string ResultTimeValueLabel = "resultTimeValueLabel";
+    public const string ResultBackButton = "resultBackButton";
+    public const string ResultRetryButton = "resultRetryButton";
+    public const string ResultNextButton = "resultNextButton";
+
+    // The pause board.
+    public const string ResumeButton = "resumeButton";
+
+    // The map.
+    public const string MapScrollView = "MapScrollView";
+    public const string Map = "Map";
+    public const string BackButton = "backButton";
+    public const string PrevButton = "prevButton";
+    public const string NextButton = "nextButton";
+
+    // The title screen.
+    public const string StartButton = "startButton";
+    public const string SoundButton = "soundButton";
+
+    /// <summary>Dots of the guide line.</summary>
     public const int GuideCount = 20;
-    public const int EggCount = 27;
 
     private static readonly string[,] Cells = BuildCells();
-    private static readonly string[] Ready = Build(MaxReady + 1, i => "BubbleReady:" + i);
-    private static readonly string[] Added = Build(AddedCount, i => "BubbleRandom:" + i);
+    private static readonly string[] Ready = Build(FieldRules.ReadyCount + 1, i => "BubbleReady:" + i);
+    private static readonly string[] Added = Build(FieldRules.PenaltySize, i => "BubbleRandom:" + i);
     private static readonly string[] Guides = Build(GuideCount, i => "guideObject:" + i);
 
     /// <summary>"Bubble:" + x + ":" + y for cell (x, y), each from −10 to 10.</summary>
-    public static string Cell(int x, int y) => Cells[x + GridHalf, y + GridHalf];
+    public static string Cell(int x, int y) => Cells[x + FieldRules.GridHalf, y + FieldRules.GridHalf];
 
     /// <summary>"BubbleReady:" + i, i from 0 to 5.</summary>
     public static string ReadyBubble(int i) => Ready[i];
@@ -40,10 +93,10 @@ public static class NodeNames
 
     private static string[,] BuildCells()
     {
-        var a = new string[GridSize, GridSize];
-        for (int x = -GridHalf; x <= GridHalf; x++)
+        var a = new string[FieldRules.GridSize, FieldRules.GridSize];
+        for (int x = FieldRules.GridMin; x <= FieldRules.GridMax; x++)
         {
-            for (int y = -GridHalf; y <= GridHalf; y++) a[x + GridHalf, y + GridHalf] = "Bubble:" + x + ":" + y;
+            for (int y = FieldRules.GridMin; y <= FieldRules.GridMax; y++) a[x + FieldRules.GridHalf, y + FieldRules.GridHalf] = "Bubble:" + x + ":" + y;
         }
         return a;
     }

@@ -9,15 +9,20 @@ public sealed partial class Game
 
     public AdController AdController => adController;
 
-    /// <summary>The title's review button: click, then open the store page.</summary>
-    public void onReview()
+    /// <summary>After each frame step: a freshly loaded interstitial is shown when the settings ask for it.</summary>
+    public void LateUpdate() => adController.Poll();
+
+    /// <summary>The answer of an outside review dialog: only "Review" records the review and opens the store page.</summary>
+    public void ResultConfirmView(string? strResult)
     {
-        playSound(clickSound);
-        Services.Opener.Open(Services.Settings.StorePageAddress);
+        if (strResult != "Review") return;
+        isReview = true;
+        prefs.SetString(PrefKeys.IsReview, PrefKeys.True);
+        onReview();
     }
 
     /// <summary>Stamps the first return to the foreground with the UTC time; later returns leave it.</summary>
-    private void onReturnToForeground()
+    private void OnReturnToForeground()
     {
         string t = prefs.GetString(PrefKeys.Banner, "");
         if (t.Length == 0) prefs.SetString(PrefKeys.Banner, DateTime.UtcNow.ToString("u", CultureInfo.InvariantCulture));

@@ -5,6 +5,8 @@ namespace Spinburst;
 
 public sealed partial class Game
 {
+    #region Names as the game's design spells them
+#pragma warning disable IDE1006
     public IMusicSource bgmSource = null!;
     public IEffectSource audioSource = null!;
     public SoundClip mainBGMSound = null!;
@@ -22,12 +24,14 @@ public sealed partial class Game
     public SoundClip bird3Sound = null!;
     public SoundClip bird4Sound = null!;
     public SoundClip bird5Sound = null!;
+#pragma warning restore IDE1006
+    #endregion
 
     /// <summary>A star landing on the result board; loaded for the result's animation, which plays one chime per star.</summary>
-    public SoundClip starLandSound = null!;
+    public SoundClip StarLandSound = null!;
 
     /// <summary>Loads the clips and creates the music and effect sources; the title music starts if sound is on.</summary>
-    private void initSound()
+    private void InitSound()
     {
         IAudio audio = Services.Audio;
         mainBGMSound = audio.LoadClip(SoundNames.MainBgm);
@@ -45,7 +49,7 @@ public sealed partial class Game
         bird3Sound = audio.LoadClip(SoundNames.Birds[2]);
         bird4Sound = audio.LoadClip(SoundNames.Birds[3]);
         bird5Sound = audio.LoadClip(SoundNames.Birds[4]);
-        starLandSound = audio.LoadClip(SoundNames.StarLand);
+        StarLandSound = audio.LoadClip(SoundNames.StarLand);
 
         bgmSource = audio.CreateMusicSource();
         bgmSource.Clip = mainBGMSound;
@@ -55,6 +59,8 @@ public sealed partial class Game
         audioSource = audio.CreateEffectSource();
     }
 
+    #region Names as the game's design spells them
+#pragma warning disable IDE1006
     /// <summary>Plays an effect once at half volume, over whatever already sounds; silent while sound is off.</summary>
     public void playSound(SoundClip clip)
     {
@@ -68,9 +74,11 @@ public sealed partial class Game
         if (!isSound) return;
         audioSource.PlayOneShot(clip, 0.5f, groupSize);
     }
+#pragma warning restore IDE1006
+    #endregion
 
     /// <summary>Gives the music source a track and a volume, and restarts it from the beginning if sound is on.</summary>
-    public void switchMusic(SoundClip track, float volume)
+    public void SwitchMusic(SoundClip track, float volume)
     {
         bgmSource.Clip = track;
         bgmSource.Volume = volume;
@@ -78,7 +86,7 @@ public sealed partial class Game
     }
 
     /// <summary>The bird that sings when the cage of that colour opens.</summary>
-    public SoundClip birdSound(int cageColour) => cageColour switch
+    public SoundClip BirdSound(int cageColour) => cageColour switch
     {
         1 => bird1Sound,
         2 => bird2Sound,
@@ -86,16 +94,4 @@ public sealed partial class Game
         4 => bird4Sound,
         _ => bird5Sound,
     };
-
-    /// <summary>The title's sound button: toggles sound and music, stores the choice, and clicks if sound is now on.</summary>
-    public void onChangeSoundSetting()
-    {
-        isSound = !isSound;
-        Node? button = scene.Find("soundButton");
-        if (button != null) SetPicture(button, Screens.ResourcePaths.SoundButton(isSound), nativeSize: false);
-        WriteBool(PrefKeys.IsSound, isSound);
-        if (isSound) bgmSource.Play();
-        else bgmSource.Stop();
-        playSound(clickSound);
-    }
 }

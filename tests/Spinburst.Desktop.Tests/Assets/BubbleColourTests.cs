@@ -18,7 +18,7 @@ public class BubbleColourTests
     public void Every_pair_of_bubble_colours_is_at_least_20_apart()
     {
         var labs = new List<(double L, double A, double B)>();
-        for (int c = 1; c <= ResourcePaths.ColorCount; c++) labs.Add(MeanBodyColour(AssetsFolder.File(ResourcePaths.Bubble(c) + ".png")));
+        for (int c = 1; c <= FieldRules.ColorCount; c++) labs.Add(MeanBodyColour(AssetsFolder.File(Pictures.Bubble(c) + ".png")));
         double min = double.MaxValue;
         string closest = "";
         for (int i = 0; i < labs.Count; i++)

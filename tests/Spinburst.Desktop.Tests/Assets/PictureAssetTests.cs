@@ -6,17 +6,17 @@ namespace Spinburst.Desktop.Tests.Assets;
 
 public class PictureAssetTests
 {
-    public static TheoryData<string> EveryPicture()
+    public static TheoryData<string> EveryCataloguedPicture()
     {
         var data = new TheoryData<string>();
-        foreach (string p in ResourcePaths.AllPictures()) data.Add(p);
-        for (int t = 1; t <= ResourcePaths.ThemeCount; t++) data.Add(ResourcePaths.MapAsset(t));
+        foreach (string p in Pictures.All) data.Add(p);
+        foreach (string p in Pictures.Maps) data.Add(p);
         return data;
     }
 
     [Theory]
-    [MemberData(nameof(EveryPicture))]
-    public void Every_picture_the_game_asks_for_exists_and_decodes_with_transparency(string path)
+    [MemberData(nameof(EveryCataloguedPicture))]
+    public void Every_catalogued_picture_exists_and_decodes_with_transparency(string path)
     {
         string file = AssetsFolder.File(path + ".png");
         Assert.True(File.Exists(file), "missing " + file);
@@ -50,9 +50,9 @@ public class PictureAssetTests
     [Fact]
     public void Map_pictures_have_the_shape_of_the_800_by_2572_frame_and_stay_small()
     {
-        for (int t = 1; t <= ResourcePaths.ThemeCount; t++)
+        for (int t = 1; t <= Stages.Pages; t++)
         {
-            string file = AssetsFolder.File(ResourcePaths.MapAsset(t) + ".png");
+            string file = AssetsFolder.File(Pictures.Map(t) + ".png");
             using var codec = SKCodec.Create(file);
             Assert.Equal(800.0 / 2572, (double)codec.Info.Width / codec.Info.Height, 2);
             Assert.True(new FileInfo(file).Length < 1_000_000, file + " is larger than 1 MB");
@@ -63,7 +63,7 @@ public class PictureAssetTests
     public void The_font_and_its_licence_are_there_and_the_font_loads()
     {
         Assert.True(File.Exists(AssetsFolder.File("Fonts/OFL.txt")));
-        using SKTypeface? face = SKTypeface.FromFile(AssetsFolder.File(ResourcePaths.Font + ".ttf"));
+        using SKTypeface? face = SKTypeface.FromFile(AssetsFolder.File(Fonts.Common + ".ttf"));
         Assert.NotNull(face);
         Assert.Equal("Orbitron", face.FamilyName.Split(' ')[0]);
     }
@@ -72,7 +72,7 @@ public class PictureAssetTests
     public void Drawing_a_picture_twice_gives_the_same_bytes_and_matches_the_committed_file()
     {
         var catalog = PictureCatalog.Build();
-        foreach (string path in new[] { ResourcePaths.Bubble(3), ResourcePaths.CageFrame(5, 2), ResourcePaths.BackgroundTop(6), ResourcePaths.MapDir + "stage_egg2", ResourcePaths.MapAsset(4) })
+        foreach (string path in new[] { Pictures.Bubble(3), Pictures.CageFrame(5, 2), Pictures.BackgroundTop(6), Pictures.WonEgg, Pictures.Map(4) })
         {
             using SKBitmap first = catalog.Render(path);
             using SKBitmap second = catalog.Render(path);

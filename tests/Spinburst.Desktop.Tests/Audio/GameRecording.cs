@@ -33,9 +33,9 @@ internal sealed partial class GameRecording : IDisposable
     }
 
     /// <summary>Why the game cannot be recorded on this machine, or empty when it can.</summary>
-    public static string Unavailable => unavailable.Value;
+    public static string Unavailable => UnavailableWhy.Value;
 
-    private static readonly Lazy<string> unavailable = new(() =>
+    private static readonly Lazy<string> UnavailableWhy = new(() =>
     {
         foreach (string tool in new[] { "Xvfb", "parecord", "pulseaudio" })
         {

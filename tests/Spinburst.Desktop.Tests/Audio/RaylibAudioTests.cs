@@ -18,7 +18,7 @@ public sealed class AudioDeviceFactAttribute : FactAttribute
 /// <summary>Opens raylib's device once on the shared sound server (a private one when none is reachable).</summary>
 internal static class AudioDeviceProbe
 {
-    private static readonly Lazy<string> problem = new(() =>
+    private static readonly Lazy<string> Problem = new(() =>
     {
         string server = SharedSoundServer.Problem;
         if (server.Length > 0) return "no sound server to play on: " + server;
@@ -36,9 +36,9 @@ internal static class AudioDeviceProbe
         }
     });
 
-    public static bool Available => problem.Value.Length == 0;
+    public static bool Available => Problem.Value.Length == 0;
 
-    public static string WhyNot => problem.Value;
+    public static string WhyNot => Problem.Value;
 }
 
 /// <summary>raylib has one audio device per process: every test class that opens it joins this collection so they never overlap.</summary>

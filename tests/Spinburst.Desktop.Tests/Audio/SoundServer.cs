@@ -143,7 +143,7 @@ internal static class SharedSoundServer
 {
     private static SoundServer? started;
 
-    private static readonly Lazy<string> problem = new(() =>
+    private static readonly Lazy<string> ProblemFound = new(() =>
     {
         if (SoundServer.Reachable(null, out _)) return "";
         started = SoundServer.Start(out string whyNot);
@@ -156,7 +156,7 @@ internal static class SharedSoundServer
     });
 
     /// <summary>Empty when a server is there; otherwise why none could be reached or started.</summary>
-    public static string Problem => problem.Value;
+    public static string Problem => ProblemFound.Value;
 
     [System.Runtime.InteropServices.DllImport("libc", CharSet = System.Runtime.InteropServices.CharSet.Ansi)]
     private static extern int setenv(string name, string value, int overwrite);

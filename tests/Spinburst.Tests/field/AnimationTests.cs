@@ -68,8 +68,8 @@ public class AnimationTests
     {
         var host = FieldFixture.Start();
         var game = host.Game;
-        var blink = host.Resources.LoadPicture(ResourcePaths.CageFrame(game.cageColor, 1));
-        var rest = host.Resources.LoadPicture(ResourcePaths.Cage(game.cageColor));
+        var blink = host.Resources.LoadPicture(Pictures.CageFrame(game.cageColor, 1));
+        var rest = host.Resources.LoadPicture(Pictures.Cage(game.cageColor));
         var seen = new List<bool>();
         for (int i = 0; i < 250; i++)
         {

@@ -12,7 +12,7 @@ public class BoardTests
     [InlineData(-3, -2, -120f, -69.28203f)]
     public void OddRowsSitHalfACellRight(int x, int y, float lx, float ly)
     {
-        Assert.Equal(new Vector2(lx, ly), Spinburst.Game.CellLocalPosition(x, y));
+        Assert.Equal(new Vector2(lx, ly), FieldRules.CellLocalPosition(x, y));
     }
 
     [Theory]
@@ -26,7 +26,7 @@ public class BoardTests
         var got = new HashSet<(int, int)>();
         for (int i = -11; i <= 11; i++)
             for (int j = -11; j <= 11; j++)
-                if (Spinburst.Game.AreNeighbours(x, y, i, j)) got.Add((i, j));
+                if (FieldRules.AreNeighbours(x, y, i, j)) got.Add((i, j));
         Assert.Equal(want, got);
     }
 
@@ -42,7 +42,7 @@ public class BoardTests
             for (int y = -10; y <= 10; y++)
                 for (int i = x - 1; i <= x + 1; i++)
                     for (int j = y - 1; j <= y + 1; j++)
-                        if (Spinburst.Game.AreNeighbours(x, y, i, j))
+                        if (FieldRules.AreNeighbours(x, y, i, j))
                             Assert.Equal(40f, Vector3.Distance(host.Game.CellPosition(x, y), host.Game.CellPosition(i, j)), 0.001f);
     }
 
@@ -115,7 +115,7 @@ public class BoardTests
         Vector3 p = game.CellPosition(2, 0) + new Vector3(25f, 10f, 0f);
         Assert.True(game.FindLandingCell(p, 2, 0, out int lx, out int ly));
         Assert.Equal((3, 1), (lx, ly));
-        Assert.False(Spinburst.Game.AreNeighbours(2, 0, 3, 1));
+        Assert.False(FieldRules.AreNeighbours(2, 0, 3, 1));
 
         for (int x = 1; x <= 3; x++)
             for (int y = -1; y <= 1; y++)
@@ -131,7 +131,7 @@ public class BoardTests
         game.PlaceCell(5, 5, 2);
         Assert.Equal(2, game.Cell(5, 5).color);
         Assert.Equal(1f, game.CellNode(5, 5).Image!.Color.A);
-        Assert.Equal(ResourcePaths.Bubble(2), host.Resources.Requested[^1]);
+        Assert.Equal(Pictures.Bubble(2), host.Resources.Requested[^1]);
         game.Cell(5, 5).state = 1;
         game.ClearCell(5, 5);
         Assert.Equal((0, 0, 0f), (game.Cell(5, 5).color, game.Cell(5, 5).state, game.CellNode(5, 5).Image!.Color.A));

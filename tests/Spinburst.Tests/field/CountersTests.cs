@@ -33,7 +33,7 @@ public class CountersTests
         var game = FieldFixture.Start().Game;
         game.bubbleCount = start;
         game.currentBubbleCount = now;
-        Assert.Equal(percent, game.clearedPercentage(extra));
+        Assert.Equal(percent, game.ClearedPercentage(extra));
     }
 
     [Theory]

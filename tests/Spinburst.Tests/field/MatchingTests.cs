@@ -75,7 +75,7 @@ public class MatchingTests
         Assert.Equal(secondBubble, game.isEnding);
         Assert.Equal(cage, game.Cell(0, 0).color);
         Assert.Equal(1, game.currentColorCount[cage - 1] - (secondBubble ? 0 : 1));
-        Assert.Equal(secondBubble, host.Audio.Effects.Contains(game.birdSound(cage).Name));
+        Assert.Equal(secondBubble, host.Audio.Effects.Contains(game.BirdSound(cage).Name));
         // The release starts in the very step of the burst.
         if (secondBubble) Assert.Equal(3, ((Bubble)game.cageObject!.Record!).animationStep);
     }

@@ -170,7 +170,7 @@ public class StageSetupTests
         Assert.InRange(MathF.Abs(game.WheelRecord.angularVelocity), 100f, 120f);
         Assert.InRange(game.WheelRecord.angle, -180f, 180f);
         Assert.Equal(new Vector3(0f, 80f, 0f), game.wheelPanel!.LocalPosition);
-        Assert.Contains(ResourcePaths.Background(2), host.Resources.Requested);
-        Assert.Contains(ResourcePaths.BackgroundTop(2), host.Resources.Requested);
+        Assert.Contains(Pictures.Background(2), host.Resources.Requested);
+        Assert.Contains(Pictures.BackgroundTop(2), host.Resources.Requested);
     }
 }

@@ -94,6 +94,28 @@ public class SupplyTests
         Assert.Equal(stillPlaying, game.isPlaying);
     }
 
+    /// <summary>The loss test at its boundary: a cleared share of −30 % loses, as does one that rounds to it (−29.75 %); −29.5 % in single precision is just above and does not.</summary>
+    [Theory]
+    [InlineData(10, 12, false)]
+    [InlineData(10, 13, true)]
+    [InlineData(20, 26, true)]
+    [InlineData(40, 51, false)]
+    [InlineData(40, 52, true)]
+    [InlineData(100, 129, false)]
+    [InlineData(100, 130, true)]
+    [InlineData(200, 259, false)]
+    [InlineData(400, 519, true)]
+    public void TheStageIsLostOnceTheWheelHasGrownByThirtyPercent(int start, int onWheel, bool lost)
+    {
+        var host = FieldFixture.Start(stage: 4);
+        var game = host.Game;
+        game.bubbleCount = start;
+        game.currentBubbleCount = onWheel;
+        game.CheckReadyBubble();
+        Assert.Equal(!lost, game.isPlaying);
+        Assert.Equal(lost, game.resultView.ActiveSelf);
+    }
+
     [Fact]
     public void FourStuckMissesLoseStage4OnlyWhenTheAddingPhaseEnds()
     {

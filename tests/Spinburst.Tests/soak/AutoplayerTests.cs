@@ -77,7 +77,7 @@ public sealed class AutoplayerTests
         var rng = new Random(21);
         host.RunFrames(1);
         int won = 0, played = 0;
-        for (int stage = 3; stage <= Game.LastStage; stage += 12)
+        for (int stage = 3; stage <= Stages.Last; stage += 12)
         {
             game.LaunchStage(stage);
             played++;

@@ -184,7 +184,7 @@ internal static class FuzzRun
         else if (roll < 281 && (game.mainView.ActiveInHierarchy || game.mapView.ActiveInHierarchy) && rng.Next(4) == 0)
         {
             // As the command line's --stage does, so late stages and their colours come up too.
-            game.LaunchStage(rng.Next(1, Game.LastStage + 1));
+            game.LaunchStage(rng.Next(1, Stages.Last + 1));
         }
         else if (roll < 283)
         {

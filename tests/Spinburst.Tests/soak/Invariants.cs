@@ -72,9 +72,9 @@ internal sealed class Invariants
         if (!InPlayBetweenShots()) return;
         int total = 0;
         Span<int> perColor = stackalloc int[7];
-        for (int x = Game.GridMin; x <= Game.GridMax; x++)
+        for (int x = FieldRules.GridMin; x <= FieldRules.GridMax; x++)
         {
-            for (int y = Game.GridMin; y <= Game.GridMax; y++)
+            for (int y = FieldRules.GridMin; y <= FieldRules.GridMax; y++)
             {
                 int c = game.Cell(x, y).color;
                 if (c < 0 || c > 7) Fail($"cell ({x}, {y}) holds colour {c}");
@@ -92,7 +92,7 @@ internal sealed class Invariants
         if (game.Cell(0, 0).color != game.cageColor) Fail($"the centre cell holds {game.Cell(0, 0).color}, the cage is {game.cageColor}");
 
         int ready = game.bubbleReadyCount;
-        if (ready < 1 || ready > NodeNames.MaxReady) Fail($"bubbleReadyCount is {ready}");
+        if (ready < 1 || ready > FieldRules.ReadyCount) Fail($"bubbleReadyCount is {ready}");
         for (int i = 0; i < ready; i++)
         {
             if (FindUnderPanel(NodeNames.ReadyBubble(i)) == null) Fail($"no \"BubbleReady:{i}\" with bubbleReadyCount {ready}");
@@ -120,9 +120,9 @@ internal sealed class Invariants
         {
             walked++;
             string name = n.Name;
-            if (name == Game.WheelPanelName) wheels++;
-            else if (name == Game.CageObjectName) cages++;
-            else if (name == Game.CageBackImageName) cageBacks++;
+            if (name == NodeNames.WheelPanel) wheels++;
+            else if (name == NodeNames.CageObject) cages++;
+            else if (name == NodeNames.CageBackImage) cageBacks++;
             else if (name.StartsWith("Bubble:", StringComparison.Ordinal)) cells++;
             else if (name.StartsWith("BubbleRandom:", StringComparison.Ordinal)) added++;
             else if (name.StartsWith("BubbleReady:", StringComparison.Ordinal)) readyNodes++;

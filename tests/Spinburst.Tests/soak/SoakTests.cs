@@ -21,7 +21,7 @@ public sealed class SoakTests(ITestOutputHelper output)
     {
         int seed = SoakSeed.From("SPINBURST_SOAK_SEED", DefaultSeed);
         // A shorter run for a quick look: SPINBURST_SOAK_LAST=n stops after stage n.
-        int last = Math.Clamp(SoakSeed.From("SPINBURST_SOAK_LAST", Game.LastStage), 1, Game.LastStage);
+        int last = Math.Clamp(SoakSeed.From("SPINBURST_SOAK_LAST", Stages.Last), 1, Stages.Last);
         var watch = Stopwatch.StartNew();
         var run = new SoakRun(seed, last);
         try
@@ -114,14 +114,14 @@ internal sealed class SoakRun
     private enum CapState { None, Pausing, Leaving }
 
     /// <param name="blunder">Shoot straight up instead of letting the autoplayer aim, so that stages are lost.</param>
-    public SoakRun(int seed, int lastStage = Game.LastStage, int shotCap = ShotCap, bool blunder = false)
+    public SoakRun(int seed, int lastStage = Stages.Last, int shotCap = ShotCap, bool blunder = false)
     {
         this.lastStage = lastStage;
         this.shotCap = shotCap;
         this.blunder = blunder;
         host = new HeadlessHost(750, 1334, seed: seed);
         game = host.Game;
-        auto = new Autoplayer(game, host, new HeadlessPointerDriver(host)) { ChooseResultButton = onResult, Shoots = !blunder };
+        auto = new Autoplayer(game, host, new HeadlessPointerDriver(host)) { ChooseResultButton = OnResult, Shoots = !blunder };
         invariants = new Invariants(host, $"soak seed {seed}");
     }
 
@@ -134,7 +134,7 @@ internal sealed class SoakRun
     public int Launches { get; private set; }
     public long Frames => host.Loop.FrameCount;
     public int Swaps => auto.Swaps;
-    public double ShotsPerAttempt => Attempts == 0 ? 0 : (double)shotsFired / Attempts;
+    public double ShotsPerAttempt => Attempts == 0 ? 0 : (double)ShotsFired / Attempts;
     public double ShotsPerWonStage => StagesWon == 0 ? 0 : (double)wonShots / StagesWon;
 
     public void Play()
@@ -144,9 +144,9 @@ internal sealed class SoakRun
         {
             if (host.Loop.FrameCount > FramesPerStageLimit * lastStage)
                 throw new InvariantException($"the run is stuck: {State} ({invariants.Where})");
-            trackAttempt();
-            steer();
-            if (!blunderStep()) auto.Step();
+            TrackAttempt();
+            Steer();
+            if (!BlunderStep()) auto.Step();
             invariants.RunFrames(1);
         }
     }
@@ -156,10 +156,10 @@ internal sealed class SoakRun
         $"result {game.resultView.ActiveInHierarchy}, playing {game.isPlaying}, cap {cap}, pending launch {pendingLaunch}, " +
         $"attempt {attemptsOfStage} of stage {attemptStage}, autoplayer idle {auto.IsIdle}";
 
-    private int shotsFired => auto.ShotsFired + blunderShots;
+    private int ShotsFired => auto.ShotsFired + blunderShots;
 
     /// <summary>A press straight above the launcher and a release on the next frame, whenever a shot may be fired.</summary>
-    private bool blunderStep()
+    private bool BlunderStep()
     {
         if (!blunder) return false;
         if (blunderHeld)
@@ -179,7 +179,7 @@ internal sealed class SoakRun
     }
 
     /// <summary>Every stage set-up, whether by a button or by a launch, starts an attempt.</summary>
-    private void trackAttempt()
+    private void TrackAttempt()
     {
         if (game.wheelPanel == null || game.wheelPanel == lastWheel) return;
         lastWheel = game.wheelPanel;
@@ -191,13 +191,13 @@ internal sealed class SoakRun
         }
         attemptsOfStage++;
         Attempts++;
-        shotsAtAttemptStart = shotsFired;
+        shotsAtAttemptStart = ShotsFired;
         attemptRecorded = false;
         cap = CapState.None;
     }
 
     /// <summary>What a tester does beside the autoplayer: skipping a stage lost too often, and abandoning endless attempts.</summary>
-    private void steer()
+    private void Steer()
     {
         if (pendingLaunch != 0 && game.mapView.ActiveInHierarchy && !auto.IsHolding)
         {
@@ -207,24 +207,24 @@ internal sealed class SoakRun
             return;
         }
         if (cap == CapState.None && !attemptRecorded && game.isPlaying && !game.isEnding && !game.isMoving
-            && shotsFired - shotsAtAttemptStart >= shotCap && auto.IsIdle)
+            && ShotsFired - shotsAtAttemptStart >= shotCap && auto.IsIdle)
         {
             cap = CapState.Pausing;
             CappedAttempts++;
-            record(won: false);
+            Record(won: false);
             auto.RequestTap("pauseButton");
         }
         else if (cap == CapState.Pausing && game.pauseView.ActiveInHierarchy)
         {
             cap = CapState.Leaving;
             if (attemptsOfStage < MaxAttempts) auto.RequestTap("retryButton");
-            else leaveForNextStage("exitButton");
+            else LeaveForNextStage("exitButton");
         }
     }
 
-    private string? onResult(bool won)
+    private string? OnResult(bool won)
     {
-        if (!attemptRecorded) record(won);
+        if (!attemptRecorded) Record(won);
         if (won)
         {
             if (game.currentStageID >= lastStage)
@@ -235,10 +235,10 @@ internal sealed class SoakRun
             return "resultNextButton";
         }
         if (attemptsOfStage < MaxAttempts) return "resultRetryButton";
-        return leaveForNextStage("resultBackButton");
+        return LeaveForNextStage("resultBackButton");
     }
 
-    private string? leaveForNextStage(string button)
+    private string? LeaveForNextStage(string button)
     {
         if (game.currentStageID >= lastStage)
         {
@@ -250,7 +250,7 @@ internal sealed class SoakRun
         return null;
     }
 
-    private void record(bool won)
+    private void Record(bool won)
     {
         attemptRecorded = true;
         if (!won)
@@ -259,7 +259,7 @@ internal sealed class SoakRun
             return;
         }
         StagesWon++;
-        wonShots += shotsFired - shotsAtAttemptStart;
+        wonShots += ShotsFired - shotsAtAttemptStart;
         int stars = 1;
         if (game.resultView.FindChild("resultStar2")!.ActiveSelf) stars++;
         if (game.resultView.FindChild("resultStar3")!.ActiveSelf) stars++;

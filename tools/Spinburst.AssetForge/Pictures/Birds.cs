@@ -12,16 +12,16 @@ public static class Birds
 
     public static void Register(Dictionary<string, Func<SKBitmap>> pictures)
     {
-        for (int c = 1; c <= ResourcePaths.ColorCount; c++)
+        for (int c = 1; c <= FieldRules.ColorCount; c++)
         {
             int color = c;
-            pictures[ResourcePaths.Cage(color)] = () => Frame(k => Caged(k, color, false));
-            pictures[ResourcePaths.CageFrame(color, 1)] = () => Frame(k => Caged(k, color, true));
-            pictures[ResourcePaths.CageFrame(color, 2)] = () => Frame(k => Escaping(k, color, 0));
-            pictures[ResourcePaths.CageFrame(color, 3)] = () => Frame(k => Escaping(k, color, 1));
-            pictures[ResourcePaths.CageFrame(color, 4)] = () => Frame(k => Escaping(k, color, 2));
-            pictures[ResourcePaths.CageFrame(color, 5)] = () => Frame(k => Bird(k, 21, 25, 0.88f, color, false, Wing.Up, true));
-            pictures[ResourcePaths.CageFrame(color, 6)] = () => Frame(k => Bird(k, 21, 20, 0.88f, color, false, Wing.Down, true));
+            pictures[Pictures.Cage(color)] = () => Frame(k => Caged(k, color, false));
+            pictures[Pictures.CageFrame(color, 1)] = () => Frame(k => Caged(k, color, true));
+            pictures[Pictures.CageFrame(color, 2)] = () => Frame(k => Escaping(k, color, 0));
+            pictures[Pictures.CageFrame(color, 3)] = () => Frame(k => Escaping(k, color, 1));
+            pictures[Pictures.CageFrame(color, 4)] = () => Frame(k => Escaping(k, color, 2));
+            pictures[Pictures.CageFrame(color, 5)] = () => Frame(k => Bird(k, 21, 25, 0.88f, color, false, Wing.Up, true));
+            pictures[Pictures.CageFrame(color, 6)] = () => Frame(k => Bird(k, 21, 20, 0.88f, color, false, Wing.Down, true));
         }
     }
 
@@ -201,12 +201,12 @@ public static class Birds
     private static SKPath WingPath(float br, int sign)
     {
         var p = new SKPath();
-        float L = br * 1.25f * sign;
+        float span = br * 1.25f * sign;
         p.MoveTo(0, -br * 0.28f);
-        p.CubicTo(L * 0.4f, -br * 0.55f, L * 0.9f, -br * 0.45f, L, -br * 0.2f);
-        p.QuadTo(L * 0.85f, br * 0.15f, L * 0.68f, br * 0.05f);
-        p.QuadTo(L * 0.55f, br * 0.35f, L * 0.38f, br * 0.18f);
-        p.QuadTo(L * 0.22f, br * 0.4f, 0, br * 0.25f);
+        p.CubicTo(span * 0.4f, -br * 0.55f, span * 0.9f, -br * 0.45f, span, -br * 0.2f);
+        p.QuadTo(span * 0.85f, br * 0.15f, span * 0.68f, br * 0.05f);
+        p.QuadTo(span * 0.55f, br * 0.35f, span * 0.38f, br * 0.18f);
+        p.QuadTo(span * 0.22f, br * 0.4f, 0, br * 0.25f);
         p.Close();
         return p;
     }

@@ -10,13 +10,12 @@ public static class Boards
 
     public static void Register(Dictionary<string, Func<SKBitmap>> p)
     {
-        string g = ResourcePaths.GameDir;
-        p[g + "score_bg"] = ScorePanel;
-        p[g + "pop_bg"] = PauseBoard;
-        p[g + "play_end_pop_bg1"] = () => ResultBoard(true);
-        p[g + "play_end_pop_bg2"] = () => ResultBoard(false);
-        p[g + "star_1"] = () => Art.Canvas(120, 120, c => Art.GoldStar(c, 60, 62, 56));
-        p[g + "cage"] = Cage;
+        p[Pictures.CounterPanel] = ScorePanel;
+        p[Pictures.PauseBoard] = PauseBoard;
+        p[Pictures.WonBoard] = () => ResultBoard(true);
+        p[Pictures.LostBoard] = () => ResultBoard(false);
+        p[Pictures.ResultStar] = () => Art.Canvas(120, 120, c => Art.GoldStar(c, 60, 62, 56));
+        p[Pictures.CageBack] = Cage;
         Launcher.Register(p);
     }
 

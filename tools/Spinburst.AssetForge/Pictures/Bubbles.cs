@@ -19,15 +19,15 @@ public static class Bubbles
 
     public static void Register(Dictionary<string, Func<SKBitmap>> pictures)
     {
-        for (int c = 1; c <= ResourcePaths.ColorCount; c++)
+        for (int c = 1; c <= FieldRules.ColorCount; c++)
         {
             int color = c;
-            pictures[ResourcePaths.Bubble(color)] = () => Art.Canvas(Size, Size, k => DrawBubble(k, Size / 2f, Size / 2f, 20.5f, color));
+            pictures[Pictures.Bubble(color)] = () => Art.Canvas(Size, Size, k => DrawBubble(k, Size / 2f, Size / 2f, 20.5f, color));
         }
-        for (int g = 1; g <= 7; g++)
+        for (int g = 1; g <= Pictures.GuidePictureCount; g++)
         {
             int n = g;
-            pictures[ResourcePaths.Guide(n)] = () => Art.Canvas(16, 16, k => DrawGuide(k, n));
+            pictures[Pictures.Guide(n)] = () => Art.Canvas(16, 16, k => DrawGuide(k, n));
         }
     }
 

@@ -11,19 +11,19 @@ public static class Buttons
 
     public static void Register(Dictionary<string, Func<SKBitmap>> p)
     {
-        p[ResourcePaths.MapDir + "bt_back"] = () => Round(96, Orange, (c, s, st, f) => Icons.Back(c, 48, 46, s, st, f));
-        p[ResourcePaths.MapDir + "bt_next"] = () => Round(96, Green, (c, s, st, f) => Icons.Triangle(c, 50, 46, s, true, f));
-        p[ResourcePaths.MapDir + "bt_prev"] = () => Round(96, Green, (c, s, st, f) => Icons.Triangle(c, 46, 46, s, false, f));
-        p[ResourcePaths.MapDir + "bt_retry"] = () => Round(96, Blue, (c, s, st, f) => Icons.Retry(c, 48, 46, s, st, f));
-        p[ResourcePaths.MainDir + "bt_star"] = () => Round(96, Purple, (c, s, st, f) => Art.GoldStar(c, 48, 47, s * 0.95f));
-        p[ResourcePaths.SoundButton(true)] = () => Round(96, Blue, (c, s, st, f) => Icons.Speaker(c, 46, 46, s, true, st, f));
-        p[ResourcePaths.SoundButton(false)] = () => Round(96, Art.Hex(0x8A93A6), (c, s, st, f) => Icons.Speaker(c, 46, 46, s, false, st, f));
-        p[ResourcePaths.GameDir + "pause"] = () => Round(72, Orange, (c, s, st, f) => Icons.Pause(c, 36, 34, s, f));
-        p[ResourcePaths.GameDir + "bt_change2"] = () => Round(64, Purple, (c, s, st, f) => Icons.Swap(c, 32, 31, s * 1.15f, st, f));
-        p[ResourcePaths.GameDir + "bt_resume"] = () => Long(300, 96, Green, "RESUME", (c, x, y, s, st, f) => Icons.Triangle(c, x, y, s, true, f));
-        p[ResourcePaths.GameDir + "bt_retry"] = () => Long(300, 96, Blue, "RETRY", (c, x, y, s, st, f) => Icons.Retry(c, x, y, s, st, f));
-        p[ResourcePaths.GameDir + "bt_exit"] = () => Long(300, 96, Red, "EXIT", (c, x, y, s, st, f) => Icons.Back(c, x, y, s, st, f));
-        p[ResourcePaths.MainDir + "intro_start"] = () => Long(320, 120, Green, "PLAY", (c, x, y, s, st, f) => Icons.Triangle(c, x, y, s, true, f));
+        p[Pictures.BackButton] = () => Round(96, Orange, (c, s, st, f) => Icons.Back(c, 48, 46, s, st, f));
+        p[Pictures.NextButton] = () => Round(96, Green, (c, s, st, f) => Icons.Triangle(c, 50, 46, s, true, f));
+        p[Pictures.PrevButton] = () => Round(96, Green, (c, s, st, f) => Icons.Triangle(c, 46, 46, s, false, f));
+        p[Pictures.RoundRetryButton] = () => Round(96, Blue, (c, s, st, f) => Icons.Retry(c, 48, 46, s, st, f));
+        p[Pictures.ReviewButton] = () => Round(96, Purple, (c, s, st, f) => Art.GoldStar(c, 48, 47, s * 0.95f));
+        p[Pictures.SoundButton(true)] = () => Round(96, Blue, (c, s, st, f) => Icons.Speaker(c, 46, 46, s, true, st, f));
+        p[Pictures.SoundButton(false)] = () => Round(96, Art.Hex(0x8A93A6), (c, s, st, f) => Icons.Speaker(c, 46, 46, s, false, st, f));
+        p[Pictures.PauseButton] = () => Round(72, Orange, (c, s, st, f) => Icons.Pause(c, 36, 34, s, f));
+        p[Pictures.ChangeButton] = () => Round(64, Purple, (c, s, st, f) => Icons.Swap(c, 32, 31, s * 1.15f, st, f));
+        p[Pictures.ResumeButton] = () => Long(300, 96, Green, "RESUME", (c, x, y, s, st, f) => Icons.Triangle(c, x, y, s, true, f));
+        p[Pictures.RetryButton] = () => Long(300, 96, Blue, "RETRY", (c, x, y, s, st, f) => Icons.Retry(c, x, y, s, st, f));
+        p[Pictures.ExitButton] = () => Long(300, 96, Red, "EXIT", (c, x, y, s, st, f) => Icons.Back(c, x, y, s, st, f));
+        p[Pictures.StartButton] = () => Long(320, 120, Green, "PLAY", (c, x, y, s, st, f) => Icons.Triangle(c, x, y, s, true, f));
     }
 
     public delegate void RoundIcon(SKCanvas c, float size, SKPaint stroke, SKPaint fill);

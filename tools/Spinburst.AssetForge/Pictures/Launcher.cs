@@ -10,9 +10,9 @@ public static class Launcher
 
     public static void Register(Dictionary<string, Func<SKBitmap>> p)
     {
-        p[ResourcePaths.GameDir + "shotpoint1"] = Barrel;
-        p[ResourcePaths.GameDir + "shotpoint2"] = Base;
-        p[ResourcePaths.GameDir + "shotpoint3"] = Collar;
+        p[Pictures.LauncherBarrel] = Barrel;
+        p[Pictures.LauncherBase] = Base;
+        p[Pictures.LauncherCollar] = Collar;
     }
 
     private static SKBitmap Barrel() => Art.Canvas(60, 140, c =>

@@ -11,15 +11,14 @@ public static class MapPieces
 
     public static void Register(Dictionary<string, Func<SKBitmap>> p)
     {
-        string m = ResourcePaths.MapDir;
-        p[m + "stage_egg1"] = () => Egg(EggKind.Locked);
-        p[m + "stage_egg2"] = () => Egg(EggKind.Won);
-        p[m + "stage_egg4"] = () => Egg(EggKind.Current);
-        p[m + "stage_star"] = () => Art.Canvas(22, 22, c => Art.GoldStar(c, 11, 11.5f, 10.5f));
-        for (int k = 1; k <= 4; k++)
+        p[Pictures.LockedEgg] = () => Egg(EggKind.Locked);
+        p[Pictures.WonEgg] = () => Egg(EggKind.Won);
+        p[Pictures.CurrentEgg] = () => Egg(EggKind.Current);
+        p[Pictures.EggStar] = () => Art.Canvas(22, 22, c => Art.GoldStar(c, 11, 11.5f, 10.5f));
+        for (int k = 1; k <= Pictures.CloudCount; k++)
         {
             int n = k;
-            p[ResourcePaths.Cloud(n)] = () => Cloud(n);
+            p[Pictures.Cloud(n)] = () => Cloud(n);
         }
     }
 

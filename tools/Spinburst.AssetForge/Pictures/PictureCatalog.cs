@@ -3,7 +3,7 @@ using Spinburst.Screens;
 
 namespace Spinburst.AssetForge;
 
-/// <summary>Every picture the game asks for, keyed by its resource path, each with the function that draws it.</summary>
+/// <summary>Every entry of the game's picture catalogue, and each map landscape, with the function that draws it.</summary>
 public sealed class PictureCatalog
 {
     public IReadOnlyList<(string Path, Func<SKBitmap> Draw)> Pictures { get; }
@@ -27,16 +27,20 @@ public sealed class PictureCatalog
         Title.Register(known);
 
         var pictures = new List<(string, Func<SKBitmap>)>();
-        foreach (string path in ResourcePaths.AllPictures())
+        foreach (string path in Screens.Pictures.All)
         {
             if (!known.TryGetValue(path, out var draw)) throw new InvalidOperationException("No drawing for the picture " + path);
             pictures.Add((path, draw));
         }
-        var maps = new List<(string, Func<SKBitmap>)>();
-        for (int theme = 1; theme <= ResourcePaths.ThemeCount; theme++)
+        foreach (string path in known.Keys)
         {
-            int t = theme;
-            maps.Add((ResourcePaths.MapAsset(t), () => MapLandscapes.Draw(t)));
+            if (!Screens.Pictures.All.Contains(path)) throw new InvalidOperationException("A drawing for " + path + ", which the game's picture catalogue does not list");
+        }
+        var maps = new List<(string, Func<SKBitmap>)>();
+        foreach (string map in Screens.Pictures.Maps)
+        {
+            int t = maps.Count + 1;
+            maps.Add((map, () => MapLandscapes.Draw(t)));
         }
         return new PictureCatalog(pictures, maps);
     }

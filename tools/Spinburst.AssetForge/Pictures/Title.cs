@@ -8,7 +8,7 @@ public static class Title
 {
     public const int Width = 750, Height = 1334;
 
-    public static void Register(Dictionary<string, Func<SKBitmap>> p) => p[ResourcePaths.MainDir + "intro"] = Draw;
+    public static void Register(Dictionary<string, Func<SKBitmap>> p) => p[Pictures.Intro] = Draw;
 
     private static SKBitmap Draw() => Art.Canvas(Width, Height, c =>
     {

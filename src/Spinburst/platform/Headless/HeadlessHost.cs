@@ -3,15 +3,16 @@ using System.Numerics;
 namespace Spinburst.Platform.Headless;
 
 /// <summary>
-/// Runs the game without a window: 60 frames a second with the fixed step at 100 a second, driven by a script
+/// Runs a game without a window: 60 frames a second with the fixed step at 100 a second, driven by a script
 /// of presses, moves, releases and touches, and recording what was played, stored, requested and opened.
+/// It knows the game only by its entry points; the game it runs is made by the function given to it.
 /// </summary>
-public sealed class HeadlessHost : IHost
+public class HeadlessHost<TGame> : IHost where TGame : class, IGame
 {
     private long framesRun;
 
-    public HeadlessHost(int screenWidth = 750, int screenHeight = 1334, bool touch = false, int seed = 1,
-        MemoryPreferenceStore? prefs = null, string? assetsRoot = null, GameSettings? settings = null)
+    protected HeadlessHost(int screenWidth, int screenHeight, bool touch, int seed, MemoryPreferenceStore? prefs,
+        string? assetsRoot, Func<HeadlessHost<TGame>, TGame> createGame)
     {
         ScreenWidth = screenWidth;
         ScreenHeight = screenHeight;
@@ -21,9 +22,7 @@ public sealed class HeadlessHost : IHost
         Resources = new RecordingResources(assetsRoot ?? RecordingResources.FindAssetsRoot());
         Random = new GameRandom(seed);
         Scene = new Scene();
-        Spinburst.Game.CreateRoots(Scene);
-        Game = new Spinburst.Game(new GameServices(this, Scene, Resources, Audio, Prefs, Ads, Opener, Random,
-            settings ?? new GameSettings { StorePageAddress = "https://example.org/spinburst" }));
+        Game = createGame(this);
         Loop = new GameLoop(Game, this);
     }
 
@@ -37,7 +36,7 @@ public sealed class HeadlessHost : IHost
     public IPointer Pointer => PointerState;
 
     public Scene Scene { get; }
-    public Spinburst.Game Game { get; }
+    public TGame Game { get; }
     public GameLoop Loop { get; }
     public MemoryPreferenceStore Prefs { get; }
     public RecordingResources Resources { get; }

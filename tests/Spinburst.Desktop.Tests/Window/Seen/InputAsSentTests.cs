@@ -103,6 +103,29 @@ public sealed class InputAsSentTests
     }
 
     [SeenFact]
+    public void TheKeysAloneOpenTheMapStartTheNextStageAimAndFire()
+    {
+        using var display = new VirtualDisplay();
+        using var game = new WindowedGame(display);
+
+        game.Tap("Tab");
+        game.Tap("Return");
+        Assert.True(game.WaitForLine("pressed startButton", Soon), $"Tab and Enter did not press PLAY.\n{game.Said}");
+        Thread.Sleep(300);
+        game.Tap("Return");
+        game.Tap("Return");
+        Assert.True(game.WaitForLine("pressed eggButton:0", Soon), $"Enter did not start the next stage.\n{game.Said}");
+        Thread.Sleep(500);
+
+        game.Focus();
+        game.Run("keydown", "Left", "sleep", "0.4", "keyup", "Left");
+        Assert.Equal(0, game.Count("fired a shot"));
+        game.Tap("Return");
+        Assert.True(game.WaitForLine("fired a shot", Soon), $"Enter did not fire.\n{game.Said}");
+        Assert.Equal(1, game.Count("pressed eggButton"));
+    }
+
+    [SeenFact]
     public void AButtonUnderThePointerIsLitAndOnlyWhileThePointerStays()
     {
         using var display = new VirtualDisplay();

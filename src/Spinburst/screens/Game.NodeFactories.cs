@@ -3,7 +3,10 @@ using Spinburst.Platform;
 
 namespace Spinburst;
 
-/// <summary>How every screen makes its nodes: pictures, buttons, texts and dimmers.</summary>
+/// <summary>
+/// The factories every screen makes its nodes with, one per kind of node (picture, button, text, dimmer), with the
+/// text boxes, the banner band and the one font they share.
+/// </summary>
 public sealed partial class Game
 {
     /// <summary>Text box of the play and result screens: 200 × 100 around the position.</summary>
@@ -17,8 +20,12 @@ public sealed partial class Game
 
     private Platform.FontAsset? commonFont;
 
-    public Platform.FontAsset? COMMON_FONT => commonFont ??= resources.LoadFont(Screens.ResourcePaths.Font);
+    #region Names as the game's design spells them
+#pragma warning disable IDE1006
+    public Platform.FontAsset? COMMON_FONT => commonFont ??= resources.LoadFont(Screens.Fonts.Common);
     public Platform.FontAsset? NUMBER_FONT => COMMON_FONT;
+#pragma warning restore IDE1006
+    #endregion
 
     /// <summary>A node with an image of the picture at native size, under the parent at a local position.</summary>
     public Node CreatePictureNode(string name, string? picturePath, Node parent, Vector2 position)

@@ -1,0 +1,130 @@
+using System.Globalization;
+using System.Numerics;
+using Spinburst.Platform;
+using Spinburst.Screens;
+
+namespace Spinburst;
+
+/// <summary>The result board at the end of a stage: what this play earned, and the way on.</summary>
+public sealed partial class Game
+{
+    private static readonly Rgba ResultRed = new(1f, 0f, 0f, 1f);
+    private static readonly Rgba ResultGreen = new(100 / 255f, 200 / 255f, 0f, 1f);
+    private static readonly Rgba PopupGrey = new(0.5f, 0.5f, 0.5f, 1f);
+
+    #region Names as the game's design spells them
+#pragma warning disable IDE1006
+    /// <summary>
+    /// Builds the result pop-up under "ResultView". Every node is a direct child of the root, so that the next button
+    /// and the stars can be found while hidden. The rows stand where a win puts them; <see cref="showResult"/> moves them.
+    /// Esc goes back to the map.
+    /// </summary>
+    public void initResultView()
+    {
+        Node root = resultView;
+        CreateDimmer("BlackScreenResult", root);
+        CreatePictureNode(NodeNames.ResultBg, Pictures.WonBoard, root, Vector2.Zero);
+        CreatePictureNode(NodeNames.ResultStar1, Pictures.ResultStar, root, new Vector2(-132f, 172f));
+        CreatePictureNode(NodeNames.ResultStar2, Pictures.ResultStar, root, new Vector2(0f, 190f));
+        CreatePictureNode(NodeNames.ResultStar3, Pictures.ResultStar, root, new Vector2(130f, 172f));
+        CreateTextNode(NodeNames.ResultStageLabel, stageID.ToString(CultureInfo.InvariantCulture), 40, root,
+            new Vector2(0f, 275f), PlayTextBox, Rgba.White);
+        CreateTextNode(NodeNames.ResultClearedLabel, "CLEARED", 20, root, new Vector2(-80f, -87f), PlayTextBox, PopupGrey);
+        CreateTextNode(NodeNames.ResultClearedValueLabel, "0%", 26, root, new Vector2(70f, -87f), PlayTextBox, PopupGrey);
+        CreateTextNode(NodeNames.ResultBubblesLabel, "BUBBLES", 20, root, new Vector2(-80f, -130f), PlayTextBox, PopupGrey);
+        CreateTextNode(NodeNames.ResultBubblesValueLabel, "0/0", 26, root, new Vector2(70f, -130f), PlayTextBox, PopupGrey);
+        CreateTextNode(NodeNames.ResultTimeLabel, "TIME", 20, root, new Vector2(-80f, -173f), PlayTextBox, PopupGrey);
+        CreateTextNode(NodeNames.ResultTimeValueLabel, "0s", 26, root, new Vector2(70f, -173f), PlayTextBox, PopupGrey);
+        Node back = CreateButtonNode(NodeNames.ResultBackButton, Pictures.BackButton, root, new Vector2(-150f, -250f), onMap);
+        CreateButtonNode(NodeNames.ResultRetryButton, Pictures.RoundRetryButton, root, new Vector2(0f, -250f), onRetry);
+        CreateButtonNode(NodeNames.ResultNextButton, Pictures.NextButton, root, new Vector2(150f, -250f), onNextStage);
+
+        SetBackKey(resultView, back);
+    }
+
+    /// <summary>
+    /// Ends play and shows the result of the stage, won (true) or lost (false): the counters as last seen,
+    /// the stars of this play, the best stars stored and the next stage unlocked. A loss stores nothing.
+    /// </summary>
+    public void showResult(bool isClear)
+    {
+        isEnding = false;
+        isPlaying = false;
+        // A finger lifted on the result board is never polled; left open, the press would fire in the next stage.
+        isTouch = false;
+        if (stageID > 5) adController.RequestInterstitial();
+        if (!isHDScreen) adController.ShowBanner();
+        playSound(isClear ? stageWinSound : stageFailSound);
+
+        resultView.ActiveSelf = true;
+        Node? bg = scene.Find(NodeNames.ResultBg);
+        if (bg != null) SetPicture(bg, isClear ? Pictures.WonBoard : Pictures.LostBoard);
+        SetResultText(NodeNames.ResultStageLabel, currentStageID.ToString(CultureInfo.InvariantCulture));
+
+        // The last stage has no next one to start.
+        SetResultChildActive(NodeNames.ResultNextButton, isClear && currentStageID < Stages.Last);
+
+        SetResultText(NodeNames.ResultClearedValueLabel, CounterText(NodeNames.ClearedLabel));
+        SetResultText(NodeNames.ResultBubblesValueLabel, CounterText(NodeNames.BubblesLabel));
+        SetResultText(NodeNames.ResultTimeValueLabel, CounterText(NodeNames.TimeLabel));
+
+        PlaceResultRow(NodeNames.ResultClearedLabel, NodeNames.ResultClearedValueLabel, isClear ? -87f : -130f);
+        PlaceResultRow(NodeNames.ResultBubblesLabel, NodeNames.ResultBubblesValueLabel, isClear ? -130f : -173f);
+        PlaceResultRow(NodeNames.ResultTimeLabel, NodeNames.ResultTimeValueLabel, isClear ? -173f : -1000f);
+
+        int p = ClearedPercentage(1);
+        Node? value = scene.Find(NodeNames.ResultClearedValueLabel);
+        if (value?.Text != null) value.Text.Color = p < 0 ? ResultRed : p < 100 ? PopupGrey : ResultGreen;
+
+        if (!isClear)
+        {
+            SetResultChildActive(NodeNames.ResultStar1, false);
+            SetResultChildActive(NodeNames.ResultStar2, false);
+            SetResultChildActive(NodeNames.ResultStar3, false);
+            return;
+        }
+
+        int earned = Stars.Earned(p);
+        SetResultChildActive(NodeNames.ResultStar1, true);
+        SetResultChildActive(NodeNames.ResultStar2, earned >= 2);
+        SetResultChildActive(NodeNames.ResultStar3, earned >= 3);
+        RecordWin(earned);
+    }
+
+    /// <summary>
+    /// Starts the stage after the one just won. There is none after the last stage: its result hides the button,
+    /// and the command itself refuses, so no stage past the last is ever set up.
+    /// </summary>
+    public void onNextStage()
+    {
+        playSound(clickSound);
+        if (currentStageID >= Stages.Last) return;
+        resultView.ActiveSelf = false;
+        currentStageID = currentStageID + 1;
+        NewGame();
+    }
+#pragma warning restore IDE1006
+    #endregion
+
+    private void PlaceResultRow(string caption, string value, float y)
+    {
+        Node? c = scene.Find(caption);
+        if (c != null) c.LocalPosition = new Vector3(-80f, y, 0f);
+        Node? v = scene.Find(value);
+        if (v != null) v.LocalPosition = new Vector3(70f, y, 0f);
+    }
+
+    private void SetResultChildActive(string name, bool active)
+    {
+        Node? n = resultView.FindChild(name);
+        if (n != null) n.ActiveSelf = active;
+    }
+
+    private void SetResultText(string name, string text)
+    {
+        Node? n = scene.Find(name);
+        if (n?.Text != null) n.Text.Text = text;
+    }
+
+    private string CounterText(string name) => scene.Find(name)?.Text?.Text ?? "";
+}

@@ -1,0 +1,155 @@
+namespace Spinburst.Screens;
+
+/// <summary>
+/// Every picture the game shows, named once. The screens load pictures by these entries, the asset tool draws one
+/// file for each entry of <see cref="All"/>, and the window decodes those of the first screens ahead. An entry is the
+/// picture's resource path: the file under assets/ without ".png" ("Images/Bubble/bb_3" is assets/Images/Bubble/bb_3.png).
+/// Adding a picture: an entry here, its drawing in the asset tool, and the call site that shows it.
+/// </summary>
+public static class Pictures
+{
+    private const string GameDir = "Images/Game/";
+    private const string BubbleDir = "Images/Bubble/";
+    private const string MapDir = "Images/Map/";
+    private const string MainDir = "Images/Main/";
+
+    /// <summary>Frames of a cage's bird, "_ani1" to "_ani6": one blink, three of the escape, two wing beats.</summary>
+    public const int CageFrameCount = 6;
+
+    /// <summary>Dots of the aiming guide come in seven pictures, used in turn.</summary>
+    public const int GuidePictureCount = 7;
+
+    public const int CloudCount = 4;
+
+    // Filled by the entries below in the order they are written, which is the order the asset tool draws them in.
+    private static readonly List<string> AllPaths = new();
+
+    // The play screen, its pop-ups and the stage's cage.
+    public static readonly string LauncherBarrel = Add(GameDir + "shotpoint1");
+    public static readonly string LauncherBase = Add(GameDir + "shotpoint2");
+    public static readonly string LauncherCollar = Add(GameDir + "shotpoint3");
+    public static readonly string ChangeButton = Add(GameDir + "bt_change2");
+    public static readonly string CounterPanel = Add(GameDir + "score_bg");
+    public static readonly string PauseButton = Add(GameDir + "pause");
+    public static readonly string PauseBoard = Add(GameDir + "pop_bg");
+    public static readonly string ResumeButton = Add(GameDir + "bt_resume");
+    public static readonly string RetryButton = Add(GameDir + "bt_retry");
+    public static readonly string ExitButton = Add(GameDir + "bt_exit");
+    public static readonly string WonBoard = Add(GameDir + "play_end_pop_bg1");
+    public static readonly string LostBoard = Add(GameDir + "play_end_pop_bg2");
+    public static readonly string ResultStar = Add(GameDir + "star_1");
+    public static readonly string CageBack = Add(GameDir + "cage");
+
+    // Per theme: the play background and the pieces above and below it.
+    private static readonly string[][] Themed = AddRows(Stages.Pages, t => new[]
+    {
+        GameDir + "game_bg_" + t, GameDir + "game_bg_" + t + "_top", GameDir + "game_bg_" + t + "_bottom",
+    });
+
+    private static readonly string[] Guides = AddRow(GuidePictureCount, n => GameDir + "guide" + n);
+
+    // Per colour: the bubble, then the caged bird at rest and its frames.
+    private static readonly string[][] Coloured = AddRows(FieldRules.ColorCount, c => Row(2 + CageFrameCount, k =>
+        k == 1 ? BubbleDir + "bb_" + c : k == 2 ? BubbleDir + "bb_item" + c : BubbleDir + "bb_item" + c + "_ani" + (k - 2)));
+
+    // The map, whose round buttons the result board uses too.
+    public static readonly string BackButton = Add(MapDir + "bt_back");
+    public static readonly string NextButton = Add(MapDir + "bt_next");
+    public static readonly string PrevButton = Add(MapDir + "bt_prev");
+    public static readonly string RoundRetryButton = Add(MapDir + "bt_retry");
+    public static readonly string LockedEgg = Add(MapDir + "stage_egg1");
+    public static readonly string WonEgg = Add(MapDir + "stage_egg2");
+    public static readonly string CurrentEgg = Add(MapDir + "stage_egg4");
+    public static readonly string EggStar = Add(MapDir + "stage_star");
+
+    private static readonly string[] Clouds = AddRow(CloudCount, k => MapDir + "cloud_" + k);
+
+    // The title screen.
+    public static readonly string Intro = Add(MainDir + "intro");
+    public static readonly string StartButton = Add(MainDir + "intro_start");
+    public static readonly string ReviewButton = Add(MainDir + "bt_star");
+    public static readonly string SoundOnButton = Add(MainDir + "bt_sound_on_1");
+    public static readonly string SoundOffButton = Add(MainDir + "bt_sound_off_1");
+
+    // The map landscapes are decoded from their bytes when a page is built, not loaded as pictures.
+    private static readonly string[] MapPaths = Row(Stages.Pages, t => "Maps/map_" + t);
+
+    /// <summary>Every picture the game loads by path, each once.</summary>
+    public static IReadOnlyList<string> All => AllPaths;
+
+    /// <summary>The map landscape of each theme, read as encoded bytes.</summary>
+    public static IReadOnlyList<string> Maps => MapPaths;
+
+    /// <summary>The bubble of colour 1 to 7.</summary>
+    public static string Bubble(int color) => Coloured[color - 1][0];
+
+    /// <summary>The caged bird of colour 1 to 7 at rest.</summary>
+    public static string Cage(int color) => Coloured[color - 1][1];
+
+    /// <summary>Frame 1 to 6 of the caged bird of colour 1 to 7.</summary>
+    public static string CageFrame(int color, int frame) => Coloured[color - 1][1 + frame];
+
+    /// <summary>Guide dot picture 1 to 7.</summary>
+    public static string Guide(int n) => Guides[n - 1];
+
+    public static string Background(int theme) => Themed[theme - 1][0];
+    public static string BackgroundTop(int theme) => Themed[theme - 1][1];
+    public static string BackgroundBottom(int theme) => Themed[theme - 1][2];
+
+    /// <summary>Cloud 1 to 4.</summary>
+    public static string Cloud(int k) => Clouds[k - 1];
+
+    public static string SoundButton(bool on) => on ? SoundOnButton : SoundOffButton;
+
+    /// <summary>The encoded map landscape of a theme ("Maps/map_3" is assets/Maps/map_3.png).</summary>
+    public static string Map(int theme) => MapPaths[theme - 1];
+
+    /// <summary>
+    /// The pictures that building the screens loads when the game starts on a theme: all but the bubbles and cages,
+    /// which come with a stage, and the backgrounds of the other themes.
+    /// </summary>
+    public static IEnumerable<string> BuiltAtStart(int theme)
+    {
+        var later = new HashSet<string>(StringComparer.Ordinal);
+        foreach (string[] row in Coloured) later.UnionWith(row);
+        for (int t = 1; t <= Stages.Pages; t++)
+        {
+            if (t != theme) later.UnionWith(Themed[t - 1]);
+        }
+        foreach (string path in AllPaths)
+        {
+            if (!later.Contains(path)) yield return path;
+        }
+    }
+
+    private static string Add(string path)
+    {
+        AllPaths.Add(path);
+        return path;
+    }
+
+    private static string[] AddRow(int count, Func<int, string> make)
+    {
+        string[] row = Row(count, make);
+        AllPaths.AddRange(row);
+        return row;
+    }
+
+    private static string[][] AddRows(int count, Func<int, string[]> make)
+    {
+        var rows = new string[count][];
+        for (int i = 0; i < count; i++)
+        {
+            rows[i] = make(i + 1);
+            AllPaths.AddRange(rows[i]);
+        }
+        return rows;
+    }
+
+    private static string[] Row(int count, Func<int, string> make)
+    {
+        var row = new string[count];
+        for (int i = 0; i < count; i++) row[i] = make(i + 1);
+        return row;
+    }
+}

@@ -105,13 +105,16 @@ per_frame() { # who: median over rounds of (cpu_long - cpu_short) / (frames_long
     | awk '{ d = $6 - $12; if (d > 0) printf "%.3f\n", ($5 - $11) * 1000 / d }' | median
 }
 gs=$(column startup game 3); rs=$(column startup ref 3)
+# Each round's two start-ups ran one after the other, so the ratio is taken per round, then its median.
+start_ratio=$(paste <(awk '$1 == "startup" && $2 == "game" { print $3 }' "$work/figures") <(awk '$1 == "startup" && $2 == "ref" { print $3 }' "$work/figures") \
+  | awk '{ printf "%.3f\n", $1 / $2 }' | median)
 gm=$(column memory game 4); rm_=$(column memory ref 4)
 gc=$(per_frame game); rc=$(per_frame ref)
 gf=$(column long game 6); rf=$(column long ref 6); gsf=$(column short game 6); rsf=$(column short ref 6)
 echo
-echo "Medians of $runs interleaved runs, window ${width}x${height}:"
+echo "Medians of $runs interleaved runs, window ${width}x${height} (start-up: the median of each round's ratio):"
 printf '%-52s %10s %10s %7s\n' "" "game" "reference" "ratio"
-printf '%-52s %10s %10s %7.2f\n' "start to the first frame (title), ms" "$gs" "$rs" "$(awk -v a="$gs" -v b="$rs" 'BEGIN { print a / b }')"
+printf '%-52s %10s %10s %7.2f\n' "start to the first frame (title), ms" "$gs" "$rs" "$start_ratio"
 printf '%-52s %10.1f %10.1f %7.2f\n' "peak resident memory, stage 54 in play, MiB" "$(awk -v a="$gm" 'BEGIN { print a / 1024 }')" "$(awk -v a="$rm_" 'BEGIN { print a / 1024 }')" "$(awk -v a="$gm" -v b="$rm_" 'BEGIN { print a / b }')"
 printf '%-52s %10s %10s %7.2f\n' "CPU per drawn frame, stage 54, ms" "$gc" "$rc" "$(awk -v a="$gc" -v b="$rc" 'BEGIN { print a / b }')"
 echo "(frames drawn in the CPU runs: game $gsf and $gf, reference $rsf and $rf, of $short and $long)"

@@ -70,12 +70,12 @@ public sealed class DesktopResources : IResources, IDisposable
         }
         else if (prefetch != null && prefetch.TryTake(path, out Image decoded, out bool opaque))
         {
-            picture = Upload(path, ref decoded, () => PictureFile.Load(file, out _), opaque);
+            picture = MakePicture(path, ref decoded, () => PictureFile.Load(file, out _), opaque);
         }
         if (picture == null && File.Exists(file))
         {
             Image image = PictureFile.Load(file, out bool opaque);
-            if (Raylib.IsImageValid(image)) picture = Upload(path, ref image, () => PictureFile.Load(file, out _), opaque);
+            if (Raylib.IsImageValid(image)) picture = MakePicture(path, ref image, () => PictureFile.Load(file, out _), opaque);
             if (picture == null) Warn(path, $"spinburst: the picture {path} ({file}) could not be read; it is left blank.");
         }
         else if (picture == null)
@@ -91,7 +91,7 @@ public sealed class DesktopResources : IResources, IDisposable
         // The first map page is decoded ahead, from the same file the bytes were read from.
         if (prefetch != null && prefetch.TryTake(name, out Image ahead, out bool aheadOpaque))
         {
-            return Upload(name, ref ahead, reload: null, aheadOpaque);
+            return MakePicture(name, ref ahead, reload: null, aheadOpaque);
         }
         Image image = Raylib.LoadImageFromMemory(".png", data);
         if (!Raylib.IsImageValid(image))
@@ -101,7 +101,7 @@ public sealed class DesktopResources : IResources, IDisposable
         }
         // Decoded pictures are the map pages, drawn larger than their pixels and released with their page.
         PictureFile.Prepare(ref image, out bool opaque);
-        return Upload(name, ref image, reload: null, opaque);
+        return MakePicture(name, ref image, reload: null, opaque);
     }
 
     public void ReleasePicture(Picture picture)
@@ -180,15 +180,14 @@ public sealed class DesktopResources : IResources, IDisposable
         }
     }
 
-    /// <summary>Makes a texture of the image and frees the image.</summary>
-    private static Picture? Upload(string path, ref Image image, Func<Image>? reload, bool opaque)
+    /// <summary>A picture of the decoded image, whose texture is made when it is first drawn; the picture owns the image.</summary>
+    private static Picture? MakePicture(string path, ref Image image, Func<Image>? reload, bool opaque)
     {
-        Texture2D texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        if (!Raylib.IsTextureValid(texture)) return null;
-        var sheet = new TextureSheet(texture, reload);
-        return new Picture(path, texture.Width, texture.Height,
-            new TexturePiece(sheet, new Rectangle(0, 0, texture.Width, texture.Height), opaque));
+        if (!Raylib.IsImageValid(image)) return null;
+        var sheet = new TextureSheet(image, reload);
+        image = default;
+        return new Picture(path, sheet.Width, sheet.Height,
+            new TexturePiece(sheet, new Rectangle(0, 0, sheet.Width, sheet.Height), opaque));
     }
 
     /// <summary>

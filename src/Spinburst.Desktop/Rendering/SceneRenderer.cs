@@ -193,12 +193,14 @@ public sealed class SceneRenderer
         float drawnScale = MathF.Min(dest.Width / piece.Source.Width, dest.Height / piece.Source.Height);
         if (drawnScale < TextureSheet.MipmapBelow && piece.Sheet.CanMipmap) wantMipmaps.Add(piece.Sheet);
 
+        Texture2D texture = piece.Sheet.Texture;
+        if (texture.Id == 0) return; // its texture could not be made: blank, as a missing picture
         Rectangle source = piece.Source;
         // A negative height draws the piece upside down; raylib takes it from the same rectangle.
         if (f.Mirrored) source = new Rectangle(source.X, source.Y, source.Width, -source.Height);
         ref DrawItem item = ref Next();
         item.Kind = ItemKind.Sprite;
-        item.Texture = piece.Sheet.Texture;
+        item.Texture = texture;
         item.Source = source;
         item.Dest = dest;
         item.Origin = origin;

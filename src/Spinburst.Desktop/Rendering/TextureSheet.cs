@@ -13,17 +13,55 @@ public sealed class TextureSheet
     public const float MipmapBelow = 0.5f;
 
     private Func<Image>? reload;
+    private Image pending;
+    private Texture2D texture;
 
     /// <param name="reload">Decodes the sheet's pixels again, to make its mipmaps; null for a sheet never mipmapped.</param>
     public TextureSheet(Texture2D texture, Func<Image>? reload)
     {
-        Texture = texture;
         this.reload = reload;
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        Set(texture, TextureFilter.Bilinear);
     }
 
-    public Texture2D Texture { get; private set; }
+    /// <summary>
+    /// A sheet whose texture is made from the decoded pixels when it is first drawn (the sheet owns the image): the
+    /// screens built hidden at the start (the map page, the pop-up boards) cost the first frame nothing.
+    /// </summary>
+    public TextureSheet(Image decoded, Func<Image>? reload)
+    {
+        this.reload = reload;
+        pending = decoded;
+        Width = decoded.Width;
+        Height = decoded.Height;
+    }
+
+    /// <summary>The texture, made now if it was still waiting to be.</summary>
+    public Texture2D Texture
+    {
+        get
+        {
+            if (Raylib.IsImageValid(pending) && !Unloaded)
+            {
+                Texture2D made = Raylib.LoadTextureFromImage(pending);
+                Raylib.UnloadImage(pending);
+                pending = default;
+                Set(made, TextureFilter.Bilinear);
+            }
+            return texture;
+        }
+    }
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    private void Set(Texture2D made, TextureFilter filter)
+    {
+        texture = made;
+        Width = made.Width;
+        Height = made.Height;
+        Raylib.SetTextureFilter(made, filter);
+        Raylib.SetTextureWrap(made, TextureWrap.Clamp);
+    }
     public bool Mipmapped { get; private set; }
     public bool Unloaded { get; private set; }
 
@@ -38,24 +76,33 @@ public sealed class TextureSheet
     public void MakeMipmaps()
     {
         if (!CanMipmap) return;
-        Image image = reload!();
+        Image image;
+        if (Raylib.IsImageValid(pending))
+        {
+            image = pending;
+            pending = default;
+        }
+        else
+        {
+            image = reload!();
+        }
         reload = null;
         if (!Raylib.IsImageValid(image)) return;
         Raylib.ImageMipmaps(ref image);
-        Texture2D texture = Raylib.LoadTextureFromImage(image);
+        Texture2D made = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        if (!Raylib.IsTextureValid(texture)) return;
-        Raylib.UnloadTexture(Texture);
-        Texture = texture;
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        if (!Raylib.IsTextureValid(made)) return;
+        if (Raylib.IsTextureValid(texture)) Raylib.UnloadTexture(texture);
+        Set(made, TextureFilter.Trilinear);
         Mipmapped = true;
     }
 
     public void Unload()
     {
         if (Unloaded) return;
-        Raylib.UnloadTexture(Texture);
+        if (Raylib.IsImageValid(pending)) Raylib.UnloadImage(pending);
+        pending = default;
+        if (Raylib.IsTextureValid(texture)) Raylib.UnloadTexture(texture);
         Unloaded = true;
         reload = null;
     }

@@ -43,12 +43,11 @@ public sealed class DesktopResources : IResources, IDisposable
         using TextureAtlas.Packed packed = prefetch?.TakeAtlas() ?? TextureAtlas.Build(assetsRoot);
         if (packed.Places.Count > 0)
         {
-            Texture2D texture = Raylib.LoadTextureFromImage(packed.Image);
-            if (Raylib.IsTextureValid(texture))
-            {
-                atlas = new TextureSheet(texture, () => TextureAtlas.Build(assetsRoot).Take());
-                atlasPlaces = packed.Places;
-            }
+            // The bubbles shrink as they burst: the atlas's mipmapped copy is made at once, in the background.
+            Image copy = Raylib.ImageCopy(packed.Image);
+            atlas = new TextureSheet(packed.Take(), () => copy, keepPlain: true);
+            atlas.RequestMipmaps();
+            atlasPlaces = packed.Places;
         }
     }
 

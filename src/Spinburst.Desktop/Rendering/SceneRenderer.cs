@@ -33,7 +33,6 @@ public sealed class SceneRenderer
     private readonly ConditionalWeakTable<TextComponent, EncodedText> encoded = new();
     private readonly ClipRect[] clips = new ClipRect[MaxClipDepth];
     private readonly CoverMap covers = new();
-    private readonly HashSet<TextureSheet> wantMipmaps = new();
     private DrawItem[] items = new DrawItem[256];
     private int count;
     private int clipDepth;
@@ -83,13 +82,6 @@ public sealed class SceneRenderer
     /// </summary>
     public void Draw(in Letterbox box)
     {
-        // Textures are replaced only here, before any of this frame's drawing refers to them.
-        if (wantMipmaps.Count > 0)
-        {
-            foreach (TextureSheet sheet in wantMipmaps) sheet.MakeMipmaps();
-            wantMipmaps.Clear();
-        }
-
         count = 0;
         clipDepth = 0;
         int vx = (int)MathF.Round(box.OffsetX);
@@ -191,9 +183,7 @@ public sealed class SceneRenderer
         if (picture.Handle is not TexturePiece piece || piece.Sheet.Unloaded) return; // a picture that failed to load stays blank
 
         float drawnScale = MathF.Min(dest.Width / piece.Source.Width, dest.Height / piece.Source.Height);
-        if (drawnScale < TextureSheet.MipmapBelow && piece.Sheet.CanMipmap) wantMipmaps.Add(piece.Sheet);
-
-        Texture2D texture = piece.Sheet.Texture;
+        Texture2D texture = piece.Sheet.TextureFor(drawnScale);
         if (texture.Id == 0) return; // its texture could not be made: blank, as a missing picture
         Rectangle source = piece.Source;
         // A negative height draws the piece upside down; raylib takes it from the same rectangle.

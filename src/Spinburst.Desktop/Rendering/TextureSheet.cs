@@ -4,107 +4,124 @@ namespace Spinburst.Desktop.Rendering;
 
 /// <summary>
 /// One texture with the pictures cut from it: a picture of its own, or the atlas of small pictures. Drawn with
-/// bilinear filtering; mipmaps (and trilinear filtering) are made only once a picture of it is drawn at less than
-/// <see cref="MipmapBelow"/> of its pixels, where bilinear filtering alone would shimmer and alias.
+/// bilinear filtering; where a picture of it is drawn at less than <see cref="MipmapBelow"/> of its pixels, which
+/// bilinear filtering alone would alias, a copy with mipmaps (and trilinear filtering) is made on a worker thread
+/// and drawn from once it is ready, so the frame that first needs it does not wait.
 /// </summary>
 public sealed class TextureSheet
 {
-    /// <summary>Drawn scale (window pixels per picture pixel) under which a sheet gets mipmaps.</summary>
+    /// <summary>Drawn scale (window pixels per picture pixel) under which a sheet is drawn from its mipmapped copy.</summary>
     public const float MipmapBelow = 0.5f;
 
+    private readonly bool keepPlain;
     private Func<Image>? reload;
+    private Task<Image>? mipmapping;
     private Image pending;
     private Texture2D texture;
-
-    /// <param name="reload">Decodes the sheet's pixels again, to make its mipmaps; null for a sheet never mipmapped.</param>
-    public TextureSheet(Texture2D texture, Func<Image>? reload)
-    {
-        this.reload = reload;
-        Set(texture, TextureFilter.Bilinear);
-    }
+    private Texture2D mipmapped;
 
     /// <summary>
     /// A sheet whose texture is made from the decoded pixels when it is first drawn (the sheet owns the image): the
     /// screens built hidden at the start (the map page, the pop-up boards) cost the first frame nothing.
     /// </summary>
-    public TextureSheet(Image decoded, Func<Image>? reload)
+    /// <param name="reload">Gives the sheet's pixels again, on a worker thread, to make its mipmaps; null for a sheet never mipmapped.</param>
+    /// <param name="keepPlain">
+    /// Keep drawing from the plain texture where the sheet is drawn large, once the mipmapped copy exists (the atlas,
+    /// whose bubbles are drawn small only while they burst); otherwise the mipmapped copy replaces it.
+    /// </param>
+    public TextureSheet(Image decoded, Func<Image>? reload, bool keepPlain = false)
     {
         this.reload = reload;
+        this.keepPlain = keepPlain;
         pending = decoded;
         Width = decoded.Width;
         Height = decoded.Height;
     }
 
-    /// <summary>The texture, made now if it was still waiting to be.</summary>
+    public int Width { get; }
+    public int Height { get; }
+    public bool Mipmapped { get; private set; }
+    public bool Unloaded { get; private set; }
+
+    /// <summary>The plain texture, made now if it was still waiting to be (or the mipmapped one, once it replaced it).</summary>
     public Texture2D Texture
     {
         get
         {
             if (Raylib.IsImageValid(pending) && !Unloaded)
             {
-                Texture2D made = Raylib.LoadTextureFromImage(pending);
+                texture = Raylib.LoadTextureFromImage(pending);
                 Raylib.UnloadImage(pending);
                 pending = default;
-                Set(made, TextureFilter.Bilinear);
+                Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             }
             return texture;
         }
     }
 
-    public int Width { get; private set; }
-    public int Height { get; private set; }
-
-    private void Set(Texture2D made, TextureFilter filter)
+    /// <summary>The texture to draw from at this drawn scale; asks for the mipmapped copy where it is wanted.</summary>
+    public Texture2D TextureFor(float drawnScale)
     {
-        texture = made;
-        Width = made.Width;
-        Height = made.Height;
-        Raylib.SetTextureFilter(made, filter);
-        Raylib.SetTextureWrap(made, TextureWrap.Clamp);
+        if (drawnScale < MipmapBelow && !Mipmapped && !Unloaded)
+        {
+            RequestMipmaps();
+            if (mipmapping is { IsCompleted: true }) AdoptMipmaps();
+        }
+        if (Mipmapped && (drawnScale < MipmapBelow || !keepPlain)) return mipmapped;
+        return Texture;
     }
-    public bool Mipmapped { get; private set; }
-    public bool Unloaded { get; private set; }
 
-    /// <summary>Whether mipmaps could still be made for it.</summary>
-    public bool CanMipmap => !Mipmapped && reload != null && !Unloaded;
-
-    /// <summary>
-    /// Replaces the texture by one with mipmaps made from the decoded pixels with an alpha-aware filter: no dark rims
-    /// around transparent edges, the same on every machine, and far cheaper than a software renderer's own. Call
-    /// outside a frame's drawing, since the old texture is freed.
-    /// </summary>
-    public void MakeMipmaps()
+    /// <summary>Starts making the mipmapped copy on a worker thread, once; the pixels are premultiplied, so filtering them down leaves no dark rims.</summary>
+    public void RequestMipmaps()
     {
-        if (!CanMipmap) return;
-        Image image;
-        if (Raylib.IsImageValid(pending))
-        {
-            image = pending;
-            pending = default;
-        }
-        else
-        {
-            image = reload!();
-        }
+        if (mipmapping != null || reload == null || Unloaded) return;
+        Func<Image> source = reload;
         reload = null;
+        mipmapping = Task.Run(() =>
+        {
+            Image image = source();
+            if (Raylib.IsImageValid(image)) Raylib.ImageMipmaps(ref image);
+            return image;
+        });
+    }
+
+    private void AdoptMipmaps()
+    {
+        Image image = mipmapping!.IsCompletedSuccessfully ? mipmapping.Result : default;
+        mipmapping = null;
         if (!Raylib.IsImageValid(image)) return;
-        Raylib.ImageMipmaps(ref image);
         Texture2D made = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         if (!Raylib.IsTextureValid(made)) return;
-        if (Raylib.IsTextureValid(texture)) Raylib.UnloadTexture(texture);
-        Set(made, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(made, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(made, TextureWrap.Clamp);
+        mipmapped = made;
         Mipmapped = true;
+        if (keepPlain) return;
+        if (Raylib.IsImageValid(pending)) Raylib.UnloadImage(pending);
+        pending = default;
+        if (Raylib.IsTextureValid(texture)) Raylib.UnloadTexture(texture);
+        texture = made;
     }
 
     public void Unload()
     {
         if (Unloaded) return;
+        Unloaded = true;
+        reload = null;
         if (Raylib.IsImageValid(pending)) Raylib.UnloadImage(pending);
         pending = default;
         if (Raylib.IsTextureValid(texture)) Raylib.UnloadTexture(texture);
-        Unloaded = true;
-        reload = null;
+        if (Mipmapped && mipmapped.Id != texture.Id) Raylib.UnloadTexture(mipmapped);
+        texture = default;
+        mipmapped = default;
+        // A copy still being made is freed when it is done.
+        mipmapping?.ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully && Raylib.IsImageValid(t.Result)) Raylib.UnloadImage(t.Result);
+        }, TaskScheduler.Default);
+        mipmapping = null;
     }
 }
 

@@ -9,7 +9,7 @@ namespace Spinburst.Desktop.Rendering;
 /// from one atlas (<see cref="TextureAtlas"/>); every other picture is a texture of its own. Textures are drawn with
 /// bilinear filtering and get mipmaps only when the renderer finds them drawn much smaller than their pixels
 /// (<see cref="TextureSheet"/>). Only one theme's play backgrounds are kept: the others are freed when a stage of a
-/// new theme loads its own.
+/// new theme asks for its own.
 /// </summary>
 public sealed class DesktopResources : IResources, IDisposable
 {
@@ -109,21 +109,6 @@ public sealed class DesktopResources : IResources, IDisposable
         picture.Handle = null;
     }
 
-    /// <summary>
-    /// Frees the play backgrounds of the themes left behind. Called between frames: by then the stage that loaded the
-    /// new theme's backgrounds has put them on every node that showed the old ones.
-    /// </summary>
-    public void ReleaseStalePictures()
-    {
-        if (stale.Count == 0) return;
-        foreach (Picture p in stale)
-        {
-            ReleasePicture(p);
-            pictures.Remove(p.Path);
-        }
-        stale.Clear();
-    }
-
     public FontAsset? LoadFont(string path)
     {
         if (fonts.TryGetValue(path, out FontAsset? cached)) return cached;
@@ -155,7 +140,6 @@ public sealed class DesktopResources : IResources, IDisposable
     public void Dispose()
     {
         prefetch?.Dispose();
-        stale.Clear();
         foreach (Picture? p in pictures.Values)
         {
             if (p != null) ReleasePicture(p);
@@ -169,6 +153,11 @@ public sealed class DesktopResources : IResources, IDisposable
         fonts.Clear();
     }
 
+    /// <summary>
+    /// Frees the play backgrounds of the theme left behind before the new theme's are decoded, so the two are never
+    /// held at once. The stage that asks for the new ones puts them on every node that showed the old ones before
+    /// anything is drawn again.
+    /// </summary>
     private void EnterTheme(int next)
     {
         if (next == theme) return;
@@ -177,6 +166,12 @@ public sealed class DesktopResources : IResources, IDisposable
         {
             if (p != null && ThemeOfPicture.TryGetValue(path, out int t) && t != next) stale.Add(p);
         }
+        foreach (Picture p in stale)
+        {
+            ReleasePicture(p);
+            pictures.Remove(p.Path);
+        }
+        stale.Clear();
     }
 
     /// <summary>A picture of the decoded image, whose texture is made when it is first drawn; the picture owns the image.</summary>

@@ -241,7 +241,6 @@ internal sealed class FrameRunner
 
     private bool Present(in Letterbox box, string? screenshot)
     {
-        resources.ReleaseStalePictures();
         renderer.CoveredAbove = overlay.BannerVisible ? AdOverlay.BannerRect(box) : null;
         Raylib.BeginDrawing();
         renderer.Draw(box);

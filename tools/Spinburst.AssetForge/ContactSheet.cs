@@ -29,8 +29,9 @@ public static class ContactSheet
                 using var image = SKImage.FromBitmap(bitmap);
                 c.DrawImage(image, dest, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
                 int slash = paths[i].LastIndexOf('/');
+                int density = Screens.Pictures.Density(paths[i]);
                 Label(c, paths[i][..(slash + 1)] + "  " + bitmap.Width + "x" + bitmap.Height, x + Cell / 2f, y + Cell + 2, 10, Art.Hex(0xA8A4C8));
-                Label(c, paths[i][(slash + 1)..], x + Cell / 2f, y + Cell + 17, 12, SKColors.White);
+                Label(c, paths[i][(slash + 1)..] + (density > 1 ? "  (" + density + "x)" : ""), x + Cell / 2f, y + Cell + 17, 12, SKColors.White);
             }
         });
     }

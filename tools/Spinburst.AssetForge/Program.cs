@@ -23,7 +23,7 @@ public static class Program
         var writer = new AssetWriter(root);
         var pictures = PictureCatalog.Build();
         foreach (var (path, draw) in pictures.Pictures) writer.WritePicture(path, draw);
-        foreach (var (path, draw) in pictures.Maps) writer.WritePicture(path, draw);
+        foreach (var (path, draw) in pictures.Maps) writer.WritePicture(path, draw, decodedOften: true);
         Console.WriteLine($"pictures: {writer.Count} in {clock.Elapsed.TotalSeconds:0.0} s");
         ReportMapDecoding(root, pictures);
 

@@ -5,6 +5,7 @@ using Spinburst.Platform;
 using Spinburst.Desktop.Audio;
 using Spinburst.Desktop.Services;
 using Spinburst.Desktop.Storage;
+using Spinburst.Screens;
 
 namespace Spinburst.Desktop.Window;
 
@@ -122,7 +123,7 @@ public static class GameWindow
         var game = new Game(new GameServices(host, scene, resources, audio, prefs, ads, opener, random, profile.Settings));
         var loop = new GameLoop(game, host);
         var renderer = new SceneRenderer(scene, host.Camera);
-        var overlay = new AdOverlay(ads);
+        var overlay = new AdOverlay(ads, () => resources.LoadPicture(Pictures.AdFooter(AdOverlay.FooterTheme(game))));
         var runner = new FrameRunner(game, loop, host, scene, renderer, overlay, notices, resources, options, audio.Update);
         return runner.Run();
     }

@@ -1,13 +1,18 @@
 namespace Spinburst.Platform;
 
-/// <summary>A loaded picture: its path, its size in pixels (one pixel per design unit) and the host's handle.</summary>
+/// <summary>
+/// A loaded picture: its path, its size in design units and the host's handle. Its file has one pixel per design
+/// unit, or more for a picture drawn sharper than its layout (<see cref="Screens.Pictures.Density"/>): the size is
+/// the file's pixels over that density, whichever host loads it, so native size gives a node the same box.
+/// </summary>
 public sealed class Picture
 {
-    public Picture(string path, int width, int height, object? handle = null)
+    public Picture(string path, int pixelWidth, int pixelHeight, object? handle = null)
     {
+        int density = Screens.Pictures.Density(path);
         Path = path;
-        Width = width;
-        Height = height;
+        Width = pixelWidth / density;
+        Height = pixelHeight / density;
         Handle = handle;
     }
 

@@ -12,9 +12,13 @@ public static class Pictures
     private const string BubbleDir = "Images/Bubble/";
     private const string MapDir = "Images/Map/";
     private const string MainDir = "Images/Main/";
+    private const string AdDir = "Images/Ad/";
 
     /// <summary>Frames of a cage's bird, "_ani1" to "_ani6": one blink, three of the escape, two wing beats.</summary>
     public const int CageFrameCount = 6;
+
+    /// <summary>The first frame that shows the bird out of its bubble.</summary>
+    public const int FirstFreeFrame = 2;
 
     /// <summary>Dots of the aiming guide come in seven pictures, used in turn.</summary>
     public const int GuidePictureCount = 7;
@@ -74,11 +78,28 @@ public static class Pictures
     // The map landscapes are decoded from their bytes when a page is built, not loaded as pictures.
     private static readonly string[] MapPaths = Row(Stages.Pages, t => "Maps/map_" + t);
 
+    // Where there is no advertising service, the window fills the banner band with the ground of the screen's theme.
+    private static readonly string[] AdFooterPaths = Row(Stages.Pages, t => AdDir + "footer_" + t);
+
+    // A freed bird's frames, "_ani2" to "_ani6", are shown at twice their size, so their files carry twice the pixels.
+    private static readonly HashSet<string> DoubleDensity = new(Enumerable.Range(1, FieldRules.ColorCount)
+        .SelectMany(c => Enumerable.Range(FirstFreeFrame, CageFrameCount - FirstFreeFrame + 1).Select(f => CageFrame(c, f))), StringComparer.Ordinal);
+
     /// <summary>Every picture the game loads by path, each once.</summary>
     public static IReadOnlyList<string> All => AllPaths;
 
     /// <summary>The map landscape of each theme, read as encoded bytes.</summary>
     public static IReadOnlyList<string> Maps => MapPaths;
+
+    /// <summary>The footers a window without advertising draws in the banner band, one per theme; no screen shows them.</summary>
+    public static IReadOnlyList<string> AdFooters => AdFooterPaths;
+
+    /// <summary>
+    /// Pixels per design unit in a picture's file: 1 for most, 2 for pictures shown at twice their size. A picture's
+    /// size in the layout, which native size gives its node, is its file's size divided by this, so drawing a picture
+    /// sharper changes nothing on screen but its detail.
+    /// </summary>
+    public static int Density(string path) => DoubleDensity.Contains(path) ? 2 : 1;
 
     /// <summary>The bubble of colour 1 to 7.</summary>
     public static string Bubble(int color) => Coloured[color - 1][0];
@@ -100,6 +121,9 @@ public static class Pictures
     public static string Cloud(int k) => Clouds[k - 1];
 
     public static string SoundButton(bool on) => on ? SoundOnButton : SoundOffButton;
+
+    /// <summary>The banner band's stand-in for a theme 1 to 8.</summary>
+    public static string AdFooter(int theme) => AdFooterPaths[theme - 1];
 
     /// <summary>The encoded map landscape of a theme ("Maps/map_3" is assets/Maps/map_3.png).</summary>
     public static string Map(int theme) => MapPaths[theme - 1];

@@ -11,6 +11,7 @@ public class PictureAssetTests
         var data = new TheoryData<string>();
         foreach (string p in Pictures.All) data.Add(p);
         foreach (string p in Pictures.Maps) data.Add(p);
+        foreach (string p in Pictures.AdFooters) data.Add(p);
         return data;
     }
 
@@ -26,7 +27,7 @@ public class PictureAssetTests
         Assert.NotEqual(SKAlphaType.Opaque, bitmap.AlphaType);
     }
 
-    // the layouts place texts, stars and buttons by these sizes, one pixel per design unit
+    // the layouts place texts, stars and buttons by these sizes in design units: a file's pixels over its density
     [Theory]
     [InlineData("Images/Game/game_bg_1", 750, 1000)]
     [InlineData("Images/Game/game_bg_8_top", 760, 170)]
@@ -44,7 +45,30 @@ public class PictureAssetTests
     public void Pictures_have_the_sizes_the_layouts_are_drawn_for(string path, int width, int height)
     {
         using var codec = SKCodec.Create(AssetsFolder.File(path + ".png"));
-        Assert.Equal(new SKSizeI(width, height), codec.Info.Size);
+        int density = Pictures.Density(path);
+        Assert.Equal(new SKSizeI(width, height), new SKSizeI(codec.Info.Width / density, codec.Info.Height / density));
+    }
+
+    /// <summary>A freed bird is shown at twice its size, so its frames are drawn with twice the pixels of their box.</summary>
+    [Fact]
+    public void Pictures_shown_larger_are_drawn_with_more_pixels_in_whole_multiples_of_their_layout()
+    {
+        foreach (string path in Pictures.All)
+        {
+            using var codec = SKCodec.Create(AssetsFolder.File(path + ".png"));
+            int density = Pictures.Density(path);
+            Assert.True(codec.Info.Width % density == 0 && codec.Info.Height % density == 0, path + " does not divide by its density " + density);
+        }
+        for (int c = 1; c <= FieldRules.ColorCount; c++)
+        {
+            for (int f = 1; f <= Pictures.CageFrameCount; f++)
+            {
+                int expected = f >= Pictures.FirstFreeFrame ? 2 : 1;
+                Assert.Equal(expected, Pictures.Density(Pictures.CageFrame(c, f)));
+                using var codec = SKCodec.Create(AssetsFolder.File(Pictures.CageFrame(c, f) + ".png"));
+                Assert.Equal(new SKSizeI(44 * expected, 44 * expected), codec.Info.Size);
+            }
+        }
     }
 
     [Fact]

@@ -1,11 +1,52 @@
 using Raylib_cs;
+using Spinburst.Desktop.Rendering;
+using Spinburst.Desktop.Tests.Assets;
+using Spinburst.Desktop.Window;
+using Spinburst.Screens;
 
 namespace Spinburst.Desktop.Tests.Window;
 
 /// <summary>The real executable in a window under the virtual display: frames, screenshots, a stage.</summary>
 public sealed class WindowRunTests
 {
-    private static readonly Color BannerPanel = new(228, 228, 224, 255);
+    /// <summary>A point on the face of the banner's "Ad" tag, above its letters, in a screenshot of the whole window.</summary>
+    private static (int X, int Y) TagFacePoint(PngPixels image)
+    {
+        Rectangle tag = AdOverlay.TagRect(Letterbox.Fit(image.Width, image.Height, image.Width, image.Height));
+        float rim = MathF.Max(1.5f, tag.Height * 0.1f);
+        return ((int)(tag.X + tag.Width / 2), (int)MathF.Ceiling(tag.Y + rim + (tag.Height - 2 * rim) * 0.1f));
+    }
+
+    /// <summary>Whether the banner is drawn: its tag's face at its place.</summary>
+    private static bool ShowsBannerTag(PngPixels image)
+    {
+        (int x, int y) = TagFacePoint(image);
+        return image.At(x, y).Equals(AdOverlay.TagFace);
+    }
+
+    /// <summary>
+    /// Whether a window pixel in the banner band shows the footer picture of a theme stretched over the band: within
+    /// a few levels of the picture's pixels around the point it falls on, as bilinear filtering mixes them.
+    /// </summary>
+    private static bool ShowsFooter(PngPixels image, int theme, int x, int y)
+    {
+        Rectangle band = AdOverlay.BannerRect(Letterbox.Fit(image.Width, image.Height, image.Width, image.Height));
+        using var footer = new PngPixels(AssetsFolder.File(Pictures.AdFooter(theme) + ".png"));
+        int u = (int)((x + 0.5f - band.X) / band.Width * footer.Width), v = (int)((y + 0.5f - band.Y) / band.Height * footer.Height);
+        Color seen = image.At(x, y);
+        int[] low = { 255, 255, 255 }, high = { 0, 0, 0 };
+        for (int j = Math.Max(0, v - 1); j <= Math.Min(footer.Height - 1, v + 1); j++)
+        {
+            for (int i = Math.Max(0, u - 1); i <= Math.Min(footer.Width - 1, u + 1); i++)
+            {
+                Color c = footer.At(i, j);
+                int[] channels = { c.R, c.G, c.B };
+                for (int k = 0; k < 3; k++) (low[k], high[k]) = (Math.Min(low[k], channels[k]), Math.Max(high[k], channels[k]));
+            }
+        }
+        int[] at = { seen.R, seen.G, seen.B };
+        return Enumerable.Range(0, 3).All(k => at[k] >= low[k] - 8 && at[k] <= high[k] + 8);
+    }
 
     [DisplayFact]
     public void TitleRunExitsCleanlyAndItsScreenshotShowsTheTitleAndTheBanner()
@@ -20,9 +61,10 @@ public sealed class WindowRunTests
         using var image = new PngPixels(shot);
         Assert.Equal(image.Width * 16, image.Height * 9);
         Assert.True(image.DistinctColours(0, image.Height * 0.9f) > 200, "the title's pictures are not drawn");
-        // A fresh profile shows the banner on the title: its strip fills the bottom band.
-        Assert.Equal(BannerPanel, image.At(image.Width / 20, image.Height - 3));
-        Assert.Equal(BannerPanel, image.At(image.Width - image.Width / 20, image.Height - (int)(image.Height * 0.08f)));
+        // A fresh profile shows the banner on the title: its footer fills the bottom band, with its tag.
+        Assert.True(ShowsFooter(image, 1, image.Width / 20, image.Height - 3), "no footer at the bottom of the band");
+        Assert.True(ShowsFooter(image, 1, image.Width / 2, image.Height - (int)(image.Height * 0.08f)), "no footer at the top of the band");
+        Assert.True(ShowsBannerTag(image), "no Ad tag on the footer");
     }
 
     [DisplayFact]
@@ -38,7 +80,7 @@ public sealed class WindowRunTests
         using var image = new PngPixels(shot);
         Assert.Equal(image.Width * 3, image.Height * 2);
         Assert.True(image.DistinctColours(0, image.Height) > 200, "the stage is not drawn");
-        Assert.NotEqual(BannerPanel, image.At(image.Width / 20, image.Height - 3));
+        Assert.False(ShowsBannerTag(image), "the banner is shown during play");
     }
 
     [DisplayFact]
@@ -53,7 +95,7 @@ public sealed class WindowRunTests
         Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + ": " + run.Error);
         using var image = new PngPixels(shot);
         // On a 3:4 screen the banner is hidden only while a stage is played.
-        Assert.NotEqual(BannerPanel, image.At(image.Width / 20, image.Height - 3));
+        Assert.False(ShowsBannerTag(image), "the banner is shown during play");
     }
 
     [Fact]

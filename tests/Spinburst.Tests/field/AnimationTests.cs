@@ -63,6 +63,30 @@ public class AnimationTests
         Assert.False(game.isEnding);
     }
 
+    /// <summary>The freed bird's frames carry twice the pixels, yet its node keeps the box the rest picture gives it.</summary>
+    [Fact]
+    public void TheFreedBirdKeepsItsFortyFourUnitBoxWhateverThePixelsOfItsFrames()
+    {
+        var host = FieldFixture.Start();
+        var game = host.Game;
+        FieldFixture.Freeze(game);
+        FieldFixture.ClearBoard(game);
+        game.PlaceCell(1, 0, game.cageColor);
+        FieldFixture.LandIn(game, -1, 0, 0, 0, game.cageColor);
+        var cage = game.cageObject!;
+        var box = new Vector2(44f, 44f);
+        var shown = new HashSet<string>();
+        for (int step = 2; step < 250; step++)
+        {
+            game.FixedUpdate();
+            Assert.Equal(box, cage.Size);
+            Assert.Equal(box, new Vector2(cage.Image!.Picture!.Width, cage.Image.Picture.Height));
+            shown.Add(cage.Image.Picture.Path);
+        }
+        Assert.Equal(Pictures.CageFrameCount - Pictures.FirstFreeFrame + 1, shown.Count);
+        Assert.All(shown, path => Assert.Equal(2, Pictures.Density(path)));
+    }
+
     [Fact]
     public void TheIdleCageBlinksForFiftyOfEveryTwoHundredFiftySteps()
     {

@@ -63,26 +63,29 @@ public static class Art
         Color = c, IsAntialias = true, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, sigma),
     };
 
-    /// <summary>A shiny ball: lit from the upper left, a darker rim, a soft window highlight and a bounce light below.</summary>
+    /// <summary>
+    /// A shiny ball: lit from the upper left, a darker rim, a bounce light below, and a window highlight along the top
+    /// rim, which leaves the middle free for a mark.
+    /// </summary>
     public static void Gloss(SKCanvas c, float cx, float cy, float r, SKColor body)
     {
         using (var p = Radial(new SKPoint(cx - r * 0.35f, cy - r * 0.4f), r * 1.45f,
-                   new[] { Light(body, 0.45f), body, Dark(body, 0.35f) }, new[] { 0f, 0.5f, 1f }))
+                   new[] { Light(body, 0.4f), body, Dark(body, 0.3f) }, new[] { 0f, 0.5f, 1f }))
             c.DrawCircle(cx, cy, r, p);
         using (var rim = Stroke(Dark(body, 0.45f), Math.Max(1f, r * 0.07f))) c.DrawCircle(cx, cy, r - r * 0.035f, rim);
-        using (var bounce = Radial(new SKPoint(cx + r * 0.2f, cy + r * 0.75f), r * 0.6f,
-                   new[] { Alpha(Light(body, 0.6f), 0.55f), Alpha(body, 0f) }))
+        using (var bounce = Radial(new SKPoint(cx + r * 0.2f, cy + r * 0.8f), r * 0.55f,
+                   new[] { Alpha(Light(body, 0.6f), 0.5f), Alpha(body, 0f) }))
             c.DrawCircle(cx, cy, r * 0.95f, bounce);
-        var shine = new SKRect(cx - r * 0.62f, cy - r * 0.82f, cx + r * 0.32f, cy - r * 0.18f);
-        using (var p = Linear(new SKPoint(0, shine.Top), new SKPoint(0, shine.Bottom), SKColors.White.WithAlpha(235), SKColors.White.WithAlpha(20)))
+        var shine = new SKRect(cx - r * 0.6f, cy - r * 0.86f, cx + r * 0.2f, cy - r * 0.56f);
+        using (var p = Linear(new SKPoint(0, shine.Top), new SKPoint(0, shine.Bottom), SKColors.White.WithAlpha(240), SKColors.White.WithAlpha(60)))
         {
             c.Save();
-            c.RotateDegrees(-25, shine.MidX, shine.MidY);
+            c.RotateDegrees(-14, shine.MidX, shine.MidY);
             c.DrawOval(shine, p);
             c.Restore();
         }
-        using var dot = Fill(SKColors.White.WithAlpha(240));
-        c.DrawCircle(cx + r * 0.42f, cy - r * 0.05f, r * 0.08f, dot);
+        using var dot = Fill(SKColors.White.WithAlpha(230));
+        c.DrawCircle(cx + r * 0.5f, cy - r * 0.6f, r * 0.07f, dot);
     }
 
     public static SKPath Star(float cx, float cy, float outer, float inner, int points = 5, float turnDegrees = 0)

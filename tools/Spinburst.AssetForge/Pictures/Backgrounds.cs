@@ -21,7 +21,30 @@ public static class Backgrounds
             pictures[Pictures.Background(theme)] = () => Crop(theme, 5, 170, 750, 1000);
             pictures[Pictures.BackgroundTop(theme)] = () => Crop(theme, 0, 2, SceneWidth, PieceHeight);
             pictures[Pictures.BackgroundBottom(theme)] = () => Crop(theme, 0, 1168, SceneWidth, PieceHeight);
+            pictures[Pictures.AdFooter(theme)] = () => Footer(theme);
         }
+    }
+
+    public const int FooterHeight = 120;
+
+    /// <summary>
+    /// The banner band's stand-in: the lowest rows of the theme's ground, in shade, under a lit edge, so that it reads
+    /// as a ledge of the same ground in front of the screen.
+    /// </summary>
+    private static SKBitmap Footer(int theme)
+    {
+        using SKBitmap ground = Crop(theme, 0, SceneHeight - FooterHeight, SceneWidth, FooterHeight);
+        return Art.Canvas(SceneWidth, FooterHeight, c =>
+        {
+            c.DrawBitmap(ground, 0, 0);
+            SKColor deep = Art.Dark(Theme.Of(theme).GroundDark, 0.25f);
+            using (var shade = Art.Linear(new SKPoint(0, 0), new SKPoint(0, FooterHeight), deep.WithAlpha(110), deep.WithAlpha(190)))
+                c.DrawRect(0, 0, SceneWidth, FooterHeight, shade);
+            using (var lit = Art.Linear(new SKPoint(0, 0), new SKPoint(0, 7), SKColors.White.WithAlpha(150), SKColors.White.WithAlpha(0)))
+                c.DrawRect(0, 0, SceneWidth, 7, lit);
+            using var edge = Art.Fill(SKColors.White.WithAlpha(200));
+            c.DrawRect(0, 0, SceneWidth, 2, edge);
+        });
     }
 
     private static SKBitmap Crop(int theme, int x, int y, int w, int h)

@@ -3,10 +3,17 @@ using Spinburst.Screens;
 
 namespace Spinburst.AssetForge;
 
-/// <summary>The caged birds: a round little bird of each bubble colour inside a glass bubble, with blink and flight frames.</summary>
+/// <summary>
+/// The caged birds: a round little bird of each bubble colour inside a glass bubble, blinking now and then; once
+/// freed, out of the glass among its flying shards, then flapping away. Every bird has a dark outline, so a pale bird
+/// still reads on a pale sky.
+/// </summary>
 public static class Birds
 {
+    /// <summary>The box every frame is laid out in, the size of a bubble.</summary>
     private const int Size = Bubbles.Size;
+
+    private const float Centre = Size / 2f, GlassRadius = 20.5f;
 
     private enum Wing { Folded, Up, Middle, Down }
 
@@ -15,61 +22,80 @@ public static class Birds
         for (int c = 1; c <= FieldRules.ColorCount; c++)
         {
             int color = c;
-            pictures[Pictures.Cage(color)] = () => Frame(k => Caged(k, color, false));
-            pictures[Pictures.CageFrame(color, 1)] = () => Frame(k => Caged(k, color, true));
-            pictures[Pictures.CageFrame(color, 2)] = () => Frame(k => Escaping(k, color, 0));
-            pictures[Pictures.CageFrame(color, 3)] = () => Frame(k => Escaping(k, color, 1));
-            pictures[Pictures.CageFrame(color, 4)] = () => Frame(k => Escaping(k, color, 2));
-            pictures[Pictures.CageFrame(color, 5)] = () => Frame(k => Bird(k, 21, 25, 0.88f, color, false, Wing.Up, true));
-            pictures[Pictures.CageFrame(color, 6)] = () => Frame(k => Bird(k, 21, 20, 0.88f, color, false, Wing.Down, true));
+            Add(pictures, Pictures.Cage(color), k => Caged(k, color, false));
+            Add(pictures, Pictures.CageFrame(color, 1), k => Caged(k, color, true));
+            // the three frames of the rise, shown in turn: the wings beat while the glass flies apart
+            Add(pictures, Pictures.CageFrame(color, 2), k => Free(k, color, Wing.Up, 0));
+            Add(pictures, Pictures.CageFrame(color, 3), k => Free(k, color, Wing.Middle, 1));
+            Add(pictures, Pictures.CageFrame(color, 4), k => Free(k, color, Wing.Down, 2));
+            Add(pictures, Pictures.CageFrame(color, 5), k => Bird(k, 21, 24, 0.9f, color, false, Wing.Up, true));
+            Add(pictures, Pictures.CageFrame(color, 6), k => Bird(k, 21, 21, 0.9f, color, false, Wing.Down, true));
         }
     }
 
-    /// <summary>A bird of the given colour flying to the left, for pictures outside the cage (the title).</summary>
-    public static void DrawFlying(SKCanvas c, float cx, float cy, float scale, int color, bool wingsUp) =>
-        Bird(c, cx, cy, scale, color, false, wingsUp ? Wing.Up : Wing.Down, true);
+    /// <summary>A bird of the given colour flying to the left, for pictures outside the cage (the title), its eyes open or shut.</summary>
+    public static void DrawFlying(SKCanvas c, float cx, float cy, float scale, int color, bool wingsUp, bool blink = false) =>
+        Bird(c, cx, cy, scale, color, blink, wingsUp ? Wing.Up : Wing.Down, true);
 
     /// <summary>The caged bird of a colour in its glass bubble, in a 44-unit box (the game's icon draws it scaled).</summary>
     public static void DrawCaged(SKCanvas c, int color) => Caged(c, color, false);
 
-    private static SKBitmap Frame(Action<SKCanvas> draw) => Art.Canvas(Size, Size, draw);
+    /// <summary>Draws a frame in its 44-unit box at the density the catalogue gives its picture.</summary>
+    private static void Add(Dictionary<string, Func<SKBitmap>> pictures, string path, Action<SKCanvas> draw)
+    {
+        int density = Pictures.Density(path);
+        pictures[path] = () => Art.Canvas(Size * density, Size * density, c =>
+        {
+            c.Scale(density);
+            draw(c);
+        });
+    }
 
     private static void Caged(SKCanvas c, int color, bool blink)
     {
         SKColor tint = Bubbles.Color(color);
-        const float cx = 22, cy = 22, r = 20.5f;
+        const float cx = Centre, cy = Centre, r = GlassRadius;
         using (var glass = Art.Radial(new SKPoint(cx, cy + 4), r, new[] { Art.Light(tint, 0.85f).WithAlpha(235), Art.Light(tint, 0.55f).WithAlpha(235), Art.Light(tint, 0.2f) }, new[] { 0f, 0.7f, 1f }))
             c.DrawCircle(cx, cy, r, glass);
         Bird(c, cx, cy + 2, 0.82f, color, blink, Wing.Folded, false);
         GlassShine(c, cx, cy, r, tint);
+        // the bubble's own mark, so that a player who cannot tell its colour knows what frees the bird
+        using SKPath mark = Bubbles.MarkPath(cx + r * 0.56f, cy + r * 0.56f, r * 0.24f, color);
+        using (var edge = Art.Stroke(Ink(tint), 1.6f)) c.DrawPath(mark, edge);
+        using (var face = Art.Fill(SKColors.White)) c.DrawPath(mark, face);
     }
 
-    /// <summary>Frames 0 to 2 of the bird breaking out: the bubble cracks, bursts into shards, and the bird is free.</summary>
-    private static void Escaping(SKCanvas c, int color, int step)
+    /// <summary>A rising frame of the freed bird: wings at one beat, the glass shards of its bubble flying round it.</summary>
+    private static void Free(SKCanvas c, int color, Wing wing, int frame)
     {
         SKColor tint = Bubbles.Color(color);
-        const float cx = 22, cy = 22, r = 20.5f;
-        if (step == 0)
+        // each frame scatters its shards at other places, so the three in turn glitter rather than jump back
+        var rng = new Rng((ulong)(color * 10 + frame));
+        for (int i = 0; i < 7; i++)
         {
-            using (var glass = Art.Fill(Art.Light(tint, 0.7f).WithAlpha(150))) c.DrawCircle(cx, cy, r, glass);
-            Bird(c, cx, cy, 0.86f, color, false, Wing.Up, false);
-            GlassShine(c, cx, cy, r, tint);
+            double a = (i + frame / 3.0) * Math.PI * 2 / 7 + rng.Range(-0.25f, 0.25f);
+            float d = rng.Range(15.5f, 19f);
+            Shard(c, Centre + d * (float)Math.Cos(a), Centre + 1 + d * (float)Math.Sin(a), rng.Range(2.2f, 3.3f), rng.Range(0, 120), tint);
         }
-        else
+        Bird(c, Centre, Centre - 1, 0.92f, color, false, wing, false);
+    }
+
+    /// <summary>A glass splinter: the bubble's colour, lit on one edge and outlined, so it shows on any sky.</summary>
+    private static void Shard(SKCanvas c, float x, float y, float size, float turn, SKColor tint)
+    {
+        using var path = new SKPath();
+        double a = turn * Math.PI / 180;
+        float[] reach = { 1f, 0.55f, 0.8f };
+        for (int k = 0; k < 3; k++)
         {
-            var rng = new Rng((ulong)(color * 10 + step));
-            using var shard = Art.Fill(Art.Light(tint, 0.6f).WithAlpha(step == 1 ? (byte)200 : (byte)110));
-            int count = step == 1 ? 9 : 7;
-            for (int i = 0; i < count; i++)
-            {
-                double a = i * Math.PI * 2 / count + rng.Range(-0.2f, 0.2f);
-                float d = step == 1 ? 17 : 20;
-                float x = cx + d * (float)Math.Cos(a), y = cy + d * (float)Math.Sin(a);
-                using var tri = Art.RegularPolygon(x, y, step == 1 ? 3.2f : 2.2f, 3, rng.Range(0, 120));
-                c.DrawPath(tri, shard);
-            }
-            Bird(c, cx, cy - 1, 0.9f, color, false, step == 1 ? Wing.Middle : Wing.Down, false);
+            double t = a + k * Math.PI * 2 / 3;
+            var p = new SKPoint(x + size * reach[k] * (float)Math.Cos(t), y + size * reach[k] * (float)Math.Sin(t));
+            if (k == 0) path.MoveTo(p); else path.LineTo(p);
         }
+        path.Close();
+        using (var edge = Art.Stroke(Ink(tint), 0.9f)) c.DrawPath(path, edge);
+        using (var fill = Art.Linear(new SKPoint(x - size, y - size), new SKPoint(x + size, y + size), Art.Light(tint, 0.75f), Art.Light(tint, 0.15f)))
+            c.DrawPath(path, fill);
     }
 
     private static void GlassShine(SKCanvas c, float cx, float cy, float r, SKColor tint)
@@ -81,9 +107,10 @@ public static class Birds
             path.AddArc(new SKRect(cx - r + 4, cy - r + 4, cx + r - 4, cy + r - 4), 200, 60);
             c.DrawPath(path, arc);
         }
-        using var dot = Art.Fill(SKColors.White.WithAlpha(230));
-        c.DrawCircle(cx + r * 0.5f, cy + r * 0.45f, 1.4f, dot);
     }
+
+    /// <summary>The dark line round a bird of this colour: the colour's own deep shade toward ink.</summary>
+    private static SKColor Ink(SKColor body) => Art.Mix(Art.Dark(body, 0.6f), Art.Hex(0x2A1E2E), 0.5f);
 
     /// <summary>A chubby round bird; side view facing left when flying, front view otherwise.</summary>
     private static void Bird(SKCanvas c, float cx, float cy, float s, int color, bool blink, Wing wing, bool side)
@@ -91,9 +118,11 @@ public static class Birds
         SKColor body = Bubbles.Color(color);
         SKColor deep = Art.Dark(body, 0.3f);
         SKColor belly = Art.Light(body, 0.65f);
+        SKColor ink = Ink(body);
         float br = 12.5f * s;
+        using var outline = Art.Stroke(ink, Math.Max(0.8f, br * 0.09f));
 
-        if (wing != Wing.Folded) DrawWings(c, cx, cy, br, body, deep, wing, side);
+        if (wing != Wing.Folded && !side) FrontWings(c, cx, cy, br, body, deep, wing, outline);
         if (side)
         {
             using var tail = new SKPath();
@@ -101,15 +130,21 @@ public static class Birds
             tail.LineTo(cx + br * 1.55f, cy - br * 0.45f);
             tail.LineTo(cx + br * 1.45f, cy + br * 0.25f);
             tail.Close();
+            c.DrawPath(tail, outline);
             using var p = Art.Fill(deep);
             c.DrawPath(tail, p);
         }
         // a tuft on the head
         using (var tuft = Art.Fill(deep))
         {
-            c.DrawOval(new SKRect(cx - br * 0.15f, cy - br * 1.35f, cx + br * 0.2f, cy - br * 0.75f), tuft);
-            c.DrawOval(new SKRect(cx + br * 0.05f, cy - br * 1.2f, cx + br * 0.45f, cy - br * 0.75f), tuft);
+            var a = new SKRect(cx - br * 0.15f, cy - br * 1.35f, cx + br * 0.2f, cy - br * 0.75f);
+            var b = new SKRect(cx + br * 0.05f, cy - br * 1.2f, cx + br * 0.45f, cy - br * 0.75f);
+            c.DrawOval(a, outline);
+            c.DrawOval(b, outline);
+            c.DrawOval(a, tuft);
+            c.DrawOval(b, tuft);
         }
+        c.DrawCircle(cx, cy, br, outline);
         using (var p = Art.Radial(new SKPoint(cx - br * 0.35f, cy - br * 0.45f), br * 1.5f, new[] { Art.Light(body, 0.35f), body, deep }, new[] { 0f, 0.55f, 1f }))
             c.DrawCircle(cx, cy, br, p);
         using (var p = Art.Fill(belly))
@@ -121,7 +156,7 @@ public static class Birds
             c.DrawOval(new SKRect(cx + br * 0.55f, cy - br * 0.05f, cx + br * 1.05f, cy + br * 0.6f), p);
         }
 
-        if (side && wing != Wing.Folded) SideWing(c, cx, cy, br, body, wing);
+        if (side && wing != Wing.Folded) SideWing(c, cx, cy, br, body, wing, outline);
 
         float eyeY = cy - br * 0.2f;
         float[] eyes = side ? new[] { cx - br * 0.45f } : new[] { cx - br * 0.36f, cx + br * 0.36f };
@@ -161,39 +196,37 @@ public static class Birds
         }
         beak.Close();
         using (var p = Art.Fill(Art.Hex(0xFFB020))) c.DrawPath(beak, p);
-        using (var p = Art.Stroke(Art.Hex(0xC0700A), 0.7f)) c.DrawPath(beak, p);
+        using (var p = Art.Stroke(Art.Hex(0x9A5208), Math.Max(0.6f, br * 0.05f))) c.DrawPath(beak, p);
     }
 
-    private static void DrawWings(SKCanvas c, float cx, float cy, float br, SKColor body, SKColor deep, Wing wing, bool side)
+    /// <summary>Both wings of a bird seen from the front, hinged at its sides, behind its body.</summary>
+    private static void FrontWings(SKCanvas c, float cx, float cy, float br, SKColor body, SKColor deep, Wing wing, SKPaint outline)
     {
-        if (side) return; // the side view's near wing is drawn over the body
         float angle = wing switch { Wing.Up => 50, Wing.Middle => 10, _ => -35 };
         using var fill = Art.Linear(new SKPoint(0, cy - br), new SKPoint(0, cy + br), Art.Light(body, 0.25f), deep);
-        using var edge = Art.Stroke(Art.Dark(body, 0.45f), Math.Max(0.8f, br * 0.06f));
         foreach (int sign in new[] { -1, 1 })
         {
             c.Save();
             c.Translate(cx + sign * br * 0.6f, cy - br * 0.05f);
             c.RotateDegrees(-sign * angle);
             using var feather = WingPath(br, sign);
+            c.DrawPath(feather, outline);
             c.DrawPath(feather, fill);
-            c.DrawPath(feather, edge);
             c.Restore();
         }
     }
 
     /// <summary>The near wing of a bird seen from the side, hinged on its back.</summary>
-    private static void SideWing(SKCanvas c, float cx, float cy, float br, SKColor body, Wing wing)
+    private static void SideWing(SKCanvas c, float cx, float cy, float br, SKColor body, Wing wing, SKPaint outline)
     {
         float angle = wing switch { Wing.Up => 70, Wing.Middle => 0, _ => -55 };
         using var fill = Art.Linear(new SKPoint(0, cy - br), new SKPoint(0, cy + br), Art.Light(body, 0.3f), Art.Dark(body, 0.25f));
-        using var edge = Art.Stroke(Art.Dark(body, 0.45f), Math.Max(0.8f, br * 0.06f));
         c.Save();
         c.Translate(cx + br * 0.15f, cy - br * 0.1f);
         c.RotateDegrees(-angle);
         using var feather = WingPath(br * 0.95f, 1);
         c.DrawPath(feather, fill);
-        c.DrawPath(feather, edge);
+        c.DrawPath(feather, outline);
         c.Restore();
     }
 

@@ -19,24 +19,28 @@ public static class Boards
         Launcher.Register(p);
     }
 
-    /// <summary>Caption 25 above the middle, value 25 below: two bands, a darker one for the value.</summary>
+    /// <summary>
+    /// Caption 25 above the middle, value 25 below: two bands, a darker one for the value. The panel fills its whole
+    /// picture, so that the value, in the game's largest counter font, keeps clear of the bottom edge.
+    /// </summary>
     private static SKBitmap ScorePanel() => Art.Canvas(220, 110, c =>
     {
-        var r = new SKRect(6, 4, 214, 104);
-        using (var shadow = Art.Blurred(SKColors.Black.WithAlpha(70), 4)) c.DrawRoundRect(new SKRect(8, 8, 212, 108), 26, 26, shadow);
-        using (var edge = Art.Fill(Art.Hex(0xFFFFFF, 230))) c.DrawRoundRect(r, 26, 26, edge);
+        var r = new SKRect(1, 1, 219, 109);
+        using (var edge = Art.Fill(Art.Hex(0xFFFFFF, 235))) c.DrawRoundRect(r, 24, 24, edge);
         var face = SKRect.Inflate(r, -4, -4);
-        using (var body = Art.Linear(new SKPoint(0, face.Top), new SKPoint(0, face.Bottom), Art.Hex(0x5A4FC8, 235), Art.Hex(0x2F2A7A, 235)))
-            c.DrawRoundRect(face, 22, 22, body);
-        using (var band = Art.Fill(Art.Hex(0x7F74F0, 200)))
+        using (var lip = Art.Fill(Art.Hex(0x221E5C, 240))) c.DrawRoundRect(face, 20, 20, lip);
+        var body = new SKRect(face.Left, face.Top, face.Right, face.Bottom - 3);
+        using (var p = Art.Linear(new SKPoint(0, body.Top), new SKPoint(0, body.Bottom), Art.Hex(0x5A4FC8, 240), Art.Hex(0x2F2A7A, 240)))
+            c.DrawRoundRect(body, 20, 20, p);
+        using (var band = Art.Fill(Art.Hex(0x7F74F0, 205)))
         {
             c.Save();
-            c.ClipRoundRect(new SKRoundRect(face, 22, 22), antialias: true);
-            c.DrawRect(face.Left, face.Top, face.Width, 44, band);
+            c.ClipRoundRect(new SKRoundRect(body, 20, 20), antialias: true);
+            c.DrawRect(body.Left, body.Top, body.Width, 47, band);
             c.Restore();
         }
-        using var gloss = Art.Linear(new SKPoint(0, face.Top), new SKPoint(0, face.Top + 22), SKColors.White.WithAlpha(90), SKColors.White.WithAlpha(0));
-        c.DrawRoundRect(new SKRect(face.Left + 10, face.Top + 2, face.Right - 10, face.Top + 22), 10, 10, gloss);
+        using var gloss = Art.Linear(new SKPoint(0, body.Top), new SKPoint(0, body.Top + 22), SKColors.White.WithAlpha(90), SKColors.White.WithAlpha(0));
+        c.DrawRoundRect(new SKRect(body.Left + 10, body.Top + 2, body.Right - 10, body.Top + 22), 10, 10, gloss);
     });
 
     private static SKBitmap PauseBoard() => Art.Canvas(420, 460, c =>
@@ -84,16 +88,48 @@ public static class Boards
             c.DrawRoundRect(new SKRect(band.Left + 10, band.Top + 4, band.Right - 10, band.MidY), 10, 10, p);
         Art.Text(c, "STAGE", 165, 93, 18, Art.Alpha(SKColors.White, 0.85f));
 
-        Art.GradientText(c, won ? "CLEAR!" : "TRY AGAIN", 300, 318, won ? 52 : 44,
-            won ? Art.Hex(0xFFE45C) : Art.Hex(0xB8C6FF), won ? Art.Hex(0xFF8A1A) : Art.Hex(0x6C7FD8), Art.Hex(0x5A2E0A), 9);
+        // a loss's rows start lower, so its words sit lower, in the middle of the space left above them
+        if (won) WonTitle(c);
+        else Art.GradientText(c, "TRY AGAIN", 300, 346, 44, Art.Hex(0xB8C6FF), Art.Hex(0x6C7FD8), Art.Hex(0x5A2E0A), 9);
 
-        var rows = new SKRect(100, 402, 500, 556);
+        // the rows' box: three rows on a win; on a loss the game moves two rows down a step and hides the time row
+        var rows = won ? new SKRect(100, 402, 500, 556) : new SKRect(100, 445, 500, 556);
         using (var p = Art.Fill(Art.Hex(0xF1E4C8))) c.DrawRoundRect(rows, 22, 22, p);
         using (var p = Art.Stroke(Art.Hex(0xE2CFA8), 3)) c.DrawRoundRect(rows, 22, 22, p);
-        using var line = Art.Stroke(Art.Hex(0xE2CFA8), 2);
-        c.DrawLine(rows.Left + 20, 468, rows.Right - 20, 468, line);
-        c.DrawLine(rows.Left + 20, 511, rows.Right - 20, 511, line);
+        using (var line = Art.Stroke(Art.Hex(0xE2CFA8), 2))
+        {
+            if (won) c.DrawLine(rows.Left + 20, 468, rows.Right - 20, 468, line);
+            c.DrawLine(rows.Left + 20, 511, rows.Right - 20, 511, line);
+        }
+
+        // a tray under the three round buttons; a loss shows the next stage's place locked
+        var tray = new SKRect(84, 566, 516, 654);
+        using (var p = Art.Fill(Art.Hex(0xEFE2C4))) c.DrawRoundRect(tray, 44, 44, p);
+        using (var p = Art.Stroke(Art.Hex(0xE2CFA8), 3)) c.DrawRoundRect(tray, 44, 44, p);
+        if (!won) LockedSlot(c, 450, 610);
     });
+
+    /// <summary>"CLEAR!" on the won board.</summary>
+    public static void WonTitle(SKCanvas c) =>
+        Art.GradientText(c, "CLEAR!", 300, 318, 52, Art.Hex(0xFFE45C), Art.Hex(0xFF8A1A), Art.Hex(0x5A2E0A), 9);
+
+    /// <summary>Where the next-stage button sits after a win: an empty socket with a padlock.</summary>
+    private static void LockedSlot(SKCanvas c, float cx, float cy)
+    {
+        using (var socket = Art.Fill(Art.Hex(0xE8DCC4))) c.DrawCircle(cx, cy, 42, socket);
+        using (var rim = Art.Stroke(Art.Hex(0xD4C4A4), 3)) c.DrawCircle(cx, cy, 42, rim);
+        using (var arrow = Art.Fill(Art.Hex(0xD9CAAA))) Icons.Triangle(c, cx + 2, cy, 26, true, arrow);
+        using (var shackle = Art.Stroke(Art.Hex(0xB9A888), 4.5f))
+        {
+            using var arc = new SKPath();
+            arc.AddArc(new SKRect(cx + 8, cy + 2, cx + 26, cy + 20), 180, 180);
+            c.DrawPath(arc, shackle);
+        }
+        var body = new SKRect(cx + 4, cy + 10, cx + 30, cy + 32);
+        using (var p = Art.Fill(Art.Hex(0xC9B898))) c.DrawRoundRect(body, 4, 4, p);
+        using var hole = Art.Fill(Art.Hex(0xF1E4C8));
+        c.DrawCircle(cx + 17, cy + 20, 3, hole);
+    }
 
     /// <summary>A golden ring with rivets and short bars, seen around the caged bird on the hub.</summary>
     private static SKBitmap Cage() => Art.Canvas(64, 64, c =>

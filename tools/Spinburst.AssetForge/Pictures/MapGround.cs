@@ -7,6 +7,9 @@ public static class MapGround
 {
     private const float W = MapLandscapes.FrameWidth, H = MapLandscapes.FrameHeight;
 
+    /// <summary>Where the night page's moon hangs; nothing is scattered over it.</summary>
+    private static readonly SKPoint Moon = new(650, 120);
+
     public static void Paint(SKCanvas c, int theme, Theme th, Rng rng)
     {
         (SKColor a, SKColor b) = theme switch
@@ -29,7 +32,7 @@ public static class MapGround
         if (theme == 6)
         {
             for (int i = 0; i < 220; i++) Scenery.Twinkle(c, rng.Range(0, W), rng.Range(0, H), rng.Range(2, i % 11 == 0 ? 10 : 5), Art.Hex(0xFFFFFF, 210));
-            Scenery.Moon(c, 650, 120, 60);
+            Scenery.Moon(c, Moon.X, Moon.Y, 60);
         }
         if (theme == 2)
         {
@@ -47,6 +50,7 @@ public static class MapGround
             if (Near(road, x, y, 95)) continue;
             float lx = x - MapLandmarks.Centre.X, ly = y - MapLandmarks.Centre.Y;
             if (lx * lx + ly * ly < MapLandmarks.Clearance * MapLandmarks.Clearance) continue;
+            if (theme == 6 && (x - Moon.X) * (x - Moon.X) + (y - Moon.Y) * (y - Moon.Y) < 130 * 130) continue;
             bool crowded = false;
             foreach (var p in placed) if ((p.X - x) * (p.X - x) + (p.Y - y) * (p.Y - y) < 75 * 75) { crowded = true; break; }
             if (crowded) continue;
@@ -138,7 +142,12 @@ public static class MapGround
 
     private static void Mushroom(SKCanvas c, float x, float y, float s)
     {
-        using (var glow = Art.Radial(new SKPoint(x, y - 30 * s), 55 * s, new[] { Art.Hex(0x8AF0FF, 90), Art.Hex(0x8AF0FF, 0) })) c.DrawCircle(x, y - 30 * s, 55 * s, glow);
+        // a glow in two flat rings keeps the page's picture small where a smooth one would not pack
+        using (var glow = Art.Fill(Art.Hex(0x8AF0FF, 26)))
+        {
+            c.DrawCircle(x, y - 30 * s, 52 * s, glow);
+            c.DrawCircle(x, y - 30 * s, 40 * s, glow);
+        }
         using (var stem = Art.Fill(Art.Hex(0xE8E0FF))) c.DrawRoundRect(new SKRect(x - 7 * s, y - 30 * s, x + 7 * s, y), 5 * s, 5 * s, stem);
         using var cap = new SKPath();
         cap.MoveTo(x - 30 * s, y - 28 * s);

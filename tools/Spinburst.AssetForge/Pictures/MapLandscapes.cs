@@ -3,13 +3,12 @@ using SkiaSharp;
 namespace Spinburst.AssetForge;
 
 /// <summary>
-/// The tall map landscape of each theme, drawn in the game's 800 × 2572 frame at half scale. A winding path runs
+/// The tall map landscape of each theme, drawn in the game's 800 × 2572 frame at its full size, as it is shown. A winding path runs
 /// under the 27 eggs from the bottom to the top and ends at the plaque that shows the page's star total.
 /// </summary>
 public static class MapLandscapes
 {
     public const int FrameWidth = 800, FrameHeight = 2572;
-    public const float Scale = 0.5f;
 
     /// <summary>Egg centres relative to the picture's centre, y up, in stage order.</summary>
     public static readonly (float X, float Y)[] Eggs =
@@ -23,9 +22,8 @@ public static class MapLandscapes
 
     public static SKPoint ToFrame((float X, float Y) p) => new(FrameWidth / 2f + p.X, FrameHeight / 2f - p.Y);
 
-    public static SKBitmap Draw(int theme) => Art.Canvas((int)(FrameWidth * Scale), (int)(FrameHeight * Scale), c =>
+    public static SKBitmap Draw(int theme) => Art.Canvas(FrameWidth, FrameHeight, c =>
     {
-        c.Scale(Scale);
         Theme th = Theme.Of(theme);
         var rng = new Rng((ulong)(900 + theme));
         using SKPath road = Road();
@@ -78,17 +76,20 @@ public static class MapLandscapes
         c.DrawPath(road, dashes);
     }
 
+    /// <summary>
+    /// The wooden sign of the page's star total: a gold star and, right of it, room for the number the game writes
+    /// there in white, on the sign's own wood.
+    /// </summary>
     private static void DrawPlaque(SKCanvas c)
     {
         SKPoint at = ToFrame(Plaque);
         using (var post = Art.Fill(Art.Hex(0x6E3E1C)))
         {
-            c.DrawRect(at.X - 72, at.Y + 20, 12, 50, post);
-            c.DrawRect(at.X + 60, at.Y + 20, 12, 50, post);
+            c.DrawRect(at.X - 52, at.Y + 18, 10, 44, post);
+            c.DrawRect(at.X + 26, at.Y + 18, 10, 44, post);
         }
-        var board = new SKRect(at.X - 110, at.Y - 34, at.X + 100, at.Y + 34);
-        Art.Panel(c, board, 20, Art.Hex(0x8A4E24), Art.Hex(0x4E2A10), 5);
-        using (var well = Art.Fill(Art.Hex(0x3E200C, 150))) c.DrawRoundRect(new SKRect(at.X - 50, at.Y - 22, at.X + 52, at.Y + 22), 12, 12, well);
-        Art.GoldStar(c, at.X - 78, at.Y, 24);
+        var board = new SKRect(at.X - 78, at.Y - 30, at.X + 44, at.Y + 30);
+        Art.Panel(c, board, 18, Art.Hex(0x8A4E24), Art.Hex(0x4E2A10), 5);
+        Art.GoldStar(c, at.X - 48, at.Y, 21);
     }
 }

@@ -9,12 +9,18 @@ public static class MapPieces
     // the game writes the number at (-8, 4) and the stars at y about -30: the egg sits left of the picture's middle, in a nest
     private const float EggX = 37, EggY = 48;
 
+    /// <summary>The star marks the game sets under a won egg, 22 apart: a little wider, so that they overlap like a fan.</summary>
+    private const int StarSize = 32;
+
+    // where the game puts the three star marks, in the egg picture's pixels (its middle is the egg node's position)
+    private static readonly SKPoint[] StarPlaces = { new(15, 84), new(37, 87), new(59, 84) };
+
     public static void Register(Dictionary<string, Func<SKBitmap>> p)
     {
         p[Pictures.LockedEgg] = () => Egg(EggKind.Locked);
         p[Pictures.WonEgg] = () => Egg(EggKind.Won);
         p[Pictures.CurrentEgg] = () => Egg(EggKind.Current);
-        p[Pictures.EggStar] = () => Art.Canvas(22, 22, c => Art.GoldStar(c, 11, 11.5f, 10.5f));
+        p[Pictures.EggStar] = () => Art.Canvas(StarSize, StarSize, c => Art.GoldStar(c, StarSize / 2f, StarSize / 2f + 0.5f, StarSize / 2f - 0.8f));
         for (int k = 1; k <= Pictures.CloudCount; k++)
         {
             int n = k;
@@ -93,6 +99,16 @@ public static class MapPieces
             c.Restore();
         }
         if (kind == EggKind.Locked) Padlock(c, 74, 28);
+        // a won egg shows its three star places on the nest, so that the stars earned fill them from the left
+        if (kind == EggKind.Won)
+        {
+            foreach (SKPoint at in StarPlaces)
+            {
+                using var socket = Art.Star(at.X, at.Y + 0.5f, StarSize / 2f - 1.5f, (StarSize / 2f - 1.5f) * 0.5f);
+                using (var p = Art.Fill(Art.Hex(0xF3E6C8, 235))) c.DrawPath(socket, p);
+                using (var p = Art.Stroke(Art.Hex(0x8A5A2A, 220), 1.6f)) c.DrawPath(socket, p);
+            }
+        }
         if (kind == EggKind.Current)
         {
             Scenery.Twinkle(c, 72, 18, 8, SKColors.White);
@@ -115,25 +131,36 @@ public static class MapPieces
         c.DrawCircle(x, y + 1, 2.4f, hole);
     }
 
+    /// <summary>
+    /// A crisp cartoon cloud: puffs on a flat base, one outline round them all, shaded underneath; a little see-through,
+    /// as it drifts over the eggs.
+    /// </summary>
     private static SKBitmap Cloud(int k) => Art.Canvas(220, 110, c =>
     {
         var rng = new Rng((ulong)(40 + k));
-        using var soft = Art.Blurred(SKColors.White.WithAlpha(150), 5);
-        using var core = Art.Blurred(SKColors.White.WithAlpha(200), 2);
-        using var shade = Art.Blurred(Art.Hex(0xC8DDF0, 110), 5);
         int puffs = 4 + k % 3;
-        var centres = new List<(float X, float Y, float R)>();
+        using var shape = new SKPath();
+        shape.AddRoundRect(new SKRect(20, 62, 200, 94), 16, 16);
         for (int i = 0; i < puffs; i++)
         {
             float t = (i + 0.5f) / puffs;
-            float x = 30 + t * 160 + rng.Range(-8, 8);
-            float r = 22 + 14 * (float)Math.Sin(t * Math.PI) + rng.Range(-4, 6);
-            centres.Add((x, 70 - r * 0.55f + rng.Range(-4, 4), r));
+            float x = 34 + t * 152 + rng.Range(-6, 6);
+            float r = 18 + 13 * (float)Math.Sin(t * Math.PI) + rng.Range(-3, 4);
+            using var puff = new SKPath();
+            puff.AddCircle(x, 76 - r * 0.75f + rng.Range(-3, 3), r);
+            using SKPath? joined = shape.Op(puff, SKPathOp.Union);
+            if (joined == null) continue;
+            shape.Reset();
+            shape.AddPath(joined);
         }
-        c.DrawRoundRect(new SKRect(22, 66, 198, 96), 15, 15, shade);
-        foreach (var (x, y, r) in centres) c.DrawCircle(x, y + 4, r, shade);
-        c.DrawRoundRect(new SKRect(20, 58, 200, 90), 16, 16, soft);
-        foreach (var (x, y, r) in centres) c.DrawCircle(x, y, r, soft);
-        foreach (var (x, y, r) in centres) c.DrawCircle(x - 2, y - 3, r * 0.75f, core);
+        using (var shadow = Art.Blurred(Art.Hex(0x3A5A80, 60), 3))
+        {
+            c.Save();
+            c.Translate(0, 4);
+            c.DrawPath(shape, shadow);
+            c.Restore();
+        }
+        using (var fill = Art.Linear(new SKPoint(0, 14), new SKPoint(0, 96), Art.Hex(0xFFFFFF, 225), Art.Hex(0xDCE9F6, 215))) c.DrawPath(shape, fill);
+        using (var edge = Art.Stroke(Art.Hex(0x9FBCD8, 235), 3)) c.DrawPath(shape, edge);
     });
 }

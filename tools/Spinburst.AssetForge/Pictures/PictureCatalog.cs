@@ -27,14 +27,14 @@ public sealed class PictureCatalog
         Title.Register(known);
 
         var pictures = new List<(string, Func<SKBitmap>)>();
-        foreach (string path in Screens.Pictures.All)
+        foreach (string path in Screens.Pictures.All.Concat(Screens.Pictures.AdFooters))
         {
             if (!known.TryGetValue(path, out var draw)) throw new InvalidOperationException("No drawing for the picture " + path);
             pictures.Add((path, draw));
         }
         foreach (string path in known.Keys)
         {
-            if (!Screens.Pictures.All.Contains(path)) throw new InvalidOperationException("A drawing for " + path + ", which the game's picture catalogue does not list");
+            if (!Screens.Pictures.All.Contains(path) && !Screens.Pictures.AdFooters.Contains(path)) throw new InvalidOperationException("A drawing for " + path + ", which the game's picture catalogue does not list");
         }
         var maps = new List<(string, Func<SKBitmap>)>();
         foreach (string map in Screens.Pictures.Maps)

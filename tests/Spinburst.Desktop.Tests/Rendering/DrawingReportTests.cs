@@ -48,7 +48,9 @@ public sealed partial class DrawingReportTests
         Drawn after = Run("--stage", "27", "--show-result", "won", "--press", "resultNextButton", "--frames", "120");
         Drawn fresh = Run("--stage", "28", "--frames", "120");
 
-        Assert.Equal(fresh.Textures, after.Textures);
+        // The play backgrounds of the theme left behind are freed; the banner's footer of that theme, which the title
+        // shows too, stays with the overlay: one texture more at most.
+        Assert.InRange(after.Textures, fresh.Textures, fresh.Textures + 1);
     }
 
     [DisplayFact]

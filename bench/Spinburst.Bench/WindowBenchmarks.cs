@@ -31,7 +31,7 @@ public class WindowBenchmarks
     private readonly List<Label> labels = new();
     private Font font;
 
-    private readonly record struct Sprite(Texture2D Texture, Rectangle Dest, Vector2 Origin, float Degrees, Color Tint);
+    private readonly record struct Sprite(Texture2D Texture, Rectangle Source, Rectangle Dest, Vector2 Origin, float Degrees, Color Tint);
     private readonly record struct Label(string Text, Vector2 Position, float Size, Color Tint);
 
     [GlobalSetup]
@@ -75,7 +75,7 @@ public class WindowBenchmarks
         for (int i = 0; i < sprites.Count; i++)
         {
             Sprite s = sprites[i];
-            Raylib.DrawTexturePro(s.Texture, new Rectangle(0, 0, s.Texture.Width, s.Texture.Height), s.Dest, s.Origin, s.Degrees, s.Tint);
+            Raylib.DrawTexturePro(s.Texture, s.Source, s.Dest, s.Origin, s.Degrees, s.Tint);
         }
         for (int i = 0; i < labels.Count; i++)
         {
@@ -94,7 +94,7 @@ public class WindowBenchmarks
         Raylib.EndDrawing();
     }
 
-    /// <summary>Rebuilding a map page in the window: the map picture decoded, uploaded and given its mipmaps, 27 eggs.</summary>
+    /// <summary>Rebuilding a map page in the window: the map picture decoded and uploaded, 27 eggs.</summary>
     [Benchmark]
     public void RefreshMapViewWithDecode()
     {
@@ -112,13 +112,13 @@ public class WindowBenchmarks
             Matrix3x2 m = n.LocalToWorld;
             Vector2 centre = Vector2.Transform(Vector2.Zero, m);
             var window = new Vector2(centre.X * k + Width / 2f, Height / 2f - centre.Y * k);
-            if (n.Image is { Picture.Handle: Texture2D tex } image && image.Color.A > 0f && n.Size.X > 0f)
+            if (n.Image is { Picture.Handle: TexturePiece piece } image && image.Color.A > 0f && n.Size.X > 0f)
             {
                 float scale = new Vector2(m.M11, m.M12).Length() * k;
                 var dest = new Rectangle(window.X, window.Y, n.Size.X * scale, n.Size.Y * scale);
                 var origin = new Vector2(-n.RectMin.X * scale, n.RectMax.Y * scale);
                 float degrees = -MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
-                sprites.Add(new Sprite(tex, dest, origin, degrees, Color.White));
+                sprites.Add(new Sprite(piece.Sheet.Texture, piece.Source, dest, origin, degrees, Color.White));
             }
             if (n.Text is { } text && text.Text.Length > 0)
             {

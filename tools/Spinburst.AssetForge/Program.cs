@@ -30,6 +30,10 @@ public static class Program
         foreach (var (name, make) in SoundCatalog.Build()) writer.WriteSound(Spinburst.Services.SoundNames.FileName(name), SoundCatalog.Encode(name, make()));
         Console.WriteLine($"sounds done at {clock.Elapsed.TotalSeconds:0.0} s");
 
+        string icons = Path.Combine(Path.GetDirectoryName(root)!, AppIcon.Folder);
+        foreach (int side in AppIcon.Sides) File.WriteAllBytes(AppIcon.File(icons, side), AssetWriter.EncodePng(AppIcon.Draw(side)));
+        Console.WriteLine($"desktop icons: {AppIcon.Sides.Length} sizes in {icons}");
+
         string sheet = Path.Combine(Path.GetDirectoryName(root)!, "docs", "art.png");
         Directory.CreateDirectory(Path.GetDirectoryName(sheet)!);
         File.WriteAllBytes(sheet, AssetWriter.EncodePng(ContactSheet.Draw(root, pictures)));

@@ -102,9 +102,12 @@ public sealed class AdOverlay
     private void DrawFooter(in Letterbox box, Font font)
     {
         Rectangle r = BannerRect(box);
-        if (footer()?.Handle is Texture2D ground)
+        if (footer()?.Handle is TexturePiece { Sheet.Unloaded: false } piece && piece.Sheet.Texture.Id != 0)
         {
-            Raylib.DrawTexturePro(ground, new Rectangle(0, 0, ground.Width, ground.Height), r, Vector2.Zero, 0f, Color.White);
+            // Pictures are kept premultiplied by their alpha.
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            Raylib.DrawTexturePro(piece.Sheet.Texture, piece.Source, r, Vector2.Zero, 0f, Color.White);
+            Raylib.EndBlendMode();
         }
         else
         {

@@ -1,55 +1,81 @@
 using Raylib_cs;
 using Spinburst.Platform;
+using Spinburst.Screens;
 
 namespace Spinburst.Desktop.Rendering;
 
 /// <summary>
-/// Pictures, the font and data from the assets folder, as raylib textures. Pictures get mipmaps and trilinear
-/// filtering because they are drawn for the design canvas and usually shown smaller.
+/// Pictures, the font and data from the assets folder, as raylib textures. The small pictures drawn in numbers come
+/// from one atlas (<see cref="TextureAtlas"/>); every other picture is a texture of its own. Textures are drawn with
+/// bilinear filtering and get mipmaps only when the renderer finds them drawn much smaller than their pixels
+/// (<see cref="TextureSheet"/>). Only one theme's play backgrounds are kept: the others are freed when a stage of a
+/// new theme asks for its own.
 /// </summary>
 public sealed class DesktopResources : IResources, IDisposable
 {
     /// <summary>The font is rasterised this large once and drawn smaller with filtering.</summary>
     public const int FontPixelSize = 96;
 
+    /// <summary>Printable ASCII and Latin-1, enough for every text of the game.</summary>
+    internal static readonly int[] FontCodepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).ToArray();
+
+    /// <summary>Pictures at least this many pixels are checked for full opacity, so what they cover can be skipped.</summary>
+    private const int OpacityCheckPixels = 128 * 128;
+
+    private static readonly Dictionary<string, int> ThemeOfPicture = BuildThemeTable();
+
     private readonly string root;
     private readonly Dictionary<string, Picture?> pictures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, FontAsset?> fonts = new(StringComparer.Ordinal);
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
+    private readonly List<Picture> stale = new();
     private readonly TextWriter log;
     private readonly PicturePrefetch? prefetch;
+    private readonly TextureSheet? atlas;
+    private readonly IReadOnlyDictionary<string, Rectangle> atlasPlaces = new Dictionary<string, Rectangle>();
+    private int theme;
 
     public DesktopResources(string assetsRoot, TextWriter? log = null, PicturePrefetch? prefetch = null)
     {
         root = assetsRoot;
         this.prefetch = prefetch;
         this.log = log ?? Console.Error;
+        using TextureAtlas.Packed packed = prefetch?.TakeAtlas() ?? TextureAtlas.Build(assetsRoot);
+        if (packed.Places.Count > 0)
+        {
+            // The bubbles shrink as they burst: the atlas's mipmapped copy is made at once, in the background.
+            Image copy = Raylib.ImageCopy(packed.Image);
+            atlas = new TextureSheet(packed.Take(), () => copy, keepPlain: true);
+            atlas.RequestMipmaps();
+            atlasPlaces = packed.Places;
+        }
     }
 
     public string Root => root;
 
+    /// <summary>Textures loaded now, the atlas counted once; for the memory checks.</summary>
+    public int LoadedTextures => (atlas != null ? 1 : 0) + pictures.Values.Count(p => p?.Handle is TexturePiece { InAtlas: false });
+
     public Picture? LoadPicture(string path)
     {
         if (pictures.TryGetValue(path, out Picture? cached)) return cached;
+        if (ThemeOfPicture.TryGetValue(path, out int pictureTheme)) EnterTheme(pictureTheme);
+
         Picture? picture = null;
         string file = Path.Combine(root, path + ".png");
-        if (prefetch != null && prefetch.TryTake(path, out Image decoded))
+        if (atlas != null && atlasPlaces.TryGetValue(path, out Rectangle place))
         {
-            Texture2D texture = Upload(ref decoded, mipmapsMade: true);
-            if (Raylib.IsTextureValid(texture)) picture = new Picture(path, texture.Width, texture.Height, texture);
+            picture = new Picture(path, (int)place.Width, (int)place.Height, new TexturePiece(atlas, place, opaque: false, inAtlas: true));
+        }
+        else if (prefetch != null && prefetch.TryTake(path, out Image decoded, out bool opaque))
+        {
+            picture = MakePicture(path, ref decoded, () => PictureFile.Load(file, out _), opaque);
         }
         if (picture == null && File.Exists(file))
         {
-            Image image = Raylib.LoadImage(file);
-            Texture2D texture = Raylib.IsImageValid(image) ? Upload(ref image) : default;
-            if (Raylib.IsTextureValid(texture))
-            {
-                picture = new Picture(path, texture.Width, texture.Height, texture);
-            }
-            else
-            {
-                Warn(path, $"spinburst: the picture {path} ({file}) could not be read; it is left blank.");
-            }
+            Image image = PictureFile.Load(file, out bool opaque);
+            if (Raylib.IsImageValid(image)) picture = MakePicture(path, ref image, () => PictureFile.Load(file, out _), opaque);
+            if (picture == null) Warn(path, $"spinburst: the picture {path} ({file}) could not be read; it is left blank.");
         }
         else if (picture == null)
         {
@@ -61,26 +87,26 @@ public sealed class DesktopResources : IResources, IDisposable
 
     public Picture? DecodePicture(string name, byte[] data)
     {
+        // The first map page is decoded ahead, from the same file the bytes were read from.
+        if (prefetch != null && prefetch.TryTake(name, out Image ahead, out bool aheadOpaque))
+        {
+            return MakePicture(name, ref ahead, reload: null, aheadOpaque);
+        }
         Image image = Raylib.LoadImageFromMemory(".png", data);
         if (!Raylib.IsImageValid(image))
         {
             Warn("decode:" + name, $"spinburst: the picture {name} could not be decoded; it is left blank.");
             return null;
         }
-        // Decoded pictures are the map pages, drawn larger than their pixels: bilinear is enough, and skipping
-        // the mipmaps keeps a page change well inside one frame.
-        Texture2D texture = Upload(ref image, mipmaps: false);
-        if (!Raylib.IsTextureValid(texture)) return null;
-        return new Picture(name, texture.Width, texture.Height, texture);
+        // Decoded pictures are the map pages, drawn larger than their pixels and released with their page.
+        PictureFile.Prepare(ref image, out bool opaque);
+        return MakePicture(name, ref image, reload: null, opaque);
     }
 
     public void ReleasePicture(Picture picture)
     {
-        if (picture.Handle is Texture2D texture)
-        {
-            Raylib.UnloadTexture(texture);
-            picture.Handle = null;
-        }
+        if (picture.Handle is TexturePiece { InAtlas: false } piece) piece.Sheet.Unload();
+        picture.Handle = null;
     }
 
     public FontAsset? LoadFont(string path)
@@ -90,11 +116,8 @@ public sealed class DesktopResources : IResources, IDisposable
         string file = Path.Combine(root, path + ".ttf");
         if (File.Exists(file))
         {
-            // Printable ASCII and Latin-1, enough for every text of the game.
-            var codepoints = new int[95 + 96];
-            for (int i = 0; i < 95; i++) codepoints[i] = 32 + i;
-            for (int i = 0; i < 96; i++) codepoints[95 + i] = 160 + i;
-            Font font = Raylib.LoadFontEx(file, FontPixelSize, codepoints, codepoints.Length);
+            using PreparedFont? prepared = prefetch?.TakeFont(path);
+            Font font = prepared != null ? prepared.Upload() : Raylib.LoadFontEx(file, FontPixelSize, FontCodepoints, FontCodepoints.Length);
             if (Raylib.IsFontValid(font))
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -122,6 +145,7 @@ public sealed class DesktopResources : IResources, IDisposable
             if (p != null) ReleasePicture(p);
         }
         pictures.Clear();
+        atlas?.Unload();
         foreach (FontAsset? f in fonts.Values)
         {
             if (f?.Handle is Font font) Raylib.UnloadFont(font);
@@ -130,20 +154,73 @@ public sealed class DesktopResources : IResources, IDisposable
     }
 
     /// <summary>
-    /// Makes a texture with its mipmaps and trilinear filtering, and frees the image. The mipmaps are made from the
-    /// image with an alpha-aware filter rather than by the driver: the same result on every machine, no dark rims
-    /// around transparent edges, and far cheaper than a software renderer's own mipmapping.
+    /// Frees the play backgrounds of the theme left behind before the new theme's are decoded, so the two are never
+    /// held at once. The stage that asks for the new ones puts them on every node that showed the old ones before
+    /// anything is drawn again.
     /// </summary>
-    private static Texture2D Upload(ref Image image, bool mipmaps = true, bool mipmapsMade = false)
+    private void EnterTheme(int next)
     {
-        if (mipmaps && !mipmapsMade) Raylib.ImageMipmaps(ref image);
-        Texture2D texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        if (!Raylib.IsTextureValid(texture)) return texture;
-        if (mipmaps && texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return texture;
+        if (next == theme) return;
+        theme = next;
+        foreach ((string path, Picture? p) in pictures)
+        {
+            if (p != null && ThemeOfPicture.TryGetValue(path, out int t) && t != next) stale.Add(p);
+        }
+        foreach (Picture p in stale)
+        {
+            ReleasePicture(p);
+            pictures.Remove(p.Path);
+        }
+        stale.Clear();
+    }
+
+    /// <summary>A picture of the decoded image, whose texture is made when it is first drawn; the picture owns the image.</summary>
+    private static Picture? MakePicture(string path, ref Image image, Func<Image>? reload, bool opaque)
+    {
+        if (!Raylib.IsImageValid(image)) return null;
+        var sheet = new TextureSheet(image, reload);
+        image = default;
+        return new Picture(path, sheet.Width, sheet.Height,
+            new TexturePiece(sheet, new Rectangle(0, 0, sheet.Width, sheet.Height), opaque));
+    }
+
+    /// <summary>
+    /// Whether a large picture has no pixel that is not fully opaque, so that what it covers need not be drawn; small
+    /// pictures are not looked at, as they hide little.
+    /// </summary>
+    internal static unsafe bool IsWhollyOpaque(Image image)
+    {
+        if ((long)image.Width * image.Height < OpacityCheckPixels) return false;
+        switch (image.Format)
+        {
+            case PixelFormat.UncompressedGrayscale:
+            case PixelFormat.UncompressedR8G8B8:
+            case PixelFormat.UncompressedR5G6B5:
+                return true;
+            case PixelFormat.UncompressedR8G8B8A8:
+                // Two pixels at a time: both alpha bytes must be 255.
+                ulong* p = (ulong*)image.Data;
+                long n = (long)image.Width * image.Height;
+                for (long i = 0; i < n / 2; i++)
+                {
+                    if ((p[i] & 0xFF000000FF000000UL) != 0xFF000000FF000000UL) return false;
+                }
+                return n % 2 == 0 || ((byte*)image.Data)[(n - 1) * 4 + 3] == 255;
+            default:
+                return false;
+        }
+    }
+
+    private static Dictionary<string, int> BuildThemeTable()
+    {
+        var table = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int t = 1; t <= Stages.Pages; t++)
+        {
+            table[Pictures.Background(t)] = t;
+            table[Pictures.BackgroundTop(t)] = t;
+            table[Pictures.BackgroundBottom(t)] = t;
+        }
+        return table;
     }
 
     private void Warn(string key, string message)

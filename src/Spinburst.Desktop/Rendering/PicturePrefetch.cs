@@ -4,21 +4,58 @@ using Spinburst.Screens;
 namespace Spinburst.Desktop.Rendering;
 
 /// <summary>
-/// Decodes the pictures of the first screens on one worker thread while the window opens, so that building the
-/// screens only uploads them. Decoding and mipmapping are plain CPU work; only the upload needs the window.
+/// Decodes the pictures of the first screens, and packs the atlas, on one worker thread while the window opens, so
+/// that building the screens only uploads them. Decoding is plain CPU work; only the upload needs the window.
 /// One thread, not many: each decoding thread would keep a memory arena of its own for the rest of the run.
 /// </summary>
 public sealed class PicturePrefetch : IDisposable
 {
     private readonly string root;
-    private readonly Dictionary<string, Task<Image>> pending = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<Decoded>> pending = new(StringComparer.Ordinal);
     private readonly object gate = new();
-    private Task chain = Task.CompletedTask;
+    private Task chain;
+    private Task<TextureAtlas.Packed>? atlas;
+    private Task<PreparedFont?>? font;
 
-    public PicturePrefetch(string assetsRoot) => root = assetsRoot;
+    public PicturePrefetch(string assetsRoot)
+    {
+        root = assetsRoot;
+        // The atlas and the font first: the title's ring of bubbles is in the atlas, and every screen has texts.
+        atlas = Task.Run(() => TextureAtlas.Build(root));
+        font = atlas.ContinueWith(_ => PreparedFont.Prepare(Path.Combine(root, Fonts.Common + ".ttf"),
+            DesktopResources.FontPixelSize, DesktopResources.FontCodepoints), CancellationToken.None,
+            TaskContinuationOptions.None, TaskScheduler.Default);
+        chain = font;
+    }
+
+    /// <summary>The game's font rasterised ahead, waiting for it if need be; null once taken or if it failed.</summary>
+    internal PreparedFont? TakeFont(string path)
+    {
+        if (path != Fonts.Common) return null;
+        Task<PreparedFont?>? task;
+        lock (gate)
+        {
+            task = font;
+            font = null;
+        }
+        return task?.GetAwaiter().GetResult();
+    }
+
+    /// <summary>The packed atlas, waiting for it if need be; null once taken.</summary>
+    public TextureAtlas.Packed? TakeAtlas()
+    {
+        Task<TextureAtlas.Packed>? task;
+        lock (gate)
+        {
+            task = atlas;
+            atlas = null;
+        }
+        return task?.GetAwaiter().GetResult();
+    }
 
     /// <summary>The pictures every start shows or builds: the play, pop-up, map and title screens.</summary>
-    public static IEnumerable<string> StartupPictures(int theme) => Pictures.BuiltAtStart(theme);
+    // The map page is built with the screens, hidden, and decoding its large picture is the longest step of it.
+    public static IEnumerable<string> StartupPictures(int theme) => Pictures.BuiltAtStart(theme).Append(Pictures.Map(theme));
 
     /// <summary>Starts decoding these pictures in the background; safe to call from any thread.</summary>
     public void Start(IEnumerable<string> paths)
@@ -27,10 +64,10 @@ public sealed class PicturePrefetch : IDisposable
         {
             foreach (string path in paths)
             {
-                if (pending.ContainsKey(path)) continue;
+                if (pending.ContainsKey(path) || TextureAtlas.Holds(path)) continue;
                 string file = Path.Combine(root, path + ".png");
                 if (!File.Exists(file)) continue;
-                Task<Image> next = chain.ContinueWith(_ => Decode(file), CancellationToken.None,
+                Task<Decoded> next = chain.ContinueWith(_ => Decode(file), CancellationToken.None,
                     TaskContinuationOptions.None, TaskScheduler.Default);
                 chain = next;
                 pending[path] = next;
@@ -38,42 +75,55 @@ public sealed class PicturePrefetch : IDisposable
         }
     }
 
-    /// <summary>The decoded picture with its mipmaps, waiting for it if it is still being decoded; false if it was never asked for.</summary>
-    public bool TryTake(string path, out Image image)
+    /// <summary>
+    /// The decoded picture and whether it is wholly opaque, waiting for it if it is still being decoded; false if it
+    /// was never asked for.
+    /// </summary>
+    public bool TryTake(string path, out Image image, out bool opaque)
     {
-        Task<Image>? task;
+        Task<Decoded>? task;
         lock (gate)
         {
             if (!pending.Remove(path, out task))
             {
                 image = default;
+                opaque = false;
                 return false;
             }
         }
-        image = task.GetAwaiter().GetResult();
+        (image, opaque) = task.GetAwaiter().GetResult();
         return Raylib.IsImageValid(image);
     }
 
     /// <summary>Frees what was decoded but never asked for.</summary>
     public void Dispose()
     {
-        List<Task<Image>> left;
+        List<Task<Decoded>> left;
+        Task<TextureAtlas.Packed>? packed;
+        Task<PreparedFont?>? prepared;
         lock (gate)
         {
             left = pending.Values.ToList();
             pending.Clear();
+            packed = atlas;
+            atlas = null;
+            prepared = font;
+            font = null;
         }
-        foreach (Task<Image> task in left)
+        packed?.GetAwaiter().GetResult().Dispose();
+        prepared?.GetAwaiter().GetResult()?.Dispose();
+        foreach (Task<Decoded> task in left)
         {
-            Image image = task.GetAwaiter().GetResult();
+            Image image = task.GetAwaiter().GetResult().Image;
             if (Raylib.IsImageValid(image)) Raylib.UnloadImage(image);
         }
     }
 
-    private static Image Decode(string file)
+    private static Decoded Decode(string file)
     {
-        Image image = Raylib.LoadImage(file);
-        if (Raylib.IsImageValid(image)) Raylib.ImageMipmaps(ref image);
-        return image;
+        Image image = PictureFile.Load(file, out bool opaque);
+        return new Decoded(image, opaque);
     }
+
+    private readonly record struct Decoded(Image Image, bool Opaque);
 }

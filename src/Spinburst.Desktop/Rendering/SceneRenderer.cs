@@ -9,28 +9,32 @@ using Camera = Spinburst.Platform.Camera;
 namespace Spinburst.Desktop.Rendering;
 
 /// <summary>
-/// Draws the scene tree in order through the camera into the letterboxed view, at the window's own resolution:
-/// images (textured or as filled rectangles), centred texts, and masks as scissor rectangles.
-/// Walks the tree directly, so a frame allocates nothing.
+/// Draws the scene tree through the camera into the letterboxed view, at the window's own resolution: images
+/// (textured or as filled rectangles), centred texts, and masks as scissor rectangles.
+///
+/// A frame goes in three passes over one reused list, so drawing allocates nothing: the scene is walked in order into
+/// draw items (with the presentation-only <see cref="Looks"/> applied); items wholly hidden under later opaque ones
+/// are dropped (the play screen under the map or the title, the background colour under the backgrounds); the rest
+/// go to raylib in order. The small pictures come from one atlas, so runs of them need no change of texture.
 /// </summary>
 public sealed class SceneRenderer
 {
     /// <summary>How much darker a held button is drawn.</summary>
     public const float PressedShade = 0.78f;
 
-    /// <summary>How much larger a button under the mouse is drawn, and the light added to its picture (0 to 255).</summary>
-    public const float HoverScale = 1.06f;
-    private const byte HoverLight = 44;
+    /// <summary>How much larger a button under the mouse is drawn.</summary>
+    public const float HoverScale = HoverLook.Scale;
 
     private const int MaxClipDepth = 32;
 
     private readonly Scene scene;
     private readonly Camera camera;
+    private readonly HoverLook hover = new();
     private readonly ConditionalWeakTable<TextComponent, EncodedText> encoded = new();
-    private readonly int[] clipX = new int[MaxClipDepth];
-    private readonly int[] clipY = new int[MaxClipDepth];
-    private readonly int[] clipW = new int[MaxClipDepth];
-    private readonly int[] clipH = new int[MaxClipDepth];
+    private readonly ClipRect[] clips = new ClipRect[MaxClipDepth];
+    private readonly CoverMap covers = new();
+    private DrawItem[] items = new DrawItem[256];
+    private int count;
     private int clipDepth;
     private Font fallbackFont;
     private bool hasFallbackFont;
@@ -39,12 +43,23 @@ public sealed class SceneRenderer
     {
         this.scene = scene;
         this.camera = camera;
+        Looks.Add(hover);
     }
 
     /// <summary>
     /// The button under the mouse, drawn raised and lightened. Only the drawing changes: the node keeps its own values.
     /// </summary>
-    public Node? Hovered { get; set; }
+    public Node? Hovered
+    {
+        get => hover.Hovered;
+        set => hover.Hovered = value;
+    }
+
+    /// <summary>Presentation-only looks of nodes, asked in this order for each shown node.</summary>
+    public List<INodeLook> Looks { get; } = new();
+
+    /// <summary>An opaque area of the window drawn over the scene after it (the banner), or null.</summary>
+    public Rectangle? CoveredAbove { get; set; }
 
     /// <summary>The button the keys or the pad would press, drawn with the hover look and a ring round it.</summary>
     public Node? Focused { get; set; }
@@ -55,17 +70,27 @@ public sealed class SceneRenderer
     /// <summary>Number of images and texts drawn in the last frame.</summary>
     public int DrawnItems { get; private set; }
 
-    /// <summary>Clears the view to the camera's colour and draws every shown node. Call between BeginDrawing and EndDrawing.</summary>
+    /// <summary>Number of images, texts and the background colour left out of the last frame because they were wholly covered.</summary>
+    public int HiddenItems { get; private set; }
+
+    /// <summary>Changes of texture in the last frame, each of which ends a batch of raylib's.</summary>
+    public int TextureChanges { get; private set; }
+
+    /// <summary>
+    /// Clears the window (black bars) unless the scene covers all of it, fills the view with the camera's colour where
+    /// no picture covers it, and draws every shown node. Call between BeginDrawing and EndDrawing.
+    /// </summary>
     public void Draw(in Letterbox box)
     {
-        DrawnItems = 0;
+        count = 0;
         clipDepth = 0;
         int vx = (int)MathF.Round(box.OffsetX);
         int vy = (int)MathF.Round(box.OffsetY);
         int vw = (int)MathF.Round(box.ViewWidth);
         int vh = (int)MathF.Round(box.ViewHeight);
-        PushClip(vx, vy, vw, vh);
-        Raylib.DrawRectangle(vx, vy, vw, vh, ToColor(camera.BackgroundColor));
+        PushClip(new ClipRect(vx, vy, vw, vh));
+        AddRect(new Rectangle(vx, vy, vw, vh), Vector2.Zero, 0f, ToColor(camera.BackgroundColor),
+            new ClipRect(vx, vy, vw, vh));
 
         // World units to window pixels: centre of the view, y flipped.
         float k = camera.PixelsPerUnit * box.Scale;
@@ -73,16 +98,28 @@ public sealed class SceneRenderer
             * Matrix3x2.CreateTranslation(box.OffsetX + box.ViewWidth * 0.5f, box.OffsetY + box.ViewHeight * 0.5f);
 
         IReadOnlyList<Node> roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) DrawNode(roots[i], worldToWindow);
-        PopClip();
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i], worldToWindow, 1f);
+        clipDepth = 0;
+
+        HideCovered();
+        if (!covers.Covers(new ClipRect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))) Raylib.ClearBackground(Color.Black);
+        Issue();
     }
 
-    private void DrawNode(Node node, Matrix3x2 parentToWindow)
+    private void Collect(Node node, Matrix3x2 parentToWindow, float alpha)
     {
         if (!node.ActiveSelf || node.IsDestroyed) return;
         Matrix3x2 m = node.LocalMatrix * parentToWindow;
-        bool hovered = ReferenceEquals(node, Hovered);
-        if (hovered) m = Raised(node) * m;
+        byte light = 0;
+        List<INodeLook> looks = Looks;
+        for (int i = 0; i < looks.Count; i++)
+        {
+            if (!looks[i].TryGetLook(node, out NodeLook look)) continue;
+            m = look.Transform * m;
+            alpha *= look.Alpha;
+            light = (byte)Math.Min(255, light + look.Light);
+        }
+        if (alpha <= 0f) return;
 
         bool clipped = false;
         if (node.Mask != null)
@@ -92,45 +129,40 @@ public sealed class SceneRenderer
         }
         if (node.Image != null && (node.Mask == null || node.Mask.ShowMaskGraphic))
         {
-            DrawImage(node, node.Image, m, light: 0);
-            if (hovered)
-            {
-                Raylib.BeginBlendMode(BlendMode.Additive);
-                DrawImage(node, node.Image, m, HoverLight);
-                Raylib.EndBlendMode();
-            }
+            CollectImage(node, node.Image, m, alpha, light: 0);
+            if (light != 0) CollectImage(node, node.Image, m, alpha, light);
         }
-        if (node.Text != null) DrawText(node, node.Text, m);
+        if (node.Text != null) CollectText(node, node.Text, m, alpha);
 
         IReadOnlyList<Node> children = node.Children;
-        for (int i = 0; i < children.Count; i++) DrawNode(children[i], m);
-        if (ReferenceEquals(node, Focused)) DrawFocusRing(node, m);
-        if (clipped) PopClip();
+        for (int i = 0; i < children.Count; i++) Collect(children[i], m, alpha);
+        if (ReferenceEquals(node, Focused)) CollectFocusRing(node, m);
+        if (clipped) clipDepth--;
     }
 
     /// <summary>A ring round the button the keys would press: dark outside, light inside, so it reads on any picture.</summary>
-    private static void DrawFocusRing(Node node, Matrix3x2 m)
+    private void CollectFocusRing(Node node, Matrix3x2 m)
     {
-        (int x, int y, int w, int h) = Bounds(node, m);
-        float thick = MathF.Max(2f, MathF.Min(w, h) * 0.06f);
-        var ring = new Rectangle(x - thick, y - thick, w + 2f * thick, h + 2f * thick);
-        Raylib.DrawRectangleRoundedLinesEx(ring, 0.45f, 10, thick * 1.8f, FocusShadow);
-        Raylib.DrawRectangleRoundedLinesEx(ring, 0.45f, 10, thick, FocusInk);
-    }
-
-    /// <summary>Scales a node's drawing about the centre of its rectangle, in its own units.</summary>
-    private static Matrix3x2 Raised(Node node)
-    {
-        Vector2 centre = (node.RectMin + node.RectMax) * 0.5f;
-        return Matrix3x2.CreateScale(HoverScale, centre);
+        ClipRect b = Bounds(node, m);
+        float thick = MathF.Max(2f, MathF.Min(b.W, b.H) * 0.06f);
+        ref DrawItem item = ref Next();
+        item.Kind = ItemKind.Ring;
+        item.Dest = new Rectangle(b.X - thick, b.Y - thick, b.W + 2f * thick, b.H + 2f * thick);
+        item.Degrees = thick;
+        item.Additive = false;
+        item.Opaque = false;
+        item.Clip = clips[Math.Min(clipDepth, MaxClipDepth) - 1];
+        int pad = (int)MathF.Ceiling(thick * 2f) + 1;
+        item.Box = new ClipRect(b.X - pad, b.Y - pad, b.W + 2 * pad, b.H + 2 * pad);
     }
 
     /// <param name="light">0 for the picture itself; otherwise the picture's light, drawn again additively.</param>
-    private void DrawImage(Node node, ImageComponent image, Matrix3x2 m, byte light)
+    private void CollectImage(Node node, ImageComponent image, Matrix3x2 m, float alpha, byte light)
     {
         Rgba rgba = image.Color;
-        if (rgba.A <= 0f) return;
+        if (rgba.A * alpha <= 0f) return;
         if (node.Button is { IsPressed: true }) rgba = new Rgba(rgba.R * PressedShade, rgba.G * PressedShade, rgba.B * PressedShade, rgba.A);
+        rgba = new Rgba(rgba.R, rgba.G, rgba.B, rgba.A * alpha);
         Vector2 size = node.Size;
         if (size.X <= 0f || size.Y <= 0f) return;
 
@@ -138,25 +170,41 @@ public sealed class SceneRenderer
         if (f.ScaleX <= 0f || f.ScaleY <= 0f) return;
         var dest = new Rectangle(m.M31, m.M32, size.X * f.ScaleX, size.Y * f.ScaleY);
         var origin = new Vector2(-node.RectMin.X * f.ScaleX, node.RectMax.Y * f.ScaleY);
-        Color tint = light == 0 ? ToColor(rgba) : new Color(light, light, light, Channel(rgba.A));
+        // Pictures are premultiplied (PictureFile), and so is the tint that colours them.
+        Color tint = PictureFile.Premultiplied(light == 0 ? ToColor(rgba) : new Color(light, light, light, Channel(rgba.A)));
+        ClipRect clip = clips[Math.Min(clipDepth, MaxClipDepth) - 1];
 
         Picture? picture = image.Picture;
         if (picture == null)
         {
-            if (light != 0) return;
-            Raylib.DrawRectanglePro(dest, origin, f.Degrees, tint);
-            DrawnItems++;
+            if (light == 0) AddRect(dest, origin, f.Degrees, tint, clip, Bounds(node, m));
             return;
         }
-        if (picture.Handle is not Texture2D texture) return; // a picture that failed to load stays blank
-        var source = new Rectangle(0f, 0f, texture.Width, f.Mirrored ? -texture.Height : texture.Height);
-        Raylib.DrawTexturePro(texture, source, dest, origin, f.Degrees, tint);
-        DrawnItems++;
+        if (picture.Handle is not TexturePiece piece || piece.Sheet.Unloaded) return; // a picture that failed to load stays blank
+
+        float drawnScale = MathF.Min(dest.Width / piece.Source.Width, dest.Height / piece.Source.Height);
+        Texture2D texture = piece.Sheet.TextureFor(drawnScale);
+        if (texture.Id == 0) return; // its texture could not be made: blank, as a missing picture
+        Rectangle source = piece.Source;
+        // A negative height draws the piece upside down; raylib takes it from the same rectangle.
+        if (f.Mirrored) source = new Rectangle(source.X, source.Y, source.Width, -source.Height);
+        ref DrawItem item = ref Next();
+        item.Kind = ItemKind.Sprite;
+        item.Texture = texture;
+        item.Source = source;
+        item.Dest = dest;
+        item.Origin = origin;
+        item.Degrees = f.Degrees;
+        item.Tint = tint;
+        item.Additive = light != 0;
+        item.Clip = clip;
+        item.Box = Bounds(node, m);
+        item.Opaque = light == 0 && piece.Opaque && tint.A == 255 && IsUpright(f.Degrees);
     }
 
-    private unsafe void DrawText(Node node, TextComponent text, Matrix3x2 m)
+    private unsafe void CollectText(Node node, TextComponent text, Matrix3x2 m, float alpha)
     {
-        if (text.Text.Length == 0 || text.Color.A <= 0f) return;
+        if (text.Text.Length == 0 || text.Color.A * alpha <= 0f) return;
         Frame f = Decompose(m);
         float pixelSize = text.FontSize * f.ScaleY;
         if (pixelSize < 1f) return;
@@ -166,12 +214,172 @@ public sealed class SceneRenderer
         float ratio = pixelSize / e.BaseSize;
         Vector2 centre = Vector2.Transform((node.RectMin + node.RectMax) * 0.5f, m);
         var origin = new Vector2(e.Measured.X * ratio * 0.5f, e.Measured.Y * ratio * 0.5f);
-        fixed (byte* p = e.Bytes)
-        {
-            Raylib.DrawTextPro(font, (sbyte*)p, centre, origin, f.Degrees, pixelSize, 0f, ToColor(text.Color));
-        }
-        DrawnItems++;
+        Rgba c = text.Color;
+        ref DrawItem item = ref Next();
+        item.Kind = ItemKind.Text;
+        item.Font = font;
+        item.Text = e;
+        item.Dest = new Rectangle(centre.X, centre.Y, 0f, pixelSize);
+        item.Origin = origin;
+        item.Degrees = f.Degrees;
+        item.Tint = ToColor(new Rgba(c.R, c.G, c.B, c.A * alpha));
+        item.Additive = false;
+        item.Clip = clips[Math.Min(clipDepth, MaxClipDepth) - 1];
+        // The text's box, turned with it: its corners about the centre.
+        float hw = origin.X, hh = origin.Y;
+        float cos = MathF.Abs(MathF.Cos(f.Degrees * MathF.PI / 180f)), sin = MathF.Abs(MathF.Sin(f.Degrees * MathF.PI / 180f));
+        float ex = hw * cos + hh * sin, ey = hw * sin + hh * cos;
+        item.Box = new ClipRect((int)MathF.Floor(centre.X - ex), (int)MathF.Floor(centre.Y - ey),
+            (int)MathF.Ceiling(2f * ex) + 2, (int)MathF.Ceiling(2f * ey) + 2);
+        item.Opaque = false;
     }
+
+    private void AddRect(Rectangle dest, Vector2 origin, float degrees, Color tint, ClipRect clip, ClipRect? box = null)
+    {
+        ref DrawItem item = ref Next();
+        item.Kind = ItemKind.Rect;
+        item.Dest = dest;
+        item.Origin = origin;
+        item.Degrees = degrees;
+        item.Tint = tint;
+        item.Additive = false;
+        item.Clip = clip;
+        item.Box = box ?? new ClipRect((int)MathF.Floor(dest.X), (int)MathF.Floor(dest.Y), (int)MathF.Ceiling(dest.Width), (int)MathF.Ceiling(dest.Height));
+        item.Opaque = tint.A == 255 && IsUpright(degrees);
+    }
+
+    private ref DrawItem Next()
+    {
+        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
+        ref DrawItem item = ref items[count++];
+        item.Hidden = false;
+        item.Text = null;
+        return ref item;
+    }
+
+    /// <summary>
+    /// From the last item back, drops each item whose pixels all lie under opaque items drawn after it (and under
+    /// the area drawn over the scene), and notes each opaque upright item as covering what comes before it.
+    /// </summary>
+    private void HideCovered()
+    {
+        covers.Clear();
+        if (CoveredAbove is Rectangle above) covers.Add(CoverMap.Filled(above.X, above.Y, above.X + above.Width, above.Y + above.Height));
+        int hidden = 0;
+        for (int i = count - 1; i >= 0; i--)
+        {
+            ref DrawItem item = ref items[i];
+            if (covers.Covers(item.Box.Intersect(item.Clip)))
+            {
+                item.Hidden = true;
+                hidden++;
+                continue;
+            }
+            if (item.Opaque)
+            {
+                Rectangle d = item.Dest;
+                float x0 = d.X - item.Origin.X, y0 = d.Y - item.Origin.Y;
+                covers.Add(CoverMap.Filled(x0, y0, x0 + d.Width, y0 + d.Height).Intersect(item.Clip));
+            }
+        }
+        HiddenItems = hidden;
+    }
+
+    private unsafe void Issue()
+    {
+        ClipRect clip = default;
+        bool clipSet = false;
+        Blend blend = Blend.Straight;
+        uint texture = uint.MaxValue;
+        int drawn = 0, changes = 0;
+        for (int i = 0; i < count; i++)
+        {
+            ref DrawItem item = ref items[i];
+            if (item.Hidden) continue;
+            if (!clipSet || item.Clip != clip)
+            {
+                clip = item.Clip;
+                clipSet = true;
+                // A clip of the whole window clips nothing, and a software renderer draws faster with none.
+                if (clip.X <= 0 && clip.Y <= 0 && clip.X + clip.W >= Raylib.GetScreenWidth() && clip.Y + clip.H >= Raylib.GetScreenHeight())
+                {
+                    Raylib.EndScissorMode();
+                }
+                else
+                {
+                    Raylib.BeginScissorMode(clip.X, clip.Y, clip.W, clip.H);
+                }
+            }
+            // A wholly opaque picture gives the same pixels with blending off, and a software renderer then need not
+            // read what lies under it. Pictures are premultiplied; the font keeps straight alpha.
+            Blend wanted = item.Opaque ? Blend.Off : item.Additive ? Blend.AddPremultiplied
+                : item.Kind is ItemKind.Text or ItemKind.Ring ? Blend.Straight : Blend.Premultiplied;
+            if (wanted != blend)
+            {
+                SetBlend(blend, wanted);
+                blend = wanted;
+            }
+            uint id = item.Kind switch { ItemKind.Sprite => item.Texture.Id, ItemKind.Text => item.Font.Texture.Id, _ => 0 };
+            if (id != texture && id != 0)
+            {
+                changes++;
+                texture = id;
+            }
+            switch (item.Kind)
+            {
+                case ItemKind.Rect:
+                    Raylib.DrawRectanglePro(item.Dest, item.Origin, item.Degrees, item.Tint);
+                    break;
+                case ItemKind.Sprite:
+                    Raylib.DrawTexturePro(item.Texture, item.Source, item.Dest, item.Origin, item.Degrees, item.Tint);
+                    break;
+                case ItemKind.Ring:
+                    Raylib.DrawRectangleRoundedLinesEx(item.Dest, 0.45f, 10, item.Degrees * 1.8f, FocusShadow);
+                    Raylib.DrawRectangleRoundedLinesEx(item.Dest, 0.45f, 10, item.Degrees, FocusInk);
+                    break;
+                case ItemKind.Text:
+                    fixed (byte* p = item.Text!.Bytes)
+                    {
+                        Raylib.DrawTextPro(item.Font, (sbyte*)p, new Vector2(item.Dest.X, item.Dest.Y), item.Origin, item.Degrees,
+                            item.Dest.Height, 0f, item.Tint);
+                    }
+                    break;
+            }
+            if (i > 0 || item.Kind != ItemKind.Rect) drawn++;
+        }
+        SetBlend(blend, Blend.Straight);
+        if (clipSet) Raylib.EndScissorMode();
+        DrawnItems = drawn;
+        TextureChanges = changes;
+    }
+
+    private static void SetBlend(Blend from, Blend to)
+    {
+        if (from == to) return;
+        if (from == Blend.Off)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+        switch (to)
+        {
+            case Blend.Off:
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
+                break;
+            case Blend.Premultiplied:
+                Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+                break;
+            case Blend.AddPremultiplied:
+                Raylib.BeginBlendMode(BlendMode.AddColors);
+                break;
+            default:
+                Raylib.EndBlendMode();
+                break;
+        }
+    }
+
+    private enum Blend : byte { Straight, Premultiplied, AddPremultiplied, Off }
 
     private Font FontOf(TextComponent text)
     {
@@ -206,8 +414,8 @@ public sealed class SceneRenderer
         return e;
     }
 
-    /// <summary>The window-pixel box around a node's rectangle, for clipping.</summary>
-    private static (int X, int Y, int W, int H) Bounds(Node node, Matrix3x2 m)
+    /// <summary>The window-pixel box around a node's rectangle.</summary>
+    private static ClipRect Bounds(Node node, Matrix3x2 m)
     {
         Vector2 a = Vector2.Transform(node.RectMin, m);
         Vector2 b = Vector2.Transform(node.RectMax, m);
@@ -219,47 +427,18 @@ public sealed class SceneRenderer
         float maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
         int x = (int)MathF.Floor(minX);
         int y = (int)MathF.Floor(minY);
-        return (x, y, (int)MathF.Ceiling(maxX) - x, (int)MathF.Ceiling(maxY) - y);
+        return new ClipRect(x, y, (int)MathF.Ceiling(maxX) - x, (int)MathF.Ceiling(maxY) - y);
     }
-
-    private void PushClip((int X, int Y, int W, int H) r) => PushClip(r.X, r.Y, r.W, r.H);
 
     /// <summary>Clips to the rectangle, inside whatever clip is already in force.</summary>
-    private void PushClip(int x, int y, int w, int h)
+    private void PushClip(ClipRect r)
     {
-        if (clipDepth > 0)
-        {
-            int p = clipDepth - 1;
-            int x2 = Math.Min(x + w, clipX[p] + clipW[p]);
-            int y2 = Math.Min(y + h, clipY[p] + clipH[p]);
-            x = Math.Max(x, clipX[p]);
-            y = Math.Max(y, clipY[p]);
-            w = Math.Max(0, x2 - x);
-            h = Math.Max(0, y2 - y);
-        }
-        if (clipDepth < MaxClipDepth)
-        {
-            clipX[clipDepth] = x;
-            clipY[clipDepth] = y;
-            clipW[clipDepth] = w;
-            clipH[clipDepth] = h;
-        }
+        if (clipDepth > 0) r = r.Intersect(clips[Math.Min(clipDepth, MaxClipDepth) - 1]);
+        if (clipDepth < MaxClipDepth) clips[clipDepth] = r;
         clipDepth++;
-        Raylib.BeginScissorMode(x, y, w, h);
     }
 
-    private void PopClip()
-    {
-        clipDepth--;
-        if (clipDepth <= 0)
-        {
-            clipDepth = 0;
-            Raylib.EndScissorMode();
-            return;
-        }
-        int p = Math.Min(clipDepth, MaxClipDepth) - 1;
-        Raylib.BeginScissorMode(clipX[p], clipY[p], clipW[p], clipH[p]);
-    }
+    private static bool IsUpright(float degrees) => MathF.Abs(MathF.IEEERemainder(degrees, 360f)) < 0.001f;
 
     /// <summary>
     /// Splits a node-to-window matrix into what DrawTexturePro takes: the window pixels per local unit along x and y,
@@ -282,6 +461,26 @@ public sealed class SceneRenderer
     private static byte Channel(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 
     internal readonly record struct Frame(float ScaleX, float ScaleY, float Degrees, bool Mirrored);
+
+    private enum ItemKind : byte { Rect, Sprite, Text, Ring }
+
+    private struct DrawItem
+    {
+        public ItemKind Kind;
+        public bool Additive;
+        public bool Hidden;
+        public bool Opaque;
+        public Texture2D Texture;
+        public Font Font;
+        public EncodedText? Text;
+        public Rectangle Source;
+        public Rectangle Dest;
+        public Vector2 Origin;
+        public float Degrees;
+        public Color Tint;
+        public ClipRect Clip;
+        public ClipRect Box;
+    }
 
     private sealed class EncodedText
     {

@@ -81,6 +81,7 @@ internal sealed class FrameRunner
         bool report = !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable(GameWindow.ReportVariable));
         if (report) scene.ButtonClicked += button => Console.Error.WriteLine("spinburst: pressed " + button.Name);
         bool wasMoving = false;
+        bool wasResultShown = false;
 
         while (!quit && !Raylib.WindowShouldClose())
         {
@@ -138,6 +139,9 @@ internal sealed class FrameRunner
             loop.RunFrame(elapsed);
             if (report && game.isMoving && !wasMoving) Console.Error.WriteLine("spinburst: fired a shot");
             wasMoving = game.isMoving;
+            bool resultShown = game.resultView.ActiveSelf;
+            if (report && resultShown && !wasResultShown) ReportResult();
+            wasResultShown = resultShown;
             if (frame == 0 && options.Stage is int stage) game.LaunchStage(stage);
             automation.AfterFrame(frame);
             perFrame?.Invoke();
@@ -180,6 +184,8 @@ internal sealed class FrameRunner
         if (report)
         {
             Console.Error.WriteLine($"spinburst: {PresentedFrames} frames drawn, {IdleFrames} idle frames that only polled input.");
+            Console.Error.WriteLine($"spinburst: the last frame drew {renderer.DrawnItems} pictures and texts with {renderer.TextureChanges} changes of texture, and left out {renderer.HiddenItems} wholly covered (the background colour counted).");
+            Console.Error.WriteLine($"spinburst: {resources.LoadedTextures} textures loaded at the end, the atlas of small pictures counted once.");
             if (frame > WarmFrames)
             {
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - warmAllocated;
@@ -235,8 +241,8 @@ internal sealed class FrameRunner
 
     private bool Present(in Letterbox box, string? screenshot)
     {
+        renderer.CoveredAbove = overlay.BannerVisible ? AdOverlay.BannerRect(box) : null;
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
         renderer.Draw(box);
         Font font = resources.LoadFont(Screens.Fonts.Common)?.Handle is Font f ? f : Raylib.GetFontDefault();
         overlay.Draw(box, font);
@@ -291,6 +297,13 @@ internal sealed class FrameRunner
     {
         Rectangle r = AdOverlay.CloseRect(box);
         return new System.Numerics.Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+    }
+
+    /// <summary>A won stage's result shows its stars; a lost one shows none.</summary>
+    private void ReportResult()
+    {
+        bool won = scene.Find("resultStar1")?.ActiveSelf == true;
+        Console.Error.WriteLine($"spinburst: result of stage {game.currentStageID}: {(won ? "won" : "lost")}.");
     }
 
     private static void ReportStartup()

@@ -41,8 +41,9 @@ public static class GameWindow
             return 1;
         }
 
-        // The preference file and the settings are read, and the first screens' pictures decoded, while the
-        // window and its graphics start up.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The preference file and the settings are read, the first screens' pictures decoded and the audio device
+        // opened, while the window and its graphics start up.
         var prefetch = new PicturePrefetch(assets);
         Task<Profile> profile = Task.Run(() =>
         {
@@ -50,28 +51,31 @@ public static class GameWindow
             prefetch.Start(PicturePrefetch.StartupPictures(p.StartTheme));
             return p;
         });
+        Task<RaylibAudio> audio = Task.Run(() => new RaylibAudio(Path.Combine(assets, "Sounds")));
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(360, 640, Title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(StartupChecks.NoDisplayMessage);
+            audio.GetAwaiter().GetResult().Dispose();
+            prefetch.Dispose();
             return 1;
         }
         try
         {
-            return RunInWindow(options, assets, profile.GetAwaiter().GetResult(), prefetch);
+            return RunInWindow(options, assets, profile.GetAwaiter().GetResult(), prefetch, audio.GetAwaiter().GetResult());
         }
         finally
         {
+            audio.GetAwaiter().GetResult().Dispose();
             prefetch.Dispose();
             WindowEvents.Uninstall();
             Raylib.CloseWindow();
         }
     }
 
-    private static int RunInWindow(DesktopOptions options, string assets, Profile profile, PicturePrefetch prefetch)
+    private static int RunInWindow(DesktopOptions options, string assets, Profile profile, PicturePrefetch prefetch, RaylibAudio audio)
     {
         if (profile.Preferences is not IPreferenceStore prefs)
         {
@@ -101,11 +105,11 @@ public static class GameWindow
         }
         Raylib.SetWindowMinSize(CommandLine.MinSide, CommandLine.MinSide);
         WindowIcon.Apply(assets);
+        AwaitDrawingSurface();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
         using var resources = new DesktopResources(assets, prefetch: prefetch);
-        using var audio = new RaylibAudio(Path.Combine(assets, "Sounds"));
         var host = new DesktopHost(logical.Width, logical.Height);
         var scene = new Scene();
         Game.CreateRoots(scene);
@@ -122,6 +126,29 @@ public static class GameWindow
         var overlay = new AdOverlay(ads, () => resources.LoadPicture(Pictures.AdFooter(AdOverlay.FooterTheme(game))));
         var runner = new FrameRunner(game, loop, host, scene, renderer, overlay, notices, resources, options, audio.Update);
         return runner.Run();
+    }
+
+    /// <summary>Longest wait for the window system to give the drawing surface the window's new size.</summary>
+    private const int SurfaceWaitMilliseconds = 250;
+
+    /// <summary>
+    /// The window opens small and hidden and is then sized. Its drawing surface follows in two steps: raylib takes the
+    /// new size once the window system's answer has been read, and a software renderer resizes its buffers only at
+    /// the next swap. Both happen here, while the window is still hidden, so the first frame shown is whole and not
+    /// cropped to the old size.
+    /// </summary>
+    private static void AwaitDrawingSurface()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while ((Raylib.GetRenderWidth() != Raylib.GetScreenWidth() || Raylib.GetRenderHeight() != Raylib.GetScreenHeight())
+            && clock.ElapsedMilliseconds < SurfaceWaitMilliseconds)
+        {
+            Raylib.PollInputEvents();
+            if (Raylib.GetRenderWidth() != Raylib.GetScreenWidth() || Raylib.GetRenderHeight() != Raylib.GetScreenHeight()) Thread.Sleep(1);
+        }
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.EndDrawing();
     }
 
     /// <summary>The player's preference file and the game's settings, or why the profile folder cannot be used.</summary>

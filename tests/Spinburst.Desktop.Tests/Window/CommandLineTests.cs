@@ -46,6 +46,21 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void VersionPrintsTheBuildsVersionAndDoesNotStartTheGame()
+    {
+        using var scratch = new ScratchFolder();
+
+        var run = DesktopProcess.Run(scratch.Path, withoutDisplay: true, "--version");
+
+        Assert.Equal(0, run.ExitCode);
+        string version = typeof(CommandLine).Assembly
+            .GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .Cast<System.Reflection.AssemblyInformationalVersionAttribute>().Single().InformationalVersion;
+        Assert.Matches(@"^\d+\.\d+\.\d+$", version);
+        Assert.Equal(version, run.Output.Trim());
+    }
+
+    [Fact]
     public void HelpListsEveryOptionAndDoesNotStartTheGame()
     {
         var output = new StringWriter();

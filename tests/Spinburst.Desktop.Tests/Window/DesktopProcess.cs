@@ -14,7 +14,11 @@ internal static class DesktopProcess
     public sealed record Result(int ExitCode, string Output, string Error);
 
     /// <summary>Runs the game with the arguments in <paramref name="workingFolder"/>; <paramref name="withoutDisplay"/> hides the display.</summary>
-    public static Result Run(string workingFolder, bool withoutDisplay, params string[] args)
+    public static Result Run(string workingFolder, bool withoutDisplay, params string[] args) =>
+        Run(workingFolder, withoutDisplay, report: false, args);
+
+    /// <param name="report">Runs with the report on standard error (<see cref="Spinburst.Desktop.Window.GameWindow.ReportVariable"/>).</param>
+    public static Result Run(string workingFolder, bool withoutDisplay, bool report, params string[] args)
     {
         var info = new ProcessStartInfo(DotnetHost())
         {
@@ -33,6 +37,7 @@ internal static class DesktopProcess
         }
         // Progress from these runs must never land in the user's own configuration folder.
         info.Environment["XDG_CONFIG_HOME"] = Path.Combine(workingFolder, "config");
+        if (report) info.Environment[Spinburst.Desktop.Window.GameWindow.ReportVariable] = "1";
 
         using Process process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
         Task<string> output = process.StandardOutput.ReadToEndAsync();

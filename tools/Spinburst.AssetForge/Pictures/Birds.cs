@@ -37,6 +37,9 @@ public static class Birds
     public static void DrawFlying(SKCanvas c, float cx, float cy, float scale, int color, bool wingsUp, bool blink = false) =>
         Bird(c, cx, cy, scale, color, blink, wingsUp ? Wing.Up : Wing.Down, true);
 
+    /// <summary>The caged bird of a colour in its glass bubble, in a 44-unit box (the game's icon draws it scaled).</summary>
+    public static void DrawCaged(SKCanvas c, int color) => Caged(c, color, false);
+
     /// <summary>Draws a frame in its 44-unit box at the density the catalogue gives its picture.</summary>
     private static void Add(Dictionary<string, Func<SKBitmap>> pictures, string path, Action<SKCanvas> draw)
     {

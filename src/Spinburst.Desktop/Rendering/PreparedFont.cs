@@ -1,0 +1,83 @@
+using Raylib_cs;
+
+namespace Spinburst.Desktop.Rendering;
+
+/// <summary>
+/// The font's glyphs rasterised and packed on a worker thread, as raylib's own loading does it, so that the window
+/// only uploads the packed picture. Rasterising some two hundred glyphs at full size is the slowest step of loading.
+/// </summary>
+internal sealed unsafe class PreparedFont : IDisposable
+{
+    /// <summary>raylib's padding around each glyph in the packed picture.</summary>
+    private const int GlyphPadding = 4;
+
+    private GlyphInfo* glyphs;
+    private Rectangle* recs;
+    private Image atlas;
+    private readonly int count;
+    private readonly int size;
+
+    private PreparedFont(GlyphInfo* glyphs, Rectangle* recs, Image atlas, int count, int size)
+    {
+        this.glyphs = glyphs;
+        this.recs = recs;
+        this.atlas = atlas;
+        this.count = count;
+        this.size = size;
+    }
+
+    /// <summary>Rasterises the font file at the size for the codepoints; null if it cannot be read.</summary>
+    public static PreparedFont? Prepare(string file, int size, int[] codepoints)
+    {
+        if (!File.Exists(file)) return null;
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        fixed (byte* d = data)
+        fixed (int* cp = codepoints)
+        {
+            GlyphInfo* glyphs = Raylib.LoadFontData(d, data.Length, size, cp, codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+            return new PreparedFont(glyphs, recs, atlas, codepoints.Length, size);
+        }
+    }
+
+    /// <summary>The font with its texture made; the font owns the glyphs from now on (freed by UnloadFont).</summary>
+    public Font Upload()
+    {
+        Texture2D texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        atlas = default;
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = count,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        glyphs = null;
+        recs = null;
+        return font;
+    }
+
+    /// <summary>Frees what was prepared but never uploaded.</summary>
+    public void Dispose()
+    {
+        if (Raylib.IsImageValid(atlas)) Raylib.UnloadImage(atlas);
+        atlas = default;
+        if (glyphs != null) Raylib.UnloadFontData(glyphs, count);
+        if (recs != null) Raylib.MemFree(recs);
+        glyphs = null;
+        recs = null;
+    }
+}

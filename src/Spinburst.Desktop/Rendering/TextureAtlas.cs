@@ -1,0 +1,130 @@
+using Raylib_cs;
+
+namespace Spinburst.Desktop.Rendering;
+
+/// <summary>
+/// The small pictures that a frame draws many of, packed into one texture, so that drawing them in the game's
+/// order needs no change of texture between them: the bubbles and caged birds with their frames, the aiming dots,
+/// the launcher and counter pieces, and the map's eggs and stars. A picture that comes to be drawn in numbers
+/// belongs in <see cref="Pictures"/>; every other picture keeps a texture of its own.
+/// </summary>
+public static class TextureAtlas
+{
+    /// <summary>Pixels between two pictures; each picture's edge is repeated into half of it, as a lone texture's edge is.</summary>
+    public const int Padding = 4;
+
+    private const int Width = 512;
+    private const int MaxHeight = 2048;
+
+    private static readonly HashSet<string> Members = new(Pictures(), StringComparer.Ordinal);
+
+    public static IEnumerable<string> Pictures()
+    {
+        for (int c = 1; c <= FieldRules.ColorCount; c++)
+        {
+            yield return Screens.Pictures.Bubble(c);
+            yield return Screens.Pictures.Cage(c);
+            for (int f = 1; f <= Screens.Pictures.CageFrameCount; f++) yield return Screens.Pictures.CageFrame(c, f);
+        }
+        for (int g = 1; g <= Screens.Pictures.GuidePictureCount; g++) yield return Screens.Pictures.Guide(g);
+        yield return Screens.Pictures.LauncherBarrel;
+        yield return Screens.Pictures.LauncherBase;
+        yield return Screens.Pictures.LauncherCollar;
+        yield return Screens.Pictures.CageBack;
+        yield return Screens.Pictures.ChangeButton;
+        yield return Screens.Pictures.PauseButton;
+        yield return Screens.Pictures.CounterPanel;
+        yield return Screens.Pictures.LockedEgg;
+        yield return Screens.Pictures.WonEgg;
+        yield return Screens.Pictures.CurrentEgg;
+        yield return Screens.Pictures.EggStar;
+    }
+
+    public static bool Holds(string path) => Members.Contains(path);
+
+    /// <summary>The packed pixels and where each picture lies in them; pictures whose file is missing or unreadable are left out.</summary>
+    public sealed class Packed : IDisposable
+    {
+        internal Packed(Image image, Dictionary<string, Rectangle> places)
+        {
+            Image = image;
+            Places = places;
+        }
+
+        public Image Image { get; private set; }
+        public IReadOnlyDictionary<string, Rectangle> Places { get; }
+
+        /// <summary>Hands the pixels over to the caller, who frees them.</summary>
+        public Image Take()
+        {
+            Image image = Image;
+            Image = default;
+            return image;
+        }
+
+        public void Dispose()
+        {
+            if (Raylib.IsImageValid(Image)) Raylib.UnloadImage(Image);
+            Image = default;
+        }
+    }
+
+    /// <summary>Decodes and packs the pictures: plain CPU work, on any thread.</summary>
+    public static Packed Build(string assetsRoot)
+    {
+        var decoded = new List<(string Path, Image Image)>();
+        foreach (string path in Pictures())
+        {
+            string file = Path.Combine(assetsRoot, path + ".png");
+            if (!File.Exists(file)) continue;
+            Image image = PictureFile.Load(file, out _);
+            if (!Raylib.IsImageValid(image)) continue;
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            decoded.Add((path, image));
+        }
+
+        // Shelves, tallest pictures first.
+        decoded.Sort((a, b) => b.Image.Height.CompareTo(a.Image.Height));
+        var places = new Dictionary<string, Rectangle>(StringComparer.Ordinal);
+        int x = 0, y = 0, shelf = 0;
+        foreach ((string path, Image image) in decoded)
+        {
+            int w = image.Width + Padding, h = image.Height + Padding;
+            if (x + w > Width)
+            {
+                x = 0;
+                y += shelf;
+                shelf = 0;
+            }
+            places[path] = new Rectangle(x + Padding / 2, y + Padding / 2, image.Width, image.Height);
+            x += w;
+            shelf = Math.Max(shelf, h);
+        }
+        int height = 64;
+        while (height < y + shelf && height < MaxHeight) height *= 2;
+
+        Image atlas = Raylib.GenImageColor(Width, height, new Color(0, 0, 0, 0));
+        foreach ((string path, Image image) in decoded)
+        {
+            Rectangle r = places[path];
+            if (r.Y + r.Height + Padding / 2 <= height) Copy(image, atlas, (int)r.X, (int)r.Y);
+            else places.Remove(path);
+            Raylib.UnloadImage(image);
+        }
+        return new Packed(atlas, places);
+    }
+
+    /// <summary>Copies the picture's (premultiplied) pixels as they are, repeating its edge pixels into the padding.</summary>
+    private static unsafe void Copy(Image from, Image to, int left, int top)
+    {
+        uint* src = (uint*)from.Data;
+        uint* dst = (uint*)to.Data;
+        int w = from.Width, h = from.Height, pad = Padding / 2;
+        for (int j = -pad; j < h + pad; j++)
+        {
+            int sy = Math.Clamp(j, 0, h - 1);
+            uint* row = dst + (top + j) * to.Width + left;
+            for (int i = -pad; i < w + pad; i++) row[i] = src[sy * w + Math.Clamp(i, 0, w - 1)];
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Raylib_cs;
+using Spinburst.Desktop.Tests.Window;
+
+namespace Spinburst.Desktop.Tests.Rendering;
+
+/// <summary>What the real window drew, as it reports it at the end of a run, and what it kept loaded.</summary>
+public sealed partial class DrawingReportTests
+{
+    private sealed record Drawn(int Items, int TextureChanges, int Hidden, int Textures);
+
+    private static Drawn Run(params string[] args)
+    {
+        using var scratch = new ScratchFolder();
+        var run = DesktopProcess.Run(scratch.Path, withoutDisplay: false, report: true,
+            args.Concat(new[] { "--size", "540x960", "--seed", "54", "--profile", scratch.File("profile") }).ToArray());
+        Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + ": " + run.Error);
+        Match frame = LastFrame().Match(run.Error);
+        Match textures = TexturesLoaded().Match(run.Error);
+        Assert.True(frame.Success && textures.Success, "no drawing report: " + run.Error);
+        int Int(Match m, int group) => int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
+        return new Drawn(Int(frame, 1), Int(frame, 2), Int(frame, 3), Int(textures, 1));
+    }
+
+    [DisplayFact]
+    public void StageFiftyFourDrawsItsBubblesFromTheAtlasAndLeavesOutTheBackgroundColourTheBackgroundsCover()
+    {
+        Drawn d = Run("--stage", "54", "--frames", "60");
+
+        Assert.True(d.Items > 150, $"only {d.Items} items drawn");
+        // Drawn one texture per picture, the wheel alone would change texture at nearly every bubble.
+        Assert.True(d.TextureChanges <= 20, $"{d.TextureChanges} changes of texture");
+        Assert.True(d.Hidden >= 1, "the background colour under the backgrounds was drawn");
+    }
+
+    [DisplayFact]
+    public void TheMapOpenedOverAFinishedStageLeavesTheStageUnderItUndrawn()
+    {
+        Drawn d = Run("--stage", "12", "--show-result", "won", "--press", "resultBackButton", "--frames", "120");
+
+        Assert.True(d.Hidden > 100, $"only {d.Hidden} items of the play screen under the map left out");
+    }
+
+    [DisplayFact]
+    public void AStageOfTheNextThemeLeavesNoMoreTexturesLoadedThanStartingOnIt()
+    {
+        Drawn after = Run("--stage", "27", "--show-result", "won", "--press", "resultNextButton", "--frames", "120");
+        Drawn fresh = Run("--stage", "28", "--frames", "120");
+
+        // The play backgrounds of the theme left behind are freed; the banner's footer of that theme, which the title
+        // shows too, stays with the overlay: one texture more at most.
+        Assert.InRange(after.Textures, fresh.Textures, fresh.Textures + 1);
+    }
+
+    [DisplayFact]
+    public void TheFirstFrameShowsTheWholeTitleNotACornerOfIt()
+    {
+        using var scratch = new ScratchFolder();
+        string shot = scratch.File("first.png");
+
+        var run = DesktopProcess.Run(scratch.Path, withoutDisplay: false,
+            "--size", "540x960", "--frames", "1", "--screenshot", shot, "--profile", scratch.File("profile"));
+
+        Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + ": " + run.Error);
+        using var image = new PngPixels(shot);
+        // A frame drawn before the window's surface took its size fills only the old, smaller part of it.
+        var black = new Color(0, 0, 0, 255);
+        Assert.NotEqual(black, image.At(image.Width - 2, 2));
+        Assert.NotEqual(black, image.At(image.Width - 2, image.Height / 4));
+        Assert.True(image.DistinctColours(0, image.Height / 3) > 100, "the top of the title is not drawn");
+    }
+
+    [GeneratedRegex(@"last frame drew (\d+) pictures and texts with (\d+) changes of texture, and left out (\d+)")]
+    private static partial Regex LastFrame();
+
+    [GeneratedRegex(@"(\d+) textures loaded at the end")]
+    private static partial Regex TexturesLoaded();
+}

@@ -54,10 +54,19 @@ public sealed class EffectsLayer
         pauseWasShown = game.pauseView.ActiveSelf;
     }
 
+    /// <summary>
+    /// Set by the window while it is minimised or has lost the focus it had: the title then keeps still. Play is not
+    /// told; it pauses by its own rules.
+    /// </summary>
+    public bool InBackground { get; set; }
+
     /// <summary>Shards, rings, flashes and texts of bursts now alive.</summary>
     public int LiveBurstParticles => bursts.LiveParticles + bursts.LiveTexts;
 
-    /// <summary>Whether anything drawn by the effects is still moving, so that the window must draw the next frame too.</summary>
+    /// <summary>
+    /// Whether anything of the effects still moves. The window needs no telling: every move is a change of the scene,
+    /// which it draws; at rest the effects change nothing, and an unchanged screen is not drawn again.
+    /// </summary>
     public bool Moving => bursts.LiveParticles + bursts.LiveTexts > 0 || result.Running || slides.Moving || presses.Moving
         || pauseAge < Motion.PauseBoardSeconds || (title?.Moving ?? false);
 
@@ -88,7 +97,7 @@ public sealed class EffectsLayer
             PopIn.Want(looks, game.pauseView, pauseDimmer, 0.6f + 0.4f * Ease.OutBack(u), Ease.Clamp01(u));
         }
 
-        title?.Step(dt, game.mainView.ActiveSelf || game.mainView.Look.Lingers);
+        title?.Step(dt, game.mainView.ActiveSelf || game.mainView.Look.Lingers, InBackground);
         map.Step(dt);
         presses.Step(dt);
         bursts.Step(dt);

@@ -67,10 +67,8 @@ public static class Motion
     public const float SlideSeconds = 0.2f;
 
     // The title: the ring of bubbles turns slowly, the birds bob and blink, drawn at a lower rate to keep it cheap;
-    // left alone with no pointer moving, it comes to rest, so that an idle title is not drawn at all.
+    // while the window is in the background it keeps still, so that a title nobody sees is not drawn at all.
     public const float TitleFramesPerSecond = 15f;
-    public const float TitleRestsAfterSeconds = 8f;
-    public const float TitleCalmsSeconds = 1f;
     public const float OuterRingDegreesPerSecond = 5f;
     public const float InnerRingDegreesPerSecond = -7f;
     public const float BirdBob = 7f;

@@ -7,17 +7,13 @@ namespace Spinburst.Effects;
 /// <summary>
 /// The title comes alive: over a copy of the title picture without its ring and birds, the ring's bubbles turn slowly
 /// (the outer ring one way, the inner the other, each bubble upright so its shine stays where the light is) and the
-/// birds bob and blink. It moves at a lower frame rate than play, which is plenty for slow motion, and when nobody
-/// moves the pointer for a while it slows to a stop until someone does: every frame of motion is a frame drawn, and
-/// a title left alone should cost nothing.
+/// birds bob and blink. It moves at a lower frame rate than play, which is plenty for slow motion, and it stands still
+/// while the window is in the background (minimised, or another window took the focus): every frame of motion is a
+/// frame drawn, and a title nobody looks at should cost nothing.
 /// </summary>
 internal sealed class TitleMotion
 {
     private readonly Node screen;
-    private readonly IPointer pointer;
-    private Vector2 lastPointer;
-    private float idle;
-    private float clock;
     private readonly Node[][] ringBubbles;
     private readonly Node[] birds;
     private readonly Vector2[] birdHomes;
@@ -29,7 +25,6 @@ internal sealed class TitleMotion
     public TitleMotion(Game game, Node intro)
     {
         screen = game.mainView;
-        pointer = game.Services.Host.Pointer;
         Scene scene = game.Scene;
         IResources resources = game.Services.Resources;
         Node layer = scene.CreateEffectNode("titleMotion");
@@ -77,31 +72,22 @@ internal sealed class TitleMotion
         return true;
     }
 
-    public void Step(float dt, bool shown)
+    /// <summary>Moves the title on while it is shown and the window is in front; in the background it keeps still.</summary>
+    public void Step(float dt, bool shown, bool inBackground)
     {
-        if (!shown)
-        {
-            idle = 0f;
-            return;
-        }
-        bool touched = pointer.MouseButtonHeld || pointer.TouchCount > 0 || pointer.MousePosition != lastPointer;
-        lastPointer = pointer.MousePosition;
-        idle = touched ? 0f : idle + dt;
-        float calm = Calm;
-        if (calm <= 0f && frame >= 0) return;
-        clock += dt;
-        t += dt * calm;
-        long f = (long)(clock * Motion.TitleFramesPerSecond);
+        resting = inBackground;
+        if (!shown || inBackground) return;
+        t += dt;
+        long f = (long)(t * Motion.TitleFramesPerSecond);
         if (f == frame) return;
         frame = f;
         Place();
     }
 
-    /// <summary>1 while someone is about, falling to 0 once the pointer has been still for a while.</summary>
-    private float Calm => 1f - Ease.Clamp01((idle - Motion.TitleRestsAfterSeconds) / Motion.TitleCalmsSeconds);
+    private bool resting;
 
     /// <summary>True while the title is shown and not at rest.</summary>
-    public bool Moving => screen.ActiveInHierarchy && Calm > 0f;
+    public bool Moving => screen.ActiveInHierarchy && !resting;
 
     private void Place()
     {

@@ -125,19 +125,27 @@ public sealed class ScreenEffectsTests
     }
 
     [Fact]
-    public void A_title_left_alone_comes_to_rest_and_a_moving_pointer_wakes_it()
+    public void The_title_keeps_moving_with_nobody_touching_it_and_keeps_still_in_the_background()
     {
         HeadlessHost host = Player.Start();
         Node bird = host.Game.mainView.Children[0].Overlay!.Children.First(n => n.Name == "titleBird");
-        host.RunFrames((int)((Motion.TitleRestsAfterSeconds + Motion.TitleCalmsSeconds + 0.5f) * 60f));
-        Assert.False(host.Game.Effects!.Moving);
+        // A minute with the pointer still: someone may be watching.
+        host.RunFrames(60 * 60);
+        Assert.True(host.Game.Effects!.Moving);
+        float y = bird.LocalPosition.Y;
+        host.RunFrames(10);
+        Assert.NotEqual(y, bird.LocalPosition.Y);
+
+        host.Game.Effects.InBackground = true;
+        host.RunFrames(1);
+        Assert.False(host.Game.Effects.Moving);
         long version = host.Scene.Version;
         host.RunFrames(120);
         Assert.Equal(version, host.Scene.Version);
 
-        float y = bird.LocalPosition.Y;
-        host.Move(200f, 300f);
-        host.RunFrames(30);
+        host.Game.Effects.InBackground = false;
+        y = bird.LocalPosition.Y;
+        host.RunFrames(10);
         Assert.True(host.Game.Effects.Moving);
         Assert.NotEqual(y, bird.LocalPosition.Y);
     }

@@ -8,20 +8,19 @@ using Spinburst.Platform.Headless;
 namespace Spinburst.Desktop.Tests.Window.Seen;
 
 /// <summary>
-/// The motion as the X server shows it: the title moving while someone is there and still once left alone, and a
-/// held button drawn smaller in its own colours.
+/// The motion as the X server shows it: the title moving however long the pointer keeps still, and still while the
+/// window is behind others; a held button drawn smaller in its own colours.
 /// </summary>
 public sealed class MotionAsSeenTests
 {
     [SeenFact]
-    public void TheTitleMovesWhileSomeoneIsThereAndComesToRestWhenLeftAlone()
+    public void TheTitleMovesWhileTheWindowIsInFrontAndKeepsStillBehindOthers()
     {
         using var display = new VirtualDisplay();
         using var game = new WindowedGame(display);
         (int w, int h) = game.Size;
         // The ring of bubbles and the birds fill the middle of the title.
         var middle = new SKRectI(0, h / 4, w, h * 3 / 4);
-        var started = System.Diagnostics.Stopwatch.StartNew();
 
         Thread.Sleep(1000);
         SKBitmap a = game.Capture();
@@ -29,19 +28,28 @@ public sealed class MotionAsSeenTests
         double moving = Pixels.ChangedShare(a, game.Capture(), middle);
         Assert.True(moving > 0.005, $"The title did not move: {moving:P2} of its middle changed in 0.7 s.");
 
-        int rest = (int)((Motion.TitleRestsAfterSeconds + Motion.TitleCalmsSeconds + 1f) * 1000f - started.ElapsedMilliseconds);
-        Thread.Sleep(Math.Max(0, rest));
+        // Ten seconds with nobody touching anything: it still moves.
+        Thread.Sleep(10_000);
         SKBitmap b = game.Capture();
-        Thread.Sleep(1000);
-        double resting = Pixels.ChangedShare(b, game.Capture(), middle);
-        Assert.True(resting < 0.0005, $"The title left alone still moves: {resting:P2} of its middle changed in a second.");
+        Thread.Sleep(700);
+        double later = Pixels.ChangedShare(b, game.Capture(), middle);
+        Assert.True(later > 0.005, $"The title stopped with the pointer still: {later:P2} changed in 0.7 s.");
 
-        game.PointAt(new Vector2(w * 0.5f, h * 0.1f));
-        Thread.Sleep(700);
+        // Behind another window it keeps still, and comes back to life in front.
+        game.Focus();
+        game.FocusElsewhere();
+        Thread.Sleep(800);
         SKBitmap c = game.Capture();
+        Thread.Sleep(1000);
+        double behind = Pixels.ChangedShare(c, game.Capture(), middle);
+        Assert.True(behind < 0.0005, $"The title behind other windows still moves: {behind:P2} changed in a second.");
+
+        game.Focus();
         Thread.Sleep(700);
-        double woken = Pixels.ChangedShare(c, game.Capture(), middle);
-        Assert.True(woken > 0.005, $"Moving the pointer did not wake the title: {woken:P2} changed.");
+        SKBitmap d = game.Capture();
+        Thread.Sleep(700);
+        double again = Pixels.ChangedShare(d, game.Capture(), middle);
+        Assert.True(again > 0.005, $"The title did not move again in front: {again:P2} changed.");
     }
 
     [SeenFact]

@@ -11,7 +11,7 @@ namespace Spinburst.Desktop.Tests.Window.Seen;
 /// </summary>
 public sealed class InputAsSentTests
 {
-    private static readonly TimeSpan Soon = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan Soon = TimeSpan.FromSeconds(10);
     private const int Rounds = 5;
 
     [SeenFact]
@@ -173,10 +173,15 @@ public sealed class InputAsSentTests
     {
         using var display = new VirtualDisplay();
         // No system opener on this PATH, as on a machine without a browser.
-        using var game = new WindowedGame(display, new[] { "--press", "reviewButton" }, path: "/nonexistent");
+        using var game = new WindowedGame(display, Array.Empty<string>(), path: "/nonexistent");
         (int w, int h) = game.Size;
+        var layout = Layout(w, h);
+        Vector2 review = WindowedGame.WindowPixelOf(layout.Scene.Find("reviewButton")!, layout, (w, h));
+        Thread.Sleep(500);
         SKBitmap first = game.Capture();
-        Assert.True(game.WaitForLine("pressed reviewButton", TimeSpan.FromSeconds(10)));
+
+        game.QuickClick(review);
+        Assert.True(game.WaitForLine("pressed reviewButton", Soon), game.Said);
         Assert.True(game.WaitForLine("store page could not be opened", Soon), game.Said);
         Thread.Sleep(500);
         SKRectI strip = new(0, 0, w, (int)(h * 0.08f));

@@ -63,8 +63,10 @@ internal sealed class ResultEffects
         // both sit right over the board, under the stars.
         Node titles = scene.CreateEffectNode("clearTitles");
         (board ?? root).Overlay = titles;
-        titlePatch = MakePicture(scene, titles, "clearTitlePatch", resources.LoadPicture(Pictures.ClearTitlePatch));
-        title = MakePicture(scene, titles, "clearTitle", resources.LoadPicture(Pictures.ClearTitle));
+        titlePatch = EffectPicture.Make(scene, titles, "clearTitlePatch", resources.LoadPicture(Pictures.ClearTitlePatch), Motion.ClearTitleCentre);
+        title = EffectPicture.Make(scene, titles, "clearTitle", resources.LoadPicture(Pictures.ClearTitle), Motion.ClearTitleCentre);
+        titlePatch.ActiveSelf = false;
+        title.ActiveSelf = false;
 
         Node layer = scene.CreateEffectNode("resultEffects");
         root.Overlay = layer;
@@ -210,19 +212,6 @@ internal sealed class ResultEffects
                 ScaleTo = 0.2f, Alpha = 1f, FadeFrom = 0.45f,
             }, Rgba.White);
         }
-    }
-
-    private static Node MakePicture(Scene scene, Node parent, string name, Picture? picture)
-    {
-        Node n = scene.CreateEffectNode(name);
-        ImageComponent image = n.AddImage();
-        image.TakesPresses = false;
-        image.Picture = picture;
-        image.SetNativeSize();
-        n.SetParent(parent);
-        n.LocalPosition = new Vector3(Motion.ClearTitleCentre, 0f);
-        n.ActiveSelf = false;
-        return n;
     }
 
     /// <summary>One of the board's numbers counting up from 0 to what its label says, through the counters' own texts.</summary>

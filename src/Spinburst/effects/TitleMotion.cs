@@ -29,7 +29,7 @@ internal sealed class TitleMotion
         IResources resources = game.Services.Resources;
         Node layer = scene.CreateEffectNode("titleMotion");
         intro.Overlay = layer;
-        Picture(scene, layer, "titleBackdrop", resources.LoadPicture(Pictures.TitleBackdrop), Vector2.Zero);
+        EffectPicture.Make(scene, layer, "titleBackdrop", resources.LoadPicture(Pictures.TitleBackdrop), Vector2.Zero);
 
         float scale = TitleLayout.BubbleRadius / TitleLayout.BubblePictureRadius;
         ringBubbles = new Node[TitleLayout.Rings.Length][];
@@ -38,7 +38,7 @@ internal sealed class TitleMotion
             ringBubbles[r] = new Node[TitleLayout.Rings[r].Count];
             for (int i = 0; i < ringBubbles[r].Length; i++)
             {
-                Node b = Picture(scene, layer, "titleRingBubble", resources.LoadPicture(Pictures.Bubble(TitleLayout.RingColor(r, i))), Vector2.Zero);
+                Node b = EffectPicture.Make(scene, layer, "titleRingBubble", resources.LoadPicture(Pictures.Bubble(TitleLayout.RingColor(r, i))), Vector2.Zero);
                 b.LocalScale = new Vector3(scale, scale, 1f);
                 ringBubbles[r][i] = b;
             }
@@ -55,7 +55,7 @@ internal sealed class TitleMotion
             birdHomes[k] = TitleLayout.ToScreen(bird.X, bird.Y);
             openEyes[k] = resources.LoadPicture(Pictures.TitleBird(k, blink: false));
             shutEyes[k] = resources.LoadPicture(Pictures.TitleBird(k, blink: true));
-            birds[k] = Picture(scene, layer, "titleBird", openEyes[k], birdHomes[k]);
+            birds[k] = EffectPicture.Make(scene, layer, "titleBird", openEyes[k], birdHomes[k]);
         }
         Place();
     }
@@ -116,17 +116,5 @@ internal sealed class TitleMotion
             bool blink = (at + 0.9f * k) % blinkPeriod < Motion.BirdBlinkSeconds;
             birds[k].Image!.Picture = blink ? shutEyes[k] : openEyes[k];
         }
-    }
-
-    private static Node Picture(Scene scene, Node parent, string name, Picture? picture, Vector2 at)
-    {
-        Node n = scene.CreateEffectNode(name);
-        ImageComponent image = n.AddImage();
-        image.TakesPresses = false;
-        image.Picture = picture;
-        image.SetNativeSize();
-        n.SetParent(parent);
-        n.LocalPosition = new Vector3(at, 0f);
-        return n;
     }
 }

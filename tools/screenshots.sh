@@ -22,7 +22,7 @@ shoot title --aspect 9:16 --frames 30
 shoot map --aspect 9:16 --press startButton --frames 70
 shoot play --aspect 9:16 --stage 54 --frames 120
 shoot pause --aspect 9:16 --stage 12 --press pauseButton --frames 70
-shoot result-won --aspect 9:16 --stage 12 --show-result won --frames 40
-shoot result-lost --aspect 9:16 --stage 12 --show-result lost --frames 40
+shoot result-won --aspect 9:16 --stage 12 --show-result won --frames 120
+shoot result-lost --aspect 9:16 --stage 12 --show-result lost --frames 120
 shoot play-2x3 --aspect 2:3 --stage 30 --frames 90
 shoot map-3x4 --aspect 3:4 --press startButton --frames 70

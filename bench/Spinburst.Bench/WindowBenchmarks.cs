@@ -94,6 +94,22 @@ public class WindowBenchmarks
         Raylib.EndDrawing();
     }
 
+    /// <summary>Stage 54 with a burst of twelve bubbles in the air: shards, drops, rings and the shot's texts.</summary>
+    [GlobalSetup(Target = nameof(SceneRendererFrameDuringABurst))]
+    public void SetupBurst()
+    {
+        Setup();
+        for (int i = 0; i < 12; i++)
+        {
+            game.CreateAnimatedBubble(i % 4 + 1, new Vector3(-120f + 20f * i, 80f + 10f * (i % 3), 0f), new Vector3(0f, 1400f, 0f));
+        }
+        game.Effects!.Burst(game.aniList, 0, 10, 12, 10, false, new Vector3(0f, 1400f, 0f));
+        game.Effects.Step(0.12f);
+    }
+
+    [Benchmark]
+    public void SceneRendererFrameDuringABurst() => SceneRendererFrame();
+
     /// <summary>Rebuilding a map page in the window: the map picture decoded and uploaded, 27 eggs.</summary>
     [Benchmark]
     public void RefreshMapViewWithDecode()

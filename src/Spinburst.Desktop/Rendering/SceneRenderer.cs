@@ -19,9 +19,6 @@ namespace Spinburst.Desktop.Rendering;
 /// </summary>
 public sealed class SceneRenderer
 {
-    /// <summary>How much darker a held button is drawn.</summary>
-    public const float PressedShade = 0.78f;
-
     /// <summary>How much larger a button under the mouse is drawn.</summary>
     public const float HoverScale = HoverLook.Scale;
 
@@ -30,6 +27,7 @@ public sealed class SceneRenderer
     private readonly Scene scene;
     private readonly Camera camera;
     private readonly HoverLook hover = new();
+    private readonly GameLook game = new();
     private readonly ConditionalWeakTable<TextComponent, EncodedText> encoded = new();
     private readonly ClipRect[] clips = new ClipRect[MaxClipDepth];
     private readonly CoverMap covers = new();
@@ -43,6 +41,7 @@ public sealed class SceneRenderer
     {
         this.scene = scene;
         this.camera = camera;
+        Looks.Add(game);
         Looks.Add(hover);
     }
 
@@ -108,7 +107,8 @@ public sealed class SceneRenderer
 
     private void Collect(Node node, Matrix3x2 parentToWindow, float alpha)
     {
-        if (!node.ActiveSelf || node.IsDestroyed) return;
+        // A screen the game has just hidden may still be drawn while it slides away.
+        if (node.IsDestroyed || (!node.ActiveSelf && !node.Look.Lingers)) return;
         Matrix3x2 m = node.LocalMatrix * parentToWindow;
         byte light = 0;
         List<INodeLook> looks = Looks;
@@ -136,6 +136,8 @@ public sealed class SceneRenderer
 
         IReadOnlyList<Node> children = node.Children;
         for (int i = 0; i < children.Count; i++) Collect(children[i], m, alpha);
+        // The effects that hang over the node come after everything under it, and move with it.
+        if (node.Overlay != null) Collect(node.Overlay, m, alpha);
         if (ReferenceEquals(node, Focused)) CollectFocusRing(node, m);
         if (clipped) clipDepth--;
     }
@@ -161,7 +163,6 @@ public sealed class SceneRenderer
     {
         Rgba rgba = image.Color;
         if (rgba.A * alpha <= 0f) return;
-        if (node.Button is { IsPressed: true }) rgba = new Rgba(rgba.R * PressedShade, rgba.G * PressedShade, rgba.B * PressedShade, rgba.A);
         rgba = new Rgba(rgba.R, rgba.G, rgba.B, rgba.A * alpha);
         Vector2 size = node.Size;
         if (size.X <= 0f || size.Y <= 0f) return;
@@ -204,13 +205,15 @@ public sealed class SceneRenderer
 
     private unsafe void CollectText(Node node, TextComponent text, Matrix3x2 m, float alpha)
     {
-        if (text.Text.Length == 0 || text.Color.A * alpha <= 0f) return;
+        // A number counting up shows in place of the label's own text.
+        string shown = node.Look.Text ?? text.Text;
+        if (shown.Length == 0 || text.Color.A * alpha <= 0f) return;
         Frame f = Decompose(m);
         float pixelSize = text.FontSize * f.ScaleY;
         if (pixelSize < 1f) return;
 
         Font font = FontOf(text);
-        EncodedText e = Encode(text, font);
+        EncodedText e = Encode(text, shown, font);
         float ratio = pixelSize / e.BaseSize;
         Vector2 centre = Vector2.Transform((node.RectMin + node.RectMax) * 0.5f, m);
         var origin = new Vector2(e.Measured.X * ratio * 0.5f, e.Measured.Y * ratio * 0.5f);
@@ -393,9 +396,8 @@ public sealed class SceneRenderer
     }
 
     /// <summary>The text as null-ended UTF-8 with its measured size, redone only when the string changes.</summary>
-    private unsafe EncodedText Encode(TextComponent text, Font font)
+    private unsafe EncodedText Encode(TextComponent text, string s, Font font)
     {
-        string s = text.Text;
         if (!encoded.TryGetValue(text, out EncodedText? e))
         {
             e = new EncodedText();

@@ -288,6 +288,9 @@ internal sealed class FrameRunner
             pauseWhenPlaying = paused && hadFocus && autoplayer == null;
             game.OnApplicationPause(paused);
         }
+        // The title keeps still behind other windows, but not in one that never had the focus (started behind others,
+        // or on a desktop without a window manager), where someone may still be looking at it.
+        if (game.Effects is { } effects) effects.InBackground = Raylib.IsWindowMinimized() || (paused && hadFocus);
         hadFocus |= !paused;
         // A stage in play is paused when the window goes to the background, as soon as play runs.
         if (pauseWhenPlaying && game.PauseForFocusLoss()) pauseWhenPlaying = false;

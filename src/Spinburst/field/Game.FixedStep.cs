@@ -9,6 +9,7 @@ public sealed partial class Game
     public void FixedUpdate()
     {
         const float dt = FixedStepLength;
+        stepsSinceFrame++;
         if (mapView.ActiveInHierarchy) CloudStep(dt);
         if (!isPlaying) return;
 

@@ -77,6 +77,8 @@ public sealed partial class Game
     private void Burst(Vector3 v)
     {
         playSound(random.Range(0, 1) == 0 ? bubbleBurst1Sound : bubbleBurst2Sound, matchCount);
+        int firstBurst = aniList.Count;
+        bool freedHub = false;
         for (int x = GridMin; x <= GridMax; x++)
         {
             for (int y = GridMin; y <= GridMax; y++)
@@ -94,6 +96,7 @@ public sealed partial class Game
                         // The hub's bubble burst with the group: the cage opens and the stage is won.
                         playSound(BirdSound(cageColor));
                         isEnding = true;
+                        freedHub = true;
                         StartCageAnimation();
                     }
                 }
@@ -101,6 +104,7 @@ public sealed partial class Game
             }
         }
 
+        int firstDrop = aniList.Count;
         Cell(0, 0).isConnected = true;
         CheckBubbleConnected(0, 0);
 
@@ -121,5 +125,6 @@ public sealed partial class Game
                 currentColorCount[b.color - 1]++;
             }
         }
+        effects?.Burst(aniList, firstBurst, firstDrop, aniList.Count, matchCount, freedHub, v);
     }
 }

@@ -173,6 +173,7 @@ public sealed partial class Game : IGame
         initPauseView();
         initMapView();
         initMainView();
+        StartEffects();
 
         // The count stops at the largest integer rather than wrapping to a negative one.
         int launches = prefs.GetInt(PrefKeys.OpenCount, 0);

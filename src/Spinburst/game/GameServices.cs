@@ -11,6 +11,9 @@ public sealed record GameSettings
 
     /// <summary>Whether a loaded interstitial is shown at once (a placeholder on the desktop).</summary>
     public bool ShowInterstitials { get; init; }
+
+    /// <summary>Whether bursts, results and screens move (the effects layer); play is the same either way.</summary>
+    public bool Effects { get; init; } = true;
 }
 
 /// <summary>Everything the engine hands to the game controller.</summary>

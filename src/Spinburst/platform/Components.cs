@@ -111,6 +111,7 @@ public sealed class ButtonComponent
             isPressed = value;
             // The held look is drawn, so it counts as a change on screen.
             Node.Scene.MarkChanged();
+            Node.Scene.OnPressChanged(Node, value);
         }
     }
 

@@ -14,12 +14,38 @@ public sealed class Node
     private Vector3 localScale = Vector3.One;
     private Vector2 rectMin;
     private Vector2 rectMax;
+    private Look look = Look.None;
 
-    internal Node(Scene scene, string name, long serial)
+    private Node? overlay;
+
+    internal Node(Scene scene, string name, long serial, bool isEffect = false)
     {
         Scene = scene;
         this.name = name;
         Serial = serial;
+        IsEffect = isEffect;
+    }
+
+    /// <summary>
+    /// A node of the effects layer (<see cref="Scene.CreateEffectNode"/>): outside the game's tree, so no look-up, no
+    /// press and no count of the scene ever meets it.
+    /// </summary>
+    public bool IsEffect { get; }
+
+    /// <summary>
+    /// An effect node drawn after this node and everything under it, in this node's frame, so that it moves with the
+    /// node (a sparkle over a board that scales in). It is not a child: the game's tree stays as the game built it.
+    /// </summary>
+    public Node? Overlay
+    {
+        get => overlay;
+        set
+        {
+            if (overlay == value) return;
+            if (value != null && !value.IsEffect) throw new InvalidOperationException("Only an effect node can be drawn over a node.");
+            overlay = value;
+            Scene.MarkChanged();
+        }
     }
 
     public Scene Scene { get; }
@@ -86,6 +112,18 @@ public sealed class Node
         {
             if (localRotation == value) return;
             localRotation = value;
+            Scene.MarkChanged();
+        }
+    }
+
+    /// <summary>How the node is drawn beyond its own values; presentation only (<see cref="Platform.Look"/>).</summary>
+    public Look Look
+    {
+        get => look;
+        set
+        {
+            if (look == value) return;
+            look = value;
             Scene.MarkChanged();
         }
     }
@@ -167,11 +205,12 @@ public sealed class Node
         {
             if (n == this) throw new InvalidOperationException("A node cannot become its own descendant.");
         }
+        if (newParent != null && newParent.IsEffect != IsEffect) throw new InvalidOperationException("Effect nodes and the game's nodes do not mix.");
         if (parent != null) parent.children.Remove(this);
-        else Scene.RemoveRoot(this);
+        else if (!IsEffect) Scene.RemoveRoot(this);
         parent = newParent;
         if (parent != null) parent.children.Add(this);
-        else Scene.AddRoot(this);
+        else if (!IsEffect) Scene.AddRoot(this);
         Scene.MarkChanged();
     }
 

@@ -34,6 +34,23 @@ public sealed class Scene
         return node;
     }
 
+    /// <summary>
+    /// A new active node of the effects layer: not among the roots, not in the name index and not counted, so the
+    /// game's tree, its look-ups and its presses never meet it. It is drawn where it hangs, as a node's
+    /// <see cref="Node.Overlay"/> or under another effect node; its changes count as changes on screen like any other.
+    /// </summary>
+    public Node CreateEffectNode(string name)
+    {
+        var node = new Node(this, name, nextSerial++, isEffect: true);
+        MarkChanged();
+        return node;
+    }
+
+    /// <summary>Heard when a press starts on a button (true) and when it ends or leaves for a drag (false).</summary>
+    public event Action<Node, bool>? PressChanged;
+
+    internal void OnPressChanged(Node button, bool pressed) => PressChanged?.Invoke(button, pressed);
+
     /// <summary>A shown node (active with all its ancestors) with that name, or null; the earliest created wins.</summary>
     public Node? Find(string name)
     {
@@ -100,11 +117,12 @@ public sealed class Scene
         children.Clear();
         Unindex(node, node.Name);
         node.IsDestroyed = true;
-        NodeCount--;
+        if (!node.IsEffect) NodeCount--;
     }
 
     private void Index(Node node, string name)
     {
+        if (node.IsEffect) return;
         if (!byName.TryGetValue(name, out List<Node>? list))
         {
             list = new List<Node>(1);
@@ -115,6 +133,7 @@ public sealed class Scene
 
     private void Unindex(Node node, string name)
     {
+        if (node.IsEffect) return;
         if (byName.TryGetValue(name, out List<Node>? list)) list.Remove(node);
     }
 }

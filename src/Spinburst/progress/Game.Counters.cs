@@ -52,6 +52,15 @@ public sealed partial class Game
 #pragma warning restore IDE1006
     #endregion
 
+    /// <summary>The counter's text for a percentage, from the table built ahead, or null outside it.</summary>
+    internal static string? PercentTextFor(int p) => p >= LowestCachedPercent && p <= 100 ? PercentTexts[p - LowestCachedPercent] : null;
+
+    /// <summary>The counter's text for whole seconds, from the table built ahead, or null outside it.</summary>
+    internal static string? TimeTextFor(int s) => s >= 0 && s < CachedSeconds ? TimeTexts[s] : null;
+
+    /// <summary>"n/bubbleCount" of this stage, from the table built ahead, or null outside it.</summary>
+    internal string? BubblesTextFor(int n) => n >= 0 && n < bubblesTexts.Length ? bubblesTexts[n] : null;
+
     private void BuildBubblesTexts()
     {
         for (int n = 0; n < bubblesTexts.Length; n++) bubblesTexts[n] = BubblesText(n, bubbleCount);

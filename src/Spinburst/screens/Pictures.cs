@@ -25,6 +25,9 @@ public static class Pictures
 
     public const int CloudCount = 4;
 
+    /// <summary>Birds flying about the title.</summary>
+    public const int TitleBirdCount = 4;
+
     // Filled by the entries below in the order they are written, which is the order the asset tool draws them in.
     private static readonly List<string> AllPaths = new();
 
@@ -75,6 +78,25 @@ public static class Pictures
     public static readonly string SoundOnButton = Add(MainDir + "bt_sound_on_1");
     public static readonly string SoundOffButton = Add(MainDir + "bt_sound_off_1");
 
+    // The effects drawn over the screens: a burst's shards and drops of each colour, its ring, the hub's flash, the
+    // sparkle of a landing star, the won board's "CLEAR!" with a patch of bare board to bounce it in over, and the
+    // title without its ring and birds, with each bird on its own, eyes open and shut, to move them over it.
+    private const string EffectsDir = "Images/Effects/";
+    private static readonly string[][] Fragments = AddRows(FieldRules.ColorCount, c => new[]
+    {
+        EffectsDir + "shard_" + c, EffectsDir + "drop_" + c,
+    });
+    public static readonly string BurstRing = Add(EffectsDir + "ring");
+    public static readonly string HubFlash = Add(EffectsDir + "flash");
+    public static readonly string Sparkle = Add(EffectsDir + "sparkle");
+    public static readonly string ClearTitle = Add(EffectsDir + "clear_title");
+    public static readonly string ClearTitlePatch = Add(EffectsDir + "clear_patch");
+    public static readonly string TitleBackdrop = Add(EffectsDir + "title_backdrop");
+    private static readonly string[][] TitleBirds = AddRows(TitleBirdCount, k => new[]
+    {
+        EffectsDir + "title_bird_" + k, EffectsDir + "title_bird_" + k + "_blink",
+    });
+
     // The map landscapes are decoded from their bytes when a page is built, not loaded as pictures.
     private static readonly string[] MapPaths = Row(Stages.Pages, t => "Maps/map_" + t);
 
@@ -119,6 +141,15 @@ public static class Pictures
 
     /// <summary>Cloud 1 to 4.</summary>
     public static string Cloud(int k) => Clouds[k - 1];
+
+    /// <summary>A burst's shard of colour 1 to 7.</summary>
+    public static string Shard(int color) => Fragments[color - 1][0];
+
+    /// <summary>A burst's drop of colour 1 to 7.</summary>
+    public static string Droplet(int color) => Fragments[color - 1][1];
+
+    /// <summary>Title bird 0 to 3, its eyes open or shut.</summary>
+    public static string TitleBird(int k, bool blink) => TitleBirds[k][blink ? 1 : 0];
 
     public static string SoundButton(bool on) => on ? SoundOnButton : SoundOffButton;
 

@@ -9,8 +9,12 @@ public sealed partial class Game
 
     public AdController AdController => adController;
 
-    /// <summary>After each frame step: a freshly loaded interstitial is shown when the settings ask for it.</summary>
-    public void LateUpdate() => adController.Poll();
+    /// <summary>After each frame step: a freshly loaded interstitial is shown when the settings ask for it, and the effects move.</summary>
+    public void LateUpdate()
+    {
+        adController.Poll();
+        StepEffects();
+    }
 
     /// <summary>The answer of an outside review dialog: only "Review" records the review and opens the store page.</summary>
     public void ResultConfirmView(string? strResult)

@@ -134,6 +134,25 @@ public partial class HeardGameTests
         Assert.True(longest <= Rate / 50, $"{longest * 1000.0 / Rate:0} ms of silence {(game.UnixMsOf(longestAt) - playStarted) / 1000:0.0} s into the stage");
     }
 
+    [RecordedGameFact]
+    public void A_won_result_chimes_as_its_star_lands_after_the_win_sound()
+    {
+        using var game = GameRecording.Start("--stage", "12", "--show-result", "won");
+        Assert.True(game.RunUntil(4.0), "the game did not keep running: " + string.Join('\n', game.Said));
+        (float[] left, float[] right) = game.Samples();
+        var events = game.Events;
+        long won = events.Single(e => e.What == "effect " + SoundNames.StageWin + " started").UnixMs;
+        // Nothing cleared: one star, so one chime, when it lands.
+        long chimed = events.Single(e => e.What == "effect " + SoundNames.StarLand + " started").UnixMs;
+        double after = chimed - won;
+        double lands = (Spinburst.Effects.Motion.FirstStarAt + Spinburst.Effects.Motion.StarFallSeconds) * 1000;
+        Assert.InRange(after, lands - 50, lands + 150);
+
+        int at = game.FrameAt(chimed);
+        (int _, double match) = Find(Mono(left, right), at - Rate / 20, at + Rate / 7, MonoClip(SoundNames.StarLand));
+        Assert.True(match > 0.4, $"the chime is not heard where the star lands (best match {match:0.00})");
+    }
+
     [GeneratedRegex(@"^effect (bubbleBurst\d) \(group of (\d+), pitch [\d.]+\) started$")]
     private static partial Regex BurstEvent();
 }

@@ -109,7 +109,7 @@ public static class Boards
         if (!won) LockedSlot(c, 450, 610);
     });
 
-    /// <summary>"CLEAR!" on the won board.</summary>
+    /// <summary>"CLEAR!" on the won board; the result's motion bounces a copy of it in (EffectPictures.ClearTitle).</summary>
     public static void WonTitle(SKCanvas c) =>
         Art.GradientText(c, "CLEAR!", 300, 318, 52, Art.Hex(0xFFE45C), Art.Hex(0xFF8A1A), Art.Hex(0x5A2E0A), 9);
 

@@ -25,6 +25,7 @@ public sealed class PictureCatalog
         Boards.Register(known);
         MapPieces.Register(known);
         Title.Register(known);
+        EffectPictures.Register(known);
 
         var pictures = new List<(string, Func<SKBitmap>)>();
         foreach (string path in Screens.Pictures.All.Concat(Screens.Pictures.AdFooters))

@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Spinburst.Effects;
 using Spinburst.Screens;
 
 namespace Spinburst.AssetForge;
@@ -6,11 +7,12 @@ namespace Spinburst.AssetForge;
 /// <summary>The title picture: sun rays, a ring of bubbles around the start button, birds and the game's name.</summary>
 public static class Title
 {
-    public const int Width = 750, Height = 1334;
+    public const int Width = TitleLayout.Width, Height = TitleLayout.Height;
 
-    public static void Register(Dictionary<string, Func<SKBitmap>> p) => p[Pictures.Intro] = Draw;
+    public static void Register(Dictionary<string, Func<SKBitmap>> p) => p[Pictures.Intro] = () => Art.Canvas(Width, Height, c => Paint(c, true));
 
-    private static SKBitmap Draw() => Art.Canvas(Width, Height, c =>
+    /// <summary>The title; without its ring of bubbles and its birds, it is the backdrop over which the title's motion moves them.</summary>
+    public static void Paint(SKCanvas c, bool ringAndBirds)
     {
         const float cx = Width / 2f, cy = Height / 2f;
         using (var sky = Art.Linear(new SKPoint(0, 0), new SKPoint(0, Height), Art.Hex(0x4FB8FF), Art.Hex(0x9FE0FF), Art.Hex(0xFFE9F6)))
@@ -38,23 +40,21 @@ public static class Title
         // the wheel: a glow, a rim and a ring of bubbles around the start button
         using (var glow = Art.Radial(new SKPoint(cx, cy), 330, new[] { SKColors.White.WithAlpha(170), SKColors.White.WithAlpha(0) })) c.DrawCircle(cx, cy, 330, glow);
         using (var rim = Art.Stroke(Art.Hex(0xFFFFFF, 150), 10)) c.DrawCircle(cx, cy, 236, rim);
-        for (int ring = 0; ring < 2; ring++)
+        if (ringAndBirds)
         {
-            float r = ring == 0 ? 236 : 192;
-            int count = ring == 0 ? 28 : 22;
-            for (int i = 0; i < count; i++)
+            for (int ring = 0; ring < TitleLayout.Rings.Length; ring++)
             {
-                double a = i * Math.PI * 2 / count + ring * 0.12;
-                Bubbles.DrawBubble(c, cx + r * (float)Math.Cos(a), cy + r * (float)Math.Sin(a), 22, (i + ring * 3) % 7 + 1);
+                float r = TitleLayout.Rings[ring].Radius;
+                for (int i = 0; i < TitleLayout.Rings[ring].Count; i++)
+                {
+                    double a = TitleLayout.RingAngle(ring, i);
+                    Bubbles.DrawBubble(c, cx + r * (float)Math.Cos(a), cy + r * (float)Math.Sin(a), TitleLayout.BubbleRadius, TitleLayout.RingColor(ring, i));
+                }
             }
+            foreach (var bird in TitleLayout.Birds) Birds.DrawFlying(c, bird.X, bird.Y, bird.Scale, bird.Color, bird.WingsUp);
         }
-
-        Birds.DrawFlying(c, 110, 520, 2.6f, 1, true);
-        Birds.DrawFlying(c, 650, 470, 2.2f, 5, false);
-        Birds.DrawFlying(c, 600, 960, 2.4f, 3, true);
-        Birds.DrawFlying(c, 150, 900, 2.0f, 7, false);
         Logo(c, cx, 330);
-    });
+    }
 
     private static void Logo(SKCanvas c, float cx, float baseline)
     {

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Spinburst.Platform;
+using Spinburst.Screens;
+
+namespace Spinburst.Effects;
+
+/// <summary>
+/// Motion and effects on top of the game: bursts that pop, a result that lands, screens that slide, a title that
+/// moves, a breathing egg and presses that squash. It adds nodes of its own, which no name look-up finds and which
+/// take no presses, and it gives the game's nodes looks that change only their drawing (<see cref="Look"/>); it never
+/// changes a value the game set, and it draws its random numbers from a generator of its own. It moves by the fixed
+/// steps that ran before each frame, the clock that moves play, and only once per frame.
+/// </summary>
+public sealed class EffectsLayer
+{
+    private readonly Game game;
+    private readonly LookBoard looks = new();
+    private readonly EffectRandom random = new(0x5EED5EEDUL);
+    private readonly BurstEffects bursts;
+    private readonly ResultEffects result;
+    private readonly ScreenSlides slides;
+    private readonly TitleMotion? title;
+    private readonly MapMotion map;
+    private readonly PressSquash presses;
+    private readonly Node? pauseDimmer;
+    private bool resultWasShown;
+    private bool pauseWasShown;
+    private float pauseAge = float.MaxValue;
+
+    /// <summary>Builds the layers once the screens are built.</summary>
+    public EffectsLayer(Game game)
+    {
+        this.game = game;
+        Scene scene = game.Scene;
+
+        // Over the play screen and its counters, under the pop-ups.
+        Node play = scene.CreateEffectNode("playEffects");
+        game.gameView.Overlay = play;
+        bursts = new BurstEffects(game, play, random);
+        result = new ResultEffects(game, looks, random);
+        var roots = new List<Node>();
+        foreach (Node root in scene.Roots)
+        {
+            if (NodeNames.ScreenRoots.Contains(root.Name)) roots.Add(root);
+        }
+        slides = new ScreenSlides(looks, roots, game.mainView, game.mapView, game.gameView, game.W_WIDTH);
+        Node? intro = game.mainView.Children.Count > 0 ? game.mainView.Children[0] : null;
+        // Without the backdrop or a bird, moving copies would show beside the title's own still ones: it keeps still.
+        if (intro != null && TitleMotion.HasItsPictures(game.Services.Resources)) title = new TitleMotion(game, intro);
+        map = new MapMotion(game, looks);
+        presses = new PressSquash(scene, looks);
+        pauseDimmer = game.pauseView.Children.Count > 0 ? game.pauseView.Children[0] : null;
+        resultWasShown = game.resultView.ActiveSelf;
+        pauseWasShown = game.pauseView.ActiveSelf;
+    }
+
+    /// <summary>
+    /// Set by the window while it is minimised or has lost the focus it had: the title then keeps still. Play is not
+    /// told; it pauses by its own rules.
+    /// </summary>
+    public bool InBackground { get; set; }
+
+    /// <summary>Shards, rings, flashes and texts of bursts now alive.</summary>
+    public int LiveBurstParticles => bursts.LiveParticles + bursts.LiveTexts;
+
+    /// <summary>
+    /// Whether anything of the effects still moves. The window needs no telling: every move is a change of the scene,
+    /// which it draws; at rest the effects change nothing, and an unchanged screen is not drawn again.
+    /// </summary>
+    public bool Moving => bursts.LiveParticles + bursts.LiveTexts > 0 || result.Running || slides.Moving || presses.Moving
+        || pauseAge < Motion.PauseBoardSeconds || (title?.Moving ?? false);
+
+    /// <summary>Called by the burst of a shot, with the falling copies it made (see <see cref="BurstEffects.Burst"/>).</summary>
+    public void Burst(List<Node> falling, int firstBurst, int firstDrop, int end, int groupSize, bool freedHub, Vector3 push) =>
+        bursts.Burst(falling, firstBurst, firstDrop, end, groupSize, freedHub, push);
+
+    /// <summary>Once per frame, after the frame step: moves everything by the time the frame's fixed steps covered.</summary>
+    public void Step(float dt)
+    {
+        looks.Begin();
+        slides.Step(dt);
+
+        bool resultShown = game.resultView.ActiveSelf;
+        if (resultShown && !resultWasShown) result.Begin();
+        else if (!resultShown && resultWasShown) result.End();
+        resultWasShown = resultShown;
+        result.Step(dt);
+
+        bool pauseShown = game.pauseView.ActiveSelf;
+        if (pauseShown && !pauseWasShown) pauseAge = 0f;
+        if (!pauseShown) pauseAge = float.MaxValue;
+        pauseWasShown = pauseShown;
+        if (pauseAge < Motion.PauseBoardSeconds)
+        {
+            pauseAge += dt;
+            float u = pauseAge / Motion.PauseBoardSeconds;
+            PopIn.Want(looks, game.pauseView, pauseDimmer, 0.6f + 0.4f * Ease.OutBack(u), Ease.Clamp01(u));
+        }
+
+        title?.Step(dt, game.mainView.ActiveSelf || game.mainView.Look.Lingers, InBackground);
+        map.Step(dt);
+        presses.Step(dt);
+        bursts.Step(dt);
+        looks.Commit();
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace Spinburst.Effects;
+
+/// <summary>
+/// The timings and sizes of the effects, in seconds and design units. None of them is a rule of play: the effects
+/// only draw over what the rules set, so changing one changes nothing but the look.
+/// </summary>
+public static class Motion
+{
+    // A burst bubble swells, then breaks into shards of its colour with a short white ring.
+    public const float SwellSeconds = 0.06f;
+    public const float SwellScale = 1.25f;
+    public const int FewestShards = 6;
+    public const int MostShards = 10;
+    public const float ShardSpeedMin = 240f;
+    public const float ShardSpeedMax = 520f;
+    /// <summary>Share of the fired bubble's velocity that carries the shards on.</summary>
+    public const float ShardPush = 0.12f;
+    public const float ShardGravity = 1500f;
+    public const float ShardSecondsMin = 0.32f;
+    public const float ShardSecondsMax = 0.52f;
+    public const float RingSeconds = 0.2f;
+
+    /// <summary>The "+N" of a shot rises this far over its life, the "+N drop" a line below it.</summary>
+    public const float ScoreRise = 70f;
+    public const float ScoreSeconds = 0.95f;
+    public const float DropLine = 40f;
+    public const float DropDelay = 0.1f;
+
+    // A burst that frees the hub: a flash and a wide ring.
+    public const float FlashSeconds = 0.5f;
+    public const float FlashScale = 3.2f;
+    public const float WideRingScale = 5f;
+    public const int FlashSparkles = 14;
+
+    // The result board scales in with a small overshoot; the stars land one by one; "CLEAR!" bounces in; numbers count up.
+    public const float BoardSeconds = 0.3f;
+    public const float BoardFromScale = 0.45f;
+    public const float DimmerSeconds = 0.2f;
+    public const float FirstStarAt = 0.42f;
+    public const float StarGap = 0.26f;
+    public const float StarFallSeconds = 0.16f;
+    public const float StarFromScale = 2.2f;
+    public const float StarSettleSeconds = 0.14f;
+    public const int StarSparkles = 7;
+    public const float TitleAt = 0.28f;
+
+    /// <summary>
+    /// Where "CLEAR!" is painted on the 600 × 720 won board, in its pixels (origin top left): the asset tool cuts the
+    /// title and the patch of bare board from this box, and the bounce is drawn centred on it.
+    /// </summary>
+    public const int ClearTitleLeft = 110, ClearTitleTop = 250, ClearTitleWidth = 380, ClearTitleHeight = 96;
+    public static readonly Vector2 ClearTitleCentre =
+        new(ClearTitleLeft + ClearTitleWidth / 2f - 300f, 360f - (ClearTitleTop + ClearTitleHeight / 2f));
+    public const float TitleSeconds = 0.45f;
+    public const float CountFrom = 0.32f;
+    public const float CountSeconds = 0.6f;
+
+    /// <summary>The pause board pops in like the result's, quicker.</summary>
+    public const float PauseBoardSeconds = 0.2f;
+
+    /// <summary>A pop-up that closes fades out over this time.</summary>
+    public const float PopupFadeSeconds = 0.15f;
+
+    /// <summary>Title, map and play slide over each other in this time.</summary>
+    public const float SlideSeconds = 0.2f;
+
+    // The title: the ring of bubbles turns slowly, the birds bob and blink, drawn at a lower rate to keep it cheap;
+    // while the window is in the background it keeps still, so that a title nobody sees is not drawn at all.
+    public const float TitleFramesPerSecond = 15f;
+    public const float OuterRingDegreesPerSecond = 5f;
+    public const float InnerRingDegreesPerSecond = -7f;
+    public const float BirdBob = 7f;
+    public const float BirdBlinkSeconds = 0.14f;
+
+    /// <summary>The map's current egg grows and shrinks by this share, once per period.</summary>
+    public const float EggBreath = 0.05f;
+    public const float EggBreathSeconds = 1.5f;
+
+    // A pressed button squashes and springs back.
+    public const float PressedScale = 0.92f;
+    public const float PressSeconds = 0.06f;
+    public const float SpringSeconds = 0.35f;
+}

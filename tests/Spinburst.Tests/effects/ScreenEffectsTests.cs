@@ -1,0 +1,259 @@
+using System.Numerics;
+using Spinburst.Effects;
+using Spinburst.Platform;
+using Spinburst.Platform.Headless;
+using Spinburst.Screens;
+using Spinburst.Tests.Flow;
+
+namespace Spinburst.Tests.Effects;
+
+using Game = global::Spinburst.Game;
+
+public sealed class ScreenEffectsTests
+{
+    public static TheoryData<string, string, string, int> Moves => new()
+    {
+        // what is done, the screen that moves, the screen left behind, and which way the mover goes (−1 left, +1 right)
+        { "start", NodeNames.MainView, NodeNames.MainView, -1 },
+        { "back from the map", NodeNames.MainView, NodeNames.MapView, 1 },
+        { "an egg", NodeNames.MapView, NodeNames.MapView, -1 },
+        { "the result's map button", NodeNames.MapView, NodeNames.GameView, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void Title_map_and_play_slide_over_one_another_and_the_screen_left_is_drawn_till_the_slide_ends(
+        string action, string mover, string left, int direction)
+    {
+        HeadlessHost host = Player.Start();
+        if (action != "start") host.OpenMap();
+        if (action == "the result's map button")
+        {
+            host.PlayStage(1);
+            host.Game.showResult(false);
+            host.RunFrames(60);
+        }
+        host.RunFrames(30);
+        Node moving = Root(host, mover);
+        Node behind = Root(host, left);
+
+        string button = action switch
+        {
+            "start" => NodeNames.StartButton,
+            "back from the map" => NodeNames.BackButton,
+            "an egg" => NodeNames.EggButton(0),
+            _ => NodeNames.ResultBackButton,
+        };
+        host.TapNode(button);
+        var offsets = new List<float>();
+        for (int f = 0; f < 20; f++)
+        {
+            offsets.Add(moving.Look.Offset.X);
+            Assert.True(behind.ActiveSelf || behind.Look.Lingers || f >= 11, $"frame {f}: the screen left behind is not drawn");
+            host.RunFrames(1);
+        }
+        float w = host.Game.W_WIDTH;
+        bool leaving = mover == left;
+        // Leaving, the mover goes from where it stood to a screen's width away; coming, from there to where it stands.
+        float from = leaving ? offsets.First(o => o != 0f) : offsets[0];
+        Assert.Equal(Math.Sign(direction), Math.Sign(leaving ? from : -from));
+        Assert.InRange(Math.Abs(offsets.Where(o => o != 0f).Last()), leaving ? 0.8f * w : 0f, leaving ? w : 0.2f * w);
+        Assert.Equal(0f, moving.Look.Offset.X);
+        Assert.False(behind.Look.Lingers);
+        // Presses go by the game's own positions all along: nothing on the screen left behind takes one.
+        Assert.Null(host.Scene.Find(button == NodeNames.EggButton(0) ? NodeNames.BackButton : button));
+    }
+
+    [Fact]
+    public void A_pop_up_that_closes_fades_out_and_the_pause_board_pops_in()
+    {
+        HeadlessHost host = Player.Start().PlayStage(1);
+        host.TapNode(NodeNames.PauseButton);
+        Node pause = host.Game.pauseView;
+        Assert.InRange(pause.Look.Scale.X, 0.6f, 0.99f);
+        host.RunFrames(20);
+        Assert.True(pause.Look.IsNone);
+
+        host.TapNode(NodeNames.ResumeButton);
+        float alpha = pause.Look.Alpha;
+        Assert.True(pause.Look.Lingers && alpha is > 0f and < 1f, $"{pause.Look}");
+        host.RunFrames(3);
+        Assert.True(pause.Look.Alpha < alpha);
+        host.RunFrames(10);
+        Assert.True(pause.Look.IsNone);
+        Assert.False(pause.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_title_turns_its_ring_and_moves_its_birds_at_its_own_lower_rate_and_keeps_still_when_hidden()
+    {
+        HeadlessHost host = Player.Start();
+        Node intro = host.Game.mainView.Children[0];
+        Node[] ring = intro.Overlay!.Children.Where(n => n.Name == "titleRingBubble").ToArray();
+        Node[] birds = intro.Overlay.Children.Where(n => n.Name == "titleBird").ToArray();
+        Assert.Equal(TitleLayout.Rings.Sum(r => r.Count), ring.Length);
+        Assert.Equal(TitleLayout.Birds.Length, birds.Length);
+
+        Vector3 start = ring[0].LocalPosition;
+        var heights = new List<float>();
+        var pictures = new HashSet<string>();
+        int changes = 0;
+        long version = host.Scene.Version;
+        for (int f = 0; f < 240; f++)
+        {
+            host.RunFrames(1);
+            if (host.Scene.Version != version) changes++;
+            version = host.Scene.Version;
+            heights.Add(birds[0].LocalPosition.Y);
+            foreach (Node b in birds) pictures.Add(b.Image!.Picture!.Path);
+        }
+        // Four seconds: four times the title's rate of frames, each drawn once.
+        Assert.InRange(changes, 4 * Motion.TitleFramesPerSecond - 4, 4 * Motion.TitleFramesPerSecond + 4);
+        float turned = MathF.Atan2(ring[0].LocalPosition.Y, ring[0].LocalPosition.X) - MathF.Atan2(start.Y, start.X);
+        Assert.Equal(Motion.OuterRingDegreesPerSecond * 4f * MathF.PI / 180f, turned, 2);
+        Assert.Equal(new Vector3(start.X, start.Y, 0f).Length(), ring[0].LocalPosition.Length(), 2);
+        Assert.InRange(heights.Max() - heights.Min(), Motion.BirdBob, 2f * Motion.BirdBob + 0.01f);
+        Assert.Contains(Pictures.TitleBird(0, blink: true), pictures);
+        Assert.Contains(Pictures.TitleBird(0, blink: false), pictures);
+
+        // Hidden under the map, the title keeps still.
+        host.OpenMap();
+        host.RunFrames(30);
+        Vector3 at = ring[0].LocalPosition;
+        host.RunFrames(60);
+        Assert.Equal(at, ring[0].LocalPosition);
+    }
+
+    [Fact]
+    public void The_title_keeps_moving_with_nobody_touching_it_and_keeps_still_in_the_background()
+    {
+        HeadlessHost host = Player.Start();
+        Node bird = host.Game.mainView.Children[0].Overlay!.Children.First(n => n.Name == "titleBird");
+        // A minute with the pointer still: someone may be watching.
+        host.RunFrames(60 * 60);
+        Assert.True(host.Game.Effects!.Moving);
+        float y = bird.LocalPosition.Y;
+        host.RunFrames(10);
+        Assert.NotEqual(y, bird.LocalPosition.Y);
+
+        host.Game.Effects.InBackground = true;
+        host.RunFrames(1);
+        Assert.False(host.Game.Effects.Moving);
+        long version = host.Scene.Version;
+        host.RunFrames(120);
+        Assert.Equal(version, host.Scene.Version);
+
+        host.Game.Effects.InBackground = false;
+        y = bird.LocalPosition.Y;
+        host.RunFrames(10);
+        Assert.True(host.Game.Effects.Moving);
+        Assert.NotEqual(y, bird.LocalPosition.Y);
+    }
+
+    [Fact]
+    public void The_maps_current_egg_breathes_and_no_other_egg_moves()
+    {
+        HeadlessHost host = Player.Start(prefs: Player.Stored(("stageID", "3"))).OpenMap();
+        var scales = new List<float>();
+        for (int f = 0; f < 120; f++)
+        {
+            host.RunFrames(1);
+            scales.Add(host.Node(NodeNames.EggButton(2)).Look.Scale.X);
+            Assert.True(host.Node(NodeNames.EggButton(1)).Look.IsNone);
+        }
+        Assert.InRange(scales.Max(), 1f + 0.8f * Motion.EggBreath, 1f + Motion.EggBreath + 0.001f);
+        Assert.InRange(scales.Min(), 1f - Motion.EggBreath - 0.001f, 1f - 0.8f * Motion.EggBreath);
+        // The new page after a page change has its own egg, found again.
+        host.TapNode(NodeNames.NextButton);
+        host.TapNode(NodeNames.PrevButton);
+        host.RunFrames(30);
+        Assert.False(host.Node(NodeNames.EggButton(2)).Look.IsNone);
+    }
+
+    [Fact]
+    public void A_held_button_squashes_and_springs_back_when_let_go_with_its_colours_kept()
+    {
+        HeadlessHost host = Player.Start().OpenMap();
+        host.RunFrames(30);
+        Node back = host.Node(NodeNames.NextButton);
+        Rgba colour = back.Image!.Color;
+        Vector2 at = host.Camera.WorldToScreen(Vector2.Transform(Vector2.Zero, back.LocalToWorld));
+        host.PointerState.MousePosition = at;
+        host.PointerState.SetButton(true);
+        host.RunFrames(10);
+        Assert.Equal(Motion.PressedScale, back.Look.Scale.X, 3);
+        Assert.Equal(colour, back.Image.Color);
+
+        // Moved off before letting go: the press ends and nothing is clicked, but the button still springs back.
+        host.PointerState.MousePosition = at + new Vector2(0f, 300f);
+        host.RunFrames(1);
+        host.PointerState.SetButton(false);
+        var scales = new List<float>();
+        for (int f = 0; f < 30; f++)
+        {
+            host.RunFrames(1);
+            scales.Add(back.Look.Scale.X);
+        }
+        Assert.True(scales.Max() > 1f, "no overshoot");
+        Assert.Equal(1f, scales[^1]);
+        Assert.True(back.Look.IsNone);
+    }
+
+    [Fact]
+    public void A_key_that_presses_a_button_squashes_it_as_a_click_would()
+    {
+        HeadlessHost host = Player.Start().PlayStage(1);
+        host.RunFrames(10);
+        Node pause = host.Node(NodeNames.PauseButton);
+        Assert.True(host.Game.PressBackKey());
+        host.RunFrames(1);
+        Assert.True(pause.Look.Scale.X < 1f);
+        host.RunFrames(40);
+        Assert.True(pause.Look.IsNone);
+    }
+
+    [Fact]
+    public void Without_the_titles_backdrop_the_title_keeps_still_and_the_game_plays_on()
+    {
+        string assets = RecordingResources.FindAssetsRoot()!;
+        string root = Directory.CreateTempSubdirectory("spinburst-assets-").FullName;
+        try
+        {
+            // The real assets, less the backdrop: a link to every folder but the effects', whose files are linked one by one.
+            foreach (string dir in Directory.GetDirectories(assets))
+            {
+                if (Path.GetFileName(dir) != "Images") Directory.CreateSymbolicLink(Path.Combine(root, Path.GetFileName(dir)), dir);
+            }
+            foreach (string dir in Directory.GetDirectories(Path.Combine(assets, "Images")))
+            {
+                string to = Path.Combine(root, "Images", Path.GetFileName(dir));
+                if (Path.GetFileName(dir) != "Effects")
+                {
+                    Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+                    Directory.CreateSymbolicLink(to, dir);
+                    continue;
+                }
+                Directory.CreateDirectory(to);
+                foreach (string file in Directory.GetFiles(dir))
+                {
+                    if (!file.EndsWith("title_backdrop.png", StringComparison.Ordinal)) File.CreateSymbolicLink(Path.Combine(to, Path.GetFileName(file)), file);
+                }
+            }
+            var host = new HeadlessHost(750, 1334, assetsRoot: root);
+            host.RunFrames(30);
+            Assert.Contains(Pictures.TitleBackdrop, host.Resources.Missing);
+            Assert.Null(host.Game.mainView.Children[0].Overlay);
+            long version = host.Scene.Version;
+            host.RunFrames(30);
+            Assert.Equal(version, host.Scene.Version);
+            host.OpenMap();
+            Assert.True(host.Shown(NodeNames.BackButton));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    private static Node Root(HeadlessHost host, string name) => host.Scene.Roots.First(r => r.Name == name);
+}

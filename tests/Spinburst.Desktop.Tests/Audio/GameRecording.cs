@@ -202,20 +202,11 @@ internal sealed partial class GameRecording : IDisposable
     {
         byte[] pcm;
         lock (bytes) pcm = bytes.ToArray();
-        using var w = new BinaryWriter(File.Create(path));
-        w.Write("RIFF"u8);
-        w.Write(36 + pcm.Length);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)2);
-        w.Write(Rate);
-        w.Write(Rate * 4);
-        w.Write((short)4);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(pcm.Length);
-        w.Write(pcm);
+        byte[] header = new byte[44];
+        Spinburst.AssetForge.Wav.WriteHeader(header, channels: 2, Rate, pcm.Length);
+        using FileStream file = File.Create(path);
+        file.Write(header);
+        file.Write(pcm);
     }
 
     public double UnixMsOf(int frame) => StartUnixMs + frame * 1000.0 / Rate;

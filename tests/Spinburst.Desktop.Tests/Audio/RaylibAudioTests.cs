@@ -230,20 +230,11 @@ public sealed class RaylibAudioTests : IDisposable
     {
         const int rate = 22050;
         int samples = (int)(rate * seconds);
+        byte[] header = new byte[44];
+        Spinburst.AssetForge.Wav.WriteHeader(header, channels: 1, rate, samples * 2);
         using var memory = new MemoryStream();
         using var w = new BinaryWriter(memory);
-        w.Write("RIFF"u8);
-        w.Write(36 + samples * 2);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(rate);
-        w.Write(rate * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(samples * 2);
+        w.Write(header);
         for (int i = 0; i < samples; i++) w.Write((short)(Math.Sin(i * 2 * Math.PI * 440 / rate) * 3000));
         w.Flush();
         return memory.ToArray();

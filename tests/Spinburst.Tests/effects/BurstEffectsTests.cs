@@ -84,10 +84,7 @@ public sealed class BurstEffectsTests
     {
         var host = FieldFixture.Start();
         Game game = host.Game;
-        FieldFixture.Freeze(game);
-        FieldFixture.ClearBoard(game);
-        game.PlaceCell(1, 0, game.cageColor);
-        FieldFixture.LandIn(game, -1, 0, 0, 0, game.cageColor);
+        FieldFixture.FreeTheHub(game);
         host.RunFrames(3);
 
         Assert.True(game.isEnding);

@@ -43,10 +43,7 @@ public class AnimationTests
     {
         var host = FieldFixture.Start();
         var game = host.Game;
-        FieldFixture.Freeze(game);
-        FieldFixture.ClearBoard(game);
-        game.PlaceCell(1, 0, game.cageColor);
-        FieldFixture.LandIn(game, -1, 0, 0, 0, game.cageColor);
+        FieldFixture.FreeTheHub(game);
         Assert.True(game.isEnding);
         var cage = game.cageObject!;
         Assert.Equal(game.wheelPosition + new Vector3(0f, 3.6f, 0f), cage.LocalPosition);
@@ -69,10 +66,7 @@ public class AnimationTests
     {
         var host = FieldFixture.Start();
         var game = host.Game;
-        FieldFixture.Freeze(game);
-        FieldFixture.ClearBoard(game);
-        game.PlaceCell(1, 0, game.cageColor);
-        FieldFixture.LandIn(game, -1, 0, 0, 0, game.cageColor);
+        FieldFixture.FreeTheHub(game);
         var cage = game.cageObject!;
         var box = new Vector2(44f, 44f);
         var shown = new HashSet<string>();

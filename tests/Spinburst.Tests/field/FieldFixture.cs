@@ -59,6 +59,18 @@ internal static class FieldFixture
         game.FixedUpdate();
     }
 
+    /// <summary>
+    /// On a frozen, empty wheel, a bubble of the caged colour beside the cage and a second one shot in beside it:
+    /// the group bursts with the cage in it and the hub is freed.
+    /// </summary>
+    public static void FreeTheHub(Spinburst.Game game)
+    {
+        Freeze(game);
+        ClearBoard(game);
+        game.PlaceCell(1, 0, game.cageColor);
+        LandIn(game, -1, 0, 0, 0, game.cageColor);
+    }
+
     public static int ReadyNodes(Spinburst.Game game)
     {
         int n = 0;

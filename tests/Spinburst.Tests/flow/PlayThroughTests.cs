@@ -9,10 +9,7 @@ public class PlayThroughTests
     private static void WinTheStage(HeadlessHost host)
     {
         var game = host.Game;
-        FieldFixture.Freeze(game);
-        FieldFixture.ClearBoard(game);
-        game.PlaceCell(1, 0, game.cageColor);
-        FieldFixture.LandIn(game, -1, 0, 0, 0, game.cageColor);
+        FieldFixture.FreeTheHub(game);
         Assert.True(game.isEnding);
         Assert.True(host.RunUntil(() => game.resultView.ActiveSelf, 600));
     }
@@ -59,10 +56,7 @@ public class PlayThroughTests
     {
         var host = Player.AtStage(1, 1);
         var game = host.Game;
-        FieldFixture.Freeze(game);
-        FieldFixture.ClearBoard(game);
-        game.PlaceCell(1, 0, game.cageColor);
-        FieldFixture.LandIn(game, -1, 0, 0, 0, game.cageColor);
+        FieldFixture.FreeTheHub(game);
         host.TapNode("pauseButton");
         host.RunFrames(400);
         Assert.False(game.resultView.ActiveSelf);

@@ -51,6 +51,8 @@ public class WindowBenchmarks
         var loop = new GameLoop(game, host);
         loop.RunFrame(1.0 / 60.0);
         game.LaunchStage(54);
+        // As the window does for a stage given at the start: no slide from a title nobody saw.
+        game.Effects?.SettleScreens();
         loop.RunFrame(1.0 / 60.0);
         loop.RunFrame(1.0 / 60.0);
         renderer = new SceneRenderer(scene, host.Camera);

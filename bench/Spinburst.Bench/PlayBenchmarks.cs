@@ -14,6 +14,7 @@ internal static class Stage54
         var host = new HeadlessHost(750, 1334, seed: 54);
         host.RunFrames(1);
         host.Game.LaunchStage(54);
+        host.Game.Effects?.SettleScreens();
         host.RunFrames(2);
         return host;
     }

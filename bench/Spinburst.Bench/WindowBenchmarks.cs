@@ -6,6 +6,7 @@ using Spinburst.Desktop.Rendering;
 using Spinburst.Desktop.Window;
 using Spinburst.Platform;
 using Spinburst.Platform.Headless;
+using Spinburst.Screens;
 
 namespace Spinburst.Bench;
 
@@ -50,6 +51,8 @@ public class WindowBenchmarks
         var loop = new GameLoop(game, host);
         loop.RunFrame(1.0 / 60.0);
         game.LaunchStage(54);
+        // As the window does for a stage given at the start: no slide from a title nobody saw.
+        game.Effects?.SettleScreens();
         loop.RunFrame(1.0 / 60.0);
         loop.RunFrame(1.0 / 60.0);
         renderer = new SceneRenderer(scene, host.Camera);
@@ -110,12 +113,13 @@ public class WindowBenchmarks
     [Benchmark]
     public void SceneRendererFrameDuringABurst() => SceneRendererFrame();
 
-    /// <summary>Rebuilding a map page in the window: the map picture decoded and uploaded, 27 eggs.</summary>
+    /// <summary>Rebuilding a map page in the window: 27 eggs, and the map picture decoded and uploaded as it is first drawn.</summary>
     [Benchmark]
     public void RefreshMapViewWithDecode()
     {
         game.refreshMapView();
         scene.FlushEndOfFrame();
+        if (scene.Find(NodeNames.Map)?.Image?.Picture?.Handle is TexturePiece piece) _ = piece.Sheet.Texture;
         game.mapView.ActiveSelf = false;
     }
 

@@ -29,6 +29,7 @@ public sealed class DesktopResources : IResources, IDisposable
     private readonly Dictionary<string, FontAsset?> fonts = new(StringComparer.Ordinal);
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private readonly List<Picture> stale = new();
+    private readonly List<Picture> decodedPictures = new();
     private readonly TextWriter log;
     private readonly PicturePrefetch? prefetch;
     private readonly TextureSheet? atlas;
@@ -53,8 +54,9 @@ public sealed class DesktopResources : IResources, IDisposable
 
     public string Root => root;
 
-    /// <summary>Textures loaded now, the atlas counted once; for the memory checks.</summary>
-    public int LoadedTextures => (atlas != null ? 1 : 0) + pictures.Values.Count(p => p?.Handle is TexturePiece { InAtlas: false });
+    /// <summary>Textures made now, the atlas counted once; pictures not drawn yet have none. For the memory checks.</summary>
+    public int LoadedTextures => (atlas != null ? 1 : 0)
+        + pictures.Values.Concat(decodedPictures).Count(p => p?.Handle is TexturePiece { InAtlas: false } piece && piece.Sheet.Bytes().Textures > 0);
 
     public Picture? LoadPicture(string path)
     {
@@ -65,21 +67,27 @@ public sealed class DesktopResources : IResources, IDisposable
         string file = Path.Combine(root, path + ".png");
         if (atlas != null && atlasPlaces.TryGetValue(path, out Rectangle place))
         {
-            picture = new Picture(path, (int)place.Width, (int)place.Height, new TexturePiece(atlas, place, opaque: false, inAtlas: true));
+            picture = new Picture(path, (int)place.Width, (int)place.Height, new TexturePiece(atlas, place, inAtlas: true));
         }
-        else if (prefetch != null && prefetch.TryTake(path, out Image decoded, out bool opaque))
-        {
-            picture = MakePicture(path, ref decoded, () => PictureFile.Load(file, out _), opaque);
-        }
-        if (picture == null && File.Exists(file))
-        {
-            Image image = PictureFile.Load(file, out bool opaque);
-            if (Raylib.IsImageValid(image)) picture = MakePicture(path, ref image, () => PictureFile.Load(file, out _), opaque);
-            if (picture == null) Warn(path, $"spinburst: the picture {path} ({file}) could not be read; it is left blank.");
-        }
-        else if (picture == null)
+        else if (!File.Exists(file))
         {
             Warn(path, $"spinburst: the picture {path} is missing ({file}); it is left blank.");
+        }
+        else if (!PictureFile.TryReadSize(file, out int width, out int height))
+        {
+            Warn(path, $"spinburst: the picture {path} ({file}) could not be read; it is left blank.");
+        }
+        else
+        {
+            // Decoded when first drawn: by then the worker has usually decoded it already.
+            var sheet = new TextureSheet(width, height, () =>
+            {
+                if (prefetch != null && prefetch.TryTake(path, out Image ahead, out bool aheadOpaque)) return new(ahead, aheadOpaque);
+                Image image = PictureFile.Load(file, out bool opaque);
+                if (!Raylib.IsImageValid(image)) Warn(path, $"spinburst: the picture {path} ({file}) could not be read; it is left blank.");
+                return new(image, opaque);
+            }, () => PictureFile.Load(file, out _));
+            picture = new Picture(path, width, height, new TexturePiece(sheet, new Rectangle(0, 0, width, height)));
         }
         pictures[path] = picture;
         return picture;
@@ -87,24 +95,33 @@ public sealed class DesktopResources : IResources, IDisposable
 
     public Picture? DecodePicture(string name, byte[] data)
     {
-        // The first map page is decoded ahead, from the same file the bytes were read from.
-        if (prefetch != null && prefetch.TryTake(name, out Image ahead, out bool aheadOpaque))
-        {
-            return MakePicture(name, ref ahead, reload: null, aheadOpaque);
-        }
-        Image image = Raylib.LoadImageFromMemory(".png", data);
-        if (!Raylib.IsImageValid(image))
+        if (!PictureFile.TryReadSize(data, out int width, out int height))
         {
             Warn("decode:" + name, $"spinburst: the picture {name} could not be decoded; it is left blank.");
             return null;
         }
-        // Decoded pictures are the map pages, drawn larger than their pixels and released with their page.
-        PictureFile.Prepare(ref image, out bool opaque);
-        return MakePicture(name, ref image, reload: null, opaque);
+        byte[]? bytes = data;
+        // Decoded pictures are the map pages, drawn larger than their pixels and released with their page; decoded
+        // when first drawn, or ahead for the first page, from the same file the bytes were read from.
+        var sheet = new TextureSheet(width, height, () =>
+        {
+            byte[] encoded = bytes!;
+            bytes = null;
+            if (prefetch != null && prefetch.TryTake(name, out Image ahead, out bool aheadOpaque)) return new(ahead, aheadOpaque);
+            Image image = Raylib.LoadImageFromMemory(".png", encoded);
+            if (!Raylib.IsImageValid(image)) Warn("decode:" + name, $"spinburst: the picture {name} could not be decoded; it is left blank.");
+            PictureFile.Prepare(ref image, out bool opaque);
+            return new(image, opaque);
+        }, reload: null);
+        var picture = new Picture(name, width, height, new TexturePiece(sheet, new Rectangle(0, 0, width, height)));
+        decodedPictures.Add(picture);
+        return picture;
     }
 
     public void ReleasePicture(Picture picture)
     {
+        decodedPictures.Remove(picture);
+        prefetch?.Forget(picture.Path);
         if (picture.Handle is TexturePiece { InAtlas: false } piece) piece.Sheet.Unload();
         picture.Handle = null;
     }
@@ -135,6 +152,34 @@ public sealed class DesktopResources : IResources, IDisposable
         if (File.Exists(file)) return File.ReadAllBytes(file);
         Warn(path, $"spinburst: the data {path} is missing ({file}).");
         return null;
+    }
+
+    /// <summary>
+    /// Where the pictures' memory is: each picture's decoded pixels waiting to be uploaded and its textures (mipmaps
+    /// counted), the largest first, leaving out pictures that hold neither; and what the worker decoded ahead that is
+    /// not taken yet.
+    /// </summary>
+    public void DescribeMemory(TextWriter to)
+    {
+        const double perMiB = 1024 * 1024;
+        var rows = new List<(string Name, long Pending, long Textures)>();
+        if (atlas != null)
+        {
+            var (p, t) = atlas.Bytes();
+            rows.Add(("the atlas", p, t));
+        }
+        foreach (Picture? picture in pictures.Values.Concat(decodedPictures))
+        {
+            if (picture?.Handle is not TexturePiece { InAtlas: false } piece) continue;
+            var (p, t) = piece.Sheet.Bytes();
+            if (p + t > 0) rows.Add((picture.Path, p, t));
+        }
+        foreach (var r in rows.OrderByDescending(r => r.Pending + r.Textures))
+        {
+            to.WriteLine($"spinburst: memory of {r.Name}: {r.Pending / perMiB:0.00} MiB decoded, {r.Textures / perMiB:0.00} MiB of textures.");
+        }
+        to.WriteLine($"spinburst: memory of all pictures: {rows.Sum(r => r.Pending) / perMiB:0.0} MiB decoded, " +
+            $"{rows.Sum(r => r.Textures) / perMiB:0.0} MiB of textures, {(prefetch?.UntakenBytes() ?? 0) / perMiB:0.0} MiB decoded ahead and not taken.");
     }
 
     public void Dispose()
@@ -172,16 +217,6 @@ public sealed class DesktopResources : IResources, IDisposable
             pictures.Remove(p.Path);
         }
         stale.Clear();
-    }
-
-    /// <summary>A picture of the decoded image, whose texture is made when it is first drawn; the picture owns the image.</summary>
-    private static Picture? MakePicture(string path, ref Image image, Func<Image>? reload, bool opaque)
-    {
-        if (!Raylib.IsImageValid(image)) return null;
-        var sheet = new TextureSheet(image, reload);
-        image = default;
-        return new Picture(path, sheet.Width, sheet.Height,
-            new TexturePiece(sheet, new Rectangle(0, 0, sheet.Width, sheet.Height), opaque));
     }
 
     /// <summary>

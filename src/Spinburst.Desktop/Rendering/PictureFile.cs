@@ -17,6 +17,42 @@ internal static class PictureFile
         return image;
     }
 
+    /// <summary>The size a PNG file's header gives, without decoding it; false for what is not a PNG.</summary>
+    public static bool TryReadSize(string file, out int width, out int height)
+    {
+        Span<byte> head = stackalloc byte[HeaderBytes];
+        try
+        {
+            using FileStream stream = File.OpenRead(file);
+            if (stream.ReadAtLeast(head, HeaderBytes, throwOnEndOfStream: false) == HeaderBytes) return TryReadSize(head, out width, out height);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+        width = height = 0;
+        return false;
+    }
+
+    /// <summary>The size in the header of PNG bytes; false for what is not a PNG.</summary>
+    public static bool TryReadSize(ReadOnlySpan<byte> png, out int width, out int height)
+    {
+        width = height = 0;
+        if (png.Length < HeaderBytes || !png[..8].SequenceEqual(Signature) || !png[12..16].SequenceEqual("IHDR"u8)) return false;
+        width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png[16..]);
+        height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png[20..]);
+        return width > 0 && height > 0 && width <= MaxSide && height <= MaxSide;
+    }
+
+    // The signature, the first chunk's length and type, and the width and height that open every PNG.
+    private const int HeaderBytes = 24;
+    private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+
+    /// <summary>Larger than any texture a graphics card takes.</summary>
+    private const int MaxSide = 16384;
+
     /// <summary>Premultiplies a decoded picture in place, unless it is wholly opaque and so already is.</summary>
     public static void Prepare(ref Image image, out bool opaque)
     {

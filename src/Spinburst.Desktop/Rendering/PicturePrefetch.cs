@@ -53,9 +53,47 @@ public sealed class PicturePrefetch : IDisposable
         return task?.GetAwaiter().GetResult();
     }
 
-    /// <summary>The pictures every start shows or builds: the play, pop-up, map and title screens.</summary>
-    // The map page is built with the screens, hidden, and decoding its large picture is the longest step of it.
-    public static IEnumerable<string> StartupPictures(int theme) => Pictures.BuiltAtStart(theme).Append(Pictures.Map(theme));
+    /// <summary>
+    /// The pictures to decode ahead, those of the first screen first: on the title, its moving pictures (the still
+    /// title under them is wholly covered and never drawn), then the first map page and the rest of what the screens
+    /// are built with. A start straight into play decodes no title and no map page: they are decoded if they are shown.
+    /// </summary>
+    /// <param name="theme">The theme of the stage played first or, on the title, of the first map page.</param>
+    public static IEnumerable<string> StartupPictures(int theme, bool startsInPlay)
+    {
+        var title = new HashSet<string>(Pictures.OnTheTitle(), StringComparer.Ordinal);
+        IEnumerable<string> rest = Pictures.BuiltAtStart(theme).Where(p => !title.Contains(p));
+        if (startsInPlay) return rest;
+        return Pictures.OnTheTitle().Where(p => p != Pictures.Intro).Append(Pictures.Map(theme)).Concat(rest);
+    }
+
+    /// <summary>Bytes of the pictures decoded ahead and not taken yet.</summary>
+    public long UntakenBytes()
+    {
+        lock (gate)
+        {
+            long sum = 0;
+            foreach (Task<Decoded> task in pending.Values)
+            {
+                if (task.IsCompletedSuccessfully && Raylib.IsImageValid(task.Result.Image)) sum += (long)task.Result.Image.Width * task.Result.Image.Height * 4;
+            }
+            return sum;
+        }
+    }
+
+    /// <summary>Frees a picture decoded ahead that is no longer wanted (one of a theme left behind), once it is decoded.</summary>
+    public void Forget(string path)
+    {
+        Task<Decoded>? task;
+        lock (gate)
+        {
+            if (!pending.Remove(path, out task)) return;
+        }
+        task.ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully && Raylib.IsImageValid(t.Result.Image)) Raylib.UnloadImage(t.Result.Image);
+        }, TaskScheduler.Default);
+    }
 
     /// <summary>Starts decoding these pictures in the background; safe to call from any thread.</summary>
     public void Start(IEnumerable<string> paths)

@@ -183,15 +183,14 @@ public sealed class SceneRenderer
         }
         if (picture.Handle is not TexturePiece piece || piece.Sheet.Unloaded) return; // a picture that failed to load stays blank
 
-        float drawnScale = MathF.Min(dest.Width / piece.Source.Width, dest.Height / piece.Source.Height);
-        Texture2D texture = piece.Sheet.TextureFor(drawnScale);
-        if (texture.Id == 0) return; // its texture could not be made: blank, as a missing picture
         Rectangle source = piece.Source;
         // A negative height draws the piece upside down; raylib takes it from the same rectangle.
         if (f.Mirrored) source = new Rectangle(source.X, source.Y, source.Width, -source.Height);
         ref DrawItem item = ref Next();
         item.Kind = ItemKind.Sprite;
-        item.Texture = texture;
+        // The texture is made, and its pixels decoded, only once the item is found not to be wholly covered.
+        item.Piece = piece;
+        item.DrawnScale = MathF.Min(dest.Width / piece.Source.Width, dest.Height / piece.Source.Height);
         item.Source = source;
         item.Dest = dest;
         item.Origin = origin;
@@ -200,7 +199,7 @@ public sealed class SceneRenderer
         item.Additive = light != 0;
         item.Clip = clip;
         item.Box = Bounds(node, m);
-        item.Opaque = light == 0 && piece.Opaque && tint.A == 255 && IsUpright(f.Degrees);
+        item.Opaque = light == 0 && tint.A == 255 && IsUpright(f.Degrees);
     }
 
     private unsafe void CollectText(Node node, TextComponent text, Matrix3x2 m, float alpha)
@@ -277,6 +276,15 @@ public sealed class SceneRenderer
                 item.Hidden = true;
                 hidden++;
                 continue;
+            }
+            if (item.Kind == ItemKind.Sprite)
+            {
+                TexturePiece piece = item.Piece!;
+                item.Texture = piece.Sheet.TextureFor(item.DrawnScale);
+                // A texture that could not be made leaves the picture blank, as a missing one.
+                item.Hidden = item.Texture.Id == 0;
+                if (item.Hidden) continue;
+                item.Opaque &= piece.Opaque;
             }
             if (item.Opaque)
             {
@@ -473,6 +481,8 @@ public sealed class SceneRenderer
         public bool Hidden;
         public bool Opaque;
         public Texture2D Texture;
+        public TexturePiece? Piece;
+        public float DrawnScale;
         public Font Font;
         public EncodedText? Text;
         public Rectangle Source;

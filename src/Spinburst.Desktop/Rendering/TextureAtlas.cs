@@ -100,8 +100,9 @@ public static class TextureAtlas
             x += w;
             shelf = Math.Max(shelf, h);
         }
-        int height = 64;
-        while (height < y + shelf && height < MaxHeight) height *= 2;
+        // As tall as the shelves, not the next power of two: the renderer needs none, and the atlas is kept twice
+        // (plain and mipmapped), so every spare row costs.
+        int height = Math.Clamp((y + shelf + 3) / 4 * 4, 4, MaxHeight);
 
         Image atlas = Raylib.GenImageColor(Width, height, new Color(0, 0, 0, 0));
         foreach ((string path, Image image) in decoded)

@@ -15,39 +15,74 @@ public sealed class TextureSheet
 
     private readonly bool keepPlain;
     private Func<Image>? reload;
+    private Func<Pixels>? source;
     private Task<Image>? mipmapping;
     private Image pending;
     private Texture2D texture;
     private Texture2D mipmapped;
 
+    /// <summary>A sheet's decoded pixels and whether every one of them is opaque.</summary>
+    public readonly record struct Pixels(Image Image, bool Opaque);
+
     /// <summary>
-    /// A sheet whose texture is made from the decoded pixels when it is first drawn (the sheet owns the image): the
-    /// screens built hidden at the start (the map page, the pop-up boards) cost the first frame nothing.
+    /// A sheet whose texture is made from the decoded pixels when it is first drawn (the sheet owns the image).
     /// </summary>
     /// <param name="reload">Gives the sheet's pixels again, on a worker thread, to make its mipmaps; null for a sheet never mipmapped.</param>
     /// <param name="keepPlain">
     /// Keep drawing from the plain texture where the sheet is drawn large, once the mipmapped copy exists (the atlas,
     /// whose bubbles are drawn small only while they burst); otherwise the mipmapped copy replaces it.
     /// </param>
-    public TextureSheet(Image decoded, Func<Image>? reload, bool keepPlain = false)
+    public TextureSheet(Image decoded, Func<Image>? reload, bool keepPlain = false, bool opaque = false)
     {
         this.reload = reload;
         this.keepPlain = keepPlain;
         pending = decoded;
+        Opaque = opaque;
         Width = decoded.Width;
         Height = decoded.Height;
     }
 
+    /// <summary>
+    /// A sheet of that size whose pixels are not decoded until it is first drawn: a picture that is never drawn, such
+    /// as one wholly covered or one of a screen not shown, costs no memory. The pixels may be on their way from a
+    /// worker thread; <paramref name="source"/> waits for them or decodes them itself.
+    /// </summary>
+    public TextureSheet(int width, int height, Func<Pixels> source, Func<Image>? reload)
+    {
+        this.source = source;
+        this.reload = reload;
+        Width = width;
+        Height = height;
+    }
+
     public int Width { get; }
     public int Height { get; }
+
+    /// <summary>Bytes of decoded pixels waiting to become a texture, and of the textures made (mipmaps counted).</summary>
+    public (long Pending, long Textures) Bytes()
+    {
+        long pendingBytes = Raylib.IsImageValid(pending) ? (long)pending.Width * pending.Height * 4 : 0;
+        long plain = Raylib.IsTextureValid(texture) && (!Mipmapped || mipmapped.Id != texture.Id) ? (long)Width * Height * 4 : 0;
+        long mip = Mipmapped ? (long)Width * Height * 4 * 4 / 3 : 0;
+        return (pendingBytes, plain + mip);
+    }
     public bool Mipmapped { get; private set; }
     public bool Unloaded { get; private set; }
+
+    /// <summary>Whether every pixel is opaque, so that what the sheet covers need not be drawn; known once it is drawn.</summary>
+    public bool Opaque { get; private set; }
 
     /// <summary>The plain texture, made now if it was still waiting to be (or the mipmapped one, once it replaced it).</summary>
     public Texture2D Texture
     {
         get
         {
+            if (source != null && !Unloaded)
+            {
+                Func<Pixels> take = source;
+                source = null;
+                (pending, Opaque) = take();
+            }
             if (Raylib.IsImageValid(pending) && !Unloaded)
             {
                 texture = Raylib.LoadTextureFromImage(pending);
@@ -110,6 +145,7 @@ public sealed class TextureSheet
         if (Unloaded) return;
         Unloaded = true;
         reload = null;
+        source = null;
         if (Raylib.IsImageValid(pending)) Raylib.UnloadImage(pending);
         pending = default;
         if (Raylib.IsTextureValid(texture)) Raylib.UnloadTexture(texture);
@@ -131,17 +167,18 @@ public sealed class TextureSheet
 /// </summary>
 public sealed class TexturePiece
 {
-    public TexturePiece(TextureSheet sheet, Rectangle source, bool opaque, bool inAtlas = false)
+    public TexturePiece(TextureSheet sheet, Rectangle source, bool inAtlas = false)
     {
         Sheet = sheet;
         Source = source;
-        Opaque = opaque;
         InAtlas = inAtlas;
     }
 
     public TextureSheet Sheet { get; }
     public Rectangle Source { get; }
-    public bool Opaque { get; }
+
+    /// <summary>Whether every pixel of the piece is opaque; the atlas's pieces are taken not to be.</summary>
+    public bool Opaque => !InAtlas && Sheet.Opaque;
 
     /// <summary>Cut from the shared atlas, which outlives it, rather than a sheet of its own.</summary>
     public bool InAtlas { get; }

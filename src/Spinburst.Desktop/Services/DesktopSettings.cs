@@ -37,9 +37,9 @@ public static class DesktopSettings
         string shipped = Path.Combine(AppContext.BaseDirectory, FileName);
         if (ProfileFiles.Exists(inProfile))
         {
-            GameSettings? own = Read(inProfile, errors);
+            bool fallBack = ProfileFiles.Exists(shipped);
+            GameSettings? own = Read(inProfile, errors, fallBack ? $"the settings shipped with the game ({shipped}) are used instead" : UsesDefaults);
             if (own != null) return own;
-            if (ProfileFiles.Exists(shipped)) errors.WriteLine($"spinburst: the settings shipped with the game ({shipped}) are used instead.");
         }
         if (ProfileFiles.Exists(shipped)) return Read(shipped, errors) ?? new GameSettings();
 
@@ -48,7 +48,10 @@ public static class DesktopSettings
     }
 
     /// <summary>The settings in one file, or null (with a message) when the file cannot be read or parsed at all.</summary>
-    private static GameSettings? Read(string file, TextWriter errors)
+    private const string UsesDefaults = "the defaults are used";
+
+    /// <param name="instead">What is used instead when the file cannot be read at all, for the message.</param>
+    private static GameSettings? Read(string file, TextWriter errors, string instead = UsesDefaults)
     {
         FileRead found = ProfileFiles.Read(file);
         string? problem = found.Outcome switch
@@ -61,7 +64,7 @@ public static class DesktopSettings
         };
         if (problem != null)
         {
-            errors.WriteLine($"spinburst: the settings file {file} {problem}; the defaults are used.");
+            errors.WriteLine($"spinburst: the settings file {file} {problem}; {instead}.");
             return null;
         }
 
@@ -75,7 +78,7 @@ public static class DesktopSettings
         }
         catch (JsonException e)
         {
-            errors.WriteLine($"spinburst: the settings file {file} is not valid ({e.Message}); the defaults are used.");
+            errors.WriteLine($"spinburst: the settings file {file} is not valid ({e.Message}); {instead}.");
             return null;
         }
     }

@@ -142,7 +142,11 @@ internal sealed class FrameRunner
             bool resultShown = game.resultView.ActiveSelf;
             if (report && resultShown && !wasResultShown) ReportResult();
             wasResultShown = resultShown;
-            if (frame == 0 && options.Stage is int stage) game.LaunchStage(stage);
+            if (frame == 0 && options.Stage is int stage)
+            {
+                game.LaunchStage(stage);
+                game.Effects?.SettleScreens();
+            }
             automation.AfterFrame(frame);
             perFrame?.Invoke();
             frame++;
@@ -184,6 +188,7 @@ internal sealed class FrameRunner
         if (report)
         {
             Console.Error.WriteLine($"spinburst: {PresentedFrames} frames drawn, {IdleFrames} idle frames that only polled input.");
+            if (System.Environment.GetEnvironmentVariable(GameWindow.ReportVariable) == GameWindow.MemoryReportValue) resources.DescribeMemory(Console.Error);
             Console.Error.WriteLine($"spinburst: the last frame drew {renderer.DrawnItems} pictures and texts with {renderer.TextureChanges} changes of texture, and left out {renderer.HiddenItems} wholly covered (the background colour counted).");
             Console.Error.WriteLine($"spinburst: {resources.LoadedTextures} textures loaded at the end, the atlas of small pictures counted once.");
             if (frame > WarmFrames)

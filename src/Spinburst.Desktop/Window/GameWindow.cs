@@ -24,6 +24,9 @@ public static class GameWindow
     /// </summary>
     public const string ReportVariable = "SPINBURST_REPORT";
 
+    /// <summary>The value of SPINBURST_REPORT that also lists, at the end, the memory every picture holds.</summary>
+    public const string MemoryReportValue = "memory";
+
     private const string StorePageTopic = "store";
     private const double StorePageNoticeSeconds = 5.0;
 
@@ -48,7 +51,9 @@ public static class GameWindow
         Task<Profile> profile = Task.Run(() =>
         {
             Profile p = Profile.Load(options.ProfileFolder);
-            prefetch.Start(PicturePrefetch.StartupPictures(p.StartTheme));
+            prefetch.Start(options.Stage is int stage
+                ? PicturePrefetch.StartupPictures(Stages.ThemeOf(stage), startsInPlay: true)
+                : PicturePrefetch.StartupPictures(p.StartTheme, startsInPlay: false));
             return p;
         });
         Task<RaylibAudio> audio = Task.Run(() => new RaylibAudio(Path.Combine(assets, "Sounds")));

@@ -70,6 +70,12 @@ public sealed class EffectsLayer
     public bool Moving => bursts.LiveParticles + bursts.LiveTexts > 0 || result.Running || slides.Moving || presses.Moving
         || pauseAge < Motion.PauseBoardSeconds || (title?.Moving ?? false);
 
+    /// <summary>
+    /// The window opened on another screen than the title (a stage given when the game was started) before anything
+    /// was drawn: the screens are taken as they are, with no slide away from a title nobody saw.
+    /// </summary>
+    public void SettleScreens() => slides.Settle();
+
     /// <summary>Called by the burst of a shot, with the falling copies it made (see <see cref="BurstEffects.Burst"/>).</summary>
     public void Burst(List<Node> falling, int firstBurst, int firstDrop, int end, int groupSize, bool freedHub, Vector3 push) =>
         bursts.Burst(falling, firstBurst, firstDrop, end, groupSize, freedHub, push);

@@ -46,6 +46,13 @@ internal sealed class ScreenSlides
     /// <summary>True while a screen slides or a pop-up fades.</summary>
     public bool Moving => from >= 0 || AnyFading();
 
+    /// <summary>Takes the screens as they are now, with no slide from what was shown before: nobody saw that.</summary>
+    public void Settle()
+    {
+        shown = TopScreen();
+        for (int i = 0; i < roots.Length; i++) wasShown[i] = roots[i].ActiveSelf;
+    }
+
     /// <summary>Looks at what the game showed or hid this frame, then moves what is moving.</summary>
     public void Step(float dt)
     {

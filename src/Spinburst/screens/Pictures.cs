@@ -148,6 +148,21 @@ public static class Pictures
     /// <summary>A burst's drop of colour 1 to 7.</summary>
     public static string Droplet(int color) => Fragments[color - 1][1];
 
+    /// <summary>The title screen's pictures, its motion's among them: the still title first, then what moves over it.</summary>
+    public static IEnumerable<string> OnTheTitle()
+    {
+        yield return Intro;
+        yield return StartButton;
+        yield return ReviewButton;
+        yield return SoundOnButton;
+        yield return SoundOffButton;
+        yield return TitleBackdrop;
+        foreach (string[] bird in TitleBirds)
+        {
+            foreach (string path in bird) yield return path;
+        }
+    }
+
     /// <summary>Title bird 0 to 3, its eyes open or shut.</summary>
     public static string TitleBird(int k, bool blink) => TitleBirds[k][blink ? 1 : 0];
 

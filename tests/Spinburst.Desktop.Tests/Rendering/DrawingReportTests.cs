@@ -43,14 +43,40 @@ public sealed partial class DrawingReportTests
     }
 
     [DisplayFact]
-    public void AStageOfTheNextThemeLeavesNoMoreTexturesLoadedThanStartingOnIt()
+    public void AStageOfTheNextThemeFreesThePlayBackgroundsOfTheThemeLeftBehind()
     {
-        Drawn after = Run("--stage", "27", "--show-result", "won", "--press", "resultNextButton", "--frames", "120");
-        Drawn fresh = Run("--stage", "28", "--frames", "120");
+        string after = Memory("--stage", "27", "--show-result", "won", "--press", "resultNextButton", "--frames", "120");
 
-        // The play backgrounds of the theme left behind are freed; the banner's footer of that theme, which the title
-        // shows too, stays with the overlay: one texture more at most.
-        Assert.InRange(after.Textures, fresh.Textures, fresh.Textures + 1);
+        Assert.Contains("memory of " + Screens.Pictures.Background(2) + ":", after);
+        foreach (string left in new[] { Screens.Pictures.Background(1), Screens.Pictures.BackgroundTop(1), Screens.Pictures.BackgroundBottom(1) })
+        {
+            Assert.DoesNotContain("memory of " + left + ":", after);
+        }
+    }
+
+    /// <summary>A run's report of the memory every picture holds at its end.</summary>
+    private static string Memory(params string[] args)
+    {
+        using var scratch = new ScratchFolder();
+        var run = DesktopProcess.RunReporting(scratch.Path, Spinburst.Desktop.Window.GameWindow.MemoryReportValue,
+            args.Concat(new[] { "--size", "540x960", "--profile", scratch.File("profile") }).ToArray());
+        Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + ": " + run.Error);
+        Assert.Contains("memory of all pictures", run.Error);
+        return run.Error;
+    }
+
+    [DisplayFact]
+    public void PicturesOfScreensNotShownAndPicturesWhollyCoveredAreNeitherDecodedNorMadeTextures()
+    {
+        // Straight into play: nothing of the title or of the map page built hidden behind it.
+        string play = Memory("--stage", "54", "--frames", "60");
+        Assert.Contains("memory of " + Screens.Pictures.Background(2) + ":", play);
+        Assert.DoesNotMatch("memory of (Images/Main/|Images/Effects/title|Maps/)", play);
+
+        // On the title, the still picture lies wholly under the backdrop its motion moves over.
+        string title = Memory("--frames", "30");
+        Assert.Contains("memory of " + Screens.Pictures.TitleBackdrop + ":", title);
+        Assert.DoesNotContain("memory of " + Screens.Pictures.Intro + ":", title);
     }
 
     [DisplayFact]

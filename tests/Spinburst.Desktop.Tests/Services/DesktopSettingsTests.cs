@@ -99,6 +99,10 @@ public sealed class DesktopSettingsTests : IDisposable
         }
         GameSettings s = Plant.WithinSeconds(20, () => DesktopSettings.Load(null, folder.PathName, errors));
         Assert.Contains($"the settings file {path} {said}", errors.ToString());
+        // One message that says what serves instead, not one for the defaults and another taking it back.
+        Assert.Contains("the settings shipped with the game", errors.ToString());
+        Assert.DoesNotContain("the defaults are used", errors.ToString());
+        Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.True(SystemUrlOpener.TryValidate(s.StorePageAddress, out _), s.StorePageAddress);
         Assert.NotEqual("https://profile.example/", s.StorePageAddress);
     }

@@ -18,7 +18,14 @@ internal static class DesktopProcess
         Run(workingFolder, withoutDisplay, report: false, args);
 
     /// <param name="report">Runs with the report on standard error (<see cref="Spinburst.Desktop.Window.GameWindow.ReportVariable"/>).</param>
-    public static Result Run(string workingFolder, bool withoutDisplay, bool report, params string[] args)
+    public static Result Run(string workingFolder, bool withoutDisplay, bool report, params string[] args) =>
+        Run(workingFolder, withoutDisplay, report ? "1" : null, args);
+
+    /// <summary>Runs the game on the display with the report variable set to <paramref name="report"/>.</summary>
+    public static Result RunReporting(string workingFolder, string report, params string[] args) =>
+        Run(workingFolder, withoutDisplay: false, report, args);
+
+    private static Result Run(string workingFolder, bool withoutDisplay, string? report, string[] args)
     {
         var info = new ProcessStartInfo(DotnetHost())
         {
@@ -37,7 +44,7 @@ internal static class DesktopProcess
         }
         // Progress from these runs must never land in the user's own configuration folder.
         info.Environment["XDG_CONFIG_HOME"] = Path.Combine(workingFolder, "config");
-        if (report) info.Environment[Spinburst.Desktop.Window.GameWindow.ReportVariable] = "1";
+        if (report != null) info.Environment[Spinburst.Desktop.Window.GameWindow.ReportVariable] = report;
 
         using Process process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
         Task<string> output = process.StandardOutput.ReadToEndAsync();

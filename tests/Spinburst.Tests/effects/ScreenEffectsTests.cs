@@ -125,6 +125,21 @@ public sealed class ScreenEffectsTests
     }
 
     [Fact]
+    public void A_stage_launched_before_the_title_was_ever_drawn_comes_in_without_a_slide()
+    {
+        foreach (bool settled in new[] { false, true })
+        {
+            HeadlessHost host = Player.Start();
+            host.Game.LaunchStage(5);
+            if (settled) host.Game.Effects!.SettleScreens();
+            host.RunFrames(1);
+            // Unsettled, the hidden title is still drawn while it slides away.
+            Assert.Equal(!settled, host.Game.mainView.Look.Lingers);
+            Assert.True(host.Game.mainView.Look.IsNone == settled, $"settled {settled}: the title's look {host.Game.mainView.Look}");
+        }
+    }
+
+    [Fact]
     public void The_title_keeps_moving_with_nobody_touching_it_and_keeps_still_in_the_background()
     {
         HeadlessHost host = Player.Start();

@@ -3,7 +3,7 @@
 #   tools/check-package.sh dist/spinburst-VERSION-linux-x64.tar.gz
 # Unpacks it in a fresh temporary folder, then on an X display of its own (a free number) with a window manager:
 #  1. starts ./spinburst, captures its window from the X server and compares it with the title as the game draws
-#     it; clicks the play button quickly (press and release at once), then presses Esc twice, back to the title
+#     it (the still bands above and below its moving middle); clicks the play button quickly (press and release at once), then presses Esc twice, back to the title
 #     and out, and expects exit code 0;
 #  2. starts ./spinburst --autoplay --stage 1, waits for the stage's result, captures it, closes the window
 #     (Alt+F4) and expects exit code 0.
@@ -82,7 +82,17 @@ sleep 1
 window=$(window_of "$game_pid")
 [ -n "$window" ] || fail "no window of the game is on the display"
 import -window "$window" "$out/title-seen.png"
-deviation=$(compare -metric RMSE "$out/title-seen.png" "$out/title-drawn.png" null: 2>&1 | sed -n 's/.*(\(.*\)).*/\1/p')
+# The ring and the birds in the middle move, so the still bands above and below them are compared: the logo and
+# the sky at the top, the buttons and the ground at the bottom.
+band_deviation() { # crop geometry
+  convert "$out/title-seen.png" -crop "$1" +repage "$out/seen-band.png"
+  convert "$out/title-drawn.png" -crop "$1" +repage "$out/drawn-band.png"
+  { compare -metric RMSE "$out/seen-band.png" "$out/drawn-band.png" null: 2>&1 || true; } | sed -n 's/.*(\(.*\)).*/\1/p'
+}
+top=$(band_deviation 100%x30%+0+0)
+title_height=$(identify -format '%h' "$out/title-seen.png")
+bottom=$(band_deviation "100%x25%+0+$((title_height * 3 / 4))")
+deviation=$(awk -v a="${top:-1}" -v b="${bottom:-1}" 'BEGIN { print (a > b ? a : b) }')
 spread=$(convert "$out/title-seen.png" -colorspace Gray -format '%[fx:standard_deviation]' info:)
 awk -v d="${deviation:-1}" -v s="$spread" 'BEGIN { exit !(d < 0.03 && s > 0.05) }' \
   || fail "the window does not show the title (deviation ${deviation:-unknown}, spread $spread)"

@@ -59,12 +59,14 @@ public sealed class PicturePrefetch : IDisposable
     /// are built with. A start straight into play decodes no title and no map page: they are decoded if they are shown.
     /// </summary>
     /// <param name="theme">The theme of the stage played first or, on the title, of the first map page.</param>
-    public static IEnumerable<string> StartupPictures(int theme, bool startsInPlay)
+    /// <param name="moving">Whether the screens move (the effects are on); otherwise the still title is what shows.</param>
+    public static IEnumerable<string> StartupPictures(int theme, bool startsInPlay, bool moving = true)
     {
         var title = new HashSet<string>(Pictures.OnTheTitle(), StringComparer.Ordinal);
         IEnumerable<string> rest = Pictures.BuiltAtStart(theme).Where(p => !title.Contains(p));
         if (startsInPlay) return rest;
-        return Pictures.OnTheTitle().Where(p => p != Pictures.Intro).Append(Pictures.Map(theme)).Concat(rest);
+        IEnumerable<string> shown = moving ? Pictures.OnTheTitle().Where(p => p != Pictures.Intro) : Pictures.StillTitle();
+        return shown.Append(Pictures.Map(theme)).Concat(rest);
     }
 
     /// <summary>Bytes of the pictures decoded ahead and not taken yet.</summary>

@@ -4,7 +4,7 @@ using Spinburst.Desktop.Storage;
 namespace Spinburst.Desktop.Services;
 
 /// <summary>
-/// Reads the game's settings (ad units, the store page, interstitial placeholders) from spinburst.settings.json,
+/// Reads the game's settings (ad units, the store page, interstitial placeholders, motion) from spinburst.settings.json,
 /// field by field, so one wrong field costs only that field. Only a regular file of sane size is read.
 /// </summary>
 public static class DesktopSettings
@@ -15,6 +15,7 @@ public static class DesktopSettings
     private const string InterstitialUnitIdField = "interstitialUnitId";
     private const string StorePageAddressField = "storePageAddress";
     private const string ShowInterstitialsField = "showInterstitials";
+    private const string EffectsField = "effects";
 
     private static readonly JsonDocumentOptions Options = new()
     {
@@ -96,8 +97,11 @@ public static class DesktopSettings
             else if (Is(field, StorePageAddressField)) settings = settings with { StorePageAddress = Text(value, field.Name, wrong) ?? settings.StorePageAddress };
             else if (Is(field, ShowInterstitialsField))
             {
-                if (value.ValueKind is JsonValueKind.True or JsonValueKind.False) settings = settings with { ShowInterstitials = value.GetBoolean() };
-                else wrong.Add($"{field.Name} (should be true or false)");
+                if (Flag(value, field.Name, wrong) is bool show) settings = settings with { ShowInterstitials = show };
+            }
+            else if (Is(field, EffectsField))
+            {
+                if (Flag(value, field.Name, wrong) is bool effects) settings = settings with { Effects = effects };
             }
         }
         if (wrong.Count > 0)
@@ -109,6 +113,13 @@ public static class DesktopSettings
     }
 
     private static bool Is(JsonProperty field, string name) => string.Equals(field.Name, name, StringComparison.OrdinalIgnoreCase);
+
+    private static bool? Flag(JsonElement value, string name, List<string> wrong)
+    {
+        if (value.ValueKind is JsonValueKind.True or JsonValueKind.False) return value.GetBoolean();
+        wrong.Add($"{name} (should be true or false)");
+        return null;
+    }
 
     private static string? Text(JsonElement value, string name, List<string> wrong)
     {

@@ -53,7 +53,7 @@ public static class GameWindow
             Profile p = Profile.Load(options.ProfileFolder);
             prefetch.Start(options.Stage is int stage
                 ? PicturePrefetch.StartupPictures(Stages.ThemeOf(stage), startsInPlay: true)
-                : PicturePrefetch.StartupPictures(p.StartTheme, startsInPlay: false));
+                : PicturePrefetch.StartupPictures(p.StartTheme, startsInPlay: false, moving: p.Settings.Effects));
             return p;
         });
         Task<RaylibAudio> audio = Task.Run(() => new RaylibAudio(Path.Combine(assets, "Sounds")));

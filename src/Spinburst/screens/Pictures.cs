@@ -148,14 +148,20 @@ public static class Pictures
     /// <summary>A burst's drop of colour 1 to 7.</summary>
     public static string Droplet(int color) => Fragments[color - 1][1];
 
-    /// <summary>The title screen's pictures, its motion's among them: the still title first, then what moves over it.</summary>
-    public static IEnumerable<string> OnTheTitle()
+    /// <summary>The still title's pictures: the picture and its buttons.</summary>
+    public static IEnumerable<string> StillTitle()
     {
         yield return Intro;
         yield return StartButton;
         yield return ReviewButton;
         yield return SoundOnButton;
         yield return SoundOffButton;
+    }
+
+    /// <summary>The title screen's pictures, its motion's among them: the still title first, then what moves over it.</summary>
+    public static IEnumerable<string> OnTheTitle()
+    {
+        foreach (string path in StillTitle()) yield return path;
         yield return TitleBackdrop;
         foreach (string[] bird in TitleBirds)
         {

@@ -55,9 +55,17 @@ public sealed partial class DrawingReportTests
     }
 
     /// <summary>A run's report of the memory every picture holds at its end.</summary>
-    private static string Memory(params string[] args)
+    private static string Memory(params string[] args) => MemoryWithSettings(settings: null, args);
+
+    /// <param name="settings">The settings file the profile holds, or null for the shipped one.</param>
+    private static string MemoryWithSettings(string? settings, params string[] args)
     {
         using var scratch = new ScratchFolder();
+        if (settings != null)
+        {
+            Directory.CreateDirectory(scratch.File("profile"));
+            File.WriteAllText(Path.Combine(scratch.File("profile"), Spinburst.Desktop.Services.DesktopSettings.FileName), settings);
+        }
         var run = DesktopProcess.RunReporting(scratch.Path, Spinburst.Desktop.Window.GameWindow.MemoryReportValue,
             args.Concat(new[] { "--size", "540x960", "--profile", scratch.File("profile") }).ToArray());
         Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + ": " + run.Error);
@@ -77,6 +85,11 @@ public sealed partial class DrawingReportTests
         string title = Memory("--frames", "30");
         Assert.Contains("memory of " + Screens.Pictures.TitleBackdrop + ":", title);
         Assert.DoesNotContain("memory of " + Screens.Pictures.Intro + ":", title);
+
+        // With the effects off, the still title is what shows, and nothing of its motion is loaded.
+        string still = MemoryWithSettings("""{ "effects": false }""", "--frames", "30");
+        Assert.Contains("memory of " + Screens.Pictures.Intro + ":", still);
+        Assert.DoesNotContain("memory of Images/Effects/title", still);
     }
 
     [DisplayFact]

@@ -27,10 +27,11 @@ public sealed class DesktopSettingsTests : IDisposable
               "interstitialUnitId": "i-1",
               "storePageAddress": "https://spinburst.example/store",
               "showInterstitials": true,
+              "effects": false,
             }
             """);
         GameSettings s = DesktopSettings.Load(path, errors);
-        Assert.Equal(new GameSettings { BannerUnitId = "b-1", InterstitialUnitId = "i-1", StorePageAddress = "https://spinburst.example/store", ShowInterstitials = true }, s);
+        Assert.Equal(new GameSettings { BannerUnitId = "b-1", InterstitialUnitId = "i-1", StorePageAddress = "https://spinburst.example/store", ShowInterstitials = true, Effects = false }, s);
         Assert.Equal("", errors.ToString());
     }
 
@@ -61,6 +62,7 @@ public sealed class DesktopSettingsTests : IDisposable
     [InlineData("{ \"bannerUnitId\": 5, \"storePageAddress\": \"https://a.example/\", \"showInterstitials\": true }", "bannerUnitId (should be text in quotes)")]
     [InlineData("{ \"bannerUnitId\": \"b\", \"storePageAddress\": \"https://a.example/\", \"showInterstitials\": \"yes\" }", "showInterstitials (should be true or false)")]
     [InlineData("{ \"bannerUnitId\": \"b\", \"storePageAddress\": [\"https://a.example/\"], \"interstitialUnitId\": {} }", "storePageAddress (should be text in quotes) and interstitialUnitId")]
+    [InlineData("{ \"bannerUnitId\": \"b\", \"storePageAddress\": \"https://a.example/\", \"effects\": 0 }", "effects (should be true or false)")]
     public void OneWrongFieldCostsOnlyThatField(string text, string named)
     {
         GameSettings s = DesktopSettings.Load(Write(text), errors);

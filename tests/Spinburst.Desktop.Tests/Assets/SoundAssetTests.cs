@@ -145,7 +145,7 @@ public class SoundAssetTests
         double correlation = lr / Math.Sqrt(ll * rr);
         Assert.InRange(correlation, 0.3, 0.97); // wide, but nothing out of phase that a mono speaker would lose
         float[] mono = x[0].Zip(x[1], (a, b) => (a + b) / 2).ToArray();
-        string key = Key(Spectrum.PitchClasses(mono, Rate));
+        string key = Key(SignalAnalysis.PitchClasses(mono, Rate));
         Assert.True(key is "C major" or "A minor", $"{name} reads as {key}; the jingles are in C major");
     }
 
@@ -154,8 +154,8 @@ public class SoundAssetTests
     {
         float[][] x = SoundFile.Read(SoundNames.MainBgm).Floats();
         float[] mono = x[0].Zip(x[1], (a, b) => (a + b) / 2).ToArray();
-        double above5k = Spectrum.ShareAboveDb(mono, Rate, 5000);
-        double below120 = 1 - Math.Pow(10, Spectrum.ShareAboveDb(mono, Rate, 120) / 10);
+        double above5k = SignalAnalysis.ShareAboveDb(mono, Rate, 5000);
+        double below120 = 1 - Math.Pow(10, SignalAnalysis.ShareAboveDb(mono, Rate, 120) / 10);
         Assert.True(above5k > -30, $"only {above5k:0.0} dB of the title music's power is above 5 kHz");
         Assert.True(below120 < 0.25, $"{below120:P0} of the title music's power is below 120 Hz");
     }
@@ -169,7 +169,7 @@ public class SoundAssetTests
     [InlineData(SoundNames.StarLand)]
     public void Jingles_and_pops_keep_to_the_notes_of_C_major(string name)
     {
-        double[] classes = Spectrum.PitchClasses(SoundFile.Read(name).Floats()[0], Rate);
+        double[] classes = SignalAnalysis.PitchClasses(SoundFile.Read(name).Floats()[0], Rate);
         double outside = new[] { 1, 3, 6, 8, 10 }.Sum(pc => classes[pc]);
         Assert.True(outside < 0.05, $"{name} has {outside:P1} of its pitched power on notes outside C major");
     }
@@ -181,7 +181,7 @@ public class SoundAssetTests
     {
         float[] x = SoundFile.Read(name).Floats()[0];
         Assert.True(x.Length < 0.25 * Rate, $"{name} lasts {x.Length / (double)Rate:0.000} s");
-        double hz = Spectrum.DominantHz(x, Mix.At(0.01), Mix.At(0.04), Rate);
+        double hz = SignalAnalysis.DominantHz(x, Mix.At(0.01), Mix.At(0.04), Rate);
         Assert.InRange(hz, Synth.Hz(AssetForge.Effects.PopNote) * 0.97, Synth.Hz(AssetForge.Effects.PopNote) * 1.03);
         // most of its energy is in the first tenth of a second: a pop, not a ringing chord
         double early = x.Take(Mix.At(0.1)).Sum(v => (double)v * v), all = x.Sum(v => (double)v * v);
@@ -214,7 +214,7 @@ public class SoundAssetTests
             Assert.InRange(ms, 12, 70);
             // the pitch at the start, the quarters and the end of the syllable
             int piece = Math.Max(Mix.At(0.006), length / 4);
-            double[] hz = Enumerable.Range(0, 4).Select(k => Spectrum.DominantHz(x, from + k * (length - piece) / 3, piece, Rate)).ToArray();
+            double[] hz = Enumerable.Range(0, 4).Select(k => SignalAnalysis.DominantHz(x, from + k * (length - piece) / 3, piece, Rate)).ToArray();
             Assert.All(hz, f => Assert.InRange(f, 1500, 6500));
             Assert.True(hz.Max() / hz.Min() > 1.08, $"{name}: the syllable at {from * 1000.0 / Rate:0} ms stays near {hz[0]:0} Hz");
         }
@@ -311,7 +311,7 @@ public class SoundAssetTests
     /// <summary>The clip played at the rate (as the mixer's pitch does, by linear interpolation), then 4× oversampled.</summary>
     private static float[] Oversampled(float[] x, double rate, int factor)
     {
-        float[] played = Spectrum.Resample(x, rate);
+        float[] played = SignalAnalysis.Resample(x, rate);
         int n = played.Length;
         // the same windowed-sinc interpolation the true-peak meter uses
         const int half = 12;

@@ -54,7 +54,7 @@ public partial class HeardGameTests
     {
         from = Math.Max(0, from);
         to = Math.Min(recording.Length, to + clip.Length);
-        double[] match = Spectrum.Match(recording[from..to], clip);
+        double[] match = SignalAnalysis.Match(recording[from..to], clip);
         int best = 0;
         for (int i = 1; i < match.Length - clip.Length / 2; i++) if (match[i] > match[best]) best = i;
         return (from + best, match[best]);
@@ -97,8 +97,8 @@ public partial class HeardGameTests
 
         // the play music, past the stage's opening jingle, found by its bass: the effects keep above 250 Hz
         int expected = game.FrameAt(playStarted + 1500);
-        float[] bass = Spectrum.LowPass(heard, 200, Rate);
-        (int musicAt, double musicMatch) = Find(bass, expected - Rate / 5, expected + Rate / 2, Spectrum.LowPass(MonoClip(SoundNames.PlayBgm, 1.5, 1.5), 200, Rate));
+        float[] bass = SignalAnalysis.LowPass(heard, 200, Rate);
+        (int musicAt, double musicMatch) = Find(bass, expected - Rate / 5, expected + Rate / 2, SignalAnalysis.LowPass(MonoClip(SoundNames.PlayBgm, 1.5, 1.5), 200, Rate));
         Assert.True(musicMatch > 0.6, $"the play music is not heard after the stage started (best match {musicMatch:0.00})");
         Assert.InRange(game.UnixMsOf(musicAt) - (playStarted + 1500), 0, 300);
 
@@ -109,7 +109,7 @@ public partial class HeardGameTests
         foreach ((Match m, (string _, long unixMs)) in bursts)
         {
             if (game.FrameAt(unixMs + 400) > heard.Length) continue;
-            float[] clip = Spectrum.Resample(MonoClip(m.Groups[1].Value), BurstPitch.Ratio(int.Parse(m.Groups[2].Value)));
+            float[] clip = SignalAnalysis.Resample(MonoClip(m.Groups[1].Value), BurstPitch.Ratio(int.Parse(m.Groups[2].Value)));
             int step = game.FrameAt(unixMs);
             (int at, double match) = Find(heard, step - Rate / 20, step + Rate / 7, clip);
             found.Add((unixMs, match, game.UnixMsOf(at) - unixMs));

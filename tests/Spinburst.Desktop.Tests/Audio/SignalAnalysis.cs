@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Spinburst.Desktop.Tests.Audio;
 
-/// <summary>What the sound tests look at in a signal: its spectrum, pitch classes, dominant pitch and where a clip lies in it.</summary>
-internal static class Spectrum
+/// <summary>What the sound tests look at in a signal: its power by frequency, pitch classes, dominant pitch and where a clip lies in it.</summary>
+internal static class SignalAnalysis
 {
     /// <summary>An in-place radix-2 FFT; the length must be a power of two.</summary>
     public static void Fft(Complex[] a, bool inverse = false)
@@ -44,7 +44,7 @@ internal static class Spectrum
     }
 
     /// <summary>Power per FFT bin, summed over Hann-windowed frames of the given size (half overlapping).</summary>
-    public static double[] PowerSpectrum(float[] x, int size = 4096)
+    public static double[] PowerByBin(float[] x, int size = 4096)
     {
         var total = new double[size / 2];
         var frame = new Complex[size];
@@ -60,7 +60,7 @@ internal static class Spectrum
     /// <summary>The share of the power above the frequency, in dB (0 means all of it).</summary>
     public static double ShareAboveDb(float[] x, int rate, double hz)
     {
-        double[] p = PowerSpectrum(x);
+        double[] p = PowerByBin(x);
         int from = (int)(hz / rate * 2 * p.Length);
         return 10 * Math.Log10(p.Skip(from).Sum() / p.Sum());
     }
@@ -69,7 +69,7 @@ internal static class Spectrum
     public static double[] PitchClasses(float[] x, int rate)
     {
         const int size = 8192;
-        double[] p = PowerSpectrum(x, size);
+        double[] p = PowerByBin(x, size);
         var classes = new double[12];
         for (int k = 1; k < p.Length; k++)
         {

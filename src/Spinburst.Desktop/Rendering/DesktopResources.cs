@@ -79,15 +79,8 @@ public sealed class DesktopResources : IResources, IDisposable
         }
         else
         {
-            // Decoded when first drawn: by then the worker has usually decoded it already.
-            var sheet = new TextureSheet(width, height, () =>
-            {
-                if (prefetch != null && prefetch.TryTake(path, out Image ahead, out bool aheadOpaque)) return new(ahead, aheadOpaque);
-                Image image = PictureFile.Load(file, out bool opaque);
-                if (!Raylib.IsImageValid(image)) Warn(path, $"spinburst: the picture {path} ({file}) could not be read; it is left blank.");
-                return new(image, opaque);
-            }, () => PictureFile.Load(file, out _));
-            picture = new Picture(path, width, height, new TexturePiece(sheet, new Rectangle(0, 0, width, height)));
+            picture = Undecoded(path, width, height, path, $"spinburst: the picture {path} ({file}) could not be read; it is left blank.",
+                () => new(PictureFile.Load(file, out bool opaque), opaque), reload: () => PictureFile.Load(file, out _));
         }
         pictures[path] = picture;
         return picture;
@@ -100,22 +93,32 @@ public sealed class DesktopResources : IResources, IDisposable
             Warn("decode:" + name, $"spinburst: the picture {name} could not be decoded; it is left blank.");
             return null;
         }
-        byte[]? bytes = data;
-        // Decoded pictures are the map pages, drawn larger than their pixels and released with their page; decoded
-        // when first drawn, or ahead for the first page, from the same file the bytes were read from.
-        var sheet = new TextureSheet(width, height, () =>
+        // Decoded pictures are the map pages, drawn larger than their pixels and released with their page; the first
+        // page is decoded ahead, from the same file the bytes were read from.
+        Picture picture = Undecoded(name, width, height, "decode:" + name, $"spinburst: the picture {name} could not be decoded; it is left blank.", () =>
         {
-            byte[] encoded = bytes!;
-            bytes = null;
-            if (prefetch != null && prefetch.TryTake(name, out Image ahead, out bool aheadOpaque)) return new(ahead, aheadOpaque);
-            Image image = Raylib.LoadImageFromMemory(".png", encoded);
-            if (!Raylib.IsImageValid(image)) Warn("decode:" + name, $"spinburst: the picture {name} could not be decoded; it is left blank.");
+            Image image = Raylib.LoadImageFromMemory(".png", data);
             PictureFile.Prepare(ref image, out bool opaque);
             return new(image, opaque);
         }, reload: null);
-        var picture = new Picture(name, width, height, new TexturePiece(sheet, new Rectangle(0, 0, width, height)));
         decodedPictures.Add(picture);
         return picture;
+    }
+
+    /// <summary>
+    /// A picture of that size whose pixels are decoded when it is first drawn: taken from the worker if it decoded
+    /// them ahead, otherwise decoded then, with one warning if they cannot be.
+    /// </summary>
+    private Picture Undecoded(string path, int width, int height, string warnKey, string warning, Func<TextureSheet.Pixels> decode, Func<Image>? reload)
+    {
+        var sheet = new TextureSheet(width, height, () =>
+        {
+            if (prefetch != null && prefetch.TryTake(path, out Image ahead, out bool aheadOpaque)) return new(ahead, aheadOpaque);
+            TextureSheet.Pixels pixels = decode();
+            if (!Raylib.IsImageValid(pixels.Image)) Warn(warnKey, warning);
+            return pixels;
+        }, reload);
+        return new Picture(path, width, height, new TexturePiece(sheet, new Rectangle(0, 0, width, height)));
     }
 
     public void ReleasePicture(Picture picture)

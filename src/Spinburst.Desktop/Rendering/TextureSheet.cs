@@ -32,12 +32,11 @@ public sealed class TextureSheet
     /// Keep drawing from the plain texture where the sheet is drawn large, once the mipmapped copy exists (the atlas,
     /// whose bubbles are drawn small only while they burst); otherwise the mipmapped copy replaces it.
     /// </param>
-    public TextureSheet(Image decoded, Func<Image>? reload, bool keepPlain = false, bool opaque = false)
+    public TextureSheet(Image decoded, Func<Image>? reload, bool keepPlain = false)
     {
         this.reload = reload;
         this.keepPlain = keepPlain;
         pending = decoded;
-        Opaque = opaque;
         Width = decoded.Width;
         Height = decoded.Height;
     }
@@ -58,6 +57,12 @@ public sealed class TextureSheet
     public int Width { get; }
     public int Height { get; }
 
+    public bool Mipmapped { get; private set; }
+    public bool Unloaded { get; private set; }
+
+    /// <summary>Whether every pixel is opaque, so that what the sheet covers need not be drawn; known once it is drawn.</summary>
+    public bool Opaque { get; private set; }
+
     /// <summary>Bytes of decoded pixels waiting to become a texture, and of the textures made (mipmaps counted).</summary>
     public (long Pending, long Textures) Bytes()
     {
@@ -66,11 +71,6 @@ public sealed class TextureSheet
         long mip = Mipmapped ? (long)Width * Height * 4 * 4 / 3 : 0;
         return (pendingBytes, plain + mip);
     }
-    public bool Mipmapped { get; private set; }
-    public bool Unloaded { get; private set; }
-
-    /// <summary>Whether every pixel is opaque, so that what the sheet covers need not be drawn; known once it is drawn.</summary>
-    public bool Opaque { get; private set; }
 
     /// <summary>The plain texture, made now if it was still waiting to be (or the mipmapped one, once it replaced it).</summary>
     public Texture2D Texture

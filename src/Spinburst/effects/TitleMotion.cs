@@ -21,6 +21,7 @@ internal sealed class TitleMotion
     private readonly Picture?[] shutEyes;
     private float t;
     private long frame = -1;
+    private bool resting;
 
     public TitleMotion(Game game, Node intro)
     {
@@ -83,8 +84,6 @@ internal sealed class TitleMotion
         frame = f;
         Place();
     }
-
-    private bool resting;
 
     /// <summary>True while the title is shown and not at rest.</summary>
     public bool Moving => screen.ActiveInHierarchy && !resting;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Spinburst.Autoplay;
+using Spinburst.Controls;
 using Spinburst.Desktop.Cli;
 using Spinburst.Desktop.Rendering;
 using Spinburst.Platform;
@@ -27,7 +28,10 @@ internal sealed class FrameRunner
     private readonly Autoplayer? autoplayer;
     private readonly AutomationScript automation;
     private readonly ScriptedPointer? script;
-    private readonly KeyboardPlay keyboard;
+    private readonly KeyPlay keyPlay;
+    private readonly ScriptedPointer keyPointer = new();
+    private readonly RaylibGamepad gamepad = new();
+    private int reportedPadSlot = -1;
     private int interstitialFrames;
     private long warmAllocated;
 
@@ -64,7 +68,7 @@ internal sealed class FrameRunner
             script = new ScriptedPointer();
             autoplayer = new Autoplayer(game, host, script);
         }
-        keyboard = new KeyboardPlay(game, host, loop.Ui, scene);
+        keyPlay = new KeyPlay(game, host, loop, new RaylibKeyboard(), gamepad, keyPointer);
     }
 
     /// <summary>Frames drawn and swapped, and frames that only polled input.</summary>
@@ -100,11 +104,13 @@ internal sealed class FrameRunner
                 if (!TakeKey((KeyboardKey)key, box, covered)) quit = true;
                 covered = overlay.InterstitialShowing;
             }
-            if (loop.FrameCount > 0 && !covered && autoplayer == null)
+            gamepad.Poll();
+            if (report && gamepad.Slot != reportedPadSlot) ReportGamepad();
+            if (autoplayer == null)
             {
-                (bool padBack, bool padChange) = keyboard.Step(elapsed);
-                if (padBack && !TakeKey(KeyboardKey.Escape, box, covered)) quit = true;
-                if (padChange) TakeKey(KeyboardKey.Space, box, covered);
+                if (!covered && !keyPlay.Step(elapsed)) quit = true;
+                if (covered && PadClosesCover()) overlay.ClickAt(box, CloseButtonCentre(box));
+                if (covered) keyPlay.Covered();
             }
 
             (bool mouseDown, System.Numerics.Vector2 mouseAt) = WindowEvents.LeftButton.Next(
@@ -120,14 +126,12 @@ internal sealed class FrameRunner
                 if (loop.FrameCount > 0) autoplayer.Step();
                 host.PointerState.Poll(script, covered);
             }
-            else if (keyboard.Aiming)
-            {
-                host.PointerState.Poll(keyboard.Pointer, covered);
-            }
             else
             {
-                if (mouseDown || Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero) keyboard.MouseUsed();
-                host.PointerState.Update(box, mouseDown, mouseAt, Raylib.GetMouseWheelMove(), covered);
+                // The mouse takes over from the keys: an aim they hold is let go without firing, and the focus hides.
+                if (mouseDown || Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero) keyPlay.MouseUsed();
+                if (keyPlay.DrivesPointer) host.PointerState.Poll(keyPointer, covered);
+                else host.PointerState.Update(box, mouseDown, mouseAt, Raylib.GetMouseWheelMove(), covered);
             }
             ReportPause();
 
@@ -137,7 +141,8 @@ internal sealed class FrameRunner
             shownScreens = screens;
             notices.Update(elapsed);
             loop.RunFrame(elapsed);
-            if (report && game.isMoving && !wasMoving) Console.Error.WriteLine("spinburst: fired a shot");
+            if (report && game.isMoving && !wasMoving)
+                Console.Error.WriteLine(FormattableString.Invariant($"spinburst: fired a shot at {game.shooterAngle * (180.0 / Math.PI):0.000} degrees"));
             wasMoving = game.isMoving;
             bool resultShown = game.resultView.ActiveSelf;
             if (report && resultShown && !wasResultShown) ReportResult();
@@ -154,8 +159,8 @@ internal sealed class FrameRunner
 
             bool lastFrame = options.Frames is int n && frame >= n;
             bool minimized = Raylib.IsWindowMinimized();
-            renderer.Hovered = minimized || mouseDown || covered || autoplayer != null ? null : keyboard.Focused ?? HoveredButton(box, mouseAt);
-            renderer.Focused = covered ? null : keyboard.Focused;
+            renderer.Hovered = minimized || mouseDown || covered || autoplayer != null ? null : keyPlay.Focused ?? HoveredButton(box, mouseAt);
+            renderer.Focused = covered ? null : keyPlay.Focused;
             var state = new ScreenState(scene.Version, windowWidth, windowHeight, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(),
                 overlay.BannerVisible, overlay.InterstitialShowing, reportedPaused, minimized, Raylib.IsWindowFullscreen(),
                 notices.Version, renderer.Hovered, renderer.Focused);
@@ -212,7 +217,7 @@ internal sealed class FrameRunner
         return bits;
     }
 
-    /// <summary>Esc, Space, F11, and the keys that play without the mouse. Returns false when Esc on the title asks to quit.</summary>
+    /// <summary>F11, the keys that close an advertisement, and the game's keys. Returns false when Esc on the title asks to quit.</summary>
     private bool TakeKey(KeyboardKey key, in Letterbox box, bool covered)
     {
         if (key == KeyboardKey.F11)
@@ -222,14 +227,29 @@ internal sealed class FrameRunner
         }
         if (covered)
         {
-            if (key is KeyboardKey.Escape or KeyboardKey.Enter or KeyboardKey.KpEnter) overlay.ClickAt(box, CloseButtonCentre(box));
+            if (key is KeyboardKey.Escape or KeyboardKey.Backspace or KeyboardKey.Enter or KeyboardKey.KpEnter)
+                overlay.ClickAt(box, CloseButtonCentre(box));
             return true;
         }
-        if (loop.FrameCount == 0) return true;
-        if (autoplayer == null && keyboard.TakeKey(key)) return true;
-        if (key == KeyboardKey.Escape) return game.PressBackKey();
-        if (key == KeyboardKey.Space) game.PressChangeKey();
+        if (loop.FrameCount == 0 || RaylibKeyboard.FromRaylib(key) is not Key gameKey) return true;
+        if (autoplayer == null) return keyPlay.Press(gameKey);
+        // The autoplayer owns the pointer; Esc and Space still press their buttons.
+        if (gameKey == Key.Escape) return game.PressBackKey();
+        if (gameKey == Key.Space) game.PressChangeKey();
         return true;
+    }
+
+    /// <summary>The pad's south, east or start button closes an advertisement, as Enter and Esc do.</summary>
+    private bool PadClosesCover() =>
+        gamepad.IsConnected && (Raylib.IsGamepadButtonPressed(gamepad.Slot, GamepadButton.RightFaceDown)
+            || Raylib.IsGamepadButtonPressed(gamepad.Slot, GamepadButton.RightFaceRight)
+            || Raylib.IsGamepadButtonPressed(gamepad.Slot, GamepadButton.MiddleRight));
+
+    /// <summary>A pad plugged in or out, once each time.</summary>
+    private void ReportGamepad()
+    {
+        reportedPadSlot = gamepad.Slot;
+        Console.Error.WriteLine(gamepad.IsConnected ? $"spinburst: gamepad {gamepad.Slot} ({gamepad.Name}) drives the game." : "spinburst: no gamepad.");
     }
 
     /// <summary>The button that would take a press under the mouse, for its hover look.</summary>

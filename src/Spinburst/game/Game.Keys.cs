@@ -4,7 +4,8 @@ namespace Spinburst;
 
 /// <summary>
 /// Keys press the button a player would press on the screen shown, so they obey the same guards. Each screen says
-/// which of its buttons Esc and Space press when it builds; the keys go to the topmost screen shown.
+/// which of its buttons Esc and Space press when it builds, and where the focus of the keys starts (and, on the map,
+/// the order it moves in); the keys go to the topmost screen shown.
 /// </summary>
 public sealed partial class Game
 {
@@ -19,6 +20,12 @@ public sealed partial class Game
 
         /// <summary>Space: the change button.</summary>
         public Node? Change;
+
+        /// <summary>The button the focus starts on when the screen comes up: the one a player most likely wants.</summary>
+        public Func<Node?>? FocusStart;
+
+        /// <summary>The buttons the focus moves along, in order; unset, it moves in reading order and by direction.</summary>
+        public Action<List<Node>>? FocusPath;
     }
 
     private readonly Dictionary<Node, ScreenKeys> screenKeys = new();
@@ -36,6 +43,36 @@ public sealed partial class Game
     /// <summary>Space: the topmost screen's change button, which only the play screen has.</summary>
     public void PressChangeKey() => PressIfShown(KeysOfTopScreen()?.Change);
 
+    /// <summary>The shown screen drawn last, which lies over the others; null before the screens are built.</summary>
+    public Node? TopScreen()
+    {
+        IReadOnlyList<Node> roots = scene.Roots;
+        for (int i = roots.Count - 1; i >= 0; i--)
+        {
+            if (roots[i].ActiveInHierarchy && screenKeys.ContainsKey(roots[i])) return roots[i];
+        }
+        return null;
+    }
+
+    /// <summary>Where the focus starts on the top screen, or null to let the keys pick the button nearest the middle.</summary>
+    public Node? FocusStartOnTopScreen() => KeysOfTopScreen()?.FocusStart?.Invoke();
+
+    /// <summary>Fills <paramref name="into"/> with the top screen's focus order and returns true, if it has one.</summary>
+    public bool FocusPathOfTopScreen(List<Node> into)
+    {
+        into.Clear();
+        Action<List<Node>>? path = KeysOfTopScreen()?.FocusPath;
+        if (path == null) return false;
+        path(into);
+        return true;
+    }
+
+    /// <summary>The focus starts on this screen's button that <paramref name="start"/> names when the screen comes up.</summary>
+    private void SetFocusStart(Node screen, Func<Node?> start) => KeysOf(screen).FocusStart = start;
+
+    /// <summary>The focus moves along the buttons <paramref name="path"/> lists, in its order.</summary>
+    private void SetFocusPath(Node screen, Action<List<Node>> path) => KeysOf(screen).FocusPath = path;
+
     /// <summary>Esc on this screen presses that button.</summary>
     private void SetBackKey(Node screen, Node button) => KeysOf(screen).Back = button;
 
@@ -52,15 +89,7 @@ public sealed partial class Game
     }
 
     /// <summary>The keys of the shown screen drawn last, which lies over the others.</summary>
-    private ScreenKeys? KeysOfTopScreen()
-    {
-        IReadOnlyList<Node> roots = scene.Roots;
-        for (int i = roots.Count - 1; i >= 0; i--)
-        {
-            if (roots[i].ActiveInHierarchy && screenKeys.TryGetValue(roots[i], out ScreenKeys? keys)) return keys;
-        }
-        return null;
-    }
+    private ScreenKeys? KeysOfTopScreen() => TopScreen() is Node top ? screenKeys[top] : null;
 
     private static void PressIfShown(Node? button)
     {

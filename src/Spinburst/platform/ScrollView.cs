@@ -85,6 +85,25 @@ public sealed class ScrollView
         SetContentY(target);
     }
 
+    /// <summary>
+    /// Scrolls just far enough that a height of the content (in the content's frame) lies at least
+    /// <paramref name="margin"/> inside the view, as far as the content reaches; a height already there stays put.
+    /// </summary>
+    public void Reveal(float contentY, float margin)
+    {
+        if (Content == null || !Vertical) return;
+        float y = Content.LocalPosition.Y;
+        float shown = contentY + y;
+        float top = Owner.RectMax.Y - margin;
+        float bottom = Owner.RectMin.Y + margin;
+        float target = shown > top ? y - (shown - top) : shown < bottom ? y + (bottom - shown) : y;
+        (float min, float max) = Bounds;
+        target = Math.Clamp(target, min, max);
+        if (target == y) return;
+        velocity = 0f;
+        SetContentY(target);
+    }
+
     /// <summary>Advances inertia and the elastic pull by one displayed frame.</summary>
     public void Step(float deltaTime)
     {

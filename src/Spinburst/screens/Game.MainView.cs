@@ -18,11 +18,12 @@ public sealed partial class Game
         // The bottom buttons sit above the banner band, level with the map's page buttons.
         float yb = BannerBand - W_HEIGHT / 2f + 80f;
         CreatePictureNode("Intro", Pictures.Intro, mainView, Vector2.Zero);
-        CreateButtonNode(NodeNames.StartButton, Pictures.StartButton, mainView, Vector2.Zero, onMap);
+        Node start = CreateButtonNode(NodeNames.StartButton, Pictures.StartButton, mainView, Vector2.Zero, onMap);
         CreateButtonNode("reviewButton", Pictures.ReviewButton, mainView, new Vector2(-210f, yb), onReview);
         CreateButtonNode(NodeNames.SoundButton, Pictures.SoundButton(isSound), mainView, new Vector2(210f, yb), onChangeSoundSetting);
 
         SetBackKeyLeavesGame(mainView);
+        SetFocusStart(mainView, () => start);
     }
 
     /// <summary>The review button: click, then open the store page.</summary>

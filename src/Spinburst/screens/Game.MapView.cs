@@ -104,6 +104,8 @@ public sealed partial class Game
         Node next = CreateButtonNode(NodeNames.NextButton, Pictures.NextButton, view, new Vector2(w / 2f - 80f, yb), onNext);
         prev.ActiveSelf = themeID != 1;
         next.ActiveSelf = themeID != Stages.Pages;
+        SetFocusStart(mapView, () => MapFocusStart(prev, next));
+        SetFocusPath(mapView, path => MapFocusPath(path, back, prev, next));
 
         CreateNewCloud(true);
         CreateNewCloud(true);
@@ -111,6 +113,31 @@ public sealed partial class Game
     }
 #pragma warning restore IDE1006
     #endregion
+
+    /// <summary>
+    /// Where the keys' focus starts on a page: the egg of the stage to play next; on a page already won, its last egg;
+    /// on a page still locked, the way back to the pages that are not.
+    /// </summary>
+    private Node? MapFocusStart(Node prev, Node next)
+    {
+        int first = Stages.FirstStage(themeID);
+        int open = Math.Min(stageID, Stages.Last) - first;
+        if (open < 0) return prev.ActiveSelf ? prev : next;
+        return mapObject.FindChild(NodeNames.EggButton(Math.Min(open, Stages.PerPage - 1)));
+    }
+
+    /// <summary>The keys move along the map's path in stage order, past the locked eggs, between the page buttons.</summary>
+    private void MapFocusPath(List<Node> path, Node back, Node prev, Node next)
+    {
+        path.Add(back);
+        if (prev.ActiveSelf) path.Add(prev);
+        int first = Stages.FirstStage(themeID);
+        for (int i = 0; i < Stages.PerPage && first + i <= stageID; i++)
+        {
+            if (mapObject.FindChild(NodeNames.EggButton(i)) is Node egg) path.Add(egg);
+        }
+        if (next.ActiveSelf) path.Add(next);
+    }
 
     #region Names as the game's design spells them
 #pragma warning disable IDE1006

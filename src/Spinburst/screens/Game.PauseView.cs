@@ -20,6 +20,7 @@ public sealed partial class Game
         CreateButtonNode("exitButton", Pictures.ExitButton, root, new Vector2(0f, -120f), onExit);
 
         SetBackKey(pauseView, resume);
+        SetFocusStart(pauseView, () => resume);
     }
 
     public void onResume()

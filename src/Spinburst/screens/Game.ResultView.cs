@@ -36,10 +36,12 @@ public sealed partial class Game
         CreateTextNode(NodeNames.ResultTimeLabel, "TIME", 20, root, new Vector2(-80f, -173f), PlayTextBox, PopupGrey);
         CreateTextNode(NodeNames.ResultTimeValueLabel, "0s", 26, root, new Vector2(70f, -173f), PlayTextBox, PopupGrey);
         Node back = CreateButtonNode(NodeNames.ResultBackButton, Pictures.BackButton, root, new Vector2(-150f, -250f), onMap);
-        CreateButtonNode(NodeNames.ResultRetryButton, Pictures.RoundRetryButton, root, new Vector2(0f, -250f), onRetry);
-        CreateButtonNode(NodeNames.ResultNextButton, Pictures.NextButton, root, new Vector2(150f, -250f), onNextStage);
+        Node retry = CreateButtonNode(NodeNames.ResultRetryButton, Pictures.RoundRetryButton, root, new Vector2(0f, -250f), onRetry);
+        Node next = CreateButtonNode(NodeNames.ResultNextButton, Pictures.NextButton, root, new Vector2(150f, -250f), onNextStage);
 
         SetBackKey(resultView, back);
+        // After a win the next stage, after a loss another try; the last stage won has no next, so the map.
+        SetFocusStart(resultView, () => root.FindChild(NodeNames.ResultStar1)?.ActiveSelf != true ? retry : next.ActiveSelf ? next : back);
     }
 
     /// <summary>

@@ -53,9 +53,20 @@ public class HeadlessHost<TGame> : IHost where TGame : class, IGame
             long before = framesRun * 100 / 60;
             framesRun++;
             long after = framesRun * 100 / 60;
+            BeforeFrame();
             Loop.RunFrame((int)(after - before), 1.0 / 60.0);
             PointerState.EndFrame();
         }
+    }
+
+    /// <summary>Before each frame: what a host does with its input before the engine runs (the keys, in the game's host).</summary>
+    protected virtual void BeforeFrame()
+    {
+    }
+
+    /// <summary>The script pressed or moved the mouse.</summary>
+    protected virtual void MouseUsed()
+    {
     }
 
     /// <summary>Runs frames until the condition holds or the limit passes; true if it held.</summary>
@@ -72,6 +83,7 @@ public class HeadlessHost<TGame> : IHost where TGame : class, IGame
     /// <summary>Puts the mouse button down (or a touch) at a pixel, origin bottom-left, and runs one frame.</summary>
     public void Press(float x, float y, int frames = 1)
     {
+        MouseUsed();
         PointerState.MousePosition = new Vector2(x, y);
         if (IsTouchPlatform) PointerState.SetTouches(new Vector2(x, y));
         else PointerState.SetButton(true);
@@ -80,6 +92,7 @@ public class HeadlessHost<TGame> : IHost where TGame : class, IGame
 
     public void Move(float x, float y, int frames = 1)
     {
+        MouseUsed();
         PointerState.MousePosition = new Vector2(x, y);
         if (IsTouchPlatform) PointerState.SetTouches(new Vector2(x, y));
         RunFrames(frames);
@@ -87,6 +100,7 @@ public class HeadlessHost<TGame> : IHost where TGame : class, IGame
 
     public void Release(int frames = 1)
     {
+        MouseUsed();
         if (IsTouchPlatform) PointerState.SetTouches();
         else PointerState.SetButton(false);
         RunFrames(frames);

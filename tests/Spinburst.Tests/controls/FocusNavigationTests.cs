@@ -1,7 +1,7 @@
 using System.Numerics;
-using Spinburst.Desktop.Window;
+using Spinburst.Controls;
 
-namespace Spinburst.Desktop.Tests.Window;
+namespace Spinburst.Tests.Controls;
 
 public sealed class FocusNavigationTests
 {

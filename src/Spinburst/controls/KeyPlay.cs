@@ -70,6 +70,7 @@ public sealed class KeyPlay
     private bool stickFlicked;
 
     private Node? focus;
+    private string? pressedName;
     private Node? focusScreen;
     private bool focusShown;
 
@@ -110,6 +111,8 @@ public sealed class KeyPlay
     public bool Press(Key key)
     {
         if (loop.FrameCount == 0) return true;
+        // Whoever presses a key plays with the keys: the focus shows on the screens that come up from here on.
+        focusShown = true;
         bool play = InPlay;
         switch (key)
         {
@@ -197,6 +200,7 @@ public sealed class KeyPlay
             bool pressed = down && !padWas[b];
             padWas[b] = down;
             if (!pressed) continue;
+            focusShown = true;
             switch ((PadButton)b)
             {
                 case PadButton.South:
@@ -253,13 +257,15 @@ public sealed class KeyPlay
         {
             focusScreen = top;
             focus = null;
+            pressedName = null;
         }
         if (focusShown && !OnPlayScreen && !FocusValid(focus))
         {
-            // A screen built anew under the focus (the map's next page) keeps it on the button of the same name.
-            focus = (focus != null ? SameNamed(focus.Name) : null) ?? StartFocus();
+            // A button pressed by the keys that builds its screen anew (the map's page buttons) keeps the focus.
+            focus = (pressedName != null ? SameNamed(pressedName) : null) ?? StartFocus();
             Reveal(focus);
         }
+        pressedName = null;
     }
 
     private void StepPointer(float elapsed)
@@ -379,6 +385,7 @@ public sealed class KeyPlay
         ShowFocus();
         if (focus == null) return;
         Reveal(focus);
+        pressedName = focus.Name;
         focus.Button?.Click();
     }
 

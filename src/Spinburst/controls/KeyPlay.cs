@@ -216,6 +216,9 @@ public sealed class KeyPlay
                 case PadButton.West or PadButton.LeftShoulder or PadButton.RightShoulder:
                     game.PressChangeKey();
                     break;
+                case PadButton.DpadUp when InPlay:
+                    Fire(); // the cross as the arrows: up fires
+                    break;
                 case PadButton.DpadUp when !OnPlayScreen:
                     MoveFocus(Key.Up);
                     break;

@@ -310,6 +310,21 @@ public sealed class KeyPlayTests
     }
 
     [Theory]
+    [InlineData(PadButton.DpadLeft, 102f)]
+    [InlineData(PadButton.DpadRight, 78f)]
+    public void TheCrossAimsAndFiresAsTheArrowsDo(PadButton turn, float degrees)
+    {
+        HeadlessHost host = InPlay();
+        host.Pad.Connect();
+        host.Pad.Hold(turn);
+        host.RunFrames(24);
+        host.Pad.LetGo(turn);
+        host.TapPad(PadButton.DpadUp);
+        Assert.True(host.Game.isMoving);
+        Assert.InRange(Degrees(host.Game.shooterAngle), degrees - 0.6f, degrees + 0.6f);
+    }
+
+    [Theory]
     [InlineData("stick")]
     [InlineData("cross")]
     public void APadUnpluggedMidAimLeavesNothingPressedAndFiresNothing(string by)

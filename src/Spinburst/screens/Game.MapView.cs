@@ -82,6 +82,7 @@ public sealed partial class Game
             int eggID = n;
             Node egg = CreateButtonNode(NodeNames.EggButton(i), picture, map,
                 EggPositions[i], () => onNewGame(eggID));
+            mapEggs[i] = egg;
 
             int shown = Stars.Shown(n, stageID, best);
             for (int mark = 1; mark <= Stars.MaxMarks; mark++)
@@ -114,6 +115,9 @@ public sealed partial class Game
 #pragma warning restore IDE1006
     #endregion
 
+    /// <summary>The eggs of the page shown, in stage order, for the keys' focus.</summary>
+    private readonly Node[] mapEggs = new Node[Stages.PerPage];
+
     /// <summary>
     /// Where the keys' focus starts on a page: the egg of the stage to play next; on a page already won, its last egg;
     /// on a page still locked, the way back to the pages that are not.
@@ -123,7 +127,7 @@ public sealed partial class Game
         int first = Stages.FirstStage(themeID);
         int open = Math.Min(stageID, Stages.Last) - first;
         if (open < 0) return prev.ActiveSelf ? prev : next;
-        return mapObject.FindChild(NodeNames.EggButton(Math.Min(open, Stages.PerPage - 1)));
+        return mapEggs[Math.Min(open, Stages.PerPage - 1)];
     }
 
     /// <summary>The keys move along the map's path in stage order, past the locked eggs, between the page buttons.</summary>
@@ -132,10 +136,7 @@ public sealed partial class Game
         path.Add(back);
         if (prev.ActiveSelf) path.Add(prev);
         int first = Stages.FirstStage(themeID);
-        for (int i = 0; i < Stages.PerPage && first + i <= stageID; i++)
-        {
-            if (mapObject.FindChild(NodeNames.EggButton(i)) is Node egg) path.Add(egg);
-        }
+        for (int i = 0; i < Stages.PerPage && first + i <= stageID; i++) path.Add(mapEggs[i]);
         if (next.ActiveSelf) path.Add(next);
     }
 

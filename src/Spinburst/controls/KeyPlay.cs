@@ -486,9 +486,11 @@ public sealed class KeyPlay
     private static void Reveal(Node? n)
     {
         if (n == null) return;
-        for (Node? p = n.Parent; p != null; p = p.Parent)
+        // Only what lies on the scrolled content moves into view; the buttons fixed over the list stay where they are.
+        Node child = n;
+        for (Node? p = n.Parent; p != null; child = p, p = p.Parent)
         {
-            if (p.ScrollView is not { Content: Node content } scroll) continue;
+            if (p.ScrollView is not { Content: Node content } scroll || !ReferenceEquals(content, child)) continue;
             Vector2 world = Vector2.Transform((n.RectMin + n.RectMax) * 0.5f, n.LocalToWorld);
             if (!Matrix3x2.Invert(content.LocalToWorld, out Matrix3x2 toContent)) return;
             scroll.Reveal(Vector2.Transform(world, toContent).Y, RevealMargin);

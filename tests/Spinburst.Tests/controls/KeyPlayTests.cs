@@ -231,6 +231,17 @@ public sealed class KeyPlayTests
         Assert.Equal("prevButton backButton", Walk(Key.Left, 2));
     }
 
+    [Fact]
+    public void TheButtonsFixedOverTheMapDoNotScrollItWhenFocused()
+    {
+        HeadlessHost host = Player.Start(prefs: Player.Stored(("stageID", "1")));
+        host.TapKey(Key.Enter);
+        Vector3 shown = host.MapOffset();
+        host.TapKey(Key.Down); // the back button
+        Assert.Equal("backButton", host.KeyPlay.Focused?.Name);
+        Assert.Equal(shown, host.MapOffset());
+    }
+
     /// <summary>A focused egg is scrolled into view, where a click at its centre would reach it.</summary>
     [Theory]
     [InlineData(27, 1, "eggButton:26")] // the top of the first page

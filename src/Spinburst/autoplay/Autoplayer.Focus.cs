@@ -21,10 +21,15 @@ public sealed partial class Autoplayer
     private Node? movedFrom;
     private bool moveStuck;
 
+    /// <summary>Once the result board has gone, the next one is chosen for afresh.</summary>
+    private void ForgetResultChoice()
+    {
+        if (resultChosen && !ReferenceEquals(game.TopScreen(), game.resultView)) resultChosen = false;
+    }
+
     private void DriveScreensByFocus()
     {
         bool onResult = ReferenceEquals(game.TopScreen(), game.resultView);
-        if (!onResult) resultChosen = false;
         Node? target = null;
         if (ReferenceEquals(game.TopScreen(), game.mainView))
         {
@@ -107,7 +112,7 @@ public sealed partial class Autoplayer
             return;
         }
         Vector2 d = NodeCentre(target) - NodeCentre(from);
-        bool acrossFirst = MathF.Abs(d.X) < MathF.Abs(d.Y);
+        bool vertical = MathF.Abs(d.X) < MathF.Abs(d.Y);
         // A move that left the ring where it was tries the other way round: the cross, or Tab through every button.
         if (moveStuck)
         {
@@ -118,9 +123,9 @@ public sealed partial class Autoplayer
                 waitFrames = 1;
                 return;
             }
-            acrossFirst = !acrossFirst;
+            vertical = !vertical;
         }
-        Key key = acrossFirst ? (d.Y > 0f ? Key.Up : Key.Down) : (d.X > 0f ? Key.Right : Key.Left);
+        Key key = vertical ? (d.Y > 0f ? Key.Up : Key.Down) : (d.X > 0f ? Key.Right : Key.Left);
         PressMove(key);
     }
 

@@ -17,7 +17,6 @@ public sealed partial class Autoplayer
 
     private KeyTurnPlan turn;
     private int turnFrame;
-    private Vector2 stickPushed;
     private PadButton? padHeld;
 
     /// <summary>The front bubble before a swap asked of the keys or the pad: the one that should then be second.</summary>
@@ -117,8 +116,7 @@ public sealed partial class Autoplayer
 
     private void AimByPad(int chosen)
     {
-        stickPushed = candidateSticks[chosen];
-        pad!.Push(stickPushed);
+        pad!.Push(candidateSticks[chosen]);
         phase = Phase.PadAimed;
     }
 

@@ -161,7 +161,10 @@ public sealed partial class Autoplayer
     public bool IsHolding => phase is Phase.ShotHeld or Phase.TapHeld or Phase.Dragging or Phase.DragHold
         or Phase.KeysTurning or Phase.PadAimed;
 
-    /// <summary>Asks for a tap on a shown node at the next idle frame, before anything it would do itself.</summary>
+    /// <summary>
+    /// Asks for a tap on a shown node at the next idle frame, before anything it would do itself. With the keys or a pad
+    /// the focus is walked onto it and it is pressed there; the play screen's pause button is Esc (the pad's start).
+    /// </summary>
     public void RequestTap(string nodeName) => pendingTap = nodeName;
 
     /// <summary>One frame's decisions; call before the host runs the frame.</summary>
@@ -170,6 +173,7 @@ public sealed partial class Autoplayer
         ObserveCadence();
         if (shotCheckIn > 0 && --shotCheckIn == 0 && game.isMoving) ShotsFired++;
         LetGoPadButton();
+        ForgetResultChoice();
         switch (phase)
         {
             case Phase.ShotHeld:

@@ -72,6 +72,22 @@ public sealed class SoakPathTests
     }
 }
 
+public sealed class SoakInputTests
+{
+    /// <summary>The first page of stages played with the keys alone, and with a pad alone, wins about as the pointer does.</summary>
+    [Theory]
+    [InlineData(AutoplayInput.Keys)]
+    [InlineData(AutoplayInput.Gamepad)]
+    public void The_first_page_is_won_without_the_mouse(AutoplayInput input)
+    {
+        var run = new SoakRun(SoakTests.DefaultSeed, lastStage: Stages.PerPage, input: input);
+        run.Play();
+
+        Assert.Equal(Stages.PerPage, run.StagesPlayed);
+        Assert.True(run.StagesWon >= Stages.PerPage - 2, $"{run.StagesWon} of {Stages.PerPage} won with the {input}");
+    }
+}
+
 internal static class SoakSeed
 {
     public static int From(string variable, int fallback) =>

@@ -96,7 +96,8 @@ public sealed partial class Autoplayer
             PressConfirm();
             return true;
         }
-        if (from == null) from = target;
+        // With no start known any arrow brings the ring up, and the next step sees where.
+        from ??= target;
         moveStuck = focused != null && ReferenceEquals(focused, movedFrom);
         movedFrom = focused;
         MoveFocusTowards(from, target);

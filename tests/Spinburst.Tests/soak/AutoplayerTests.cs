@@ -133,14 +133,19 @@ public sealed class AutoplayerTests
 
     /// <summary>
     /// A window's frames carry uneven numbers of fixed steps, so the wait before a shot flies is only a guess there;
-    /// aiming at the middle of the widest run of good angles still wins nearly every stage.
+    /// aiming at the middle of the widest run of good angles still wins nearly every stage, with the keys too, whose
+    /// turns wait many frames before the shot flies.
     /// </summary>
-    [Fact]
-    public void Wins_when_frames_carry_uneven_numbers_of_fixed_steps()
+    [Theory]
+    [InlineData(AutoplayInput.Pointer)]
+    [InlineData(AutoplayInput.Keys)]
+    [InlineData(AutoplayInput.Gamepad)]
+    public void Wins_when_frames_carry_uneven_numbers_of_fixed_steps(AutoplayInput input)
     {
         var host = new HeadlessHost(750, 1334, touch: true, seed: 21);
         Game game = host.Game;
-        var auto = new Autoplayer(game, host, new HeadlessPointerDriver(host)) { DriveFlow = false };
+        Autoplayer auto = Autoplayer.On(host, input);
+        auto.DriveFlow = false;
         var rng = new Random(21);
         host.RunFrames(1);
         int won = 0, played = 0;
@@ -151,7 +156,10 @@ public sealed class AutoplayerTests
             for (int f = 0; f < 30_000 && !game.resultView.ActiveInHierarchy; f++)
             {
                 auto.Step();
-                // Touch input needs no end-of-frame bookkeeping, so the loop can be run with any step count.
+                // The keys go to the game before the frame, as the host does; touch input needs no end-of-frame
+                // bookkeeping, so the loop can be run with any step count.
+                while (host.Keys.TryTakePress(out Key key)) host.KeyPlay.Press(key);
+                host.KeyPlay.Step(1 / 60.0);
                 host.Loop.RunFrame(rng.Next(0, 4), 1 / 60.0);
             }
             if (game.resultView.FindChild("resultStar1")!.ActiveSelf) won++;

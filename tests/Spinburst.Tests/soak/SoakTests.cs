@@ -10,7 +10,8 @@ using Game = global::Spinburst.Game;
 
 /// <summary>
 /// The autoplayer plays every stage from a fresh profile through the screens a player uses, with the game's
-/// rules checked after every fixed step. Rerun with another seed: SPINBURST_SOAK_SEED=n.
+/// rules checked after every fixed step. Rerun with another seed: SPINBURST_SOAK_SEED=n; with the keys or a gamepad
+/// instead of the pointer: SPINBURST_SOAK_INPUT=keys or pad.
 /// </summary>
 public sealed class SoakTests(ITestOutputHelper output)
 {
@@ -22,23 +23,24 @@ public sealed class SoakTests(ITestOutputHelper output)
         int seed = SoakSeed.From("SPINBURST_SOAK_SEED", DefaultSeed);
         // A shorter run for a quick look: SPINBURST_SOAK_LAST=n stops after stage n.
         int last = Math.Clamp(SoakSeed.From("SPINBURST_SOAK_LAST", Stages.Last), 1, Stages.Last);
+        AutoplayInput input = SoakSeed.Input("SPINBURST_SOAK_INPUT");
         var watch = Stopwatch.StartNew();
-        var run = new SoakRun(seed, last);
+        var run = new SoakRun(seed, last, input: input);
         try
         {
             run.Play();
         }
         catch (Exception e)
         {
-            throw new Xunit.Sdk.XunitException($"Soak run failed; reproduce with SPINBURST_SOAK_SEED={seed}.\n{e}");
+            throw new Xunit.Sdk.XunitException($"Soak run with the {input} failed; reproduce with SPINBURST_SOAK_SEED={seed}.\n{e}");
         }
         watch.Stop();
 
         string summary = string.Format(CultureInfo.InvariantCulture,
-            "Soak seed {0}: {1} of {2} stages won, {3} stars, {4} attempts ({5} capped at {6} shots), {7:0.0} shots per attempt, " +
+            "Soak seed {0}, {12}: {1} of {2} stages won, {3} stars, {4} attempts ({5} capped at {6} shots), {7:0.0} shots per attempt, " +
             "{8:0.0} shots per won stage, {9} swaps, {10} frames, {11:0.0} s",
             seed, run.StagesWon, run.StagesPlayed, run.Stars, run.Attempts, run.CappedAttempts, SoakRun.ShotCap,
-            run.ShotsPerAttempt, run.ShotsPerWonStage, run.Swaps, run.Frames, watch.Elapsed.TotalSeconds);
+            run.ShotsPerAttempt, run.ShotsPerWonStage, run.Swaps, run.Frames, watch.Elapsed.TotalSeconds, input);
         output.WriteLine(summary);
         Console.WriteLine(summary);
 
@@ -70,10 +72,36 @@ public sealed class SoakPathTests
     }
 }
 
+public sealed class SoakInputTests
+{
+    /// <summary>The first page of stages played with the keys alone, and with a pad alone, wins about as the pointer does.</summary>
+    [Theory]
+    [InlineData(AutoplayInput.Keys)]
+    [InlineData(AutoplayInput.Gamepad)]
+    public void The_first_page_is_won_without_the_mouse(AutoplayInput input)
+    {
+        var run = new SoakRun(SoakTests.DefaultSeed, lastStage: Stages.PerPage, input: input);
+        run.Play();
+
+        Assert.Equal(Stages.PerPage, run.StagesPlayed);
+        Assert.True(run.StagesWon >= Stages.PerPage - 2, $"{run.StagesWon} of {Stages.PerPage} won with the {input}");
+    }
+}
+
 internal static class SoakSeed
 {
     public static int From(string variable, int fallback) =>
         int.TryParse(Environment.GetEnvironmentVariable(variable), NumberStyles.Integer, CultureInfo.InvariantCulture, out int s) ? s : fallback;
+
+    /// <summary>What the autoplayer plays with: "keys", "pad", or the pointer when unset.</summary>
+    public static AutoplayInput Input(string variable) =>
+        Environment.GetEnvironmentVariable(variable)?.Trim().ToLowerInvariant() switch
+        {
+            null or "" or "pointer" or "mouse" => AutoplayInput.Pointer,
+            "keys" or "keyboard" => AutoplayInput.Keys,
+            "pad" or "gamepad" => AutoplayInput.Gamepad,
+            string other => throw new ArgumentException($"{variable}=\"{other}\" is none of pointer, keys, pad."),
+        };
 }
 
 /// <summary>
@@ -114,14 +142,17 @@ internal sealed class SoakRun
     private enum CapState { None, Pausing, Leaving }
 
     /// <param name="blunder">Shoot straight up instead of letting the autoplayer aim, so that stages are lost.</param>
-    public SoakRun(int seed, int lastStage = Stages.Last, int shotCap = ShotCap, bool blunder = false)
+    public SoakRun(int seed, int lastStage = Stages.Last, int shotCap = ShotCap, bool blunder = false,
+        AutoplayInput input = AutoplayInput.Pointer)
     {
         this.lastStage = lastStage;
         this.shotCap = shotCap;
         this.blunder = blunder;
         host = new HeadlessHost(750, 1334, seed: seed);
         game = host.Game;
-        auto = new Autoplayer(game, host, new HeadlessPointerDriver(host)) { ChooseResultButton = OnResult, Shoots = !blunder };
+        auto = Autoplayer.On(host, input);
+        auto.ChooseResultButton = OnResult;
+        auto.Shoots = !blunder;
         invariants = new Invariants(host, $"soak seed {seed}");
     }
 

@@ -67,6 +67,12 @@ public static class CommandLine
             CustomParser = r => ParseWhole(r, "--stage", 1, Stages.Last, $"a stage number from 1 to {Stages.Last}"),
         };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the computer play the stages in the window" };
+        var autoplayWith = new Option<string?>("--autoplay-with")
+        {
+            Description = "Let the computer play with the mouse (as --autoplay), the keys alone, or a gamepad the game makes for it",
+            HelpName = "mouse|keys|pad",
+            CustomParser = r => ParseChoice(r, "--autoplay-with", "mouse", "keys", "pad"),
+        };
         var press = new Option<string[]>("--press")
         {
             Description = "Press the shown button with this node name (e.g. startButton, pauseButton); repeat for several, pressed half a second apart",
@@ -78,16 +84,16 @@ public static class CommandLine
         {
             Description = "With --stage: end the stage at once as won or lost and show its result (stores its stars: use a spare --profile)",
             HelpName = "won|lost",
+            CustomParser = r => ParseChoice(r, "--show-result", "won", "lost"),
         };
-        showResult.AcceptOnlyFromAmong("won", "lost");
 
         var root = new RootCommand("Spinburst: fire bubbles at a spinning wheel, burst groups of three, free the caged bird.\n"
             + "Mouse: press and drag to aim, release to fire. Keys: Esc goes back or pauses (quits on the title), "
             + "Space swaps the next bubble, F11 toggles full screen.")
         {
-            size, aspect, fullscreen, profile, seed, frames, screenshot, stage, autoplay, press, showResult,
+            size, aspect, fullscreen, profile, seed, frames, screenshot, stage, autoplay, autoplayWith, press, showResult,
         };
-        Option[] withValues = { size, aspect, profile, seed, frames, screenshot, stage, press, showResult };
+        Option[] withValues = { size, aspect, profile, seed, frames, screenshot, stage, autoplayWith, press, showResult };
         foreach (Option o in withValues)
         {
             if (o != press) o.Arity = ArgumentArity.ExactlyOne;
@@ -131,7 +137,13 @@ public static class CommandLine
             Frames = result.GetValue(frames),
             ScreenshotFile = result.GetValue(screenshot),
             Stage = result.GetValue(stage),
-            Autoplay = result.GetValue(autoplay),
+            Autoplay = result.GetValue(autoplay) || result.GetResult(autoplayWith) != null,
+            AutoplayWith = result.GetValue(autoplayWith) switch
+            {
+                "keys" => Spinburst.Autoplay.AutoplayInput.Keys,
+                "pad" => Spinburst.Autoplay.AutoplayInput.Gamepad,
+                _ => Spinburst.Autoplay.AutoplayInput.Pointer,
+            },
             Presses = result.GetValue(press) ?? Array.Empty<string>(),
             ShowResult = result.GetValue(showResult) switch { "won" => true, "lost" => false, _ => null },
         };
@@ -146,6 +158,15 @@ public static class CommandLine
         }
         string text = e.Message.Trim();
         return text.EndsWith('.') ? text : text + ".";
+    }
+
+    /// <summary>One of a few words, told in one line when it is none of them.</summary>
+    private static string? ParseChoice(ArgumentResult r, string name, params string[] choices)
+    {
+        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (Array.IndexOf(choices, text) >= 0) return text;
+        r.AddError($"{name} takes {string.Join(", ", choices[..^1])} or {choices[^1]}, not \"{Shown(text)}\".");
+        return null;
     }
 
     private static int? ParseWhole(ArgumentResult r, string name, int min, int max, string what)

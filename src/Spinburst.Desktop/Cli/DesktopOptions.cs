@@ -19,6 +19,9 @@ public sealed record DesktopOptions
     public int? Stage { get; init; }
     public bool Autoplay { get; init; }
 
+    /// <summary>What the autoplayer plays with: the mouse, the keys alone, or a gamepad the game makes for it.</summary>
+    public Spinburst.Autoplay.AutoplayInput AutoplayWith { get; init; }
+
     /// <summary>Buttons to press, by node name, one after another once the game runs (for screenshots and demos).</summary>
     public IReadOnlyList<string> Presses { get; init; } = Array.Empty<string>();
 

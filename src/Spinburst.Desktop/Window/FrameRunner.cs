@@ -5,6 +5,7 @@ using Spinburst.Controls;
 using Spinburst.Desktop.Cli;
 using Spinburst.Desktop.Rendering;
 using Spinburst.Platform;
+using Spinburst.Platform.Headless;
 
 namespace Spinburst.Desktop.Window;
 
@@ -29,6 +30,8 @@ internal sealed class FrameRunner
     private readonly AutomationScript automation;
     private readonly ScriptedPointer? script;
     private readonly KeyPlay keyPlay;
+    private readonly HeadlessKeyboard? autoKeys;
+    private readonly HeadlessGamepad? autoPad;
     private readonly ScriptedPointer keyPointer = new();
     private readonly RaylibGamepad gamepad = new();
     private int reportedPadSlot = -1;
@@ -63,12 +66,20 @@ internal sealed class FrameRunner
         this.options = options;
         this.perFrame = perFrame;
         automation = new AutomationScript(game, options);
-        if (options.Autoplay)
+        // The autoplayer plays with the mouse, or with keys or a pad of its own through the same player of keys and
+        // pads a person's go through; the window's own keys still press Esc and Space.
+        IKeyboard keyboard = new RaylibKeyboard();
+        IGamepad pad = gamepad;
+        if (options.Autoplay && options.AutoplayWith == AutoplayInput.Keys) keyboard = autoKeys = new HeadlessKeyboard();
+        if (options.Autoplay && options.AutoplayWith == AutoplayInput.Gamepad) pad = autoPad = new HeadlessGamepad();
+        keyPlay = new KeyPlay(game, host, loop, keyboard, pad, keyPointer);
+        if (autoKeys != null) autoplayer = new Autoplayer(game, host, keyPlay, new HeadlessKeyDriver(autoKeys));
+        else if (autoPad != null) autoplayer = new Autoplayer(game, host, keyPlay, new HeadlessPadDriver(autoPad));
+        else if (options.Autoplay)
         {
             script = new ScriptedPointer();
             autoplayer = new Autoplayer(game, host, script);
         }
-        keyPlay = new KeyPlay(game, host, loop, new RaylibKeyboard(), gamepad, keyPointer);
     }
 
     /// <summary>Frames drawn and swapped, and frames that only polled input.</summary>
@@ -125,6 +136,20 @@ internal sealed class FrameRunner
                 if (interstitialFrames > 60) overlay.ClickAt(box, CloseButtonCentre(box));
                 if (loop.FrameCount > 0) autoplayer.Step();
                 host.PointerState.Poll(script, covered);
+            }
+            else if (autoplayer != null)
+            {
+                interstitialFrames = covered ? interstitialFrames + 1 : 0;
+                if (interstitialFrames > 60) overlay.ClickAt(box, CloseButtonCentre(box));
+                if (loop.FrameCount > 0) autoplayer.Step();
+                while (autoKeys != null && autoKeys.TryTakePress(out Key key))
+                {
+                    if (!keyPlay.Press(key)) quit = true;
+                }
+                // Its keys are held for whole frames, as it plans their turns: each frame turns the aim by one.
+                if (covered) keyPlay.Covered();
+                else if (!keyPlay.Step(1.0 / host.TargetFrameRate)) quit = true;
+                host.PointerState.Poll(keyPointer, covered);
             }
             else
             {

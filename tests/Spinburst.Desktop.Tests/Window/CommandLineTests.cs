@@ -33,6 +33,8 @@ public sealed class CommandLineTests
     [InlineData("--aspect 16:9", "wider than it is tall")]
     [InlineData("--size 960x540", "wider than it is tall")]
     [InlineData("--aspect 1:4", "tallest shape is 2:5")]
+    [InlineData("--autoplay-with joystick", "--autoplay-with takes mouse, keys or pad")]
+    [InlineData("--stage 2 --show-result maybe", "--show-result takes won or lost")]
     public void MalformedOrUnknownOptionsAreUsageErrors(string args, string mentioned)
     {
         var error = new StringWriter();
@@ -69,7 +71,7 @@ public sealed class CommandLineTests
 
         Assert.Null(options);
         Assert.Equal(0, exitCode);
-        foreach (string name in new[] { "--size", "--aspect", "--fullscreen", "--profile", "--seed", "--frames", "--screenshot", "--stage", "--autoplay" })
+        foreach (string name in new[] { "--size", "--aspect", "--fullscreen", "--profile", "--seed", "--frames", "--screenshot", "--stage", "--autoplay", "--autoplay-with" })
         {
             Assert.Contains(name, output.ToString());
         }
@@ -92,5 +94,9 @@ public sealed class CommandLineTests
         Assert.Equal("a.PNG", options.ScreenshotFile);
         Assert.Equal(216, options.Stage);
         Assert.Equal(new AspectRatio(1.5, 2.5), CommandLine.Parse(new[] { "--aspect", "1.5:2.5" }, out _, new StringWriter(), new StringWriter())?.Aspect);
+        Assert.False(options.Autoplay);
+        DesktopOptions? byPad = CommandLine.Parse(new[] { "--autoplay-with", "pad" }, out _, new StringWriter(), new StringWriter());
+        Assert.True(byPad?.Autoplay);
+        Assert.Equal(Spinburst.Autoplay.AutoplayInput.Gamepad, byPad?.AutoplayWith);
     }
 }

@@ -98,6 +98,26 @@ public sealed class WindowRunTests
         Assert.False(ShowsBannerTag(image), "the banner is shown during play");
     }
 
+    /// <summary>
+    /// The window's autoplayer with the keys alone and with a pad the game makes for it (no pad can be plugged into
+    /// this machine): both go through the player of keys and pads a person's go through, from the title to a win.
+    /// </summary>
+    [DisplayTheory]
+    [InlineData("keys")]
+    [InlineData("pad")]
+    public void TheAutoplayerWinsTheFirstStageWithTheKeysAloneOrAPadAlone(string with)
+    {
+        using var scratch = new ScratchFolder();
+
+        var run = DesktopProcess.RunReporting(scratch.Path, "1",
+            "--size", "540x960", "--autoplay-with", with, "--frames", "1500", "--profile", scratch.File("profile"), "--seed", "5");
+
+        Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + ": " + run.Error);
+        Assert.Contains("pressed startButton", run.Error);
+        Assert.Contains("pressed eggButton:0", run.Error);
+        Assert.Contains("result of stage 1: won", run.Error);
+    }
+
     [Fact]
     public void WithoutADisplayTheGameSaysSoInOneLineAndExitsOne()
     {

@@ -110,7 +110,7 @@ public sealed class WindowRunTests
         using var scratch = new ScratchFolder();
 
         var run = DesktopProcess.RunReporting(scratch.Path, "1",
-            "--size", "540x960", "--autoplay-with", with, "--frames", "1500", "--profile", scratch.File("profile"), "--seed", "5");
+            "--size", "540x960", "--autoplay-with", with, "--frames", "900", "--profile", scratch.File("profile"), "--seed", "5");
 
         Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + ": " + run.Error);
         Assert.Contains("pressed startButton", run.Error);

@@ -75,6 +75,46 @@ internal static class Pixels
         return all == 0 ? 0 : (double)changed / all;
     }
 
+    /// <summary>How far from the ring's white line its dark shadow lies, in window pixels, at the most.</summary>
+    private const int RingShadowReach = 6;
+
+    /// <summary>
+    /// Pixels of the keys' focus ring round a button: white with the ring's dark shadow beside it, in a band just
+    /// outside the button's own pixels, where the picture of the button cannot put them.
+    /// </summary>
+    public static int FocusRingPixels(SKBitmap capture, SKRectI button)
+    {
+        int margin = Math.Max(12, Math.Min(button.Width, button.Height) / 4);
+        SKRectI band = SKRectI.Intersect(SKRectI.Inflate(button, margin, margin), new SKRectI(RingShadowReach, RingShadowReach, capture.Width - RingShadowReach, capture.Height - RingShadowReach));
+        bool White(int x, int y)
+        {
+            SKColor c = capture.GetPixel(x, y);
+            return c.Red >= 245 && c.Green >= 245 && c.Blue >= 245;
+        }
+        bool Dark(int x, int y)
+        {
+            SKColor c = capture.GetPixel(x, y);
+            return c.Red < 90 && c.Green < 90 && c.Blue < 100;
+        }
+        int found = 0;
+        for (int y = band.Top; y < band.Bottom; y++)
+        {
+            for (int x = band.Left; x < band.Right; x++)
+            {
+                if (button.Contains(x, y) || !White(x, y)) continue;
+                for (int d = 1; d <= RingShadowReach; d++)
+                {
+                    if (Dark(x - d, y) || Dark(x + d, y) || Dark(x, y - d) || Dark(x, y + d))
+                    {
+                        found++;
+                        break;
+                    }
+                }
+            }
+        }
+        return found;
+    }
+
     public static SKRectI Around(System.Numerics.Vector2 centre, float halfWidth, float halfHeight) =>
         new((int)(centre.X - halfWidth), (int)(centre.Y - halfHeight), (int)(centre.X + halfWidth), (int)(centre.Y + halfHeight));
 

@@ -209,6 +209,7 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
             SKRectI dots = DotsBand(layout, (w, h));
 
             Thread.Sleep(1500);
+            SKBitmap mouseStill = game.Capture();
             game.Focus();
             game.Run("mousemove", "--window", game.WindowId, Px(at.X), Px(at.Y), "mousedown", "1");
             Thread.Sleep(500);
@@ -219,10 +220,14 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
             output.WriteLine($"keys {byKeys:0.000} degrees, mouse {byMouse:0.000}, one pixel {onePixel:0.000}");
             Assert.True(Math.Abs(byMouse - byKeys) <= onePixel,
                 $"The keys fired at {byKeys:0.000} degrees, the mouse on that line at {byMouse:0.000} (one pixel is {onePixel:0.000}).");
-            double shown = Pixels.ChangedShare(still, keyDots, dots), apart = Pixels.ChangedShare(keyDots, mouseDots, dots);
-            output.WriteLine($"guide dots: {shown:P1} of their band by keys, the two guides differ in {apart:P1}");
-            Assert.True(shown > 0.01 && apart < shown * 0.2,
-                $"The guide by keys and by mouse differ: the dots changed {shown:P1} of their band, the two guides differ in {apart:P1}.\n"
+
+            // The guide each drew before the shot: the same dots, give or take the pixel the mouse was rounded to.
+            bool[,] keyGuide = Pixels.Changed(still, keyDots, dots), mouseGuide = Pixels.Changed(mouseStill, mouseDots, dots);
+            int drawn = Pixels.Count(keyGuide);
+            double mouseOnKeys = Pixels.Overlap(mouseGuide, keyGuide, 1), keysOnMouse = Pixels.Overlap(keyGuide, mouseGuide, 1);
+            output.WriteLine($"guide dots: {drawn} pixels by keys, {Pixels.Count(mouseGuide)} by mouse; {keysOnMouse:P2} of the first within a pixel of the second, {mouseOnKeys:P2} the other way");
+            Assert.True(drawn > 200 && keysOnMouse > 0.99 && mouseOnKeys > 0.99,
+                $"The guide by keys and by mouse differ: {drawn} pixels of dots by keys, {keysOnMouse:P1} and {mouseOnKeys:P1} of them met.\n"
                 + $"{Pixels.Keep(keyDots, "guide-keys")}\n{Pixels.Keep(mouseDots, "guide-mouse")}");
         }
     }

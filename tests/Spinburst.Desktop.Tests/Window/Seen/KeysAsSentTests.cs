@@ -1,10 +1,10 @@
 using System.Numerics;
 using SkiaSharp;
-using Xunit.Abstractions;
 using Spinburst.Controls;
 using Spinburst.Platform;
 using Spinburst.Platform.Headless;
 using Spinburst.Screens;
+using Xunit.Abstractions;
 
 namespace Spinburst.Desktop.Tests.Window.Seen;
 
@@ -53,7 +53,7 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         Thread.Sleep(800);
         SKBitmap map = game.Capture();
         int ring = Pixels.FocusRingPixels(map, current);
-        output.WriteLine($"map: {ring} ring pixels round the current egg, {Pixels.FocusRingPixels(map, locked)} round the next");
+        output.WriteLine($"map: {ring} ring pixels round the current egg, {Pixels.FocusRingPixels(map, locked)} round the locked one next to it");
         Assert.True(ring >= RingShown, $"No ring round the current egg: {ring} ring pixels.\n{Pixels.Keep(map, "map-ring")}");
         Assert.True(Pixels.FocusRingPixels(map, locked) < RingAbsent, $"A ring round the locked egg too.\n{Pixels.Keep(map, "map-ring")}");
 

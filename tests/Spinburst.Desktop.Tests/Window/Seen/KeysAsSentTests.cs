@@ -199,13 +199,7 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
             var layout = Layout(w, h);
             layout.Game.LaunchStage(1);
             layout.RunFrames(3);
-            // On the aim line at the keys' angle, as far out from the aim origin as the keys hold the pointer.
-            float radians = (float)(byKeys * Math.PI / 180.0);
-            Vector3 panel = layout.Game.gamePanel.LocalPosition;
-            Vector2 origin = new(panel.X, panel.Y + layout.Game.AimOriginY);
-            Vector2 at = WindowedGame.WindowPixelAt(origin + PressReach * new Vector2(MathF.Cos(radians), MathF.Sin(radians)), layout, (w, h));
-            float reachPixels = Vector2.Distance(at, WindowedGame.WindowPixelAt(origin, layout, (w, h)));
-            double onePixel = Math.Atan(1.0 / reachPixels) * 180.0 / Math.PI;
+            (Vector2 at, double onePixel) = OnTheAimLine(layout, (w, h), byKeys);
             SKRectI dots = DotsBand(layout, (w, h));
 
             Thread.Sleep(1500);
@@ -230,6 +224,32 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
                 $"The guide by keys and by mouse differ: {drawn} pixels of dots by keys, {keysOnMouse:P1} and {mouseOnKeys:P1} of them met.\n"
                 + $"{Pixels.Keep(keyDots, "guide-keys")}\n{Pixels.Keep(mouseDots, "guide-mouse")}");
         }
+    }
+
+    [SeenFact]
+    public void AnArrowHeldWhileTheMouseButtonIsHeldLeavesTheShotToTheMouseAndSwapsNothing()
+    {
+        using var display = new VirtualDisplay();
+        using var game = new WindowedGame(display, "--stage", "1");
+        (int w, int h) = game.Size;
+        var layout = Layout(w, h);
+        layout.Game.LaunchStage(1);
+        layout.RunFrames(3);
+        (Vector2 at, double onePixel) = OnTheAimLine(layout, (w, h), 60.0);
+        Thread.Sleep(1500);
+
+        game.Focus();
+        game.Run("mousemove", "--window", game.WindowId, Px(at.X), Px(at.Y), "mousedown", "1");
+        Thread.Sleep(300);
+        game.Hold(0.5, "Left");
+        Thread.Sleep(300);
+        game.Run("mouseup", "1");
+        double fired = game.WaitForShot(1, Soon);
+        Thread.Sleep(500);
+
+        Assert.Equal(0, game.Count("pressed changeButton"));
+        Assert.Single(game.ShotAngles());
+        Assert.True(Math.Abs(fired - 60.0) <= onePixel, $"The mouse held at 60 degrees fired at {fired:0.000}.");
     }
 
     [SeenFact]
@@ -276,6 +296,20 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         var layout = new HeadlessHost(width, height);
         layout.RunFrames(1);
         return layout;
+    }
+
+    /// <summary>
+    /// The window pixel on the aim line at <paramref name="degrees"/>, as far out from the aim origin as the keys hold
+    /// the pointer, and the angle one pixel makes there.
+    /// </summary>
+    private static (Vector2 At, double OnePixelDegrees) OnTheAimLine(HeadlessHost layout, (int Width, int Height) window, double degrees)
+    {
+        float radians = (float)(degrees * Math.PI / 180.0);
+        Vector3 panel = layout.Game.gamePanel.LocalPosition;
+        Vector2 origin = new(panel.X, panel.Y + layout.Game.AimOriginY);
+        Vector2 at = WindowedGame.WindowPixelAt(origin + PressReach * new Vector2(MathF.Cos(radians), MathF.Sin(radians)), layout, window);
+        float reachPixels = Vector2.Distance(at, WindowedGame.WindowPixelAt(origin, layout, window));
+        return (at, Math.Atan(1.0 / reachPixels) * 180.0 / Math.PI);
     }
 
     /// <summary>

@@ -489,11 +489,23 @@ public sealed class KeyPlay
         for (Node? p = n.Parent; p != null; p = p.Parent)
         {
             if (p.ScrollView is not { Content: Node content } scroll) continue;
+            // A button laid over the list (the map's back and page buttons) does not move with it: revealing it would
+            // scroll the list each time the focus came to it.
+            if (!IsWithin(n, content)) return;
             Vector2 world = Vector2.Transform((n.RectMin + n.RectMax) * 0.5f, n.LocalToWorld);
             if (!Matrix3x2.Invert(content.LocalToWorld, out Matrix3x2 toContent)) return;
             scroll.Reveal(Vector2.Transform(world, toContent).Y, RevealMargin);
             return;
         }
+    }
+
+    private static bool IsWithin(Node n, Node ancestor)
+    {
+        for (Node? p = n; p != null; p = p.Parent)
+        {
+            if (ReferenceEquals(p, ancestor)) return true;
+        }
+        return false;
     }
 
     /// <summary>The shown buttons a click at their centre would reach: on screen, on top, not clipped away.</summary>

@@ -133,6 +133,63 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         Assert.Equal(3, game.ShotAngles().Count);
     }
 
+    [SeenFact]
+    public void OnTheMapTheRingFollowsThePathAndThePagesAndTheMapStaysPutUnderTheButtonsOverIt()
+    {
+        using var display = new VirtualDisplay();
+        using var game = new WindowedGame(display);
+        (int w, int h) = game.Size;
+        var window = (w, h);
+        var layout = Layout(w, h);
+        SKRectI RectOf(string name) => WindowedGame.WindowRectOf(layout.Scene.Find(name)!, layout, window);
+        SKBitmap RingOn(string name, string when)
+        {
+            Thread.Sleep(700);
+            SKBitmap seen = game.Capture();
+            int ring = Pixels.FocusRingPixels(seen, RectOf(name));
+            output.WriteLine($"{when}: {ring} ring pixels round {name}");
+            Assert.True(ring >= RingShown, $"{when}: no ring round {name} ({ring} ring pixels).\n{Pixels.Keep(seen, "map-" + name)}");
+            return seen;
+        }
+        void Both(string key, Key same)
+        {
+            game.Strike(key);
+            layout.TapKey(same, Settle);
+        }
+
+        Both("Return", Key.Enter);
+        SKBitmap onEgg = RingOn(NodeNames.EggButton(0), "the map opened");
+        SKRectI[] locked = Enumerable.Range(1, 6).Select(i => RectOf(NodeNames.EggButton(i))).ToArray();
+
+        // Down goes back along the path, to the back button and no further; the map keeps still under it.
+        Both("Down", Key.Down);
+        SKBitmap onBack = RingOn(NodeNames.BackButton, "one Down");
+        Both("Down", Key.Down);
+        SKBitmap stillOnBack = RingOn(NodeNames.BackButton, "two Downs");
+        // The median over the eggs, so that a cloud drifting over one of them does not count as the map moving.
+        double Moved(SKBitmap later) => locked.Select(r => Pixels.ChangedShare(onEgg, later, r)).Order().ElementAt(locked.Length / 2);
+        double moved = Math.Max(Moved(onBack), Moved(stillOnBack));
+        output.WriteLine($"the locked eggs changed by {moved:P1} (the median) with the ring on the back button");
+        Assert.True(moved < 0.05, $"The map moved under the ring on the back button: {moved:P1} of the eggs changed.\n{Pixels.Keep(stillOnBack, "map-moved")}");
+
+        // Up comes back to the egg and on to the next page's button, whose Enter turns the page with the ring kept on it.
+        Both("Up", Key.Up);
+        RingOn(NodeNames.EggButton(0), "Up");
+        Both("Up", Key.Up);
+        RingOn(NodeNames.NextButton, "Up again");
+        Both("Return", Key.Enter);
+        Assert.True(game.WaitForLine("pressed " + NodeNames.NextButton, Soon), game.Said);
+        RingOn(NodeNames.NextButton, "the next page");
+
+        // On a page still locked the path is back, previous and next; previous turns back, and the ring starts on the egg.
+        Both("Down", Key.Down);
+        RingOn(NodeNames.PrevButton, "Down on the next page");
+        Both("Return", Key.Enter);
+        Assert.True(game.WaitForLine("pressed " + NodeNames.PrevButton, Soon), game.Said);
+        RingOn(NodeNames.EggButton(0), "the first page again");
+        Assert.Equal(0, game.Count("pressed " + NodeNames.BackButton));
+    }
+
     [SeenTheory]
     [InlineData("won", NodeNames.ResultNextButton, 2)]
     [InlineData("lost", NodeNames.ResultRetryButton, 1)]

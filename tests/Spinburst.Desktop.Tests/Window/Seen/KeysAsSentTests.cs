@@ -319,21 +319,31 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         game.Strike("Up");
         double first = game.WaitForShot(1, Soon);
         Thread.Sleep(ShotSettlesMs);
-        for (int i = 0; i < TapCount; i++)
-        {
-            game.Strike("Left");
-            Thread.Sleep(150);
-        }
-        game.Strike("Up");
-        double second = game.WaitForShot(2, Soon);
         double step = KeyAim.SlowDegreesPerSecond * KeyAim.TapSeconds;
-        output.WriteLine($"{TapCount} Left taps turned the aim {second - first:0.000} degrees, {(second - first) / step:0.00} steps of {step:0.000}");
-        Assert.InRange(second - first, (TapCount - 0.5) * step, (TapCount + 0.5) * step);
-        Thread.Sleep(500);
-        Assert.Equal(2, game.ShotAngles().Count);
 
-        // Ten Tabs on the pause board go round its three buttons from resume and come to rest on retry.
-        game.Strike("Escape");
+        // Left and A by turns to the left, then D as many times back to the right: each tap one step.
+        double previous = first;
+        int shots = 1;
+        foreach ((string[] keys, int way) in new[] { (new[] { "Left", "a" }, 1), (new[] { "d" }, -1) })
+        {
+            for (int i = 0; i < TapCount; i++)
+            {
+                game.Strike(keys[i % keys.Length]);
+                Thread.Sleep(150);
+            }
+            game.Strike("Up");
+            double next = game.WaitForShot(++shots, Soon);
+            double steps = (next - previous) / step * way;
+            output.WriteLine($"{TapCount} taps of {string.Join(" and ", keys)} turned the aim {next - previous:0.000} degrees, {steps:0.00} steps of {step:0.000}");
+            Assert.InRange(steps, TapCount - 0.5, TapCount + 0.5);
+            previous = next;
+            Thread.Sleep(ShotSettlesMs);
+        }
+        Assert.Equal(shots, game.ShotAngles().Count);
+
+        // Backspace pauses as Esc does; ten Tabs on the pause board go round its three buttons from resume and come
+        // to rest on retry.
+        game.Strike("BackSpace");
         Assert.True(game.WaitForLine("pressed pauseButton", Soon), game.Said);
         Thread.Sleep(600);
         for (int i = 0; i < TapCount; i++)

@@ -88,8 +88,12 @@ public static class CommandLine
         };
 
         var root = new RootCommand("Spinburst: fire bubbles at a spinning wheel, burst groups of three, free the caged bird.\n"
-            + "Mouse: press and drag to aim, release to fire. Keys: Esc goes back or pauses (quits on the title), "
-            + "Space swaps the next bubble, F11 toggles full screen.")
+            + "Mouse: press and drag to aim, release to fire.\n"
+            + "Keys: Left/Right or A/D turn the aim (with Shift finely), Up or Enter fires, Space swaps the next bubble, "
+            + "Esc or Backspace goes back or pauses (quits on the title), F11 toggles full screen; on the other screens "
+            + "the arrows and Tab/Shift+Tab move the focus ring and Enter presses its button.\n"
+            + "Gamepad: the left stick or the d-pad aims and moves the focus ring, south (A) fires or presses, "
+            + "west (X) or a shoulder swaps, Start does what Esc does, east (B) goes back without quitting.")
         {
             size, aspect, fullscreen, profile, seed, frames, screenshot, stage, autoplay, autoplayWith, press, showResult,
         };

@@ -62,6 +62,7 @@ public sealed class KeyPlay
     private PointerHold hold;
     private long letGoFrame = -1;
     private long actedFrame = -1;
+    private long pressedFrame = -1;
     private bool padHolds;
     private float aim;
     private int turning;
@@ -337,6 +338,7 @@ public sealed class KeyPlay
         pointer.SetPosition(KeyAim.PixelFor(game, host, aim));
         pointer.SetButton(true);
         hold = PointerHold.Held;
+        pressedFrame = loop.FrameCount;
     }
 
     /// <summary>Fires along the aim shown: the pointer is let go at once if the keys hold it, else pressed now and let go next frame.</summary>
@@ -359,6 +361,14 @@ public sealed class KeyPlay
     {
         padHolds = false;
         if (hold != PointerHold.Held) return;
+        if (pressedFrame == loop.FrameCount)
+        {
+            // Pressed this very frame, so the game has not seen it: taken back unseen. Moved onto the change button
+            // instead, it would begin a press there, and a key held with the mouse button would swap every other frame.
+            pointer.SetButton(false);
+            hold = PointerHold.Free;
+            return;
+        }
         if (!InPlay)
         {
             LetGo();

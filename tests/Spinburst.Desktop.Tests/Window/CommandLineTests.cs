@@ -78,6 +78,22 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void HelpNamesTheKeysAndTheGamepadsButtons()
+    {
+        var output = new StringWriter();
+
+        CommandLine.Parse(new[] { "--help" }, out _, output, new StringWriter());
+
+        string help = output.ToString();
+        string[] named =
+        {
+            "Left/Right", "A/D", "Shift", "Up", "Enter", "Space", "Esc", "Backspace", "F11", "arrows", "Tab/Shift+Tab",
+            "Gamepad", "left stick", "d-pad", "south", "west", "shoulder", "Start", "east",
+        };
+        Assert.All(named, name => Assert.Contains(name, help));
+    }
+
+    [Fact]
     public void WellFormedOptionsAreRead()
     {
         DesktopOptions? options = CommandLine.Parse(

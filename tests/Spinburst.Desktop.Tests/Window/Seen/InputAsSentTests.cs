@@ -108,11 +108,10 @@ public sealed class InputAsSentTests
         using var display = new VirtualDisplay();
         using var game = new WindowedGame(display);
 
-        game.Tap("Tab");
+        // The first key acts as well as bringing up the focus: Enter presses PLAY at once, then the egg to play next.
         game.Tap("Return");
-        Assert.True(game.WaitForLine("pressed startButton", Soon), $"Tab and Enter did not press PLAY.\n{game.Said}");
+        Assert.True(game.WaitForLine("pressed startButton", Soon), $"Enter did not press PLAY.\n{game.Said}");
         Thread.Sleep(300);
-        game.Tap("Return");
         game.Tap("Return");
         Assert.True(game.WaitForLine("pressed eggButton:0", Soon), $"Enter did not start the next stage.\n{game.Said}");
         Thread.Sleep(500);
@@ -123,6 +122,7 @@ public sealed class InputAsSentTests
         game.Tap("Return");
         Assert.True(game.WaitForLine("fired a shot", Soon), $"Enter did not fire.\n{game.Said}");
         Assert.Equal(1, game.Count("pressed eggButton"));
+        Assert.Equal(1, game.Count("pressed startButton"));
     }
 
     [SeenFact]

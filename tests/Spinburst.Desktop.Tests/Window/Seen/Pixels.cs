@@ -75,6 +75,96 @@ internal static class Pixels
         return all == 0 ? 0 : (double)changed / all;
     }
 
+    /// <summary>How far from the ring's white line its dark shadow lies, in window pixels, at the most.</summary>
+    private const int RingShadowReach = 6;
+
+    /// <summary>
+    /// Pixels of the keys' focus ring round a button: white with the ring's dark shadow beside it, in a band just
+    /// outside the button's own pixels, where the picture of the button cannot put them.
+    /// </summary>
+    public static int FocusRingPixels(SKBitmap capture, SKRectI button)
+    {
+        int margin = Math.Max(12, Math.Min(button.Width, button.Height) / 4);
+        SKRectI band = SKRectI.Intersect(SKRectI.Inflate(button, margin, margin), new SKRectI(RingShadowReach, RingShadowReach, capture.Width - RingShadowReach, capture.Height - RingShadowReach));
+        bool White(int x, int y)
+        {
+            SKColor c = capture.GetPixel(x, y);
+            return c.Red >= 245 && c.Green >= 245 && c.Blue >= 245;
+        }
+        bool Dark(int x, int y)
+        {
+            SKColor c = capture.GetPixel(x, y);
+            return c.Red < 90 && c.Green < 90 && c.Blue < 100;
+        }
+        int found = 0;
+        for (int y = band.Top; y < band.Bottom; y++)
+        {
+            for (int x = band.Left; x < band.Right; x++)
+            {
+                if (button.Contains(x, y) || !White(x, y)) continue;
+                for (int d = 1; d <= RingShadowReach; d++)
+                {
+                    if (Dark(x - d, y) || Dark(x + d, y) || Dark(x, y - d) || Dark(x, y + d))
+                    {
+                        found++;
+                        break;
+                    }
+                }
+            }
+        }
+        return found;
+    }
+
+    /// <summary>Which pixels of the area differ by more than a little between two captures of one size.</summary>
+    public static bool[,] Changed(SKBitmap a, SKBitmap b, SKRectI area)
+    {
+        var changed = new bool[area.Width, area.Height];
+        for (int y = 0; y < area.Height; y++)
+        {
+            for (int x = 0; x < area.Width; x++)
+            {
+                SKColor p = a.GetPixel(area.Left + x, area.Top + y), q = b.GetPixel(area.Left + x, area.Top + y);
+                changed[x, y] = Math.Abs(p.Red - q.Red) + Math.Abs(p.Green - q.Green) + Math.Abs(p.Blue - q.Blue) > 24;
+            }
+        }
+        return changed;
+    }
+
+    public static int Count(bool[,] mask)
+    {
+        int n = 0;
+        foreach (bool set in mask) n += set ? 1 : 0;
+        return n;
+    }
+
+    /// <summary>
+    /// The share of the pixels set in <paramref name="from"/> that have one set in <paramref name="to"/> at most
+    /// <paramref name="reach"/> pixels away: the same drawing shifted by less than a pixel scores nearly 1.
+    /// </summary>
+    public static double Overlap(bool[,] from, bool[,] to, int reach)
+    {
+        int w = from.GetLength(0), h = from.GetLength(1), set = 0, met = 0;
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                if (!from[x, y]) continue;
+                set++;
+                bool found = false;
+                for (int dy = -reach; dy <= reach && !found; dy++)
+                {
+                    for (int dx = -reach; dx <= reach && !found; dx++)
+                    {
+                        int u = x + dx, v = y + dy;
+                        found = u >= 0 && v >= 0 && u < w && v < h && to[u, v];
+                    }
+                }
+                if (found) met++;
+            }
+        }
+        return set == 0 ? 0 : (double)met / set;
+    }
+
     public static SKRectI Around(System.Numerics.Vector2 centre, float halfWidth, float halfHeight) =>
         new((int)(centre.X - halfWidth), (int)(centre.Y - halfHeight), (int)(centre.X + halfWidth), (int)(centre.Y + halfHeight));
 

@@ -114,6 +114,46 @@ internal sealed class WindowedGame : IDisposable
         Tools.Run(display, "xdotool", "keydown", key, "keyup", key);
     }
 
+    /// <summary>
+    /// Keys struck one after another, each pressed and released in one go; with several, one after the other without
+    /// a pause, as xdotool's own key command sends them.
+    /// </summary>
+    public void Strike(params string[] keys)
+    {
+        Focus();
+        Tools.Run(display, "xdotool", new[] { "key", "--delay", "0" }.Concat(keys).ToArray());
+    }
+
+    /// <summary>Holds the keys down together for a while, then lets them go in the opposite order.</summary>
+    public void Hold(double seconds, params string[] keys)
+    {
+        Focus();
+        var args = new List<string>();
+        foreach (string k in keys) args.AddRange(new[] { "keydown", k });
+        args.AddRange(new[] { "sleep", seconds.ToString("0.###", CultureInfo.InvariantCulture) });
+        foreach (string k in Enumerable.Reverse(keys)) args.AddRange(new[] { "keyup", k });
+        Tools.Run(display, "xdotool", args.ToArray());
+    }
+
+    /// <summary>The angles of the shots fired so far, in degrees, as the game reported them.</summary>
+    public IReadOnlyList<double> ShotAngles()
+    {
+        lock (lines)
+        {
+            return lines.Select(l => ShotLine.Match(l)).Where(m => m.Success)
+                .Select(m => double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)).ToList();
+        }
+    }
+
+    /// <summary>Waits for the <paramref name="count"/>th shot and gives its angle in degrees.</summary>
+    public double WaitForShot(int count, TimeSpan timeout)
+    {
+        if (!Tools.WaitUntil(() => ShotAngles().Count >= count, timeout)) throw new Xunit.Sdk.XunitException($"Shot {count} was not fired.\n{Said}");
+        return ShotAngles()[count - 1];
+    }
+
+    private static readonly System.Text.RegularExpressions.Regex ShotLine = new(@"fired a shot at (-?[0-9.]+) degrees");
+
     /// <summary>Moves the pointer to a window pixel without pressing.</summary>
     public void PointAt(Vector2 window)
     {
@@ -147,15 +187,29 @@ internal sealed class WindowedGame : IDisposable
     public void Run(params string[] xdotoolArgs) => Tools.Run(display, "xdotool", xdotoolArgs);
 
     /// <summary>Where a shown node of the game's layout appears in the window now, laid out as the game lays out this logical screen.</summary>
-    public static Vector2 WindowPixelOf(Node node, HeadlessHost layout, (int Width, int Height) window)
+    public static Vector2 WindowPixelOf(Node node, HeadlessHost layout, (int Width, int Height) window) =>
+        WindowPixelAt(Vector2.Transform((node.RectMin + node.RectMax) * 0.5f, node.LocalToWorld), layout, window);
+
+    /// <summary>Where a point of the game's world appears in the window.</summary>
+    public static Vector2 WindowPixelAt(Vector2 world, HeadlessHost layout, (int Width, int Height) window)
     {
-        Vector2 centre = Vector2.Transform((node.RectMin + node.RectMax) * 0.5f, node.LocalToWorld);
-        Vector2 logical = layout.Camera.WorldToScreen(centre);
+        Vector2 logical = layout.Camera.WorldToScreen(world);
         Letterbox box = Letterbox.Fit(window.Width, window.Height, layout.ScreenWidth, layout.ScreenHeight);
         return box.LogicalToWindow(logical);
     }
 
+    /// <summary>The window pixels a shown node of the game's layout covers.</summary>
+    public static SKRectI WindowRectOf(Node node, HeadlessHost layout, (int Width, int Height) window)
+    {
+        Vector2 a = WindowPixelAt(Vector2.Transform(node.RectMin, node.LocalToWorld), layout, window);
+        Vector2 b = WindowPixelAt(Vector2.Transform(node.RectMax, node.LocalToWorld), layout, window);
+        return new SKRectI((int)MathF.Min(a.X, b.X), (int)MathF.Min(a.Y, b.Y), (int)MathF.Ceiling(MathF.Max(a.X, b.X)), (int)MathF.Ceiling(MathF.Max(a.Y, b.Y)));
+    }
+
     public bool HasExited => process.HasExited;
+
+    /// <summary>Waits for the game to end by itself and gives its exit code, or null if it is still running.</summary>
+    public int? WaitForExit(TimeSpan timeout) => process.WaitForExit(timeout) ? process.ExitCode : null;
 
     public void Dispose()
     {

@@ -1,0 +1,396 @@
+using System.Numerics;
+using SkiaSharp;
+using Spinburst.Controls;
+using Spinburst.Platform;
+using Spinburst.Platform.Headless;
+using Spinburst.Screens;
+using Xunit.Abstractions;
+
+namespace Spinburst.Desktop.Tests.Window.Seen;
+
+/// <summary>
+/// Playing with the keys alone in the real window, with real X key events: the focus ring as the X server shows it,
+/// the aim the keys turn, the shots they fire, and the way through every screen and out of the game.
+/// </summary>
+public sealed class KeysAsSentTests(ITestOutputHelper output)
+{
+    private static readonly TimeSpan Soon = TimeSpan.FromSeconds(10);
+
+    /// <summary>Ring pixels round a focused button, at the least; an unfocused one shows next to none.</summary>
+    private const int RingShown = 150;
+    private const int RingAbsent = 20;
+
+    /// <summary>Frames for a screen of the layout to slide in and settle.</summary>
+    private const int Settle = 60;
+
+    /// <summary>Long enough for a shot to land and the next bubble to come up.</summary>
+    private const int ShotSettlesMs = 2500;
+
+    /// <summary>Taps of one key in a row, each of which must count once.</summary>
+    private const int TapCount = 10;
+
+    /// <summary>How far from the aim origin the mouse is pressed, in design units: as far as the keys hold the pointer.</summary>
+    private const float PressReach = 300f;
+
+    /// <summary>The guide's dots nearest the launcher, which stay below the wheel at any aim.</summary>
+    private const int NearDots = 12;
+
+    [SeenFact]
+    public void TheKeysAloneTakeAPlayerFromTheTitleIntoAStageAndOutOfTheGame()
+    {
+        using var display = new VirtualDisplay();
+        using var game = new WindowedGame(display);
+        (int w, int h) = game.Size;
+        var window = (w, h);
+        var layout = Layout(w, h);
+
+        // The first key acts at once: Enter on the title presses PLAY, and the map shows the ring on the egg to play.
+        game.Strike("Return");
+        Assert.True(game.WaitForLine("pressed startButton", Soon), $"Enter on the title did not press PLAY.\n{game.Said}");
+        layout.TapKey(Key.Enter, Settle);
+        SKRectI current = WindowedGame.WindowRectOf(layout.Scene.Find(NodeNames.EggButton(0))!, layout, window);
+        SKRectI locked = WindowedGame.WindowRectOf(layout.Scene.Find(NodeNames.EggButton(1))!, layout, window);
+        Thread.Sleep(800);
+        SKBitmap map = game.Capture();
+        int ring = Pixels.FocusRingPixels(map, current);
+        output.WriteLine($"map: {ring} ring pixels round the current egg, {Pixels.FocusRingPixels(map, locked)} round the locked one next to it");
+        Assert.True(ring >= RingShown, $"No ring round the current egg: {ring} ring pixels.\n{Pixels.Keep(map, "map-ring")}");
+        Assert.True(Pixels.FocusRingPixels(map, locked) < RingAbsent, $"A ring round the locked egg too.\n{Pixels.Keep(map, "map-ring")}");
+
+        // The mouse takes over and the ring goes; the next key brings it back and acts: Enter starts the stage.
+        game.PointAt(new Vector2(w * 0.75f, h * 0.62f));
+        Thread.Sleep(600);
+        SKBitmap mouse = game.Capture();
+        output.WriteLine($"map after a mouse move: {Pixels.FocusRingPixels(mouse, current)} ring pixels round the current egg");
+        Assert.True(Pixels.FocusRingPixels(mouse, current) < RingAbsent, $"The ring stayed while the mouse moved.\n{Pixels.Keep(mouse, "map-mouse")}");
+        game.Strike("Return");
+        Assert.True(game.WaitForLine("pressed eggButton:0", Soon), $"Enter did not start the stage.\n{game.Said}");
+        layout.TapKey(Key.Enter, Settle);
+        SKRectI dots = DotsBand(layout, window);
+        Thread.Sleep(1200);
+
+        // Left held turns the guide: the dots come up and move on.
+        SKBitmap still = game.Capture();
+        game.Hold(0.5, "Left");
+        Thread.Sleep(300);
+        SKBitmap once = game.Capture();
+        game.Hold(0.5, "Left");
+        Thread.Sleep(300);
+        SKBitmap twice = game.Capture();
+        double shown = Pixels.ChangedShare(still, once, dots), turned = Pixels.ChangedShare(once, twice, dots);
+        output.WriteLine($"Left held: {shown:P1} of the dots' band changed, held again {turned:P1}");
+        Assert.True(shown > 0.01 && turned > 0.01,
+            $"Holding Left did not turn the guide: {shown:P1} then {turned:P1} of the dots' band changed.\n{Pixels.Keep(once, "left-once")}\n{Pixels.Keep(twice, "left-twice")}");
+        Assert.Empty(game.ShotAngles());
+
+        // Up fires along it; Right held turns it back, Shift+Right held as long turns it less.
+        game.Strike("Up");
+        double leftOfUp = game.WaitForShot(1, Soon);
+        Assert.True(leftOfUp > 100, $"Two holds of Left aimed only at {leftOfUp:0.000} degrees.");
+        Thread.Sleep(ShotSettlesMs);
+        game.Hold(0.3, "Right");
+        game.Strike("Up");
+        double afterRight = game.WaitForShot(2, Soon);
+        Thread.Sleep(ShotSettlesMs);
+        game.Hold(0.3, "Shift_L", "Right");
+        game.Strike("Up");
+        double afterFine = game.WaitForShot(3, Soon);
+        double coarse = leftOfUp - afterRight, fine = afterRight - afterFine;
+        output.WriteLine($"shots at {leftOfUp:0.000}, {afterRight:0.000}, {afterFine:0.000} degrees: Right turned {coarse:0.000}, Shift+Right {fine:0.000}");
+        Assert.True(coarse > 0 && fine > 0 && fine < coarse * 0.6,
+            $"Right turned the aim {coarse:0.000} degrees, Shift+Right {fine:0.000} degrees in the same time.");
+
+        game.Strike("space");
+        Assert.True(game.WaitForLine("pressed changeButton", Soon), $"Space did not swap.\n{game.Said}");
+
+        // Esc pauses with the ring on resume; the arrows reach exit, whose Enter leaves for the map.
+        game.Strike("Escape");
+        Assert.True(game.WaitForLine("pressed pauseButton", Soon), $"Esc did not pause.\n{game.Said}");
+        layout.TapKey(Key.Escape, Settle);
+        SKRectI resume = WindowedGame.WindowRectOf(layout.Scene.Find(NodeNames.ResumeButton)!, layout, window);
+        Thread.Sleep(800);
+        SKBitmap pause = game.Capture();
+        ring = Pixels.FocusRingPixels(pause, resume);
+        output.WriteLine($"pause: {ring} ring pixels round resume");
+        Assert.True(ring >= RingShown, $"No ring round resume: {ring} ring pixels.\n{Pixels.Keep(pause, "pause-ring")}");
+        game.Strike("Down");
+        game.Strike("Down");
+        game.Strike("Return");
+        Assert.True(game.WaitForLine("pressed exitButton", Soon), $"Down, Down and Enter did not press exit.\n{game.Said}");
+        Thread.Sleep(800);
+
+        // Esc on the map goes to the title, and on the title leaves the game.
+        game.Strike("Escape");
+        Assert.True(game.WaitForLine("pressed backButton", Soon), $"Esc on the map did not go back.\n{game.Said}");
+        Thread.Sleep(800);
+        game.Strike("Escape");
+        Assert.True(game.WaitForExit(Soon) == 0, $"Esc on the title did not end the game with 0.\n{game.Said}");
+
+        Assert.Equal(1, game.Count("pressed startButton"));
+        Assert.Equal(1, game.Count("pressed eggButton"));
+        Assert.Equal(0, game.Count("pressed resumeButton"));
+        Assert.Equal(0, game.Count("pressed retryButton"));
+        Assert.Equal(3, game.ShotAngles().Count);
+    }
+
+    [SeenFact]
+    public void OnTheMapTheRingFollowsThePathAndThePagesAndTheMapStaysPutUnderTheButtonsOverIt()
+    {
+        using var display = new VirtualDisplay();
+        using var game = new WindowedGame(display);
+        (int w, int h) = game.Size;
+        var window = (w, h);
+        var layout = Layout(w, h);
+        SKRectI RectOf(string name) => WindowedGame.WindowRectOf(layout.Scene.Find(name)!, layout, window);
+        SKBitmap RingOn(string name, string when)
+        {
+            Thread.Sleep(700);
+            SKBitmap seen = game.Capture();
+            int ring = Pixels.FocusRingPixels(seen, RectOf(name));
+            output.WriteLine($"{when}: {ring} ring pixels round {name}");
+            Assert.True(ring >= RingShown, $"{when}: no ring round {name} ({ring} ring pixels).\n{Pixels.Keep(seen, "map-" + name)}");
+            return seen;
+        }
+        void Both(string key, Key same)
+        {
+            game.Strike(key);
+            layout.TapKey(same, Settle);
+        }
+
+        Both("Return", Key.Enter);
+        SKBitmap onEgg = RingOn(NodeNames.EggButton(0), "the map opened");
+        SKRectI[] locked = Enumerable.Range(1, 6).Select(i => RectOf(NodeNames.EggButton(i))).ToArray();
+
+        // Down goes back along the path, to the back button and no further; the map keeps still under it.
+        Both("Down", Key.Down);
+        SKBitmap onBack = RingOn(NodeNames.BackButton, "one Down");
+        Both("Down", Key.Down);
+        SKBitmap stillOnBack = RingOn(NodeNames.BackButton, "two Downs");
+        // The median over the eggs, so that a cloud drifting over one of them does not count as the map moving.
+        double Moved(SKBitmap later) => locked.Select(r => Pixels.ChangedShare(onEgg, later, r)).Order().ElementAt(locked.Length / 2);
+        double moved = Math.Max(Moved(onBack), Moved(stillOnBack));
+        output.WriteLine($"the locked eggs changed by {moved:P1} (the median) with the ring on the back button");
+        Assert.True(moved < 0.05, $"The map moved under the ring on the back button: {moved:P1} of the eggs changed.\n{Pixels.Keep(stillOnBack, "map-moved")}");
+
+        // Up comes back to the egg and on to the next page's button, whose Enter turns the page with the ring kept on it.
+        Both("Up", Key.Up);
+        RingOn(NodeNames.EggButton(0), "Up");
+        Both("Up", Key.Up);
+        RingOn(NodeNames.NextButton, "Up again");
+        Both("Return", Key.Enter);
+        Assert.True(game.WaitForLine("pressed " + NodeNames.NextButton, Soon), game.Said);
+        RingOn(NodeNames.NextButton, "the next page");
+
+        // On a page still locked the path is back, previous and next; previous turns back, and the ring starts on the egg.
+        Both("Down", Key.Down);
+        RingOn(NodeNames.PrevButton, "Down on the next page");
+        Both("Return", Key.Enter);
+        Assert.True(game.WaitForLine("pressed " + NodeNames.PrevButton, Soon), game.Said);
+        RingOn(NodeNames.EggButton(0), "the first page again");
+        Assert.Equal(0, game.Count("pressed " + NodeNames.BackButton));
+    }
+
+    [SeenTheory]
+    [InlineData("won", NodeNames.ResultNextButton, 2)]
+    [InlineData("lost", NodeNames.ResultRetryButton, 1)]
+    public void OnAResultEnterTakesTheWayOnAndTheArrowsReachTheMap(string outcome, string wayOn, int leftsToTheMap)
+    {
+        using var display = new VirtualDisplay();
+        using (var game = new WindowedGame(display, "--stage", "1", "--show-result", outcome))
+        {
+            (int w, int h) = game.Size;
+            var layout = Layout(w, h);
+            layout.Game.LaunchStage(1);
+            layout.RunFrames(3);
+            layout.Game.showResult(outcome == "won");
+            layout.RunFrames(Settle * 2);
+            SKRectI button = WindowedGame.WindowRectOf(layout.Scene.Find(wayOn)!, layout, (w, h));
+            Assert.True(game.WaitForLine($"result of stage 1: {outcome}", Soon), game.Said);
+            Thread.Sleep(1500);
+
+            // The board shows no ring until a key comes; the first key, Enter, presses the way on at once.
+            int before = Pixels.FocusRingPixels(game.Capture(), button);
+            output.WriteLine($"{outcome}: {before} ring pixels round {wayOn} before any key");
+            Assert.True(before < RingAbsent, "A ring showed before any key.");
+            game.Strike("Return");
+            Assert.True(game.WaitForLine("pressed " + wayOn, Soon), $"Enter did not press {wayOn}.\n{game.Said}");
+            Thread.Sleep(300);
+            Assert.Equal(1, game.Count("pressed result"));
+        }
+
+        using (var game = new WindowedGame(display, "--stage", "1", "--show-result", outcome))
+        {
+            Assert.True(game.WaitForLine($"result of stage 1: {outcome}", Soon), game.Said);
+            Thread.Sleep(1500);
+            for (int i = 0; i < leftsToTheMap; i++) game.Strike("Left");
+            game.Strike("Return");
+            Assert.True(game.WaitForLine("pressed " + NodeNames.ResultBackButton, Soon), $"The arrows did not reach the map button.\n{game.Said}");
+            Thread.Sleep(800);
+            // The map is on top: its own back button takes Esc.
+            game.Strike("Escape");
+            Assert.True(game.WaitForLine("pressed " + NodeNames.BackButton, Soon), $"The map did not open.\n{game.Said}");
+            Assert.Equal(1, game.Count("pressed result"));
+        }
+    }
+
+    [SeenFact]
+    public void AKeyAimedShotFliesAtTheAngleTheMouseGivesAtTheSamePoint()
+    {
+        using var display = new VirtualDisplay();
+        double byKeys;
+        SKBitmap still, keyDots;
+        using (var game = new WindowedGame(display, "--stage", "1"))
+        {
+            Thread.Sleep(1500);
+            still = game.Capture();
+            game.Hold(0.5, "Left");
+            Thread.Sleep(300);
+            keyDots = game.Capture();
+            game.Strike("Up");
+            byKeys = game.WaitForShot(1, Soon);
+        }
+
+        using (var game = new WindowedGame(display, "--stage", "1"))
+        {
+            (int w, int h) = game.Size;
+            var layout = Layout(w, h);
+            layout.Game.LaunchStage(1);
+            layout.RunFrames(3);
+            (Vector2 at, double onePixel) = OnTheAimLine(layout, (w, h), byKeys);
+            SKRectI dots = DotsBand(layout, (w, h));
+
+            Thread.Sleep(1500);
+            SKBitmap mouseStill = game.Capture();
+            game.Focus();
+            game.Run("mousemove", "--window", game.WindowId, Px(at.X), Px(at.Y), "mousedown", "1");
+            Thread.Sleep(500);
+            SKBitmap mouseDots = game.Capture();
+            game.Run("mouseup", "1");
+            double byMouse = game.WaitForShot(1, Soon);
+
+            output.WriteLine($"keys {byKeys:0.000} degrees, mouse {byMouse:0.000}, one pixel {onePixel:0.000}");
+            Assert.True(Math.Abs(byMouse - byKeys) <= onePixel,
+                $"The keys fired at {byKeys:0.000} degrees, the mouse on that line at {byMouse:0.000} (one pixel is {onePixel:0.000}).");
+
+            // The guide each drew before the shot: the same dots, give or take the pixel the mouse was rounded to.
+            bool[,] keyGuide = Pixels.Changed(still, keyDots, dots), mouseGuide = Pixels.Changed(mouseStill, mouseDots, dots);
+            int drawn = Pixels.Count(keyGuide);
+            double mouseOnKeys = Pixels.Overlap(mouseGuide, keyGuide, 1), keysOnMouse = Pixels.Overlap(keyGuide, mouseGuide, 1);
+            output.WriteLine($"guide dots: {drawn} pixels by keys, {Pixels.Count(mouseGuide)} by mouse; {keysOnMouse:P2} of the first within a pixel of the second, {mouseOnKeys:P2} the other way");
+            Assert.True(drawn > 200 && keysOnMouse > 0.99 && mouseOnKeys > 0.99,
+                $"The guide by keys and by mouse differ: {drawn} pixels of dots by keys, {keysOnMouse:P1} and {mouseOnKeys:P1} of them met.\n"
+                + $"{Pixels.Keep(keyDots, "guide-keys")}\n{Pixels.Keep(mouseDots, "guide-mouse")}");
+        }
+    }
+
+    [SeenFact]
+    public void AnArrowHeldWhileTheMouseButtonIsHeldLeavesTheShotToTheMouseAndSwapsNothing()
+    {
+        using var display = new VirtualDisplay();
+        using var game = new WindowedGame(display, "--stage", "1");
+        (int w, int h) = game.Size;
+        var layout = Layout(w, h);
+        layout.Game.LaunchStage(1);
+        layout.RunFrames(3);
+        (Vector2 at, double onePixel) = OnTheAimLine(layout, (w, h), 60.0);
+        Thread.Sleep(1500);
+
+        game.Focus();
+        game.Run("mousemove", "--window", game.WindowId, Px(at.X), Px(at.Y), "mousedown", "1");
+        Thread.Sleep(300);
+        game.Hold(0.5, "Left");
+        Thread.Sleep(300);
+        game.Run("mouseup", "1");
+        double fired = game.WaitForShot(1, Soon);
+        Thread.Sleep(500);
+
+        Assert.Equal(0, game.Count("pressed changeButton"));
+        Assert.Single(game.ShotAngles());
+        Assert.True(Math.Abs(fired - 60.0) <= onePixel, $"The mouse held at 60 degrees fired at {fired:0.000}.");
+    }
+
+    [SeenFact]
+    public void KeyTapsWithNoTimeBetweenPressAndReleaseEachCountOnce()
+    {
+        using var display = new VirtualDisplay();
+        using var game = new WindowedGame(display, "--stage", "1");
+        Thread.Sleep(1500);
+
+        game.Strike("Up");
+        double first = game.WaitForShot(1, Soon);
+        Thread.Sleep(ShotSettlesMs);
+        double step = KeyAim.SlowDegreesPerSecond * KeyAim.TapSeconds;
+
+        // Left and A by turns to the left, then D as many times back to the right: each tap one step.
+        double previous = first;
+        int shots = 1;
+        foreach ((string[] keys, int way) in new[] { (new[] { "Left", "a" }, 1), (new[] { "d" }, -1) })
+        {
+            for (int i = 0; i < TapCount; i++)
+            {
+                game.Strike(keys[i % keys.Length]);
+                Thread.Sleep(150);
+            }
+            game.Strike("Up");
+            double next = game.WaitForShot(++shots, Soon);
+            double steps = (next - previous) / step * way;
+            output.WriteLine($"{TapCount} taps of {string.Join(" and ", keys)} turned the aim {next - previous:0.000} degrees, {steps:0.00} steps of {step:0.000}");
+            Assert.InRange(steps, TapCount - 0.5, TapCount + 0.5);
+            previous = next;
+            Thread.Sleep(ShotSettlesMs);
+        }
+        Assert.Equal(shots, game.ShotAngles().Count);
+
+        // Backspace pauses as Esc does; ten Tabs on the pause board go round its three buttons from resume and come
+        // to rest on retry.
+        game.Strike("BackSpace");
+        Assert.True(game.WaitForLine("pressed pauseButton", Soon), game.Said);
+        Thread.Sleep(600);
+        for (int i = 0; i < TapCount; i++)
+        {
+            game.Strike("Tab");
+            Thread.Sleep(100);
+        }
+        game.Strike("Return");
+        Assert.True(game.WaitForLine("pressed retryButton", Soon), $"Ten Tabs and Enter did not press retry.\n{game.Said}");
+        Assert.Equal(0, game.Count("pressed resumeButton"));
+        Assert.Equal(0, game.Count("pressed exitButton"));
+    }
+
+    /// <summary>The game's own layout of this logical screen, from which the tests take where its buttons are.</summary>
+    private static HeadlessHost Layout(int width, int height)
+    {
+        var layout = new HeadlessHost(width, height);
+        layout.RunFrames(1);
+        return layout;
+    }
+
+    /// <summary>
+    /// The window pixel on the aim line at <paramref name="degrees"/>, as far out from the aim origin as the keys hold
+    /// the pointer, and the angle one pixel makes there.
+    /// </summary>
+    private static (Vector2 At, double OnePixelDegrees) OnTheAimLine(HeadlessHost layout, (int Width, int Height) window, double degrees)
+    {
+        float radians = (float)(degrees * Math.PI / 180.0);
+        Vector3 panel = layout.Game.gamePanel.LocalPosition;
+        Vector2 origin = new(panel.X, panel.Y + layout.Game.AimOriginY);
+        Vector2 at = WindowedGame.WindowPixelAt(origin + PressReach * new Vector2(MathF.Cos(radians), MathF.Sin(radians)), layout, window);
+        float reachPixels = Vector2.Distance(at, WindowedGame.WindowPixelAt(origin, layout, window));
+        return (at, Math.Atan(1.0 / reachPixels) * 180.0 / Math.PI);
+    }
+
+    /// <summary>
+    /// The band of the window above the launcher where the nearer guide dots show at any aim, below the wheel: only
+    /// the dots and the launcher change there while the wheel turns.
+    /// </summary>
+    private static SKRectI DotsBand(HeadlessHost layout, (int Width, int Height) window)
+    {
+        Vector2 pivot = WindowedGame.WindowPixelOf(layout.Game.shooterObject, layout, window);
+        SKRectI near = WindowedGame.WindowRectOf(layout.Scene.Find(NodeNames.Guide(0))!, layout, window);
+        SKRectI far = WindowedGame.WindowRectOf(layout.Scene.Find(NodeNames.Guide(NearDots - 1))!, layout, window);
+        int reach = (int)(pivot.Y - far.Top);
+        return new SKRectI((int)pivot.X - reach, far.Top, (int)pivot.X + reach, near.Bottom);
+    }
+
+    private static string Px(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+}

@@ -31,6 +31,16 @@ public sealed class KeyPlay
 
     private const int PadButtonCount = (int)PadButton.DpadRight + 1;
 
+    /// <summary>Held off play, an arrow, Tab or the cross moves the ring again after this long, and then this often.</summary>
+    public const float RepeatAfterSeconds = 0.45f;
+    public const float RepeatEverySeconds = 0.1f;
+
+    private static readonly Key[] MoveKeys = { Key.Up, Key.Down, Key.Left, Key.Right, Key.Tab };
+    private static readonly (PadButton Button, Key Key)[] CrossKeys =
+    {
+        (PadButton.DpadUp, Key.Up), (PadButton.DpadDown, Key.Down), (PadButton.DpadLeft, Key.Left), (PadButton.DpadRight, Key.Right),
+    };
+
     private enum PointerHold
     {
         /// <summary>The keys leave the pointer alone.</summary>
@@ -69,6 +79,9 @@ public sealed class KeyPlay
     private float heldSeconds;
     private int nudge;
     private bool stickFlicked;
+    private Key? repeating;
+    private float repeatHeld;
+    private float repeatDue;
 
     private Node? focus;
     private string? pressedName;
@@ -154,6 +167,7 @@ public sealed class KeyPlay
         if (loop.FrameCount == 0) return true;
         bool stay = StepPad();
         FollowScreen();
+        StepRepeat((float)elapsed);
         StepPointer((float)elapsed);
         UpdateFocused();
         return stay;
@@ -251,6 +265,42 @@ public sealed class KeyPlay
         stickFlicked = true;
         Key way = MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? (stick.X > 0f ? Key.Right : Key.Left) : (stick.Y > 0f ? Key.Up : Key.Down);
         MoveFocus(way);
+    }
+
+    /// <summary>A move key held down off play repeats its move, as a held key does in any list.</summary>
+    private void StepRepeat(float elapsed)
+    {
+        Key? held = OnPlayScreen || !focusShown ? null : HeldMoveKey();
+        if (held != repeating)
+        {
+            // Its first move came with its press.
+            repeating = held;
+            repeatHeld = 0f;
+            repeatDue = 0f;
+            return;
+        }
+        if (held is not Key key) return;
+        repeatHeld += MathF.Min(elapsed, KeyAim.LongestFrameSeconds);
+        if (repeatHeld < RepeatAfterSeconds) return;
+        repeatDue -= MathF.Min(elapsed, KeyAim.LongestFrameSeconds);
+        if (repeatDue > 0f) return;
+        repeatDue += RepeatEverySeconds;
+        if (key == Key.Tab) CycleFocus(keys.IsDown(Key.Shift) ? -1 : 1);
+        else MoveFocus(key);
+    }
+
+    private Key? HeldMoveKey()
+    {
+        foreach (Key key in MoveKeys)
+        {
+            if (keys.IsDown(key)) return key;
+        }
+        if (!pad.IsConnected) return null;
+        foreach ((PadButton button, Key key) in CrossKeys)
+        {
+            if (pad.IsDown(button)) return key;
+        }
+        return null;
     }
 
     /// <summary>A new screen on top starts its focus afresh, where that screen says.</summary>

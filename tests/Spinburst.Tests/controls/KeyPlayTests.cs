@@ -231,6 +231,29 @@ public sealed class KeyPlayTests
         Assert.Equal("prevButton backButton", Walk(Key.Left, 2));
     }
 
+    /// <summary>An arrow or the cross held on the map walks the path: once at the press, then again after a pause, steadily.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AMoveHeldOffPlayRepeats(bool pad)
+    {
+        HeadlessHost host = Player.Start(prefs: Player.Stored(("stageID", "20")));
+        host.TapKey(Key.Enter);
+        Assert.Equal("eggButton:19", host.KeyPlay.Focused?.Name);
+        host.Pad.Connect();
+        if (pad) host.Pad.Hold(PadButton.DpadDown);
+        else host.Keys.Hold(Key.Down);
+        var seen = new List<string>();
+        for (int frame = 0; frame < 60; frame++)
+        {
+            host.RunFrames(1);
+            string at = host.KeyPlay.Focused?.Name ?? "none";
+            if (seen.Count == 0 || seen[^1] != at) seen.Add(at);
+        }
+        // 1 s held: the press, then a move at 0.45 s and every 0.1 s after it.
+        Assert.Equal(new[] { "eggButton:18", "eggButton:17", "eggButton:16", "eggButton:15", "eggButton:14", "eggButton:13", "eggButton:12" }, seen);
+    }
+
     [Fact]
     public void TheButtonsFixedOverTheMapDoNotScrollItWhenFocused()
     {

@@ -15,9 +15,12 @@ package=$(cd "$(dirname "$package")" && pwd)/$(basename "$package")
 work=$(mktemp -d)
 pids=()
 cleanup() {
+  local rc=$?
   for p in "${pids[@]}"; do kill "$p" 2>/dev/null || true; done
   for p in "${pids[@]}"; do wait "$p" 2>/dev/null || true; done
-  rm -rf "$work"
+  # Tidying never changes the verdict: the check's own exit code is the one reported.
+  rm -rf "$work" 2>/dev/null || true
+  exit "$rc"
 }
 trap cleanup EXIT
 fail() { echo "check-package: $*" >&2; exit 1; }

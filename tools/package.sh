@@ -31,7 +31,7 @@ echo "Publishing $name ..."
 dotnet publish "$project" -p:PublishProfile="$rid" -nologo -v quiet
 
 work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
+trap 'rc=$?; rm -rf "$work" 2>/dev/null || true; exit "$rc"' EXIT
 stage="$work/$name"
 mkdir -p "$stage"
 # Everything the build put out but its debugging symbols.

@@ -129,27 +129,28 @@ internal sealed class FrameRunner
             bool mouseReleased = mouseWasDown && !mouseDown;
             mouseWasDown = mouseDown;
             if (covered && mouseReleased) overlay.ClickAt(box, mouseAt);
-            if (autoplayer != null && script != null)
+            if (autoplayer != null)
             {
-                // The autoplayer owns the pointer; it closes an interstitial after a second, as a player would.
+                // The autoplayer owns the pointer, or keys or a pad of its own; it closes an interstitial after a
+                // second, as a player would.
                 interstitialFrames = covered ? interstitialFrames + 1 : 0;
                 if (interstitialFrames > 60) overlay.ClickAt(box, CloseButtonCentre(box));
                 if (loop.FrameCount > 0) autoplayer.Step();
-                host.PointerState.Poll(script, covered);
-            }
-            else if (autoplayer != null)
-            {
-                interstitialFrames = covered ? interstitialFrames + 1 : 0;
-                if (interstitialFrames > 60) overlay.ClickAt(box, CloseButtonCentre(box));
-                if (loop.FrameCount > 0) autoplayer.Step();
-                while (autoKeys != null && autoKeys.TryTakePress(out Key key))
+                if (script != null)
                 {
-                    if (!keyPlay.Press(key)) quit = true;
+                    host.PointerState.Poll(script, covered);
                 }
-                // Its keys are held for whole frames, as it plans their turns: each frame turns the aim by one.
-                if (covered) keyPlay.Covered();
-                else if (!keyPlay.Step(1.0 / host.TargetFrameRate)) quit = true;
-                host.PointerState.Poll(keyPointer, covered);
+                else
+                {
+                    while (autoKeys != null && autoKeys.TryTakePress(out Key key))
+                    {
+                        if (!keyPlay.Press(key)) quit = true;
+                    }
+                    // Its keys are held for whole frames, as it plans their turns: each frame turns the aim by one.
+                    if (covered) keyPlay.Covered();
+                    else if (!keyPlay.Step(1.0 / host.TargetFrameRate)) quit = true;
+                    host.PointerState.Poll(keyPointer, covered);
+                }
             }
             else
             {

@@ -53,12 +53,10 @@ public sealed partial class Autoplayer
     private void SetShotAlong(int c, float aim)
     {
         Vector2 pixel = KeyAim.PixelFor(game, host, aim);
-        Vector3 panel = game.gamePanel.LocalPosition;
-        Vector3 w = host.Camera.ScreenToWorld(new Vector3(pixel.X, pixel.Y, 0f));
+        candidateVelocity[c] = VelocityFrom(pixel, out Vector2 w);
         // A press left over from before a pause reports no aim at the very pixel it was last polled at.
         bool stale = game.isTouch && pixel == new Vector2(game.touchPosX, game.touchPosY);
-        candidateUsable[c] = !stale && !game.isButtonPosition(new Vector2(w.X, w.Y));
-        candidateVelocity[c] = FieldRules.ShotVelocity(game.AimAngleAt(w.X - panel.X, w.Y - panel.Y));
+        candidateUsable[c] = !stale && !game.isButtonPosition(w);
     }
 
     private void StartKeyTurn(int chosen)

@@ -400,13 +400,19 @@ public sealed partial class Autoplayer
         Vector2 pixel = host.Camera.WorldToScreen(world);
         candidatePixels[c] = pixel;
 
-        Vector3 w = host.Camera.ScreenToWorld(new Vector3(pixel.X, pixel.Y, 0f));
-        float x = w.X - panel.X;
-        float y = w.Y - panel.Y;
         bool onScreen = pixel.X >= 0f && pixel.X <= host.ScreenWidth && pixel.Y >= 0f && pixel.Y <= host.ScreenHeight;
-        candidateUsable[c] = onScreen && !game.isButtonPosition(new Vector2(w.X, w.Y));
-        candidateVelocity[c] = FieldRules.ShotVelocity(game.AimAngleAt(x, y));
+        candidateVelocity[c] = VelocityFrom(pixel, out Vector2 w);
+        candidateUsable[c] = onScreen && !game.isButtonPosition(w);
         candidateDelay[c] = StepsOver(2);
+    }
+
+    /// <summary>The velocity the game gives a shot aimed by the pointer at this pixel, taken as the touch handler takes it.</summary>
+    private Vector3 VelocityFrom(Vector2 pixel, out Vector2 world)
+    {
+        Vector3 panel = game.gamePanel.LocalPosition;
+        Vector3 w = host.Camera.ScreenToWorld(new Vector3(pixel.X, pixel.Y, 0f));
+        world = new Vector2(w.X, w.Y);
+        return FieldRules.ShotVelocity(game.AimAngleAt(w.X - panel.X, w.Y - panel.Y));
     }
 
     /// <summary>The best score, and the candidate in the middle of the widest run of angles that reach it.</summary>
@@ -446,12 +452,7 @@ public sealed partial class Autoplayer
         }
         else if (game.resultView.ActiveInHierarchy)
         {
-            Node? star = game.resultView.FindChild(NodeNames.ResultStar1);
-            bool won = star != null && star.ActiveSelf;
-            string? button = ChooseResultButton != null ? ChooseResultButton(won)
-                : won ? (game.Scene.Find(NodeNames.ResultNextButton) != null ? NodeNames.ResultNextButton : NodeNames.ResultBackButton)
-                : NodeNames.ResultRetryButton;
-            if (button != null) Tap(button);
+            if (ChosenResultButton() is string button) Tap(button);
         }
         else if (game.pauseView.ActiveInHierarchy)
         {
@@ -462,20 +463,13 @@ public sealed partial class Autoplayer
     /// <summary>Turns to the page of the highest unlocked stage, drags its egg into view and taps it.</summary>
     private void OpenStageFromMap()
     {
-        int stage = Math.Clamp(game.stageID, 1, Stages.Last);
-        int page = Stages.ThemeOf(stage);
-        if (game.themeID < page)
-        {
-            Tap(NodeNames.NextButton);
-            return;
-        }
-        if (game.themeID > page)
-        {
-            Tap(NodeNames.PrevButton);
-            return;
-        }
-        Node? egg = game.Scene.Find(NodeNames.EggButton(Stages.PlaceOnPage(stage)));
+        Node? egg = StageToOpen();
         if (egg == null) return;
+        if (egg.Name is NodeNames.NextButton or NodeNames.PrevButton)
+        {
+            Tap(egg);
+            return;
+        }
         Vector2 centre = NodeCentre(egg);
         // Clear of the back and page buttons at the top and bottom of the map.
         float margin = 200f;

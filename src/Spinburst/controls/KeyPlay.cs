@@ -36,9 +36,15 @@ public sealed class KeyPlay
     public const float RepeatEverySeconds = 0.1f;
 
     private static readonly Key[] MoveKeys = { Key.Up, Key.Down, Key.Left, Key.Right, Key.Tab };
-    private static readonly (PadButton Button, Key Key)[] CrossKeys =
+    private static readonly PadButton[] Cross = { PadButton.DpadUp, PadButton.DpadDown, PadButton.DpadLeft, PadButton.DpadRight };
+
+    /// <summary>The arrow a button of the cross stands for.</summary>
+    private static Key ArrowOf(PadButton cross) => cross switch
     {
-        (PadButton.DpadUp, Key.Up), (PadButton.DpadDown, Key.Down), (PadButton.DpadLeft, Key.Left), (PadButton.DpadRight, Key.Right),
+        PadButton.DpadUp => Key.Up,
+        PadButton.DpadDown => Key.Down,
+        PadButton.DpadLeft => Key.Left,
+        _ => Key.Right,
     };
 
     private enum PointerHold
@@ -119,7 +125,7 @@ public sealed class KeyPlay
     private bool OnPlayScreen => ReferenceEquals(game.TopScreen(), game.gameView);
 
     /// <summary>A stage in play with nothing over it: the keys work the launcher.</summary>
-    private bool InPlay => game.isPlaying && !game.isEnding && ReferenceEquals(game.TopScreen(), game.gameView);
+    private bool InPlay => game.isPlaying && !game.isEnding && OnPlayScreen;
 
     /// <summary>A key pressed since the last frame. Returns false when it asks to leave the game (Esc on the title).</summary>
     public bool Press(Key key)
@@ -231,20 +237,11 @@ public sealed class KeyPlay
                 case PadButton.West or PadButton.LeftShoulder or PadButton.RightShoulder:
                     game.PressChangeKey();
                     break;
-                case PadButton.DpadUp when InPlay:
-                    Fire(); // the cross as the arrows: up fires
-                    break;
-                case PadButton.DpadUp when !OnPlayScreen:
-                    MoveFocus(Key.Up);
-                    break;
-                case PadButton.DpadDown when !OnPlayScreen:
-                    MoveFocus(Key.Down);
-                    break;
-                case PadButton.DpadLeft when !OnPlayScreen:
-                    MoveFocus(Key.Left);
-                    break;
-                case PadButton.DpadRight when !OnPlayScreen:
-                    MoveFocus(Key.Right);
+                case PadButton.DpadUp or PadButton.DpadDown or PadButton.DpadLeft or PadButton.DpadRight:
+                    // The cross as the arrows: up fires in play, and all four move the focus elsewhere.
+                    Key arrow = ArrowOf((PadButton)b);
+                    if (arrow == Key.Up && InPlay) Fire();
+                    else if (!OnPlayScreen) MoveFocus(arrow);
                     break;
             }
         }
@@ -296,9 +293,9 @@ public sealed class KeyPlay
             if (keys.IsDown(key)) return key;
         }
         if (!pad.IsConnected) return null;
-        foreach ((PadButton button, Key key) in CrossKeys)
+        foreach (PadButton button in Cross)
         {
-            if (pad.IsDown(button)) return key;
+            if (pad.IsDown(button)) return ArrowOf(button);
         }
         return null;
     }

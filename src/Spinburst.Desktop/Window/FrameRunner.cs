@@ -96,6 +96,7 @@ internal sealed class FrameRunner
         bool report = !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable(GameWindow.ReportVariable));
         if (report) scene.ButtonClicked += button => Console.Error.WriteLine("spinburst: pressed " + button.Name);
         bool wasMoving = false;
+        bool wasReady = false;
         bool wasResultShown = false;
 
         while (!quit && !Raylib.WindowShouldClose())
@@ -170,6 +171,10 @@ internal sealed class FrameRunner
             if (report && game.isMoving && !wasMoving)
                 Console.Error.WriteLine(FormattableString.Invariant($"spinburst: fired a shot at {game.shooterAngle * (180.0 / Math.PI):0.000} degrees"));
             wasMoving = game.isMoving;
+            // When a shot may be fired: at a stage's start, and once the last shot and what it set flying have come to rest.
+            bool ready = game.isPlaying && !game.isEnding && !game.isMoving && !game.isAdding;
+            if (report && ready && !wasReady) Console.Error.WriteLine("spinburst: the launcher is ready");
+            wasReady = ready;
             bool resultShown = game.resultView.ActiveSelf;
             if (report && resultShown && !wasResultShown) ReportResult();
             wasResultShown = resultShown;

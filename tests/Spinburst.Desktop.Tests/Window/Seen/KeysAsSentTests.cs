@@ -24,7 +24,6 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
     private const int Settle = 60;
 
     /// <summary>Long enough for a shot to land and the next bubble to come up.</summary>
-    private const int ShotSettlesMs = 2500;
 
     /// <summary>Taps of one key in a row, each of which must count once.</summary>
     private const int TapCount = 10;
@@ -87,11 +86,11 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         game.Strike("Up");
         double leftOfUp = game.WaitForShot(1, Soon);
         Assert.True(leftOfUp > 100, $"Two holds of Left aimed only at {leftOfUp:0.000} degrees.");
-        Thread.Sleep(ShotSettlesMs);
+        game.WaitForLauncher(2, Soon);
         game.Hold(0.3, "Right");
         game.Strike("Up");
         double afterRight = game.WaitForShot(2, Soon);
-        Thread.Sleep(ShotSettlesMs);
+        game.WaitForLauncher(3, Soon);
         game.Hold(0.3, "Shift_L", "Right");
         game.Strike("Up");
         double afterFine = game.WaitForShot(3, Soon);
@@ -318,7 +317,7 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
 
         game.Strike("Up");
         double first = game.WaitForShot(1, Soon);
-        Thread.Sleep(ShotSettlesMs);
+        game.WaitForLauncher(2, Soon);
         double step = KeyAim.SlowDegreesPerSecond * KeyAim.TapSeconds;
 
         // Left and A by turns to the left, then D as many times back to the right: each tap one step.
@@ -337,7 +336,7 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
             output.WriteLine($"{TapCount} taps of {string.Join(" and ", keys)} turned the aim {next - previous:0.000} degrees, {steps:0.00} steps of {step:0.000}");
             Assert.InRange(steps, TapCount - 0.5, TapCount + 0.5);
             previous = next;
-            Thread.Sleep(ShotSettlesMs);
+            game.WaitForLauncher(shots + 1, Soon);
         }
         Assert.Equal(shots, game.ShotAngles().Count);
 

@@ -152,6 +152,15 @@ internal sealed class WindowedGame : IDisposable
         return ShotAngles()[count - 1];
     }
 
+    /// <summary>
+    /// Waits until the launcher has been ready <paramref name="count"/> times (once at the stage's start, then once
+    /// after each shot has come to rest), so keys sent next are not ignored as sent while a shot still flies.
+    /// </summary>
+    public void WaitForLauncher(int count, TimeSpan timeout)
+    {
+        if (!WaitForLine("the launcher is ready", timeout, count)) throw new Xunit.Sdk.XunitException($"The launcher was not ready a {count}th time.\n{Said}");
+    }
+
     private static readonly System.Text.RegularExpressions.Regex ShotLine = new(@"fired a shot at (-?[0-9.]+) degrees");
 
     /// <summary>Moves the pointer to a window pixel without pressing.</summary>

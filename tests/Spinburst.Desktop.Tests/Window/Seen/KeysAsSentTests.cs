@@ -312,7 +312,8 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
     public void KeyTapsWithNoTimeBetweenPressAndReleaseEachCountOnce()
     {
         using var display = new VirtualDisplay();
-        using var game = new WindowedGame(display, "--stage", "1");
+        // The largest wheel, whose hub no straight shot frees: the stage must outlast the three shots.
+        using var game = new WindowedGame(display, "--stage", "54");
         Thread.Sleep(1500);
 
         game.Strike("Up");

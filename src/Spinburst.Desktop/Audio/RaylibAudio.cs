@@ -16,9 +16,12 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
     /// <summary>
     /// Frames in each of a music stream's two buffers. The window's thread refills them once a frame, so a frame
-    /// may stall for about this long (93 ms at 44.1 kHz) before the music drops out; raylib's own default is 33 ms.
+    /// may stall for about this long (372 ms at 44.1 kHz) before the music drops out; raylib's own default is 33 ms.
+    /// A busy machine makes frames of well over 100 ms, and a quarter of this dropped out a few times a second
+    /// there (bench/music-under-load.sh). The two tracks' buffers take 256 KB; the music starts at once either way,
+    /// since Play fills them before it returns, and stops at once, since the mixer drops a stopped stream.
     /// </summary>
-    internal const int MusicBufferFrames = 4096;
+    internal const int MusicBufferFrames = 16384;
 
     /// <summary>The value of SPINBURST_REPORT that also prints a line, with its Unix time, for every music start and stop and every effect.</summary>
     public const string SoundReportValue = "sound";

@@ -63,7 +63,13 @@ internal sealed class WindowedGame : IDisposable
             found = Tools.Run(display, "xdotool", "search", "--onlyvisible", "--pid", process.Id.ToString(CultureInfo.InvariantCulture)).Trim();
             return found.Length > 0 && WaitForLine("first frame presented", TimeSpan.Zero);
         }, TimeSpan.FromSeconds(60));
-        if (!shown || process.HasExited) throw new InvalidOperationException("The game's window did not appear: " + Said);
+        if (process.HasExited)
+        {
+            // waits for the last lines it wrote, which may still be on their way
+            process.WaitForExit();
+            throw new InvalidOperationException($"The game exited with code {process.ExitCode} before its window appeared: " + Said);
+        }
+        if (!shown) throw new InvalidOperationException("The game's window did not appear in a minute: " + Said);
         WindowId = found.Split('\n').Last().Trim();
     }
 

@@ -45,6 +45,7 @@ internal static class DesktopProcess
         // Progress from these runs must never land in the user's own configuration folder.
         info.Environment["XDG_CONFIG_HOME"] = Path.Combine(workingFolder, "config");
         if (report != null) info.Environment[Spinburst.Desktop.Window.GameWindow.ReportVariable] = report;
+        CrashReports.Enable(info);
 
         using Process process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
         Task<string> output = process.StandardOutput.ReadToEndAsync();
@@ -55,7 +56,7 @@ internal static class DesktopProcess
             throw new TimeoutException("The game did not exit within a minute: " + string.Join(' ', args));
         }
         process.WaitForExit();
-        return new Result(process.ExitCode, output.Result, error.Result);
+        return new Result(process.ExitCode, output.Result, error.Result + CrashReports.Describe(process.Id, process.ExitCode));
     }
 
     /// <summary>The dotnet host that runs these tests, so the game runs on the same runtime.</summary>

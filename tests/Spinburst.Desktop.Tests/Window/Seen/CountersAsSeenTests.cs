@@ -40,8 +40,8 @@ public sealed class CountersAsSeenTests
             while (y < bottom && AnyWhite(capture, left, right, y)) y++;
             int glyphEnd = y;
             while (y < bottom && !AnyWhite(capture, left, right, y)) y++;
-            Assert.True(y - glyphEnd >= Clearance,
-                $"{name}: only {y - glyphEnd} pixels between the value and the panel's edge\n{Pixels.Keep(capture, "counters")}");
+            Pixels.True(y - glyphEnd >= Clearance,
+                () => $"{name}: only {y - glyphEnd} pixels between the value and the panel's edge\n{Pixels.Keep(capture, "counters")}");
         }
     }
 

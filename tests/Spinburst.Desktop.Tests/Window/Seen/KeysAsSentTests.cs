@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using SkiaSharp;
 using Spinburst.Controls;
@@ -53,15 +54,15 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         SKBitmap map = game.Capture();
         int ring = Pixels.FocusRingPixels(map, current);
         output.WriteLine($"map: {ring} ring pixels round the current egg, {Pixels.FocusRingPixels(map, locked)} round the locked one next to it");
-        Assert.True(ring >= RingShown, $"No ring round the current egg: {ring} ring pixels.\n{Pixels.Keep(map, "map-ring")}");
-        Assert.True(Pixels.FocusRingPixels(map, locked) < RingAbsent, $"A ring round the locked egg too.\n{Pixels.Keep(map, "map-ring")}");
+        Pixels.True(ring >= RingShown, () => $"No ring round the current egg: {ring} ring pixels.\n{Pixels.Keep(map, "map-ring")}");
+        Pixels.True(Pixels.FocusRingPixels(map, locked) < RingAbsent, () => $"A ring round the locked egg too.\n{Pixels.Keep(map, "map-ring")}");
 
         // The mouse takes over and the ring goes; the next key brings it back and acts: Enter starts the stage.
         game.PointAt(new Vector2(w * 0.75f, h * 0.62f));
         Thread.Sleep(600);
         SKBitmap mouse = game.Capture();
         output.WriteLine($"map after a mouse move: {Pixels.FocusRingPixels(mouse, current)} ring pixels round the current egg");
-        Assert.True(Pixels.FocusRingPixels(mouse, current) < RingAbsent, $"The ring stayed while the mouse moved.\n{Pixels.Keep(mouse, "map-mouse")}");
+        Pixels.True(Pixels.FocusRingPixels(mouse, current) < RingAbsent, () => $"The ring stayed while the mouse moved.\n{Pixels.Keep(mouse, "map-mouse")}");
         game.Strike("Return");
         Assert.True(game.WaitForLine("pressed eggButton:0", Soon), $"Enter did not start the stage.\n{game.Said}");
         layout.TapKey(Key.Enter, Settle);
@@ -78,8 +79,8 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         SKBitmap twice = game.Capture();
         double shown = Pixels.ChangedShare(still, once, dots), turned = Pixels.ChangedShare(once, twice, dots);
         output.WriteLine($"Left held: {shown:P1} of the dots' band changed, held again {turned:P1}");
-        Assert.True(shown > 0.01 && turned > 0.01,
-            $"Holding Left did not turn the guide: {shown:P1} then {turned:P1} of the dots' band changed.\n{Pixels.Keep(once, "left-once")}\n{Pixels.Keep(twice, "left-twice")}");
+        Pixels.True(shown > 0.01 && turned > 0.01,
+            () => $"Holding Left did not turn the guide: {shown:P1} then {turned:P1} of the dots' band changed.\n{Pixels.Keep(once, "left-once")}\n{Pixels.Keep(twice, "left-twice")}");
         Assert.Empty(game.ShotAngles());
 
         // Up fires along it; Right held turns it back, Shift+Right held as long turns it less.
@@ -111,7 +112,7 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         SKBitmap pause = game.Capture();
         ring = Pixels.FocusRingPixels(pause, resume);
         output.WriteLine($"pause: {ring} ring pixels round resume");
-        Assert.True(ring >= RingShown, $"No ring round resume: {ring} ring pixels.\n{Pixels.Keep(pause, "pause-ring")}");
+        Pixels.True(ring >= RingShown, () => $"No ring round resume: {ring} ring pixels.\n{Pixels.Keep(pause, "pause-ring")}");
         game.Strike("Down");
         game.Strike("Down");
         game.Strike("Return");
@@ -143,11 +144,17 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         SKRectI RectOf(string name) => WindowedGame.WindowRectOf(layout.Scene.Find(name)!, layout, window);
         SKBitmap RingOn(string name, string when)
         {
+            // Time for a slide or a scroll to end; then, on a loaded machine, as long as the window takes to show it.
             Thread.Sleep(700);
             SKBitmap seen = game.Capture();
             int ring = Pixels.FocusRingPixels(seen, RectOf(name));
+            for (var waited = Stopwatch.StartNew(); ring < RingShown && waited.Elapsed < Soon; ring = Pixels.FocusRingPixels(seen, RectOf(name)))
+            {
+                Thread.Sleep(200);
+                seen = game.Capture();
+            }
             output.WriteLine($"{when}: {ring} ring pixels round {name}");
-            Assert.True(ring >= RingShown, $"{when}: no ring round {name} ({ring} ring pixels).\n{Pixels.Keep(seen, "map-" + name)}");
+            Pixels.True(ring >= RingShown, () => $"{when}: no ring round {name} ({ring} ring pixels).\n{Pixels.Keep(seen, "map-" + name)}");
             return seen;
         }
         void Both(string key, Key same)
@@ -157,6 +164,7 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         }
 
         Both("Return", Key.Enter);
+        Assert.True(game.WaitForLine("pressed startButton", Soon), $"Enter on the title did not press PLAY.\n{game.Said}");
         SKBitmap onEgg = RingOn(NodeNames.EggButton(0), "the map opened");
         SKRectI[] locked = Enumerable.Range(1, 6).Select(i => RectOf(NodeNames.EggButton(i))).ToArray();
 
@@ -169,7 +177,7 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         double Moved(SKBitmap later) => locked.Select(r => Pixels.ChangedShare(onEgg, later, r)).Order().ElementAt(locked.Length / 2);
         double moved = Math.Max(Moved(onBack), Moved(stillOnBack));
         output.WriteLine($"the locked eggs changed by {moved:P1} (the median) with the ring on the back button");
-        Assert.True(moved < 0.05, $"The map moved under the ring on the back button: {moved:P1} of the eggs changed.\n{Pixels.Keep(stillOnBack, "map-moved")}");
+        Pixels.True(moved < 0.05, () => $"The map moved under the ring on the back button: {moved:P1} of the eggs changed.\n{Pixels.Keep(stillOnBack, "map-moved")}");
 
         // Up comes back to the egg and on to the next page's button, whose Enter turns the page with the ring kept on it.
         Both("Up", Key.Up);
@@ -276,8 +284,8 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
             int drawn = Pixels.Count(keyGuide);
             double mouseOnKeys = Pixels.Overlap(mouseGuide, keyGuide, 1), keysOnMouse = Pixels.Overlap(keyGuide, mouseGuide, 1);
             output.WriteLine($"guide dots: {drawn} pixels by keys, {Pixels.Count(mouseGuide)} by mouse; {keysOnMouse:P2} of the first within a pixel of the second, {mouseOnKeys:P2} the other way");
-            Assert.True(drawn > 200 && keysOnMouse > 0.99 && mouseOnKeys > 0.99,
-                $"The guide by keys and by mouse differ: {drawn} pixels of dots by keys, {keysOnMouse:P1} and {mouseOnKeys:P1} of them met.\n"
+            Pixels.True(drawn > 200 && keysOnMouse > 0.99 && mouseOnKeys > 0.99,
+                () => $"The guide by keys and by mouse differ: {drawn} pixels of dots by keys, {keysOnMouse:P1} and {mouseOnKeys:P1} of them met.\n"
                 + $"{Pixels.Keep(keyDots, "guide-keys")}\n{Pixels.Keep(mouseDots, "guide-mouse")}");
         }
     }

@@ -168,6 +168,15 @@ internal static class Pixels
     public static SKRectI Around(System.Numerics.Vector2 centre, float halfWidth, float halfHeight) =>
         new((int)(centre.X - halfWidth), (int)(centre.Y - halfHeight), (int)(centre.X + halfWidth), (int)(centre.Y + halfHeight));
 
+    /// <summary>
+    /// Fails with the message when the condition does not hold; the message is made only then, so the captures it
+    /// keeps are written only for a failure.
+    /// </summary>
+    public static void True(bool condition, Func<string> message)
+    {
+        if (!condition) Assert.Fail(message());
+    }
+
     /// <summary>Keeps a capture for a person to look at when a test fails.</summary>
     public static string Keep(SKBitmap capture, string name)
     {

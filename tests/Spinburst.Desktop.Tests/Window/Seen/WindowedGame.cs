@@ -46,6 +46,7 @@ internal sealed class WindowedGame : IDisposable
         info.Environment["XDG_CONFIG_HOME"] = folder.File("config");
         info.Environment[GameWindow.ReportVariable] = "1";
         if (path != null) info.Environment["PATH"] = path;
+        CrashReports.Enable(info);
         process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
         process.ErrorDataReceived += (_, e) =>
         {
@@ -67,7 +68,8 @@ internal sealed class WindowedGame : IDisposable
         {
             // waits for the last lines it wrote, which may still be on their way
             process.WaitForExit();
-            throw new InvalidOperationException($"The game exited with code {process.ExitCode} before its window appeared: " + Said);
+            throw new InvalidOperationException($"The game exited with code {process.ExitCode} before its window appeared: "
+                + Said + CrashReports.Describe(process.Id, process.ExitCode));
         }
         if (!shown) throw new InvalidOperationException("The game's window did not appear in a minute: " + Said);
         WindowId = found.Split('\n').Last().Trim();

@@ -43,6 +43,11 @@ public static class GameWindow
             Console.Error.WriteLine(StartupChecks.NoDisplayMessage);
             return 1;
         }
+        if (!StartupChecks.CanOpenDisplay(out string display))
+        {
+            Console.Error.WriteLine(StartupChecks.CannotOpenDisplayMessage(display));
+            return 1;
+        }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The preference file and the settings are read, the first screens' pictures decoded and the audio device

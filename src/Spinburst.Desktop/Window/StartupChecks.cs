@@ -1,7 +1,7 @@
 namespace Spinburst.Desktop.Window;
 
 /// <summary>What the game needs from the machine before it opens its window: a display and its assets folder.</summary>
-public static class StartupChecks
+public static partial class StartupChecks
 {
     public const string NoDisplayMessage =
         "spinburst: the game needs a desktop display; on a machine without one, run it under xvfb-run.";
@@ -13,6 +13,51 @@ public static class StartupChecks
         return !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"))
             || !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
+
+    /// <summary>
+    /// Whether the X display the environment names can be opened, asked before the window library is started:
+    /// given a display it cannot open, that library goes on as if it had a window and crashes. A display that
+    /// refuses a busy moment is asked again, <see cref="DisplayTries"/> times in all. True where there is no X11
+    /// library to ask (the window library then says what it finds), and where only a Wayland display is named.
+    /// </summary>
+    public static bool CanOpenDisplay(out string display)
+    {
+        display = System.Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        if ((!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) || display.Length == 0) return true;
+        try
+        {
+            for (int attempt = 1; ; attempt++)
+            {
+                nint connection = XOpenDisplay(display);
+                if (connection != 0)
+                {
+                    XCloseDisplay(connection);
+                    return true;
+                }
+                if (attempt == DisplayTries) return false;
+                Thread.Sleep(DisplayRetryPause);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true;
+        }
+    }
+
+    /// <summary>The line said when the display named cannot be opened.</summary>
+    public static string CannotOpenDisplayMessage(string display) =>
+        $"spinburst: the display {display} named in DISPLAY cannot be opened: is its X server running, and may this user use it?";
+
+    /// <summary>How often the display is asked before the game gives up, and the pause between two asks.</summary>
+    private const int DisplayTries = 5;
+
+    private static readonly TimeSpan DisplayRetryPause = TimeSpan.FromMilliseconds(200);
+
+    [System.Runtime.InteropServices.LibraryImport("libX11.so.6", StringMarshalling = System.Runtime.InteropServices.StringMarshalling.Utf8)]
+    private static partial nint XOpenDisplay(string name);
+
+    [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
 
     /// <summary>
     /// The assets/ folder next to the program, or else the first one found upward from the working folder

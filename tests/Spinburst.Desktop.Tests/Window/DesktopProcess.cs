@@ -19,13 +19,18 @@ internal static class DesktopProcess
 
     /// <param name="report">Runs with the report on standard error (<see cref="Spinburst.Desktop.Window.GameWindow.ReportVariable"/>).</param>
     public static Result Run(string workingFolder, bool withoutDisplay, bool report, params string[] args) =>
-        Run(workingFolder, withoutDisplay, report ? "1" : null, args);
+        Run(workingFolder, withoutDisplay ? "" : null, report ? "1" : null, args);
 
     /// <summary>Runs the game on the display with the report variable set to <paramref name="report"/>.</summary>
     public static Result RunReporting(string workingFolder, string report, params string[] args) =>
-        Run(workingFolder, withoutDisplay: false, report, args);
+        Run(workingFolder, display: null, report, args);
 
-    private static Result Run(string workingFolder, bool withoutDisplay, string? report, string[] args)
+    /// <summary>Runs the game with DISPLAY set to <paramref name="display"/>.</summary>
+    public static Result RunOnDisplay(string workingFolder, string display, params string[] args) =>
+        Run(workingFolder, display, report: null, args);
+
+    /// <param name="display">The DISPLAY the game is given: null for the test's own, empty for none.</param>
+    private static Result Run(string workingFolder, string? display, string? report, string[] args)
     {
         var info = new ProcessStartInfo(DotnetHost())
         {
@@ -37,10 +42,11 @@ internal static class DesktopProcess
         info.ArgumentList.Add("exec");
         info.ArgumentList.Add(GameDll);
         foreach (string a in args) info.ArgumentList.Add(a);
-        if (withoutDisplay)
+        if (display != null)
         {
             info.Environment.Remove("DISPLAY");
             info.Environment.Remove("WAYLAND_DISPLAY");
+            if (display.Length > 0) info.Environment["DISPLAY"] = display;
         }
         // Progress from these runs must never land in the user's own configuration folder.
         info.Environment["XDG_CONFIG_HOME"] = Path.Combine(workingFolder, "config");

@@ -131,6 +131,21 @@ public sealed class WindowRunTests
     }
 
     [Fact]
+    public void ADisplayThatCannotBeOpenedIsNamedInOneLineAndTheGameExitsOneWithoutCrashing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var scratch = new ScratchFolder();
+        // a host name that is reserved never to exist, so no X server can answer for it
+        const string display = "no-such-host.invalid:0";
+
+        var run = DesktopProcess.RunOnDisplay(scratch.Path, display, "--profile", scratch.File("profile"), "--frames", "1");
+
+        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}: {run.Error}");
+        Assert.Equal(Spinburst.Desktop.Window.StartupChecks.CannotOpenDisplayMessage(display), run.Error.Trim());
+        Assert.False(Directory.Exists(scratch.File("profile")), "a game that cannot open its window must not touch the profile");
+    }
+
+    [Fact]
     public void AMalformedOptionIsAUsageErrorFromTheExecutable()
     {
         using var scratch = new ScratchFolder();

@@ -118,13 +118,17 @@ public sealed class TwoGamesTests : IDisposable
     }
 
     [Fact]
-    public void TwoWritersAtOnceKilledAtRandomMomentsLeaveAReadableTableAndNoTemporaryFiles()
+    public async Task TwoWritersAtOnceKilledAtRandomMomentsLeaveAReadableTableAndNoTemporaryFiles()
     {
         var random = new Random(20261223);
         for (int round = 0; round < 10; round++)
         {
-            Process[] writers = { StartWriter(), StartWriter() };
-            Thread.Sleep(random.Next(700, 1400));
+            var stored = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            Process[] writers = { StartWriter(stored), StartWriter(stored) };
+            // The kills fall while values are being written: first one write stored (a loaded machine may take
+            // longer than the pause to start the writers at all), then a random while of writes.
+            await stored.Task.WaitAsync(TimeSpan.FromSeconds(60));
+            await Task.Delay(random.Next(0, 700));
             foreach (Process w in writers)
             {
                 w.Kill();
@@ -143,12 +147,17 @@ public sealed class TwoGamesTests : IDisposable
         }
     }
 
-    private Process StartWriter()
+    /// <param name="stored">Signalled when the writer prints its first stored value, if no writer has yet.</param>
+    private Process StartWriter(TaskCompletionSource stored)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (string a in new[] { "exec", StoreChild.GameDll, "--store-stress", Profile }) start.ArgumentList.Add(a);
         Process p = Process.Start(start)!;
-        _ = p.StandardOutput.ReadToEndAsync();
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data != null) stored.TrySetResult();
+        };
+        p.BeginOutputReadLine();
         _ = p.StandardError.ReadToEndAsync();
         return p;
     }

@@ -34,7 +34,7 @@ export XDG_RUNTIME_DIR="$work" PULSE_RUNTIME_PATH="$work/pulse" PULSE_STATE_PATH
 pulseaudio --daemonize=yes --exit-idle-time=-1 -n --system=no --use-pid-file=yes \
   --load="module-null-sink sink_name=spinburst" --load="module-native-protocol-unix auth-anonymous=1" 2>/dev/null
 export PULSE_SERVER="unix:$work/pulse/native"
-exec 3< <(Xvfb -displayfd 1 -screen 0 1280x1024x24 -nolisten tcp 2>/dev/null)
+exec 3< <(Xvfb -displayfd 1 -screen 0 1280x1024x24 -nolisten tcp -noreset 2>/dev/null)
 pids+=($!)
 read -r -t 20 number <&3 || { echo "Xvfb did not start" >&2; exit 1; }
 export DISPLAY=":$number"

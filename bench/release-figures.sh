@@ -47,7 +47,7 @@ dotnet publish bench/References/EmptyWindow -c Release -o "$work/empty" -nologo 
 dotnet publish bench/References/Stage54 -c Release -o "$work/stage54" -nologo -v quiet
 dotnet run -c Release --project bench/Spinburst.Bench -- --stage54-drawlist "$work/stage54.list" $width $height $seed 2>/dev/null
 
-exec 3< <(Xvfb -displayfd 1 -screen 0 1920x1080x24 -nolisten tcp 2>/dev/null)
+exec 3< <(Xvfb -displayfd 1 -screen 0 1920x1080x24 -nolisten tcp -noreset 2>/dev/null)
 pids+=($!)
 read -r -t 20 number <&3 || { echo "Xvfb did not start" >&2; exit 1; }
 export DISPLAY=":$number"

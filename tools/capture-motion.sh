@@ -24,7 +24,7 @@ dotnet build src/Spinburst.Desktop -c Release -v quiet -nologo >/dev/null
 dll="src/Spinburst.Desktop/bin/Release/net10.0/Spinburst.Desktop.dll"
 
 # A display of our own: Xvfb takes a free number and writes it to the descriptor given.
-Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$work/display" 2>/dev/null &
+Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp -noreset 3>"$work/display" 2>/dev/null &
 xvfb_pid=$!
 for _ in $(seq 100); do [ -s "$work/display" ] && break; sleep 0.1; done
 display=":$(tr -d '[:space:]' <"$work/display")"

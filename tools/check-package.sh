@@ -39,7 +39,7 @@ empty_path="$work/no-sdk-bin"
 mkdir -p "$empty_path" "$work/home"
 if PATH="$empty_path" command -v dotnet >/dev/null 2>&1; then fail "dotnet is still on the path"; fi
 
-exec 3< <(Xvfb -displayfd 1 -screen 0 1280x1024x24 -nolisten tcp 2>/dev/null)
+exec 3< <(Xvfb -displayfd 1 -screen 0 1280x1024x24 -nolisten tcp -noreset 2>/dev/null)
 pids+=($!)
 read -r -t 20 number <&3 || fail "Xvfb did not start"
 display=":$number"

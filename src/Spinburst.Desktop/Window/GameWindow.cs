@@ -43,7 +43,7 @@ public static class GameWindow
             Console.Error.WriteLine(StartupChecks.NoDisplayMessage);
             return 1;
         }
-        if (!StartupChecks.CanOpenDisplay(out string display))
+        if (!StartupChecks.TryHoldDisplay(out string display, out nint heldDisplay))
         {
             Console.Error.WriteLine(StartupChecks.CannotOpenDisplayMessage(display));
             return 1;
@@ -65,6 +65,7 @@ public static class GameWindow
 
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         Raylib.InitWindow(360, 640, Title);
+        StartupChecks.ReleaseDisplay(heldDisplay);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(StartupChecks.NoDisplayMessage);

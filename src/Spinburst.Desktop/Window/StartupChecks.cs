@@ -15,25 +15,24 @@ public static partial class StartupChecks
     }
 
     /// <summary>
-    /// Whether the X display the environment names can be opened, asked before the window library is started:
-    /// given a display it cannot open, that library goes on as if it had a window and crashes. A display that
-    /// refuses a busy moment is asked again, <see cref="DisplayTries"/> times in all. True where there is no X11
-    /// library to ask (the window library then says what it finds), and where only a Wayland display is named.
+    /// Opens the X display the environment names before the window library is started, and holds it open until
+    /// <see cref="ReleaseDisplay"/>: given a display it cannot open, that library goes on as if it had a window and
+    /// crashes. Held, not closed at once, because an X server that sees its last client leave starts over, and a
+    /// connection made while it does is refused: the window library's own would be. A display that refuses a busy
+    /// moment is asked again, <see cref="DisplayTries"/> times in all. True, holding nothing, where there is no X11
+    /// library to ask (the window library then says what it finds) and where no X display is named.
     /// </summary>
-    public static bool CanOpenDisplay(out string display)
+    public static bool TryHoldDisplay(out string display, out nint held)
     {
+        held = 0;
         display = System.Environment.GetEnvironmentVariable("DISPLAY") ?? "";
         if ((!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) || display.Length == 0) return true;
         try
         {
             for (int attempt = 1; ; attempt++)
             {
-                nint connection = XOpenDisplay(display);
-                if (connection != 0)
-                {
-                    XCloseDisplay(connection);
-                    return true;
-                }
+                held = XOpenDisplay(display);
+                if (held != 0) return true;
                 if (attempt == DisplayTries) return false;
                 Thread.Sleep(DisplayRetryPause);
             }
@@ -42,6 +41,12 @@ public static partial class StartupChecks
         {
             return true;
         }
+    }
+
+    /// <summary>Closes the connection <see cref="TryHoldDisplay"/> held, once the window library has its own.</summary>
+    public static void ReleaseDisplay(nint held)
+    {
+        if (held != 0) XCloseDisplay(held);
     }
 
     /// <summary>The line said when the display named cannot be opened.</summary>

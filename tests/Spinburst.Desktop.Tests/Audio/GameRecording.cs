@@ -259,7 +259,7 @@ internal sealed partial class GameRecording : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" }) info.ArgumentList.Add(a);
         Process x = Process.Start(info)!;
         x.ErrorDataReceived += (_, _) => { };
         x.BeginErrorReadLine();

@@ -22,8 +22,10 @@ internal sealed class VirtualDisplay : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        // The server writes the number it took to the given descriptor: here its standard output.
-        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+        // The server writes the number it took to the given descriptor: here its standard output. Without
+        // -noreset a server starts over each time its last client leaves (our xdotool below, say) and refuses the
+        // connections made meanwhile, which a loaded machine makes long enough to refuse the game's window.
+        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp", "-noreset" }) info.ArgumentList.Add(a);
         server = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start.");
         server.ErrorDataReceived += (_, _) => { };
         server.BeginErrorReadLine();

@@ -167,14 +167,24 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         Assert.True(game.WaitForLine("pressed startButton", Soon), $"Enter on the title did not press PLAY.\n{game.Said}");
         SKBitmap onEgg = RingOn(NodeNames.EggButton(0), "the map opened");
         SKRectI[] locked = Enumerable.Range(1, 6).Select(i => RectOf(NodeNames.EggButton(i))).ToArray();
+        // The median over the eggs, so that a cloud drifting over one of them does not count as the map moving.
+        double Changed(SKBitmap from, SKBitmap to) => locked.Select(r => Pixels.ChangedShare(from, to, r)).Order().ElementAt(locked.Length / 2);
+        // The map as it rests, to compare with: on a loaded machine it may still be sliding in when the ring shows.
+        for (var waited = Stopwatch.StartNew(); waited.Elapsed < Soon;)
+        {
+            Thread.Sleep(300);
+            SKBitmap later = game.Capture();
+            bool still = Changed(onEgg, later) < 0.01;
+            onEgg = later;
+            if (still) break;
+        }
 
         // Down goes back along the path, to the back button and no further; the map keeps still under it.
         Both("Down", Key.Down);
         SKBitmap onBack = RingOn(NodeNames.BackButton, "one Down");
         Both("Down", Key.Down);
         SKBitmap stillOnBack = RingOn(NodeNames.BackButton, "two Downs");
-        // The median over the eggs, so that a cloud drifting over one of them does not count as the map moving.
-        double Moved(SKBitmap later) => locked.Select(r => Pixels.ChangedShare(onEgg, later, r)).Order().ElementAt(locked.Length / 2);
+        double Moved(SKBitmap later) => Changed(onEgg, later);
         double moved = Math.Max(Moved(onBack), Moved(stillOnBack));
         output.WriteLine($"the locked eggs changed by {moved:P1} (the median) with the ring on the back button");
         Pixels.True(moved < 0.05, () => $"The map moved under the ring on the back button: {moved:P1} of the eggs changed.\n{Pixels.Keep(stillOnBack, "map-moved")}");

@@ -340,8 +340,10 @@ internal sealed class FrameRunner
         if (paused != reportedPaused)
         {
             reportedPaused = paused;
-            // Only a window that had the focus can lose it: one started behind others is not paused for that.
-            pauseWhenPlaying = paused && hadFocus && autoplayer == null;
+            // Only a window that had the focus can lose it: one started behind others is not paused for that. Nor is
+            // a run of a set number of frames, which a script drives (screenshots, checks): other windows opening on
+            // its display must not change what it shows.
+            pauseWhenPlaying = paused && hadFocus && autoplayer == null && options.Frames == null;
             game.OnApplicationPause(paused);
         }
         // The title keeps still behind other windows, but not in one that never had the focus (started behind others,

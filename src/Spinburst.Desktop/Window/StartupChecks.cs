@@ -9,7 +9,7 @@ public static partial class StartupChecks
     /// <summary>On Linux a window needs an X11 or Wayland display named in the environment.</summary>
     public static bool HasDisplay()
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (!NamesDisplayInEnvironment) return true;
         return !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("DISPLAY"))
             || !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
     }
@@ -26,7 +26,7 @@ public static partial class StartupChecks
     {
         held = 0;
         display = System.Environment.GetEnvironmentVariable("DISPLAY") ?? "";
-        if ((!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) || display.Length == 0) return true;
+        if (!NamesDisplayInEnvironment || display.Length == 0) return true;
         try
         {
             for (int attempt = 1; ; attempt++)
@@ -52,6 +52,9 @@ public static partial class StartupChecks
     /// <summary>The line said when the display named cannot be opened.</summary>
     public static string CannotOpenDisplayMessage(string display) =>
         $"spinburst: the display {display} named in DISPLAY cannot be opened: is its X server running, and may this user use it?";
+
+    /// <summary>Where the window goes on a display the environment names (X11 or Wayland), as on Linux.</summary>
+    private static bool NamesDisplayInEnvironment => OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD();
 
     /// <summary>How often the display is asked before the game gives up, and the pause between two asks.</summary>
     private const int DisplayTries = 5;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using SkiaSharp;
 using Spinburst.Controls;
@@ -146,13 +145,14 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         {
             // Time for a slide or a scroll to end; then, on a loaded machine, as long as the window takes to show it.
             Thread.Sleep(700);
-            SKBitmap seen = game.Capture();
-            int ring = Pixels.FocusRingPixels(seen, RectOf(name));
-            for (var waited = Stopwatch.StartNew(); ring < RingShown && waited.Elapsed < Soon; ring = Pixels.FocusRingPixels(seen, RectOf(name)))
+            SKBitmap seen = null!;
+            int ring = 0;
+            Tools.WaitUntil(() =>
             {
-                Thread.Sleep(200);
                 seen = game.Capture();
-            }
+                ring = Pixels.FocusRingPixels(seen, RectOf(name));
+                return ring >= RingShown;
+            }, Soon);
             output.WriteLine($"{when}: {ring} ring pixels round {name}");
             Pixels.True(ring >= RingShown, () => $"{when}: no ring round {name} ({ring} ring pixels).\n{Pixels.Keep(seen, "map-" + name)}");
             return seen;
@@ -170,22 +170,21 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         // The median over the eggs, so that a cloud drifting over one of them does not count as the map moving.
         double Changed(SKBitmap from, SKBitmap to) => locked.Select(r => Pixels.ChangedShare(from, to, r)).Order().ElementAt(locked.Length / 2);
         // The map as it rests, to compare with: on a loaded machine it may still be sliding in when the ring shows.
-        for (var waited = Stopwatch.StartNew(); waited.Elapsed < Soon;)
+        Tools.WaitUntil(() =>
         {
-            Thread.Sleep(300);
+            Thread.Sleep(250);
             SKBitmap later = game.Capture();
             bool still = Changed(onEgg, later) < 0.01;
             onEgg = later;
-            if (still) break;
-        }
+            return still;
+        }, Soon);
 
         // Down goes back along the path, to the back button and no further; the map keeps still under it.
         Both("Down", Key.Down);
         SKBitmap onBack = RingOn(NodeNames.BackButton, "one Down");
         Both("Down", Key.Down);
         SKBitmap stillOnBack = RingOn(NodeNames.BackButton, "two Downs");
-        double Moved(SKBitmap later) => Changed(onEgg, later);
-        double moved = Math.Max(Moved(onBack), Moved(stillOnBack));
+        double moved = Math.Max(Changed(onEgg, onBack), Changed(onEgg, stillOnBack));
         output.WriteLine($"the locked eggs changed by {moved:P1} (the median) with the ring on the back button");
         Pixels.True(moved < 0.05, () => $"The map moved under the ring on the back button: {moved:P1} of the eggs changed.\n{Pixels.Keep(stillOnBack, "map-moved")}");
 

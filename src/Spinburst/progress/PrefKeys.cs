@@ -10,6 +10,8 @@ public static class PrefKeys
     public const string CurrentStageID = "currentStageID";
     public const string OpenCount = "OpenCount";
     public const string Banner = "banner";
+    /// <summary>The first-play hints the player has seen, one bit each; 0, the default, when none.</summary>
+    public const string HintsSeen = "hintsSeen";
 
     private static readonly string[] StageStarKeys = BuildStarKeys();
 

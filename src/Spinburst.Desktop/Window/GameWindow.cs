@@ -27,6 +27,12 @@ public static class GameWindow
     /// <summary>The value of SPINBURST_REPORT that also lists, at the end, the memory every picture holds.</summary>
     public const string MemoryReportValue = "memory";
 
+    /// <summary>What the report says when every press and release of the mouse buttons reaches the game as it happens.</summary>
+    public const string HeardText = "mouse buttons are heard as events";
+
+    /// <summary>What the game says when it can only read the mouse buttons' state once a frame.</summary>
+    public const string PolledText = "mouse buttons are only polled";
+
     private const string StorePageTopic = "store";
     private const double StorePageNoticeSeconds = 5.0;
 
@@ -97,7 +103,11 @@ public static class GameWindow
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!WindowEvents.Install())
         {
-            Console.Error.WriteLine("spinburst: this build of the window library hides its mouse events; a click quicker than a frame may be missed.");
+            Console.Error.WriteLine($"spinburst: {PolledText} ({WindowEvents.How}), so a click quicker than a frame may be missed.");
+        }
+        else if (!string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable(ReportVariable)))
+        {
+            Console.Error.WriteLine($"spinburst: {HeardText}, {WindowEvents.How}.");
         }
         int monitor = Raylib.GetCurrentMonitor();
         (PixelSize logical, PixelSize window) = WindowSizing.Choose(options.Size, options.Aspect,

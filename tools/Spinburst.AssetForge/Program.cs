@@ -32,7 +32,10 @@ public static class Program
 
         string icons = Path.Combine(Path.GetDirectoryName(root)!, AppIcon.Folder);
         foreach (int side in AppIcon.Sides) File.WriteAllBytes(AppIcon.File(icons, side), AssetWriter.EncodePng(AppIcon.Draw(side)));
-        Console.WriteLine($"desktop icons: {AppIcon.Sides.Length} sizes in {icons}");
+        string ico = Path.Combine(Path.GetDirectoryName(root)!, AppIcon.WindowsIcon);
+        Directory.CreateDirectory(Path.GetDirectoryName(ico)!);
+        File.WriteAllBytes(ico, AppIcon.EncodeIco());
+        Console.WriteLine($"desktop icons: {AppIcon.Sides.Length} sizes in {icons}, {AppIcon.WindowsSides.Length} in {ico}");
 
         string sheet = Path.Combine(Path.GetDirectoryName(root)!, "docs", "art.png");
         Directory.CreateDirectory(Path.GetDirectoryName(sheet)!);

@@ -20,10 +20,12 @@ public static class CommandLine
     public const double TallestShape = 2.5;
 
     /// <summary>Parses the arguments. Returns the options to run with, or null with the exit code to leave with.</summary>
-    public static DesktopOptions? Parse(string[] args, out int exitCode, TextWriter? output = null, TextWriter? error = null)
+    /// <param name="programName">The name --help shows; by default the program's as it was started (<see cref="ProgramName"/>).</param>
+    public static DesktopOptions? Parse(string[] args, out int exitCode, TextWriter? output = null, TextWriter? error = null, string? programName = null)
     {
         output ??= Console.Out;
         error ??= Console.Error;
+        programName ??= ProgramName(Environment.ProcessPath, typeof(CommandLine).Assembly.GetName().Name + ".dll");
 
         var size = new Option<PixelSize?>("--size")
         {
@@ -127,7 +129,10 @@ public static class CommandLine
             return null;
         }
 
-        exitCode = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        // Help names the program as it was started, not the game's assembly (Spinburst.Desktop) as it would by itself.
+        var shown = new StringWriter();
+        exitCode = result.Invoke(new InvocationConfiguration { Output = shown, Error = error });
+        output.Write(shown.ToString().Replace($"  {RootCommand.ExecutableName} [options]", $"  {programName} [options]", StringComparison.Ordinal));
         if (!run) return null;
 
         exitCode = 0;
@@ -151,6 +156,17 @@ public static class CommandLine
             Presses = result.GetValue(press) ?? Array.Empty<string>(),
             ShowResult = result.GetValue(showResult) switch { "won" => true, "lost" => false, _ => null },
         };
+    }
+
+    /// <summary>
+    /// The program as the player started it: the file name of the running program (Spinburst.exe on Windows,
+    /// spinburst elsewhere), or the dotnet host with the game's assembly when run so.
+    /// </summary>
+    internal static string ProgramName(string? processPath, string assemblyFile)
+    {
+        if (string.IsNullOrEmpty(processPath)) return "spinburst";
+        string name = Path.GetFileName(processPath);
+        return Path.GetFileNameWithoutExtension(name).Equals("dotnet", StringComparison.OrdinalIgnoreCase) ? $"{name} {assemblyFile}" : name;
     }
 
     private static string Describe(ParseError e)

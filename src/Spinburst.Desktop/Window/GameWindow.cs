@@ -184,6 +184,7 @@ public static class GameWindow
             try
             {
                 IPreferenceStore prefs = EncryptedPreferenceStore.Open(path);
+                MessageLog.Active?.OpenIn(path);
                 return new Profile(prefs, DesktopSettings.Load(null, folder, Console.Error), null);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -106,15 +106,21 @@ public static class CommandLine
         }
         root.Validators.Add(r =>
         {
-            // A missing value is reported for its own option; the checks between options read only given values.
-            if (withValues.Any(o => r.GetResult(o) is { Tokens.Count: 0 })) return;
+            // A missing or repeated value is reported for its own option; the checks between options read only
+            // single given values.
+            if (withValues.Any(o => r.GetResult(o) is { Tokens.Count: var n } && (n == 0 || (o != press && n > 1)))) return;
             if (r.GetResult(size) != null && r.GetResult(aspect) != null) r.AddError("Give either --size or --aspect, not both.");
             if (r.GetResult(screenshot) != null && r.GetResult(frames) == null) r.AddError("--screenshot needs --frames: the picture is taken of the last frame.");
             string? shot = r.GetValue(screenshot);
             if (shot != null && shot.Trim().Length == 0) r.AddError("--screenshot needs a file name.");
             else if (shot != null && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError("--screenshot writes PNG: give a file name ending in .png.");
+            else if (shot != null && FolderOf(shot) is string shotFolder && !Directory.Exists(shotFolder)) r.AddError($"--screenshot {Shown(shot)}: there is no folder {Shown(shotFolder)} to write it in.");
             string? dir = r.GetValue(profile);
             if (dir != null && dir.Trim().Length == 0) r.AddError("--profile needs a folder.");
+            else if (dir != null && File.Exists(dir)) r.AddError($"--profile {Shown(dir)} is a file: give the folder to keep the progress in.");
+            int presses = r.GetResult(press)?.Tokens.Count ?? 0;
+            if (presses > 0 && r.GetValue(frames) is int run && run <= Window.AutomationScript.FramesBetweenPresses * presses)
+                r.AddError($"--frames {run} ends before the last --press, which comes at frame {Window.AutomationScript.FramesBetweenPresses * presses} (one every {Window.AutomationScript.FramesBetweenPresses} frames).");
             if (r.GetResult(showResult) != null && r.GetResult(stage) == null) r.AddError("--show-result needs --stage: it ends that stage.");
         });
         bool run = false;
@@ -156,6 +162,19 @@ public static class CommandLine
             Presses = result.GetValue(press) ?? Array.Empty<string>(),
             ShowResult = result.GetValue(showResult) switch { "won" => true, "lost" => false, _ => null },
         };
+    }
+
+    /// <summary>The folder a file would be written in, or null where the name is not a path at all.</summary>
+    private static string? FolderOf(string file)
+    {
+        try
+        {
+            return Path.GetDirectoryName(Path.GetFullPath(file));
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return null;
+        }
     }
 
     /// <summary>

@@ -33,6 +33,9 @@ public static class GameWindow
     /// <summary>What the game says when it can only read the mouse buttons' state once a frame.</summary>
     public const string PolledText = "mouse buttons are only polled";
 
+    /// <summary>What raylib itself prints (on standard output): its warnings and errors.</summary>
+    public const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
+
     private const string StorePageTopic = "store";
     private const double StorePageNoticeSeconds = 5.0;
 
@@ -55,7 +58,7 @@ public static class GameWindow
             return 1;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(RaylibLogLevel);
         // The preference file and the settings are read, the first screens' pictures decoded and the audio device
         // opened, while the window and its graphics start up.
         var prefetch = new PicturePrefetch(assets);

@@ -1,13 +1,17 @@
 #!/usr/bin/env bash
 # Plays a Linux release package as a player would, on a machine without the .NET SDK on the path:
 #   tools/check-package.sh dist/spinburst-VERSION-linux-x64.tar.gz
-# Unpacks it in a fresh temporary folder, then on an X display of its own (a free number) with a window manager:
+# Unpacks it in a fresh temporary folder, installs it into a fresh home with its install.sh, checks the installed menu
+# entry with desktop-file-validate and the AppStream metainfo with appstreamcli validate, and uninstalls it again
+# (nothing may be left under that home's .local); then on an X display of its own (a free number) with a window
+# manager:
 #  1. starts ./spinburst, captures its window from the X server and compares it with the title as the game draws
 #     it (the still bands above and below its moving middle); clicks the play button quickly (press and release at once), then presses Esc twice, back to the title
-#     and out, and expects exit code 0;
+#     and out, and expects exit code 0; the game must hear mouse buttons as events, not only poll them;
 #  2. starts ./spinburst --autoplay --stage 1, waits for the stage's result, captures it, closes the window
 #     (Alt+F4) and expects exit code 0.
-# Needs Xvfb, openbox, xdotool and ImageMagick (import, compare). Leaves the captures in $CHECK_OUT if set.
+# Needs Xvfb, openbox, xdotool, ImageMagick (import, compare), desktop-file-utils and appstream. Leaves the captures in
+# $CHECK_OUT if set.
 set -euo pipefail
 
 package="${1:?usage: tools/check-package.sh dist/spinburst-VERSION-linux-x64.tar.gz}"
@@ -30,9 +34,25 @@ mkdir -p "$out"
 tar -C "$work" -xzf "$package"
 game_dir=$(find "$work" -mindepth 1 -maxdepth 1 -type d -name 'spinburst-*' | head -n 1)
 [ -x "$game_dir/spinburst" ] || fail "the package holds no program spinburst"
-for f in assets libraylib.so README.txt FONT-LICENSE.txt spinburst.desktop install.sh uninstall.sh icons/512x512/spinburst.png; do
+metainfo=example.spinburst.Spinburst.metainfo.xml
+for f in assets libraylib.so README.txt FONT-LICENSE.txt spinburst.desktop "$metainfo" install.sh uninstall.sh icons/512x512/spinburst.png; do
   [ -e "$game_dir/$f" ] || fail "the package lacks $f"
 done
+
+# Installed as a player installs it, into a home of its own: the files the desktop reads must pass its validators.
+install_home="$work/install-home"
+mkdir -p "$install_home"
+HOME="$install_home" XDG_DATA_HOME="" sh "$game_dir/install.sh" >/dev/null || fail "install.sh failed"
+installed="$install_home/.local/share"
+desktop-file-validate "$installed/applications/spinburst.desktop" || fail "desktop-file-validate rejects the installed menu entry"
+appstreamcli validate --no-net "$installed/metainfo/$metainfo" >"$out/appstream.txt" 2>&1 \
+  || fail "appstreamcli rejects the installed metainfo: $(cat "$out/appstream.txt")"
+grep -q "<release version=\"$(env -i PATH="/nonexistent" "$game_dir/spinburst" --version)\"" "$installed/metainfo/$metainfo" \
+  || fail "the metainfo's release is not the program's version"
+echo "check-package: installed; desktop-file-validate and appstreamcli validate pass ($(grep -c '^[IWEP]:' "$out/appstream.txt" || true) remarks)"
+HOME="$install_home" sh "$installed/spinburst/uninstall.sh" >/dev/null || fail "uninstall.sh failed"
+[ ! -e "$install_home/.local" ] || fail "uninstall.sh left $(cd "$install_home" && find .local | tr '\n' ' ')"
+echo "check-package: uninstalled, and every folder the install made is gone"
 
 # The game runs with a bare environment: a fresh home, and a PATH that holds no dotnet.
 empty_path="$work/no-sdk-bin"
@@ -81,6 +101,9 @@ env -i HOME="$work/home" PATH="$empty_path" DISPLAY="$display" "$game_dir/spinbu
 
 run_game "$out/title.log"
 wait_for "$out/title.log" "first frame presented" 30 || fail "the window did not show: $(tail -n 5 "$out/title.log")"
+# A click quicker than a frame is heard only through the window library's events; polling alone would miss it.
+grep -q "mouse buttons are heard as events" "$out/title.log" \
+  || fail "the game only polls the mouse buttons: $(grep -m 1 'mouse buttons' "$out/title.log" || echo 'it says nothing of them')"
 sleep 1
 window=$(window_of "$game_pid")
 [ -n "$window" ] || fail "no window of the game is on the display"

@@ -12,30 +12,26 @@ namespace Spinburst.Desktop.Window;
 /// </summary>
 internal static partial class MacWindowRecord
 {
-    public const string DelegateClass = "GLFWWindowDelegate";
-    public const string RecordVariable = "window";
-    public const string RecordPointerPrefix = "^{_GLFWwindow=";
-
     public static WindowRecord? Find(nint nsWindow, out string why)
     {
         nint pool = objc_autoreleasePoolPush();
         try
         {
             nint glfwDelegate = objc_msgSend(nsWindow, sel_registerName("delegate"));
-            nint expected = objc_getClass(DelegateClass);
+            nint expected = objc_getClass(GlfwRecordLayout.DelegateClass);
             if (glfwDelegate == 0 || expected == 0 || object_getClass(glfwDelegate) != expected)
             {
-                why = $"the window's delegate is not the window library's {DelegateClass}";
+                why = $"the window's delegate is not the window library's {GlfwRecordLayout.DelegateClass}";
                 return null;
             }
-            nint variable = class_getInstanceVariable(expected, RecordVariable);
+            nint variable = class_getInstanceVariable(expected, GlfwRecordLayout.RecordVariable);
             string? type = variable == 0 ? null : Marshal.PtrToStringUTF8(ivar_getTypeEncoding(variable));
-            if (variable == 0 || type == null || !type.StartsWith(RecordPointerPrefix, StringComparison.Ordinal))
+            if (variable == 0 || type == null || !type.StartsWith(GlfwRecordLayout.RecordPointerPrefix, StringComparison.Ordinal))
             {
-                why = $"{DelegateClass} keeps no {RecordVariable} of the record's type";
+                why = $"{GlfwRecordLayout.DelegateClass} keeps no {GlfwRecordLayout.RecordVariable} of the record's type";
                 return null;
             }
-            if (Place(ivar_getOffset(variable), class_getInstanceSize(expected), type, out int table, out int size) is string fault)
+            if (GlfwRecordLayout.Place(ivar_getOffset(variable), class_getInstanceSize(expected), type, out int table, out int size) is string fault)
             {
                 why = fault;
                 return null;
@@ -50,32 +46,13 @@ internal static partial class MacWindowRecord
             return new WindowRecord
             {
                 Address = record, Length = size, TableOffset = table,
-                Route = $"the window's {DelegateClass}, whose {RecordVariable} is the record laid out as its type says",
+                Route = $"the window's {GlfwRecordLayout.DelegateClass}, whose {GlfwRecordLayout.RecordVariable} is the record laid out as its type says",
             };
         }
         finally
         {
             objc_autoreleasePoolPop(pool);
         }
-    }
-
-    /// <summary>
-    /// Checks that the variable lies inside the delegate and that its type gives the record's layout with one callback
-    /// table; returns why not, or null with the table's place and the record's size in bytes. The package check reads
-    /// the same from the shipped library's file.
-    /// </summary>
-    public static string? Place(nint variableOffset, nint instanceSize, string variableType, out int table, out int size)
-    {
-        table = 0;
-        size = 0;
-        if (variableOffset < IntPtr.Size || variableOffset % IntPtr.Size != 0 || variableOffset + IntPtr.Size > instanceSize)
-            return $"{DelegateClass}'s {RecordVariable} does not lie inside its instance";
-        if (!variableType.StartsWith('^') || ObjCTypeLayout.FunctionTable(variableType[1..], WindowEvents.TableSlots, out size) is not int at)
-            return "the record's type gives no layout with one callback table";
-        if (at % IntPtr.Size != 0 || at + WindowEvents.TableSlots * IntPtr.Size > size)
-            return "the record's callback table does not lie inside the record";
-        table = at;
-        return null;
     }
 
     private const string ObjC = "/usr/lib/libobjc.A.dylib";

@@ -32,8 +32,7 @@ internal static unsafe class WindowEvents
         Count,
     }
 
-    /// <summary>The number of function slots in the window library's callback table.</summary>
-    public const int TableSlots = (int)Slot.Count;
+    public const int TableSlots = GlfwRecordLayout.TableSlots;
 
     /// <summary>Slots raylib always fills, and slots it always leaves empty; the others may be either.</summary>
     private static readonly Slot[] Filled =

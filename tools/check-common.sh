@@ -5,9 +5,9 @@
 pids=()
 cleanup() {
   local rc=$?
+  if declare -F cleanup_more >/dev/null; then cleanup_more || true; fi
   for p in "${pids[@]}"; do kill "$p" 2>/dev/null || true; done
   for p in "${pids[@]}"; do wait "$p" 2>/dev/null || true; done
-  if declare -F cleanup_more >/dev/null; then cleanup_more || true; fi
   # Tidying never changes the verdict: the check's own exit code is the one reported.
   rm -rf "$work" 2>/dev/null || true
   exit "$rc"

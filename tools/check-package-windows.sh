@@ -46,21 +46,25 @@ dotnet run --project "$repo/tools/Spinburst.PackageCheck" -c Release -- windows 
   || fail "Spinburst.exe: $(cat "$out/exe.txt")"
 say "$(tail -n 1 "$out/exe.txt")"
 
-# The game runs with a bare environment and a PATH that holds no dotnet; Wine is called by its full path.
-empty_path="$work/no-sdk-bin"
-mkdir -p "$empty_path" "$work/home" "$work/pulse"
-if PATH="$empty_path" command -v dotnet >/dev/null 2>&1; then fail "dotnet is still on the path"; fi
+# The game runs with a bare environment whose PATH holds the system's programs (Wine's own scripts use some) but no
+# dotnet; Wine is called by its full path.
+no_sdk_path="$work/no-sdk-bin"
+mkdir -p "$no_sdk_path" "$work/home" "$work/pulse"
+for program in /usr/bin/*; do
+  case "$(basename "$program")" in dotnet*) ;; *) ln -s "$program" "$no_sdk_path/" ;; esac
+done
+if PATH="$no_sdk_path" command -v dotnet >/dev/null 2>&1; then fail "dotnet is still on the path"; fi
 export WINEPREFIX="$work/prefix" WINEDEBUG=-all WINEDLLOVERRIDES="mscoree,mshtml="
 
 start_display
 XDG_RUNTIME_DIR="$work/pulse" PULSE_RUNTIME_PATH="$work/pulse" PULSE_STATE_PATH="$work/pulse/state" HOME="$work/pulse" \
   pulseaudio --daemonize=yes --exit-idle-time=-1 -n --system=no --disallow-exit --use-pid-file=yes \
-  --load="module-null-sink sink_name=spinburst" --load="module-native-protocol-unix auth-anonymous=1" \
-  || fail "the sound server did not start"
+  --load="module-null-sink sink_name=spinburst" --load="module-native-protocol-unix auth-anonymous=1" 2>"$out/pulse.log" \
+  || fail "the sound server did not start: $(tail -n 3 "$out/pulse.log")"
 export PULSE_SERVER="unix:$work/pulse/native"
 for ((i = 0; i < 100; i++)); do pactl info >/dev/null 2>&1 && break; sleep 0.1; done
 
-wine_env=(env -i HOME="$work/home" PATH="$empty_path" DISPLAY="$display" WINEPREFIX="$WINEPREFIX" WINEDEBUG=-all
+wine_env=(env -i HOME="$work/home" PATH="$no_sdk_path" DISPLAY="$display" WINEPREFIX="$WINEPREFIX" WINEDEBUG=-all
   WINEDLLOVERRIDES="mscoree,mshtml=" PULSE_SERVER="$PULSE_SERVER")
 "${wine_env[@]}" /usr/bin/wineboot -i >"$out/wineboot.log" 2>&1 || fail "wineboot failed: $(tail -n 5 "$out/wineboot.log")"
 "${wine_env[@]}" /usr/bin/wineserver -w
@@ -99,14 +103,15 @@ others=$(xdotool search --onlyvisible --name '.' 2>/dev/null | grep -vx "$window
 [ -z "$others" ] || fail "other windows are open beside the game: $(for w in $others; do xdotool getwindowname "$w"; done | tr '\n' ' ')"
 say "the game's window is the only one: no console window"
 
-# The title's music, heard: the loudest sample recorded since the start, read until it is clearly above silence.
+# The title's music, heard: the loudest sample recorded since the start, read until it is clearly above the null
+# sink's silence (which is exactly 0; the music opens softly).
 heard=0
 for ((i = 0; i < 60; i++)); do
   heard=$(sox -t raw -r 44100 -e signed -b 16 -c 2 "$work/heard.raw" -n stat 2>&1 | awk '/^Maximum amplitude/ { print $3 }')
-  awk -v m="${heard:-0}" 'BEGIN { exit !(m > 0.05) }' && break
+  awk -v m="${heard:-0}" 'BEGIN { exit !(m > 0.01) }' && break
   sleep 0.25
 done
-awk -v m="${heard:-0}" 'BEGIN { exit !(m > 0.05) }' || fail "no sound was heard on the sink (loudest sample ${heard:-none})"
+awk -v m="${heard:-0}" 'BEGIN { exit !(m > 0.01) }' || fail "no sound was heard on the sink (loudest sample ${heard:-none})"
 kill "$recorder" 2>/dev/null || true
 say "the music is heard (loudest sample $heard of full scale)"
 
@@ -137,7 +142,7 @@ say "the progress is in %APPDATA%\\Spinburst (${profile#"$WINEPREFIX/"}), the lo
 # Two games on that profile, as the store's rules say: the one that came second saves once the first has gone. The
 # first ends by itself after its frames: a window brought to the front again stores the time it came back, and a
 # save by the first after the second opened would leave the second unsaved, by those rules.
-run_game "$out/first.log" --frames 1500
+run_game "$out/first.log" --frames 900
 first_pid=$game_pid
 wait_for "$out/first.log" "first frame presented" 60 || fail "the first of two games did not show: $(tail -n 5 "$out/first.log")"
 run_game "$out/second.log" --stage 2 --show-result won

@@ -6,10 +6,10 @@ namespace Spinburst.Desktop.Cli;
 /// <summary>
 /// Standard error, also kept in <see cref="FileName"/> in the profile folder: on Windows a game started from its icon
 /// has no console, so the log is where its messages can be read afterwards. Lines written before the profile folder
-/// is known wait in memory and go in first. The log stays small: one that has reached <see cref="MaxBytes"/> when a
-/// game starts is renamed to <see cref="OldFileName"/> (replacing the one before), and one game writes at most
-/// <see cref="MaxBytes"/> into it, then a last line saying so; so each of the two files holds at most about twice
-/// <see cref="MaxBytes"/>. A log file that is a link or cannot be opened is left alone, and said once on standard
+/// is known wait in memory and go in first. The log stays small: one game writes at most <see cref="MaxBytes"/> into
+/// it, the last line saying so, and a log that has reached <see cref="SetAsideFrom"/> when a game starts is renamed
+/// to <see cref="OldFileName"/> (replacing the one before); so each of the two files holds less than one and a half
+/// times <see cref="MaxBytes"/>, 384 KiB. A log file that is a link or cannot be opened is left alone, and said once on standard
 /// error. Two games on one profile append to the same log, each line whole.
 /// </summary>
 internal sealed class MessageLog : TextWriter
@@ -17,6 +17,7 @@ internal sealed class MessageLog : TextWriter
     public const string FileName = "spinburst.log";
     public const string OldFileName = "spinburst.old.log";
     public const int MaxBytes = 256 * 1024;
+    public const int SetAsideFrom = MaxBytes / 2;
 
     private readonly TextWriter error;
     private readonly object gate = new();
@@ -61,7 +62,7 @@ internal sealed class MessageLog : TextWriter
                 if (info.Exists && (info.Attributes & FileAttributes.ReparsePoint) != 0) problem = "it is a link";
                 else
                 {
-                    if (info.Exists && info.Length >= MaxBytes) File.Move(path, System.IO.Path.Combine(folder, OldFileName), overwrite: true);
+                    if (info.Exists && info.Length >= SetAsideFrom) File.Move(path, System.IO.Path.Combine(folder, OldFileName), overwrite: true);
                     file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
                     Append(Stamped($"Spinburst {typeof(MessageLog).Assembly.GetName().Version?.ToString(3)} started, process {Environment.ProcessId}"));
                     foreach (string line in waiting) Append(line);

@@ -6,7 +6,7 @@ namespace Spinburst.Desktop.Window;
 /// The game asks them of the running library; the macOS package check (tools/Spinburst.PackageCheck) reads the same
 /// from the shipped library's file, with this same code.
 /// </summary>
-public static class GlfwRecordLayout
+internal static class GlfwRecordLayout
 {
     public const string DelegateClass = "GLFWWindowDelegate";
     public const string RecordVariable = "window";

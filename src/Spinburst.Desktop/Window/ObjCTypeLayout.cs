@@ -7,7 +7,7 @@ namespace Spinburst.Desktop.Window;
 /// every instance variable, so a library's structure can be measured as that library was compiled, not as a header
 /// of another version says. Encodings this does not know (bit fields, <c>long double</c>, vectors) give no layout.
 /// </summary>
-public static class ObjCTypeLayout
+internal static class ObjCTypeLayout
 {
     /// <summary>A member of the structure: where it starts, and its own encoding.</summary>
     public readonly record struct Member(int Offset, string Type);

@@ -85,6 +85,27 @@ wait_for_title() { # window, seen.png, drawn.png, seconds
   fail "the window does not show the title (deviation ${deviation:-unknown}, spread ${spread:-unknown})"
 }
 
+# The game must hear the mouse buttons as events: polling alone misses a click quicker than a frame.
+expect_heard() { # log-file
+  grep -q "mouse buttons are heard as events" "$1" \
+    || fail "the game only polls the mouse buttons: $(grep -m 1 'mouse buttons' "$1" || echo 'it says nothing of them')"
+}
+
+# On the title: a click with no time between press and release (as a touchpad tap sends it) on the play button
+# must open the map; Esc goes back to the title, and Esc again quits with exit code 0.
+title_round() { # log-file, window
+  local width height
+  read -r width height < <(window_geometry "$2")
+  xdotool windowactivate --sync "$2" mousemove --window "$2" $((width / 2)) $((height / 2)) mousedown 1 mouseup 1
+  wait_for "$1" "pressed startButton" 15 || fail "a quick click on the play button was not heard: $(tail -n 5 "$1")"
+  say "a quick click on the play button opened the map"
+  xdotool mousemove 0 0 key Escape
+  wait_for "$1" "pressed backButton" 15 || fail "Esc on the map did not go back: $(tail -n 5 "$1")"
+  xdotool key Escape
+  finish "$1"
+  say "Esc went back to the title and quit there with exit code 0"
+}
+
 window_geometry() { # window; prints width and height
   xdotool getwindowgeometry --shell "$1" | awk -F= '/^WIDTH/ { w = $2 } /^HEIGHT/ { h = $2 } END { print w, h }'
 }

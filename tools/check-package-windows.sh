@@ -94,8 +94,7 @@ pids+=($!)
 recorder=$!
 run_game "$out/title.log"
 wait_for "$out/title.log" "first frame presented" 60 || fail "the window did not show: $(tail -n 5 "$out/title.log")"
-grep -q "mouse buttons are heard as events" "$out/title.log" \
-  || fail "the game only polls the mouse buttons: $(grep -m 1 'mouse buttons' "$out/title.log" || echo 'it says nothing of them')"
+expect_heard "$out/title.log"
 window=$(wait_for_window) || fail "no window of the game is on the display"
 wait_for_title "$window" "$out/title-seen.png" "$out/title-drawn.png" 30
 say "the title is on the screen (deviation $title_deviation_seen from the drawn title) at $(elapsed)"
@@ -115,15 +114,7 @@ awk -v m="${heard:-0}" 'BEGIN { exit !(m > 0.01) }' || fail "no sound was heard 
 kill "$recorder" 2>/dev/null || true
 say "the music is heard (loudest sample $heard of full scale)"
 
-read -r width height < <(window_geometry "$window")
-xdotool windowactivate --sync "$window" mousemove --window "$window" $((width / 2)) $((height / 2)) mousedown 1 mouseup 1
-wait_for "$out/title.log" "pressed startButton" 15 || fail "a quick click on the play button was not heard: $(tail -n 5 "$out/title.log")"
-say "a quick click on the play button opened the map"
-xdotool mousemove 0 0 key Escape
-wait_for "$out/title.log" "pressed backButton" 15 || fail "Esc on the map did not go back: $(tail -n 5 "$out/title.log")"
-xdotool key Escape
-finish "$out/title.log"
-say "Esc went back to the title and quit there with exit code 0 at $(elapsed)"
+title_round "$out/title.log" "$window"
 
 run_game "$out/autoplay.log" --autoplay --stage 1
 wait_for "$out/autoplay.log" "result of stage 1: won" 240 || fail "the autoplayer won no result: $(tail -n 5 "$out/autoplay.log")"

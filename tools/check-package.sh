@@ -68,24 +68,12 @@ env -i HOME="$work/home" PATH="$empty_path" DISPLAY="$display" "$game_dir/spinbu
 
 run_game "$out/title.log"
 wait_for "$out/title.log" "first frame presented" 30 || fail "the window did not show: $(tail -n 5 "$out/title.log")"
-# A click quicker than a frame is heard only through the window library's events; polling alone would miss it.
-grep -q "mouse buttons are heard as events" "$out/title.log" \
-  || fail "the game only polls the mouse buttons: $(grep -m 1 'mouse buttons' "$out/title.log" || echo 'it says nothing of them')"
+expect_heard "$out/title.log"
 window=$(window_of "$game_pid")
 [ -n "$window" ] || fail "no window of the game is on the display"
 wait_for_title "$window" "$out/title-seen.png" "$out/title-drawn.png" 20
 echo "check-package: the title is on the screen (deviation $title_deviation_seen from the drawn title)"
-# A click with no time between press and release, as a touchpad tap sends it, on the title's play button.
-read -r width height < <(window_geometry "$window")
-xdotool windowactivate --sync "$window" mousemove --window "$window" $((width / 2)) $((height / 2)) mousedown 1 mouseup 1
-wait_for "$out/title.log" "pressed startButton" 10 || fail "a quick click on the play button was not heard: $(tail -n 5 "$out/title.log")"
-echo "check-package: a quick click on the play button opened the map"
-# Esc goes back from the map to the title, and quits there.
-xdotool mousemove 0 0 key Escape
-wait_for "$out/title.log" "pressed backButton" 10 || fail "Esc on the map did not go back: $(tail -n 5 "$out/title.log")"
-xdotool key Escape
-finish "$out/title.log"
-echo "check-package: Esc went back to the title and quit there with exit code 0"
+title_round "$out/title.log" "$window"
 
 run_game "$out/autoplay.log" --autoplay --stage 1
 wait_for "$out/autoplay.log" "result of stage 1" 180 || fail "the autoplayer reached no result: $(tail -n 5 "$out/autoplay.log")"

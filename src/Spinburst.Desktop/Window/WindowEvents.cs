@@ -32,7 +32,7 @@ internal static unsafe class WindowEvents
         Count,
     }
 
-    public const int TableSlots = GlfwRecordLayout.TableSlots;
+    private const int TableSlots = GlfwRecordLayout.TableSlots;
 
     /// <summary>Slots raylib always fills, and slots it always leaves empty; the others may be either.</summary>
     private static readonly Slot[] Filled =
@@ -154,7 +154,7 @@ internal static unsafe class WindowEvents
     private static bool IsRaylibCode(nint pointer, nint raylibCode) =>
         pointer != 0 && Math.Abs((long)pointer - (long)raylibCode) < CodeReach;
 
-    internal static bool TryFindRaylib(out nint exported)
+    private static bool TryFindRaylib(out nint exported)
     {
         exported = 0;
         if (!NativeLibrary.TryLoad(Raylib.NativeLibName, typeof(Raylib).Assembly, null, out nint library)) return false;

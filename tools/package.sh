@@ -2,8 +2,8 @@
 # Makes the release package a player downloads:
 #   tools/package.sh RID        RID: linux-x64, linux-arm64, win-x64 or osx-arm64
 # gives dist/spinburst-VERSION-RID.tar.gz (.zip for win-x64) holding one folder with the program, its assets, the
-# settings, a README for players and the font's licence; for Linux also the menu entry, the icons and the
-# install and uninstall scripts. The build is the publish profile of that RID (src/Spinburst.Desktop/Properties).
+# settings, a README for players and the font's licence; for Linux also the menu entry, the AppStream metainfo, the
+# icons and the install and uninstall scripts. The build is the publish profile of that RID (src/Spinburst.Desktop/Properties).
 #
 # linux-arm64: raylib's package ships no raylib for it; give one built for arm64 (raylib 5.5) in RAYLIB_LIBRARY.
 # Its native build also needs an arm64 linker and C library (Debian: binutils-aarch64-linux-gnu,
@@ -47,6 +47,10 @@ cp assets/Fonts/OFL.txt "$stage/FONT-LICENSE.txt"
 case "$rid" in
   linux-*)
     cp packaging/linux/spinburst.desktop packaging/linux/install.sh packaging/linux/uninstall.sh "$stage/"
+    # The release date is that of the commit built (or SOURCE_DATE_EPOCH), so the same source gives the same package.
+    released=$(date -u -d "@${SOURCE_DATE_EPOCH:-$(git log -1 --format=%ct 2>/dev/null || date +%s)}" +%F)
+    sed -e "s/@VERSION@/$version/" -e "s/@DATE@/$released/" packaging/linux/example.spinburst.Spinburst.metainfo.xml \
+      > "$stage/example.spinburst.Spinburst.metainfo.xml"
     chmod 755 "$stage/install.sh" "$stage/uninstall.sh" "$stage/spinburst"
     cp -R packaging/linux/icons "$stage/icons"
     ;;

@@ -99,7 +99,10 @@ public static class Program
         {
             string icons = Path.Combine(repository, AppIcon.Folder);
             foreach (int side in AppIcon.Sides) File.WriteAllBytes(AppIcon.File(icons, side), AssetWriter.EncodePng(AppIcon.Draw(side)));
-            Console.WriteLine($"desktop icons: {AppIcon.Sides.Length} sizes in {icons}");
+            string ico = Path.Combine(repository, AppIcon.WindowsIcon);
+            Directory.CreateDirectory(Path.GetDirectoryName(ico)!);
+            File.WriteAllBytes(ico, AppIcon.EncodeIco());
+            Console.WriteLine($"desktop icons: {AppIcon.Sides.Length} sizes in {icons}, {AppIcon.WindowsSides.Length} in {ico}");
         }
 
         if (sheet)

@@ -144,11 +144,11 @@ public sealed class RaylibAudio : IAudio, IDisposable
         if (ownsDevice) Raylib.CloseAudioDevice();
     }
 
-    private static bool OpenDevice()
+    private static bool OpenDevice() => QuietDeviceOpening.Open(() =>
     {
         Raylib.InitAudioDevice();
         return Raylib.IsAudioDeviceReady();
-    }
+    });
 
     private sealed class MusicData(Music music)
     {

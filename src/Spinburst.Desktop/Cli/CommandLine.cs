@@ -20,10 +20,12 @@ public static class CommandLine
     public const double TallestShape = 2.5;
 
     /// <summary>Parses the arguments. Returns the options to run with, or null with the exit code to leave with.</summary>
-    public static DesktopOptions? Parse(string[] args, out int exitCode, TextWriter? output = null, TextWriter? error = null)
+    /// <param name="programName">The name --help shows; by default the program's as it was started (<see cref="ProgramName"/>).</param>
+    public static DesktopOptions? Parse(string[] args, out int exitCode, TextWriter? output = null, TextWriter? error = null, string? programName = null)
     {
         output ??= Console.Out;
         error ??= Console.Error;
+        programName ??= ProgramName(Environment.ProcessPath, typeof(CommandLine).Assembly.GetName().Name + ".dll");
 
         var size = new Option<PixelSize?>("--size")
         {
@@ -104,15 +106,21 @@ public static class CommandLine
         }
         root.Validators.Add(r =>
         {
-            // A missing value is reported for its own option; the checks between options read only given values.
-            if (withValues.Any(o => r.GetResult(o) is { Tokens.Count: 0 })) return;
+            // A missing or repeated value is reported for its own option; the checks between options read only
+            // single given values.
+            if (withValues.Any(o => r.GetResult(o) is { Tokens.Count: var n } && (n == 0 || (o != press && n > 1)))) return;
             if (r.GetResult(size) != null && r.GetResult(aspect) != null) r.AddError("Give either --size or --aspect, not both.");
             if (r.GetResult(screenshot) != null && r.GetResult(frames) == null) r.AddError("--screenshot needs --frames: the picture is taken of the last frame.");
             string? shot = r.GetValue(screenshot);
             if (shot != null && shot.Trim().Length == 0) r.AddError("--screenshot needs a file name.");
             else if (shot != null && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError("--screenshot writes PNG: give a file name ending in .png.");
+            else if (shot != null && FolderOf(shot) is string shotFolder && !Directory.Exists(shotFolder)) r.AddError($"--screenshot {Shown(shot)}: there is no folder {Shown(shotFolder)} to write it in.");
             string? dir = r.GetValue(profile);
             if (dir != null && dir.Trim().Length == 0) r.AddError("--profile needs a folder.");
+            else if (dir != null && File.Exists(dir)) r.AddError($"--profile {Shown(dir)} is a file: give the folder to keep the progress in.");
+            int presses = r.GetResult(press)?.Tokens.Count ?? 0;
+            if (presses > 0 && r.GetValue(frames) is int run && run <= Window.AutomationScript.FramesBetweenPresses * presses)
+                r.AddError($"--frames {run} ends before the last --press, which comes at frame {Window.AutomationScript.FramesBetweenPresses * presses} (one every {Window.AutomationScript.FramesBetweenPresses} frames).");
             if (r.GetResult(showResult) != null && r.GetResult(stage) == null) r.AddError("--show-result needs --stage: it ends that stage.");
         });
         bool run = false;
@@ -127,7 +135,10 @@ public static class CommandLine
             return null;
         }
 
-        exitCode = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        // Help names the program as it was started, not the game's assembly (Spinburst.Desktop) as it would by itself.
+        var shown = new StringWriter();
+        exitCode = result.Invoke(new InvocationConfiguration { Output = shown, Error = error });
+        output.Write(shown.ToString().Replace($"  {RootCommand.ExecutableName} [options]", $"  {programName} [options]", StringComparison.Ordinal));
         if (!run) return null;
 
         exitCode = 0;
@@ -151,6 +162,30 @@ public static class CommandLine
             Presses = result.GetValue(press) ?? Array.Empty<string>(),
             ShowResult = result.GetValue(showResult) switch { "won" => true, "lost" => false, _ => null },
         };
+    }
+
+    /// <summary>The folder a file would be written in, or null where the name is not a path at all.</summary>
+    private static string? FolderOf(string file)
+    {
+        try
+        {
+            return Path.GetDirectoryName(Path.GetFullPath(file));
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The program as the player started it: the file name of the running program (Spinburst.exe on Windows,
+    /// spinburst elsewhere), or the dotnet host with the game's assembly when run so.
+    /// </summary>
+    internal static string ProgramName(string? processPath, string assemblyFile)
+    {
+        if (string.IsNullOrEmpty(processPath)) return "spinburst";
+        string name = Path.GetFileName(processPath);
+        return Path.GetFileNameWithoutExtension(name).Equals("dotnet", StringComparison.OrdinalIgnoreCase) ? $"{name} {assemblyFile}" : name;
     }
 
     private static string Describe(ParseError e)

@@ -87,9 +87,16 @@ public sealed class SystemUrlOpener : IUrlOpener
         return info;
     }
 
-    private static async Task<int> StartDetached(ProcessStartInfo info)
+    private static Task<int> StartDetached(ProcessStartInfo info) => ExitCodeOf(Process.Start(info));
+
+    /// <summary>
+    /// The opener's exit code once it has finished. The Windows shell may hand the address to a browser that is already
+    /// running and start no process of its own (Process.Start gives null): the page was opened all the same.
+    /// </summary>
+    internal static async Task<int> ExitCodeOf(Process? started)
     {
-        using Process process = Process.Start(info) ?? throw new InvalidOperationException("no process was started");
+        if (started == null) return 0;
+        using Process process = started;
         await process.WaitForExitAsync().ConfigureAwait(false);
         return process.ExitCode;
     }

@@ -183,7 +183,7 @@ internal sealed class FrameRunner
                 game.LaunchStage(stage);
                 game.Effects?.SettleScreens();
             }
-            automation.AfterFrame(frame);
+            if (automation.AfterFrame(frame) is int failed) return failed;
             perFrame?.Invoke();
             frame++;
             if (frame == WarmFrames) warmAllocated = GC.GetAllocatedBytesForCurrentThread();
@@ -310,26 +310,34 @@ internal sealed class FrameRunner
         return ok;
     }
 
-    /// <summary>Saves what was just drawn, before the swap, at the window's size.</summary>
-    private static bool SaveScreenshot(string file)
+    /// <summary>
+    /// Saves what was just drawn, before the swap, at the window's size. raylib encodes the PNG; the file is written
+    /// here, so that a write that fails is told in one line of the game's, with the system's reason.
+    /// </summary>
+    private static unsafe bool SaveScreenshot(string file)
     {
         string path = Path.GetFullPath(file);
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        int size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        Raylib.UnloadImage(image);
         try
         {
-            string? dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (png == null || size <= 0) throw new IOException("the picture could not be encoded");
+            File.WriteAllBytes(path, new ReadOnlySpan<byte>(png, size));
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"spinburst: cannot write the screenshot {path}: {e.Message}");
             return false;
         }
-        Rlgl.DrawRenderBatchActive();
-        Image image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, path);
-        Raylib.UnloadImage(image);
-        if (!ok) Console.Error.WriteLine($"spinburst: cannot write the screenshot {path}.");
-        return ok;
+        finally
+        {
+            if (png != null) Raylib.MemFree(png);
+        }
     }
 
     /// <summary>Paused while the window is unfocused or minimised; resumed when it is focused or restored again.</summary>

@@ -27,6 +27,15 @@ public static class GameWindow
     /// <summary>The value of SPINBURST_REPORT that also lists, at the end, the memory every picture holds.</summary>
     public const string MemoryReportValue = "memory";
 
+    /// <summary>What the report says when every press and release of the mouse buttons reaches the game as it happens.</summary>
+    public const string HeardText = "mouse buttons are heard as events";
+
+    /// <summary>What the game says when it can only read the mouse buttons' state once a frame.</summary>
+    public const string PolledText = "mouse buttons are only polled";
+
+    /// <summary>What raylib itself prints (on standard output): its warnings and errors.</summary>
+    public const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
+
     private const string StorePageTopic = "store";
     private const double StorePageNoticeSeconds = 5.0;
 
@@ -49,7 +58,7 @@ public static class GameWindow
             return 1;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(RaylibLogLevel);
         // The preference file and the settings are read, the first screens' pictures decoded and the audio device
         // opened, while the window and its graphics start up.
         var prefetch = new PicturePrefetch(assets);
@@ -97,7 +106,11 @@ public static class GameWindow
         Raylib.SetExitKey(KeyboardKey.Null);
         if (!WindowEvents.Install())
         {
-            Console.Error.WriteLine("spinburst: this build of the window library hides its mouse events; a click quicker than a frame may be missed.");
+            Console.Error.WriteLine($"spinburst: {PolledText} ({WindowEvents.How}), so a click quicker than a frame may be missed.");
+        }
+        else if (!string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable(ReportVariable)))
+        {
+            Console.Error.WriteLine($"spinburst: {HeardText}, {WindowEvents.How}.");
         }
         int monitor = Raylib.GetCurrentMonitor();
         (PixelSize logical, PixelSize window) = WindowSizing.Choose(options.Size, options.Aspect,
@@ -174,6 +187,7 @@ public static class GameWindow
             try
             {
                 IPreferenceStore prefs = EncryptedPreferenceStore.Open(path);
+                MessageLog.Active?.OpenIn(path);
                 return new Profile(prefs, DesktopSettings.Load(null, folder, Console.Error), null);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

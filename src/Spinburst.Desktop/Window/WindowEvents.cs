@@ -7,15 +7,20 @@ namespace Spinburst.Desktop.Window;
 
 /// <summary>
 /// Hears the window's events as they happen, not only the state at each poll. raylib keeps just the latest state of the
-/// mouse buttons, so a press and release that arrive between two polls (a touchpad tap, a quick click) leave no trace;
-/// and it does not pass on the window's requests to be drawn again (exposure, a new drawing surface size).
+/// mouse buttons: its poll hands every waiting event to the window library, which calls raylib's handler for each,
+/// and that handler only stores the button's new state. A press and release that arrive between two polls (a
+/// touchpad tap, a quick click, or a click that Wine passes on as two messages at once) leave the button up again
+/// before the frame reads it, so the click is lost. Nor does raylib pass on the window's requests to be drawn again
+/// (exposure, a new drawing surface size).
 ///
 /// raylib registers its handlers in the window library's per-window table of callbacks, which it does not let us
-/// reach by name. We find that table in the window record by its shape — seventeen function slots in a fixed order,
-/// with raylib's own handlers in exactly the slots raylib fills and nothing in the slots it leaves empty — then put our
-/// handler in the mouse button slot (passing every event on to raylib's), and ours in the empty refresh and surface
-/// size slots. If the table is not found (another build of raylib), nothing is changed and the window falls back to
-/// polling.
+/// reach by name. <see cref="WindowRecord"/> finds the window library's record of our window by a route each
+/// platform's sources document, with the number of bytes it may read there. In that record the table is known by its
+/// shape — seventeen function slots in a fixed order, with raylib's own handlers in exactly the slots raylib fills
+/// and nothing in the slots it leaves empty: on macOS at the place the record's own type encoding gives, elsewhere
+/// searched for inside the record's block only. Then our handler goes into the mouse button slot (passing every
+/// event on to raylib's), and ours into the empty refresh and surface size slots. If the record or the table is not
+/// found, nothing is changed and the window falls back to polling, saying why.
 /// </summary>
 internal static unsafe class WindowEvents
 {
@@ -27,6 +32,8 @@ internal static unsafe class WindowEvents
         Count,
     }
 
+    private const int TableSlots = GlfwRecordLayout.TableSlots;
+
     /// <summary>Slots raylib always fills, and slots it always leaves empty; the others may be either.</summary>
     private static readonly Slot[] Filled =
     {
@@ -36,7 +43,7 @@ internal static unsafe class WindowEvents
 
     private static readonly Slot[] Empty = { Slot.Close, Slot.Refresh, Slot.CharacterMods };
 
-    /// <summary>How far into the window record the table is looked for.</summary>
+    /// <summary>How far into the window record the table is looked for, at most (the record's block may be shorter).</summary>
     private const int SearchBytes = 2048;
 
     /// <summary>raylib's handlers lie within this distance of its exported functions.</summary>
@@ -52,6 +59,9 @@ internal static unsafe class WindowEvents
     /// <summary>Whether events are heard as they happen (false: the window only polls).</summary>
     public static bool Listening { get; private set; }
 
+    /// <summary>How the events are heard, or why they are only polled; set by <see cref="Install"/>.</summary>
+    public static string How { get; private set; } = "not installed";
+
     /// <summary>Set when the window system asks for the window to be drawn again; cleared by <see cref="TakeRedrawRequest"/>.</summary>
     private static bool redrawRequested;
 
@@ -66,17 +76,30 @@ internal static unsafe class WindowEvents
     public static bool Install()
     {
         if (Listening) return true;
-        nint window = (nint)Raylib.GetWindowHandle();
-        if (window == 0 || !TryFindRaylib(out nint raylibCode)) return false;
-        nint* found = FindTable((nint*)window, raylibCode);
-        if (found == null) return false;
+        if (!TryFindRaylib(out nint raylibCode))
+        {
+            How = "raylib's code cannot be located";
+            return false;
+        }
+        if (WindowRecord.Find(out string why) is not WindowRecord record)
+        {
+            How = why;
+            return false;
+        }
+        int at = LocateTable(record, raylibCode);
+        if (at < 0)
+        {
+            How = $"no callback table of raylib's was found in the window library's record (reached through {record.Route})";
+            return false;
+        }
 
-        table = found;
+        table = (nint*)record.Address + at;
         raylibMouseButton = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)table[(int)Slot.MouseButton];
         raylibFramebufferSize = (delegate* unmanaged[Cdecl]<nint, int, int, void>)table[(int)Slot.FramebufferSize];
         table[(int)Slot.MouseButton] = (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnMouseButton;
         table[(int)Slot.Refresh] = (nint)(delegate* unmanaged[Cdecl]<nint, void>)&OnRefresh;
         table[(int)Slot.FramebufferSize] = (nint)(delegate* unmanaged[Cdecl]<nint, int, int, void>)&OnFramebufferSize;
+        How = $"through {record.Route}";
         Listening = true;
         return true;
     }
@@ -92,18 +115,26 @@ internal static unsafe class WindowEvents
         Listening = false;
     }
 
-    private static nint* FindTable(nint* record, nint raylibCode)
+    /// <summary>The table's word in the record: where the record's layout puts it, if the route knows, else searched for.</summary>
+    private static int LocateTable(in WindowRecord record, nint raylibCode)
     {
-        int slots = (int)Slot.Count;
-        int last = SearchBytes / sizeof(nint) - slots;
-        for (int at = 0; at <= last; at++)
-        {
-            if (Matches(record + at, raylibCode)) return record + at;
-        }
-        return null;
+        if (record.TableOffset is not int known) return FindTable(record.Words(SearchBytes), raylibCode);
+        ReadOnlySpan<nint> words = record.Words(int.MaxValue);
+        int at = known / sizeof(nint);
+        return at + TableSlots <= words.Length && Matches(words.Slice(at, TableSlots), raylibCode) ? at : -1;
     }
 
-    private static bool Matches(nint* slots, nint raylibCode)
+    /// <summary>The word at which the table starts in <paramref name="record"/>, or -1; reads nothing outside it.</summary>
+    internal static int FindTable(ReadOnlySpan<nint> record, nint raylibCode)
+    {
+        for (int at = 0; at + TableSlots <= record.Length; at++)
+        {
+            if (Matches(record.Slice(at, TableSlots), raylibCode)) return at;
+        }
+        return -1;
+    }
+
+    private static bool Matches(ReadOnlySpan<nint> slots, nint raylibCode)
     {
         foreach (Slot s in Empty)
         {
@@ -113,9 +144,9 @@ internal static unsafe class WindowEvents
         {
             if (!IsRaylibCode(slots[(int)s], raylibCode)) return false;
         }
-        for (int s = 0; s < (int)Slot.Count; s++)
+        foreach (nint slot in slots)
         {
-            if (slots[s] != 0 && !IsRaylibCode(slots[s], raylibCode)) return false;
+            if (slot != 0 && !IsRaylibCode(slot, raylibCode)) return false;
         }
         return true;
     }

@@ -52,11 +52,41 @@ public sealed class InstallScriptTests
             string exec = File.ReadAllLines(entry).Single(l => l.StartsWith("Exec=", StringComparison.Ordinal));
             Assert.Equal("Exec=\"" + DesktopEntryEscaped(Path.Combine(app, "spinburst")) + "\"", exec);
             Assert.Contains("Icon=spinburst", File.ReadAllText(entry));
+            Assert.True(File.Exists(Path.Combine(home, ".local", "share", "metainfo", MetainfoFile)));
 
             Assert.Equal(0, Shell(home, Path.Combine(app, "uninstall.sh")).ExitCode);
-            Assert.False(Directory.Exists(app) || File.Exists(command) || File.Exists(entry));
-            Assert.Empty(Directory.GetFiles(Path.Combine(home, ".local"), "spinburst.png", SearchOption.AllDirectories));
+            // Every folder the install made under a fresh home goes too, and the menu cache it wrote there.
+            Assert.False(Directory.Exists(Path.Combine(home, ".local")), "left behind: " + string.Join(", ", Leftovers(home)));
             Assert.Equal("progress", File.ReadAllText(Path.Combine(config, "preferences.bin")));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void UninstallLeavesWhatWasThereBeforeTheInstall()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string root = Path.Combine(Path.GetTempPath(), "spinburst-install-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string package = StagePackage(Path.Combine(root, "package"));
+            string home = Path.Combine(root, "home");
+            string applications = Path.Combine(home, ".local", "share", "applications");
+            string otherIcon = Path.Combine(home, ".local", "share", "icons", "hicolor", "48x48", "apps", "other.png");
+            Directory.CreateDirectory(applications);
+            Directory.CreateDirectory(Path.GetDirectoryName(otherIcon)!);
+            File.WriteAllText(Path.Combine(applications, "other.desktop"), "[Desktop Entry]\nType=Application\nName=Other\nExec=other\n");
+            File.WriteAllText(otherIcon, "png");
+
+            Shell(home, Path.Combine(package, "install.sh"));
+            Shell(home, Path.Combine(home, ".local", "share", "spinburst", "uninstall.sh"));
+
+            Assert.True(File.Exists(Path.Combine(applications, "other.desktop")) && File.Exists(otherIcon));
+            Assert.False(Directory.Exists(Path.Combine(home, ".local", "bin")) || Directory.Exists(Path.Combine(home, ".local", "share", "metainfo")));
+            Assert.False(Directory.Exists(Path.Combine(home, ".local", "share", "icons", "hicolor", "512x512")));
         }
         finally
         {
@@ -93,10 +123,16 @@ public sealed class InstallScriptTests
         string program = Path.Combine(folder, "spinburst");
         File.WriteAllText(program, "#!/bin/sh\nprintf 'ran %s with' \"$0\"; for a in \"$@\"; do printf ' [%s]' \"$a\"; done; echo\n");
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(program, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        foreach (string f in new[] { "install.sh", "uninstall.sh", "spinburst.desktop" }) File.Copy(Path.Combine(Packaging, f), Path.Combine(folder, f));
+        foreach (string f in new[] { "install.sh", "uninstall.sh", "spinburst.desktop", MetainfoFile }) File.Copy(Path.Combine(Packaging, f), Path.Combine(folder, f));
         CopyFolder(Path.Combine(Packaging, "icons"), Path.Combine(folder, "icons"));
         return folder;
     }
+
+    private const string MetainfoFile = "example.spinburst.Spinburst.metainfo.xml";
+
+    private static IEnumerable<string> Leftovers(string home) => Directory.Exists(Path.Combine(home, ".local"))
+        ? Directory.EnumerateFileSystemEntries(Path.Combine(home, ".local"), "*", SearchOption.AllDirectories).Select(p => Path.GetRelativePath(home, p))
+        : Array.Empty<string>();
 
     private static void CopyFolder(string from, string to)
     {

@@ -77,4 +77,11 @@ public sealed class SystemUrlOpenerTests
         Assert.Equal(new[] { SystemUrlOpener.CannotOpenText }, told);
         Assert.Contains("exited with code 3", errors.ToString());
     }
+
+    [Fact]
+    public async Task AnAddressTheShellHandsToARunningBrowserCountsAsOpened()
+    {
+        // Process.Start gives no process when the Windows shell passes the address to a browser already running.
+        Assert.Equal(0, await SystemUrlOpener.ExitCodeOf(null));
+    }
 }

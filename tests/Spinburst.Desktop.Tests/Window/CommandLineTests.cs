@@ -35,9 +35,17 @@ public sealed class CommandLineTests
     [InlineData("--aspect 1:4", "tallest shape is 2:5")]
     [InlineData("--autoplay-with joystick", "--autoplay-with takes mouse, keys or pad")]
     [InlineData("--stage 2 --show-result maybe", "--show-result takes won or lost")]
+    [InlineData("--frames 2 --screenshot /no/such/folder/x.png", "there is no folder /no/such/folder")]
+    [InlineData("--frames 30 --press startButton", "ends before the last --press, which comes at frame 30")]
+    [InlineData("--frames 60 --press startButton --press backButton", "comes at frame 60")]
+    [InlineData("--profile a --profile b", "--profile' expects a single argument")]
+    [InlineData("--profile {file}", "is a file: give the folder")]
     public void MalformedOrUnknownOptionsAreUsageErrors(string args, string mentioned)
     {
         var error = new StringWriter();
+        using var scratch = new ScratchFolder();
+        File.WriteAllText(scratch.File("file"), "");
+        args = args.Replace("{file}", scratch.File("file"));
 
         DesktopOptions? options = CommandLine.Parse(args.Split(' '), out int exitCode, new StringWriter(), error);
 
@@ -62,12 +70,24 @@ public sealed class CommandLineTests
         Assert.Equal(version, run.Output.Trim());
     }
 
+    [Theory]
+    [InlineData(@"C:\Games\Spinburst\Spinburst.exe", "Spinburst.exe")]
+    [InlineData("/home/ann/.local/share/spinburst/spinburst", "spinburst")]
+    [InlineData("/usr/share/dotnet/dotnet", "dotnet Spinburst.Desktop.dll")]
+    [InlineData(null, "spinburst")]
+    public void HelpNamesTheProgramAsItWasStarted(string? processPath, string shown)
+    {
+        if (processPath != null && processPath.Contains('\\') && !OperatingSystem.IsWindows()) processPath = processPath.Replace('\\', '/');
+        Assert.Equal(shown, CommandLine.ProgramName(processPath, "Spinburst.Desktop.dll"));
+    }
+
     [Fact]
     public void HelpListsEveryOptionAndDoesNotStartTheGame()
     {
         var output = new StringWriter();
 
-        DesktopOptions? options = CommandLine.Parse(new[] { "--help" }, out int exitCode, output, new StringWriter());
+        DesktopOptions? options = CommandLine.Parse(new[] { "--help" }, out int exitCode, output, new StringWriter(), "Spinburst.exe");
+        Assert.Contains("Usage:" + Environment.NewLine + "  Spinburst.exe [options]", output.ToString());
 
         Assert.Null(options);
         Assert.Equal(0, exitCode);

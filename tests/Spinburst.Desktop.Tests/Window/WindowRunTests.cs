@@ -48,6 +48,22 @@ public sealed class WindowRunTests
         return Enumerable.Range(0, 3).All(k => at[k] >= low[k] - 8 && at[k] <= high[k] + 8);
     }
 
+    [DisplayTheory]
+    // A name no screen of the game has is a usage error, told once every screen is built.
+    [InlineData("noSuchButton", 2, "--press noSuchButton: no screen of the game has a button of that name.")]
+    // An egg is a button of the map, not of the title where the press comes: the scripted run fails.
+    [InlineData("eggButton:3", 1, "--press eggButton:3: no shown button of that name on this screen.")]
+    public void APressThatCannotBeMadeEndsTheRunInOneLine(string name, int exitCode, string told)
+    {
+        using var scratch = new ScratchFolder();
+
+        var run = DesktopProcess.Run(scratch.Path, withoutDisplay: false, "--frames", "40", "--press", name, "--profile", scratch.File("profile"));
+
+        Assert.Equal(exitCode, run.ExitCode);
+        // Without a sound device the game also says so in a line of its own.
+        Assert.Equal(new[] { "spinburst: " + told }, run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.Contains("no audio device")));
+    }
+
     [DisplayFact]
     public void TitleRunExitsCleanlyAndItsScreenshotShowsTheTitleAndTheBanner()
     {

@@ -185,7 +185,36 @@ public static partial class ProfileFiles
                 stream.Write(data);
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temp, target, overwrite: true);
+            // The rename replaces whatever has the name, a link included, and never follows it.
+            if (OperatingSystem.IsWindows()) File.Move(temp, target, overwrite: true);
+            else Posix.Rename(temp, target);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+        if (!OperatingSystem.IsWindows()) Posix.SyncFolder(folder);
+    }
+
+    /// <summary>
+    /// Puts <paramref name="data"/> at <paramref name="target"/> only if nothing has that name, as whole a file as
+    /// <see cref="WriteAtomically"/> writes: owner-only and synced before it gets the name. Something already at the
+    /// name fails with an <see cref="IOException"/> and is left as it is.
+    /// </summary>
+    public static void WriteExclusively(string target, ReadOnlySpan<byte> data)
+    {
+        string folder = Path.GetDirectoryName(target)!;
+        string temp = CreateTemporary(target, out FileStream stream);
+        try
+        {
+            using (stream)
+            {
+                stream.Write(data);
+                stream.Flush(flushToDisk: true);
+            }
+            if (OperatingSystem.IsWindows()) File.Move(temp, target, overwrite: false);
+            else Posix.RenameNoReplace(temp, target);
         }
         catch
         {
@@ -237,7 +266,7 @@ public static partial class ProfileFiles
         IEnumerable<string> names;
         try
         {
-            names = Directory.EnumerateFileSystemEntries(folder, "preferences.*.tmp*").ToArray();
+            names = Directory.EnumerateFileSystemEntries(folder, "preferences*.tmp*").ToArray();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -264,11 +293,20 @@ public static partial class ProfileFiles
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string target = $"{path}.unreadable-{stamp}";
-        for (int n = 2; Exists(target); n++) target = $"{path}.unreadable-{stamp}-{n}";
-        if (!OperatingSystem.IsWindows() && Posix.StatName(path, out _) is { Kind: FileKind.Directory }) Directory.Move(path, target);
-        else if (OperatingSystem.IsWindows() && Directory.Exists(path)) Directory.Move(path, target);
-        else File.Move(path, target);
-        return target;
+        for (int n = 2; ; n++)
+        {
+            try
+            {
+                if (!OperatingSystem.IsWindows()) Posix.RenameNoReplace(path, target); // the name itself: a link is moved, never followed
+                else if (Directory.Exists(path)) Directory.Move(path, target);
+                else File.Move(path, target);
+                return target;
+            }
+            catch (IOException) when (Exists(target))
+            {
+                target = $"{path}.unreadable-{stamp}-{n}";
+            }
+        }
     }
 
     private static bool TryDelete(string path)
@@ -297,6 +335,6 @@ public static partial class ProfileFiles
     };
 
     /// <summary>Our temporary names: the old fixed ones and the random ones.</summary>
-    [GeneratedRegex(@"^preferences\.(bin|key)(\.tmp|\.tmp-[0-9a-f]{16})$", RegexOptions.CultureInvariant)]
+    [GeneratedRegex(@"^preferences(-[2-9])?\.(bin|key)(\.tmp|\.tmp-[0-9a-f]{16})$", RegexOptions.CultureInvariant)]
     private static partial Regex LeftoverName();
 }

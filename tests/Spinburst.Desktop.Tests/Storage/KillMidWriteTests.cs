@@ -14,12 +14,11 @@ public sealed class KillMidWriteTests
         var random = new Random(20261222);
         int previous = 0;
 
-        for (int round = 0; round < 10; round++)
+        for (int round = 0; round < StoreTrials.Rounds(10); round++)
         {
             int lastPrinted = RunAndKill(dll, folder.PathName, random.Next(0, 150));
 
             var errors = new StringWriter();
-            // Closed before the next round: while this process holds the profile, the writer would save nothing.
             using var store = EncryptedPreferenceStore.Open(folder.PathName, errors);
             Assert.Equal("", errors.ToString());
             Assert.Null(store.MovedAsidePath);

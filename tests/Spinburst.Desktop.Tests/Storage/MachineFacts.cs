@@ -29,6 +29,16 @@ public sealed class OtherUserFactAttribute : UnixFactAttribute
     }
 }
 
+/// <summary>The theory form of <see cref="OtherUserFactAttribute"/>.</summary>
+public sealed class OtherUserTheoryAttribute : TheoryAttribute
+{
+    public OtherUserTheoryAttribute()
+    {
+        if (OperatingSystem.IsWindows()) Skip = "Unix file modes, links and pipes do not exist in this form on Windows.";
+        else if (!StoreChild.CanRunAsOtherUser(out string why)) Skip = "Cannot act as another user here: " + why + ".";
+    }
+}
+
 /// <summary>A test on a small file system of its own: it needs to be allowed to mount one (root, outside a locked-down container).</summary>
 public sealed class SmallDiskFactAttribute : UnixFactAttribute
 {

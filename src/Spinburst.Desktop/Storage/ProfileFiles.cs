@@ -74,7 +74,7 @@ public static partial class ProfileFiles
         FileFacts? opened = Posix.StatOpen(handle, out errno);
         if (opened is not FileFacts open) return Unreadable(errno);
         if (open.Kind != FileKind.Regular) return Special(path, open);
-        return ReadHandle(handle, limit) with { Facts = open };
+        return ReadHandle(handle, limit, open.Size) with { Facts = open };
     }
 
     private static FileRead ReadPortably(string path, int limit)
@@ -90,7 +90,7 @@ public static partial class ProfileFiles
             if (info.LinkTarget != null) return new FileRead(ReadOutcome.NotRegular, Kind: FileKind.SymbolicLink) { LinkTarget = info.LinkTarget };
             if (info.Length > limit) return new FileRead(ReadOutcome.TooLarge, Size: info.Length);
             using SafeFileHandle handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            return ReadHandle(handle, limit);
+            return ReadHandle(handle, limit, info.Length);
         }
         catch (UnauthorizedAccessException)
         {
@@ -106,10 +106,13 @@ public static partial class ProfileFiles
         }
     }
 
-    /// <summary>Reads to the end, but never more than one byte past the limit, so a file that grows is caught too.</summary>
-    private static FileRead ReadHandle(SafeFileHandle handle, int limit)
+    /// <summary>
+    /// Reads to the end, but never more than one byte past the limit, so a file that grows is caught too. The buffer
+    /// starts at the size the file had when it was looked at, and a byte more to see that it ended there.
+    /// </summary>
+    private static FileRead ReadHandle(SafeFileHandle handle, int limit, long sizeSeen)
     {
-        var buffer = new byte[Math.Min(limit + 1, 64 * 1024)];
+        var buffer = new byte[(int)Math.Clamp(sizeSeen + 1, 1, limit + 1L)];
         int length = 0;
         try
         {

@@ -177,35 +177,16 @@ public static partial class ProfileFiles
     /// Replaces <paramref name="target"/> with <paramref name="data"/> so that a crash or a power cut at any moment
     /// leaves either the old file or the new one, and a link planted at any name is never followed.
     /// </summary>
-    public static void WriteAtomically(string target, ReadOnlySpan<byte> data)
-    {
-        string folder = Path.GetDirectoryName(target)!;
-        string temp = CreateTemporary(target, out FileStream stream);
-        try
-        {
-            using (stream)
-            {
-                stream.Write(data);
-                stream.Flush(flushToDisk: true);
-            }
-            // The rename replaces whatever has the name, a link included, and never follows it.
-            if (OperatingSystem.IsWindows()) File.Move(temp, target, overwrite: true);
-            else Posix.Rename(temp, target);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
-        if (!OperatingSystem.IsWindows()) Posix.SyncFolder(folder);
-    }
+    public static void WriteAtomically(string target, ReadOnlySpan<byte> data) => Write(target, data, replace: true);
 
     /// <summary>
     /// Puts <paramref name="data"/> at <paramref name="target"/> only if nothing has that name, as whole a file as
     /// <see cref="WriteAtomically"/> writes: owner-only and synced before it gets the name. Something already at the
     /// name fails with an <see cref="IOException"/> and is left as it is.
     /// </summary>
-    public static void WriteExclusively(string target, ReadOnlySpan<byte> data)
+    public static void WriteExclusively(string target, ReadOnlySpan<byte> data) => Write(target, data, replace: false);
+
+    private static void Write(string target, ReadOnlySpan<byte> data, bool replace)
     {
         string folder = Path.GetDirectoryName(target)!;
         string temp = CreateTemporary(target, out FileStream stream);
@@ -216,7 +197,10 @@ public static partial class ProfileFiles
                 stream.Write(data);
                 stream.Flush(flushToDisk: true);
             }
-            if (OperatingSystem.IsWindows()) File.Move(temp, target, overwrite: false);
+            // The rename moves the new file's name and never follows a link at the target: a replacing one replaces
+            // the link itself, and the other refuses anything at all there.
+            if (OperatingSystem.IsWindows()) File.Move(temp, target, overwrite: replace);
+            else if (replace) Posix.Rename(temp, target);
             else Posix.RenameNoReplace(temp, target);
         }
         catch

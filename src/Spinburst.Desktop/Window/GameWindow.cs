@@ -149,7 +149,10 @@ public static class GameWindow
         var renderer = new SceneRenderer(scene, host.Camera);
         var overlay = new AdOverlay(ads, () => resources.LoadPicture(Pictures.AdFooter(AdOverlay.FooterTheme(game))));
         var runner = new FrameRunner(game, loop, host, scene, renderer, overlay, notices, resources, options, audio.Update);
-        return runner.Run();
+        int exitCode = runner.Run();
+        // A change that could not be saved (a full disk since freed, a profile another window held too long) is tried once more.
+        (prefs as IDisposable)?.Dispose();
+        return exitCode;
     }
 
     /// <summary>Longest wait for the window system to give the drawing surface the window's new size.</summary>

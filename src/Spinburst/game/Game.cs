@@ -161,6 +161,7 @@ public sealed partial class Game : IGame
         currentColorCount = new int[FieldRules.ColorCount];
 
         LoadProgress();
+        prefs.ProgressChanged += OnStoredProgressChanged;
 
         isMoving = false;
         isPlaying = false;
@@ -240,10 +241,15 @@ public sealed partial class Game : IGame
         }
     }
 
-    /// <summary>The platform's pause and resume notification: a return to the foreground stamps the time once.</summary>
+    /// <summary>
+    /// The platform's pause and resume notification: a return to the foreground takes in what other windows saved
+    /// meanwhile and stamps the time once.
+    /// </summary>
     public void OnApplicationPause(bool paused)
     {
-        if (!paused) OnReturnToForeground();
+        if (paused) return;
+        prefs.Refresh();
+        OnReturnToForeground();
     }
 
     private Node FindRoot(string name)

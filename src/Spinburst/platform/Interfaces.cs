@@ -51,13 +51,32 @@ public interface IAudio
     IEffectSource CreateEffectSource();
 }
 
-/// <summary>Text values under text keys, kept across runs.</summary>
+/// <summary>
+/// Text values under text keys, kept across runs. Other windows on the same profile may save beside this one: their
+/// tables are merged in by the rules of <see cref="PrefRules"/> whenever this store saves or <see cref="Refresh"/>es.
+/// </summary>
 public interface IPreferenceStore
 {
     string GetString(string key, string defaultValue);
     void SetString(string key, string value);
     int GetInt(string key, int defaultValue);
     void SetInt(string key, int value);
+
+    /// <summary>
+    /// Removes every progress key (those <see cref="PrefRules.IsProgress"/> names: "stageID", every "stageStar:N",
+    /// "currentStageID") and keeps the settings. The one write that lowers progress: it is marked so that no merge
+    /// brings the old values back, not this window's nor another's that still holds them. Raises <see cref="ProgressChanged"/>.
+    /// </summary>
+    void ResetProgress();
+
+    /// <summary>Takes in what other windows saved since this store last read the profile (call it when the window comes back to the front).</summary>
+    void Refresh();
+
+    /// <summary>
+    /// Raised after the progress this store reads changed other than by a set of this game: a reset here or in
+    /// another window, another window's wins merged in, a profile restored beside the game. Read progress again.
+    /// </summary>
+    event Action? ProgressChanged;
 }
 
 /// <summary>The advertising service behind the ad controller.</summary>

@@ -10,6 +10,18 @@ public sealed partial class Game
         themeID = Stages.FirstMapPage(stageID);
     }
 
+    /// <summary>
+    /// The stored progress changed under the game (a reset here or in another window, another window's wins merged in):
+    /// the highest unlocked stage follows it, a reset opens the map on the first page again, and a map on show is built anew.
+    /// </summary>
+    private void OnStoredProgressChanged()
+    {
+        int before = stageID;
+        stageID = Stages.ClampUnlocked(prefs.GetInt(PrefKeys.StageID, 1));
+        if (stageID < before) themeID = Stages.FirstMapPage(stageID);
+        if (mapView.ActiveSelf) refreshMapView();
+    }
+
     /// <summary>A won stage keeps its best stars and, if it was the highest unlocked one, unlocks the next.</summary>
     private void RecordWin(int earned)
     {

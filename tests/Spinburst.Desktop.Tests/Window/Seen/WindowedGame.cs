@@ -26,7 +26,8 @@ internal sealed class WindowedGame : IDisposable
     }
 
     /// <param name="path">The PATH the game runs with, or null for the test's own.</param>
-    public WindowedGame(VirtualDisplay display, string[] args, string? path)
+    /// <param name="profile">The profile folder, or null for a fresh one of its own.</param>
+    public WindowedGame(VirtualDisplay display, string[] args, string? path, string? profile = null)
     {
         this.display = display;
         var info = new ProcessStartInfo(DesktopProcess.DotnetHost())
@@ -39,7 +40,7 @@ internal sealed class WindowedGame : IDisposable
         info.ArgumentList.Add("exec");
         info.ArgumentList.Add(DesktopProcess.GameDll);
         info.ArgumentList.Add("--profile");
-        info.ArgumentList.Add(folder.File("profile"));
+        info.ArgumentList.Add(profile ?? folder.File("profile"));
         foreach (string a in args) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = display.Name;
         info.Environment.Remove("WAYLAND_DISPLAY");

@@ -98,7 +98,7 @@ public static partial class Catalogue
     private const string Plain = "ACEINOUYaceinouy";
     private const string Accented = "ÅÇÉÎÑÖÜÝåçéîñöüý";
 
-    /// <summary>"[ŠTÅGÉ··]": accented, 40 % longer than the English, with the holes kept as they are.</summary>
+    /// <summary>"[STÅGÉ~~]": accented, 40 % longer than the English, with the holes kept as they are.</summary>
     internal static string Stretch(string english)
     {
         var b = new StringBuilder("[");
@@ -117,9 +117,9 @@ public static partial class Catalogue
             b.Append(k >= 0 ? Accented[k] : c);
             letters++;
         }
-        // Two brackets count towards the 40 %; dots fill the rest.
+        // Two brackets count towards the 40 %; tildes fill the rest.
         int extra = (int)MathF.Ceiling(letters * 0.4f) - 2;
-        b.Append('·', Math.Max(extra, 0));
+        b.Append('~', Math.Max(extra, 0));
         return b.Append(']').ToString();
     }
 }

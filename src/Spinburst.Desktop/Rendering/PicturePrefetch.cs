@@ -22,8 +22,8 @@ public sealed class PicturePrefetch : IDisposable
         root = assetsRoot;
         // The atlas and the font first: the title's ring of bubbles is in the atlas, and every screen has texts.
         atlas = Task.Run(() => TextureAtlas.Build(root));
-        font = atlas.ContinueWith(_ => PreparedFont.Prepare(Path.Combine(root, Fonts.Common + ".ttf"),
-            DesktopResources.FontPixelSize, DesktopResources.FontCodepoints), CancellationToken.None,
+        string file = Path.Combine(root, Fonts.Common + ".ttf");
+        font = atlas.ContinueWith(_ => PreparedFont.Prepare(file, DesktopResources.FontPixelSize, FontCodepoints.Read(file)), CancellationToken.None,
             TaskContinuationOptions.None, TaskScheduler.Default);
         chain = font;
     }

@@ -300,7 +300,7 @@ internal sealed class FrameRunner
         renderer.CoveredAbove = overlay.BannerVisible ? AdOverlay.BannerRect(box) : null;
         Raylib.BeginDrawing();
         renderer.Draw(box);
-        Font font = resources.LoadFont(Screens.Fonts.Common)?.Handle is Font f ? f : Raylib.GetFontDefault();
+        Font font = resources.LoadFont(Screens.Fonts.For(game.Texts.Script))?.Handle is Font f ? f : Raylib.GetFontDefault();
         overlay.Draw(box, font);
         notices.Draw(box, font);
         bool ok = true;

@@ -144,7 +144,8 @@ public static class GameWindow
         // What happened to the player's progress is shown over every screen until it is put right.
         if (prefs is EncryptedPreferenceStore store) store.Notices.ShowOn(notices.Show, notices.Clear);
         var opener = new SystemUrlOpener(problem => notices.Show(StorePageTopic, problem, StorePageNoticeSeconds));
-        var game = new Game(new GameServices(host, scene, resources, audio, prefs, ads, opener, random, profile.Settings));
+        GameSettings settings = profile.Settings with { Language = options.Language, SystemLocale = SystemLanguage.Find() };
+        var game = new Game(new GameServices(host, scene, resources, audio, prefs, ads, opener, random, settings));
         var loop = new GameLoop(game, host);
         var renderer = new SceneRenderer(scene, host.Camera);
         var overlay = new AdOverlay(ads, () => resources.LoadPicture(Pictures.AdFooter(AdOverlay.FooterTheme(game))));

@@ -52,11 +52,22 @@ internal sealed class BurstEffects
         ring = resources.LoadPicture(Pictures.BurstRing);
         flash = resources.LoadPicture(Pictures.HubFlash);
         sparkle = resources.LoadPicture(Pictures.Sparkle);
+        SpeakIn(game.Texts);
+        game.LanguageChanged += language =>
+        {
+            SpeakIn(language);
+            scores.SetFont(game.COMMON_FONT);
+        };
+    }
+
+    /// <summary>The shots' scores, written ahead in the language spoken, so that a burst allocates nothing.</summary>
+    private void SpeakIn(Language.Texts language)
+    {
         for (int n = 0; n <= LongestCount; n++)
         {
-            string number = n.ToString(CultureInfo.InvariantCulture);
-            burstTexts[n] = "+" + number;
-            dropTexts[n] = "+" + number + " drop";
+            string number = "+" + n.ToString(CultureInfo.InvariantCulture);
+            burstTexts[n] = number;
+            dropTexts[n] = Language.Catalogue.Format(language.DropScore, number);
         }
     }
 

@@ -47,6 +47,16 @@ internal sealed class FloatingTexts
 
     public int Live { get; private set; }
 
+    /// <summary>Draws every text in another font from now on (the language changed).</summary>
+    public void SetFont(FontAsset? font)
+    {
+        foreach (TextComponent t in faces) t.Font = font;
+        foreach (TextComponent[] copies in outlines)
+        {
+            foreach (TextComponent t in copies) t.Font = font;
+        }
+    }
+
     private static TextComponent MakeText(Scene scene, Node holder, string name, FontAsset? font, Vector3 at)
     {
         Node n = scene.CreateEffectNode(name);

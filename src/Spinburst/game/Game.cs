@@ -134,6 +134,7 @@ public sealed partial class Game : IGame
         G_HEIGHT = 1000;
         isSound = ReadBool(PrefKeys.IsSound, true);
         isReview = ReadBool(PrefKeys.IsReview, false);
+        ChooseLanguage();
         InitSound();
         adController.Start();
     }

@@ -25,6 +25,7 @@ public static class PrefRules
         [PrefKeys.CurrentStageID] = KeyRule.LastWriterProgress,
         [PrefKeys.OpenCount] = KeyRule.LastWriter,
         [PrefKeys.IsSound] = KeyRule.LastWriter,
+        [PrefKeys.Language] = KeyRule.LastWriter,
     };
 
     /// <summary>Families of keys, by what they begin with.</summary>

@@ -29,11 +29,11 @@ public sealed partial class Game
         CreatePictureNode(NodeNames.ResultStar3, Pictures.ResultStar, root, new Vector2(130f, 172f));
         CreateTextNode(NodeNames.ResultStageLabel, stageID.ToString(CultureInfo.InvariantCulture), 40, root,
             new Vector2(0f, 275f), PlayTextBox, Rgba.White);
-        CreateTextNode(NodeNames.ResultClearedLabel, "CLEARED", 20, root, new Vector2(-80f, -87f), PlayTextBox, PopupGrey);
+        CreateWordNode(NodeNames.ResultClearedLabel, t => t.Cleared, 20, root, new Vector2(-80f, -87f), PlayTextBox, PopupGrey);
         CreateTextNode(NodeNames.ResultClearedValueLabel, "0%", 26, root, new Vector2(70f, -87f), PlayTextBox, PopupGrey);
-        CreateTextNode(NodeNames.ResultBubblesLabel, "BUBBLES", 20, root, new Vector2(-80f, -130f), PlayTextBox, PopupGrey);
+        CreateWordNode(NodeNames.ResultBubblesLabel, t => t.Bubbles, 20, root, new Vector2(-80f, -130f), PlayTextBox, PopupGrey);
         CreateTextNode(NodeNames.ResultBubblesValueLabel, "0/0", 26, root, new Vector2(70f, -130f), PlayTextBox, PopupGrey);
-        CreateTextNode(NodeNames.ResultTimeLabel, "TIME", 20, root, new Vector2(-80f, -173f), PlayTextBox, PopupGrey);
+        CreateWordNode(NodeNames.ResultTimeLabel, t => t.Time, 20, root, new Vector2(-80f, -173f), PlayTextBox, PopupGrey);
         CreateTextNode(NodeNames.ResultTimeValueLabel, "0s", 26, root, new Vector2(70f, -173f), PlayTextBox, PopupGrey);
         Node back = CreateButtonNode(NodeNames.ResultBackButton, Pictures.BackButton, root, new Vector2(-150f, -250f), onMap);
         Node retry = CreateButtonNode(NodeNames.ResultRetryButton, Pictures.RoundRetryButton, root, new Vector2(0f, -250f), onRetry);

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Spinburst.Language;
+using Spinburst.Platform;
+using Spinburst.Screens;
+
+namespace Spinburst;
+
+/// <summary>
+/// The language the game speaks: chosen at creation (the command line's, else the stored one, else the system's,
+/// else English, stored at once so that later starts keep it), and changed at once on every word shown. Every text
+/// node with a word in it is made by <see cref="CreateWordNode"/>, which remembers where its word comes from.
+/// </summary>
+public sealed partial class Game
+{
+    private Texts texts = Catalogue.English;
+    private readonly List<(TextComponent Text, Func<Texts, string> Word)> words = new();
+
+    /// <summary>The texts of the language spoken now.</summary>
+    public Texts Texts => texts;
+
+    /// <summary>Raised after the language changed and every word shown was set anew; hosts redo their own texts.</summary>
+    public event Action<Texts>? LanguageChanged;
+
+    private void ChooseLanguage()
+    {
+        if (Catalogue.Find(Services.Settings.Language) is Texts asked)
+        {
+            // A language asked for on the command line is used for this run only.
+            texts = asked;
+            return;
+        }
+        string stored = prefs.GetString(PrefKeys.Language, "");
+        if (Catalogue.Find(stored) is Texts kept && kept != Catalogue.Pseudo)
+        {
+            texts = kept;
+            return;
+        }
+        texts = Catalogue.Find(Services.Settings.SystemLocale) ?? Catalogue.English;
+        if (stored.Length > 0)
+            Console.Error.WriteLine($"spinburst: the stored language \"{stored}\" is not one the game speaks; it speaks {texts.Name} ({texts.Code}).");
+        prefs.SetString(PrefKeys.Language, texts.Code);
+    }
+
+    /// <summary>Speaks <paramref name="language"/> from now on: every word shown changes at once, and the choice is stored.</summary>
+    public void SetLanguage(Texts language)
+    {
+        if (language == texts) return;
+        texts = language;
+        if (language != Catalogue.Pseudo) prefs.SetString(PrefKeys.Language, language.Code);
+        FontAsset? font = COMMON_FONT;
+        foreach (var (text, word) in words)
+        {
+            text.Text = word(texts);
+            text.Font = font;
+        }
+        LanguageChanged?.Invoke(texts);
+    }
+
+    /// <summary>A centred word from the catalogue in the font of the language's script; it follows every change of language.</summary>
+    public Node CreateWordNode(string name, Func<Texts, string> word, int fontSize, Node parent, Vector2 position,
+        (Vector2 Min, Vector2 Max) box, Rgba? color = null)
+    {
+        Node node = CreateTextNode(name, word(texts), fontSize, parent, position, box, color);
+        BindWord(node.Text!, word);
+        return node;
+    }
+
+    /// <summary>Has a text take its word from the catalogue, now and at every change of language.</summary>
+    public void BindWord(TextComponent text, Func<Texts, string> word)
+    {
+        text.Text = word(texts);
+        text.Font = COMMON_FONT;
+        words.Add((text, word));
+    }
+
+    /// <summary>The font of the words of the language spoken now.</summary>
+    private FontAsset? WordFont => resources.LoadFont(Fonts.For(texts.Script));
+}

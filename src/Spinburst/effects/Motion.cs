@@ -46,13 +46,8 @@ public static class Motion
     public const int StarSparkles = 7;
     public const float TitleAt = 0.28f;
 
-    /// <summary>
-    /// Where "CLEAR!" is painted on the 600 × 720 won board, in its pixels (origin top left): the asset tool cuts the
-    /// title and the patch of bare board from this box, and the bounce is drawn centred on it.
-    /// </summary>
-    public const int ClearTitleLeft = 110, ClearTitleTop = 250, ClearTitleWidth = 380, ClearTitleHeight = 96;
-    public static readonly Vector2 ClearTitleCentre =
-        new(ClearTitleLeft + ClearTitleWidth / 2f - 300f, 360f - (ClearTitleTop + ClearTitleHeight / 2f));
+    /// <summary>Where the won board's title ("CLEAR!") stands on the board, in design units from its centre; it bounces in about this point.</summary>
+    public static readonly Vector2 ClearTitleCentre = new(0f, 62f);
     public const float TitleSeconds = 0.45f;
     public const float CountFrom = 0.32f;
     public const float CountSeconds = 0.6f;

@@ -16,7 +16,7 @@ public static partial class Catalogue
         Resume = "继续",
         Retry = "重试",
         Exit = "退出",
-        Won = "过关！",
+        Won = "过关!",
         Lost = "再试一次",
         DropScore = "{0} 掉落",
         StorePageNotOpened = "无法打开商店页面：找不到网页浏览器。",

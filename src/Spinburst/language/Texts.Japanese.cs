@@ -16,7 +16,7 @@ public static partial class Catalogue
         Resume = "つづける",
         Retry = "リトライ",
         Exit = "やめる",
-        Won = "クリア！",
+        Won = "クリア!",
         Lost = "ざんねん…",
         DropScore = "{0} 落下",
         StorePageNotOpened = "ストアのページを開けませんでした。ウェブブラウザーが見つかりません。",

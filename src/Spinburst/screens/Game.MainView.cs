@@ -19,6 +19,8 @@ public sealed partial class Game
         float yb = BannerBand - W_HEIGHT / 2f + 80f;
         CreatePictureNode("Intro", Pictures.Intro, mainView, Vector2.Zero);
         Node start = CreateButtonNode(NodeNames.StartButton, Pictures.StartButton, mainView, Vector2.Zero, onMap);
+        CreateOutlinedWord("startText", t => t.Play, 54, start, new Vector2(42f, 1f), new Vector2(190f, 70f),
+            Rgba.White, Rgba.FromBytes(33, 108, 50), 3.5f, 3f);
         CreateButtonNode("reviewButton", Pictures.ReviewButton, mainView, new Vector2(-210f, yb), onReview);
         CreateButtonNode(NodeNames.SoundButton, Pictures.SoundButton(isSound), mainView, new Vector2(210f, yb), onChangeSoundSetting);
 

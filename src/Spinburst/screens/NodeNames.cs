@@ -32,6 +32,8 @@ public static class NodeNames
 
     // The result board.
     public const string ResultBg = "resultBg";
+    /// <summary>The board's title over it, "CLEAR!" or "TRY AGAIN" in the player's language; a child of the board.</summary>
+    public const string ResultTitle = "resultTitle";
     public const string ResultStar1 = "resultStar1";
     public const string ResultStar2 = "resultStar2";
     public const string ResultStar3 = "resultStar3";

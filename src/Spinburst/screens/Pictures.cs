@@ -89,8 +89,6 @@ public static class Pictures
     public static readonly string BurstRing = Add(EffectsDir + "ring");
     public static readonly string HubFlash = Add(EffectsDir + "flash");
     public static readonly string Sparkle = Add(EffectsDir + "sparkle");
-    public static readonly string ClearTitle = Add(EffectsDir + "clear_title");
-    public static readonly string ClearTitlePatch = Add(EffectsDir + "clear_patch");
     public static readonly string TitleBackdrop = Add(EffectsDir + "title_backdrop");
     private static readonly string[][] TitleBirds = AddRows(TitleBirdCount, k => new[]
     {

@@ -52,7 +52,6 @@ public static class Boards
         using (var p = Art.Stroke(Art.Dark(ribbon, 0.35f), 3)) c.DrawRoundRect(band, 14, 14, p);
         using (var p = Art.Linear(new SKPoint(0, band.Top), new SKPoint(0, band.MidY), SKColors.White.WithAlpha(90), SKColors.White.WithAlpha(0)))
             c.DrawRoundRect(new SKRect(band.Left + 8, band.Top + 3, band.Right - 8, band.MidY), 8, 8, p);
-        Art.Text(c, "PAUSED", 210, 40, 26, SKColors.White, Art.Dark(ribbon, 0.4f), 4);
     });
 
     private static SKBitmap ResultBoard(bool won) => Art.Canvas(600, 720, c =>
@@ -86,11 +85,8 @@ public static class Boards
         using (var p = Art.Stroke(Art.Dark(ribbon, 0.35f), 4)) c.DrawRoundRect(band, 16, 16, p);
         using (var p = Art.Linear(new SKPoint(0, band.Top), new SKPoint(0, band.MidY), SKColors.White.WithAlpha(90), SKColors.White.WithAlpha(0)))
             c.DrawRoundRect(new SKRect(band.Left + 10, band.Top + 4, band.Right - 10, band.MidY), 10, 10, p);
-        Art.Text(c, "STAGE", 165, 93, 18, Art.Alpha(SKColors.White, 0.85f));
-
-        // a loss's rows start lower, so its words sit lower, in the middle of the space left above them
-        if (won) WonTitle(c);
-        else Art.GradientText(c, "TRY AGAIN", 300, 346, 44, Art.Hex(0xB8C6FF), Art.Hex(0x6C7FD8), Art.Hex(0x5A2E0A), 9);
+        // The ribbon's word, the title ("CLEAR!", "TRY AGAIN") and the rows' captions are the game's own texts,
+        // written over the board in the player's language.
 
         // the rows' box: three rows on a win; on a loss the game moves two rows down a step and hides the time row
         var rows = won ? new SKRect(100, 402, 500, 556) : new SKRect(100, 445, 500, 556);
@@ -108,10 +104,6 @@ public static class Boards
         using (var p = Art.Stroke(Art.Hex(0xE2CFA8), 3)) c.DrawRoundRect(tray, 44, 44, p);
         if (!won) LockedSlot(c, 450, 610);
     });
-
-    /// <summary>"CLEAR!" on the won board; the result's motion bounces a copy of it in (EffectPictures.ClearTitle).</summary>
-    public static void WonTitle(SKCanvas c) =>
-        Art.GradientText(c, "CLEAR!", 300, 318, 52, Art.Hex(0xFFE45C), Art.Hex(0xFF8A1A), Art.Hex(0x5A2E0A), 9);
 
     /// <summary>Where the next-stage button sits after a win: an empty socket with a padlock.</summary>
     private static void LockedSlot(SKCanvas c, float cx, float cy)

@@ -6,7 +6,7 @@ namespace Spinburst.AssetForge;
 
 /// <summary>
 /// The pictures of the effects layer: a burst's shards and drops in each bubble colour, its white ring, the hub's
-/// flash, a star's sparkle, the won board's "CLEAR!" with a patch of bare board under it, and the title's backdrop
+/// flash, a star's sparkle, and the title's backdrop
 /// and birds. Cut from the same drawings as the pictures they go over, so that at rest they match them exactly.
 /// </summary>
 public static class EffectPictures
@@ -24,9 +24,6 @@ public static class EffectPictures
         p[Pictures.BurstRing] = () => Art.Canvas(RingSize, RingSize, Ring);
         p[Pictures.HubFlash] = () => Art.Canvas(FlashSize, FlashSize, Flash);
         p[Pictures.Sparkle] = () => Art.Canvas(SparkleSize, SparkleSize, Sparkle);
-        p[Pictures.ClearTitle] = () => Art.Canvas(Motion.ClearTitleWidth, Motion.ClearTitleHeight, ClearTitle);
-        // The patch is the won board itself with its title painted out, row by row, from the bare board beside it.
-        p[Pictures.ClearTitlePatch] = () => ClearPatch(p[Pictures.WonBoard]);
         p[Pictures.TitleBackdrop] = () => Art.Canvas(Title.Width, Title.Height, k => Title.Paint(k, ringAndBirds: false));
         for (int b = 0; b < TitleLayout.Birds.Length; b++)
         {
@@ -38,13 +35,6 @@ public static class EffectPictures
                     k => Birds.DrawFlying(k, size / 2f, size / 2f, bird.Scale, bird.Color, bird.WingsUp, blink));
             }
         }
-    }
-
-    /// <summary>Draws the won board's title as the board paints it, placed in the title's box.</summary>
-    public static void ClearTitle(SKCanvas c)
-    {
-        c.Translate(-Motion.ClearTitleLeft, -Motion.ClearTitleTop);
-        Boards.WonTitle(c);
     }
 
     /// <summary>A splinter of glass: a lit face, a darker back edge and a white glint along its long side.</summary>
@@ -94,18 +84,5 @@ public static class EffectPictures
         using (var fill = Art.Fill(SKColors.White)) c.DrawPath(star, fill);
         using var edge = Art.Stroke(Art.Hex(0xFFC23A), 1f);
         c.DrawPath(star, edge);
-    }
-
-    /// <summary>The title's box of the won board, each row filled with the board's colour just left of the box.</summary>
-    private static SKBitmap ClearPatch(Func<SKBitmap> drawBoard)
-    {
-        using SKBitmap board = drawBoard();
-        var patch = new SKBitmap(new SKImageInfo(Motion.ClearTitleWidth, Motion.ClearTitleHeight, SKColorType.Rgba8888, SKAlphaType.Premul));
-        for (int y = 0; y < Motion.ClearTitleHeight; y++)
-        {
-            SKColor bare = board.GetPixel(Motion.ClearTitleLeft - 2, Motion.ClearTitleTop + y);
-            for (int x = 0; x < Motion.ClearTitleWidth; x++) patch.SetPixel(x, y, bare);
-        }
-        return patch;
     }
 }

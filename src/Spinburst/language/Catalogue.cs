@@ -77,7 +77,7 @@ public static partial class Catalogue
             Name = P(e.Name),
             Script = Script.Latin,
             Stage = P(e.Stage), Cleared = P(e.Cleared), Bubbles = P(e.Bubbles), Time = P(e.Time),
-            Play = P(e.Play), Paused = P(e.Paused), Resume = P(e.Resume), Retry = P(e.Retry), Exit = P(e.Exit),
+            Play = P(e.Play), Tagline = P(e.Tagline), Paused = P(e.Paused), Resume = P(e.Resume), Retry = P(e.Retry), Exit = P(e.Exit),
             Won = P(e.Won), Lost = P(e.Lost), DropScore = P(e.DropScore),
             StorePageNotOpened = P(e.StorePageNotOpened), LockBusy = P(e.LockBusy), KeyWrittenBack = P(e.KeyWrittenBack),
             FolderMadeAgain = P(e.FolderMadeAgain), Replaced = P(e.Replaced), ResetElsewhere = P(e.ResetElsewhere),

@@ -12,6 +12,7 @@ public static partial class Catalogue
         Bubbles = "泡泡",
         Time = "时间",
         Play = "开始",
+        Tagline = "旋转、瞄准、爆破!",
         Paused = "已暂停",
         Resume = "继续",
         Retry = "重试",

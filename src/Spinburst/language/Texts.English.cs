@@ -13,6 +13,7 @@ public static partial class Catalogue
         Bubbles = "BUBBLES",
         Time = "TIME",
         Play = "PLAY",
+        Tagline = "SPIN. AIM. BURST!",
         Paused = "PAUSED",
         Resume = "RESUME",
         Retry = "RETRY",

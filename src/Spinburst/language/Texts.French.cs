@@ -12,6 +12,7 @@ public static partial class Catalogue
         Bubbles = "BULLES",
         Time = "TEMPS",
         Play = "JOUER",
+        Tagline = "VISE. TIRE. ÉCLATE\u00A0!",
         Paused = "PAUSE",
         Resume = "REPRENDRE",
         Retry = "REJOUER",

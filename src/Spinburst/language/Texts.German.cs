@@ -12,6 +12,7 @@ public static partial class Catalogue
         Bubbles = "BLASEN",
         Time = "ZEIT",
         Play = "SPIELEN",
+        Tagline = "DREHEN. ZIELEN. PLATZEN!",
         Paused = "PAUSE",
         Resume = "WEITER",
         Retry = "NOCHMAL",

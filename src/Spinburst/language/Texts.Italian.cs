@@ -12,6 +12,7 @@ public static partial class Catalogue
         Bubbles = "BOLLE",
         Time = "TEMPO",
         Play = "GIOCA",
+        Tagline = "GIRA. MIRA. SCOPPIA!",
         Paused = "PAUSA",
         Resume = "RIPRENDI",
         Retry = "RIPROVA",

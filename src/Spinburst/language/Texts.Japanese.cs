@@ -12,6 +12,7 @@ public static partial class Catalogue
         Bubbles = "バブル",
         Time = "タイム",
         Play = "プレイ",
+        Tagline = "まわして、ねらって、はじけ!",
         Paused = "ポーズ中",
         Resume = "つづける",
         Retry = "リトライ",

@@ -12,6 +12,7 @@ public static partial class Catalogue
         Bubbles = "BAŃKI",
         Time = "CZAS",
         Play = "GRAJ",
+        Tagline = "KRĘĆ. CELUJ. ZBIJAJ!",
         Paused = "PAUZA",
         Resume = "WZNÓW",
         Retry = "PONÓW",

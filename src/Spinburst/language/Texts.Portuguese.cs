@@ -12,6 +12,7 @@ public static partial class Catalogue
         Bubbles = "BOLHAS",
         Time = "TEMPO",
         Play = "JOGAR",
+        Tagline = "GIRE. MIRE. ESTOURE!",
         Paused = "PAUSA",
         Resume = "VOLTAR",
         Retry = "REPETIR",

@@ -12,6 +12,7 @@ public static partial class Catalogue
         Bubbles = "ШАРИКИ",
         Time = "ВРЕМЯ",
         Play = "ИГРАТЬ",
+        Tagline = "КРУТИ. ЦЕЛЬСЯ. ЛОПАЙ!",
         Paused = "ПАУЗА",
         Resume = "ДАЛЬШЕ",
         Retry = "ЗАНОВО",

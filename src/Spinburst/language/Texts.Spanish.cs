@@ -12,6 +12,7 @@ public static partial class Catalogue
         Bubbles = "BURBUJAS",
         Time = "TIEMPO",
         Play = "JUGAR",
+        Tagline = "¡GIRA, APUNTA, REVIENTA!",
         Paused = "PAUSA",
         Resume = "SEGUIR",
         Retry = "REPETIR",

@@ -12,6 +12,7 @@ public static partial class Catalogue
         Bubbles = "BALON",
         Time = "SÜRE",
         Play = "OYNA",
+        Tagline = "ÇEVİR. NİŞAN AL. PATLAT!",
         Paused = "DURDU",
         Resume = "DEVAM",
         Retry = "TEKRAR",

@@ -33,6 +33,8 @@ public sealed class Texts
 
     // The words on the buttons and boards.
     public required string Play { get; init; }
+    /// <summary>The line under the game's name on the title.</summary>
+    public required string Tagline { get; init; }
     public required string Paused { get; init; }
     public required string Resume { get; init; }
     public required string Retry { get; init; }

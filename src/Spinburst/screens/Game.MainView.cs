@@ -21,6 +21,10 @@ public sealed partial class Game
         Node start = CreateButtonNode(NodeNames.StartButton, Pictures.StartButton, mainView, Vector2.Zero, onMap);
         CreateOutlinedWord("startText", t => t.Play, 54, start, new Vector2(42f, 1f), new Vector2(190f, 70f),
             Rgba.White, Rgba.FromBytes(33, 108, 50), 3.5f, 3f);
+        // The line under the game's name, over the title picture. It hangs from the start button, which stands at the
+        // picture's centre, because the title's motion draws its backdrop over everything under the picture itself.
+        CreateOutlinedWord("taglineText", t => t.Tagline, 33, start, new Vector2(0f, 276f), new Vector2(640f, 44f),
+            Rgba.White, Rgba.FromBytes(74, 31, 154), 3f, 2.3f);
         CreateButtonNode("reviewButton", Pictures.ReviewButton, mainView, new Vector2(-210f, yb), onReview);
         CreateButtonNode(NodeNames.SoundButton, Pictures.SoundButton(isSound), mainView, new Vector2(210f, yb), onChangeSoundSetting);
 

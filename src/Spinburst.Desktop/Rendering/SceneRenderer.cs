@@ -214,6 +214,13 @@ public sealed class SceneRenderer
         Font font = FontOf(text);
         EncodedText e = Encode(text, shown, font);
         float ratio = pixelSize / e.BaseSize;
+        // A text wider than its box is drawn smaller to fit it rather than run over what lies beside it.
+        float room = (node.RectMax.X - node.RectMin.X) * f.ScaleX;
+        if (room > 0f && e.Measured.X * ratio > room)
+        {
+            ratio = room / e.Measured.X;
+            pixelSize = ratio * e.BaseSize;
+        }
         Vector2 centre = Vector2.Transform((node.RectMin + node.RectMax) * 0.5f, m);
         var origin = new Vector2(e.Measured.X * ratio * 0.5f, e.Measured.Y * ratio * 0.5f);
         Rgba c = text.Color;

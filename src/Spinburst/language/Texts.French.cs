@@ -14,7 +14,7 @@ public static partial class Catalogue
         Play = "JOUER",
         Tagline = "VISE. TIRE. ÉCLATE\u00A0!",
         Paused = "PAUSE",
-        Resume = "REPRENDRE",
+        Resume = "REPRISE",
         Retry = "REJOUER",
         Exit = "QUITTER",
         Won = "BRAVO\u00A0!",

@@ -19,7 +19,7 @@ public sealed partial class Game
         float yb = BannerBand - W_HEIGHT / 2f + 80f;
         CreatePictureNode("Intro", Pictures.Intro, mainView, Vector2.Zero);
         Node start = CreateButtonNode(NodeNames.StartButton, Pictures.StartButton, mainView, Vector2.Zero, onMap);
-        CreateOutlinedWord("startText", t => t.Play, 54, start, new Vector2(42f, 1f), new Vector2(190f, 70f),
+        CreateOutlinedWord("startText", t => t.Play, 54, start, new Vector2(44f, 1f), new Vector2(200f, 70f),
             Rgba.White, Rgba.FromBytes(33, 108, 50), 3.5f, 3f);
         // The line under the game's name, over the title picture. It hangs from the start button, which stands at the
         // picture's centre, because the title's motion draws its backdrop over everything under the picture itself.

@@ -30,7 +30,7 @@ public sealed partial class Game
 
     /// <summary>A long button's word, right of its symbol, white in an outline of the button's darker colour.</summary>
     private void LongButtonWord(Node button, Func<Language.Texts, string> word, Rgba outline) =>
-        CreateOutlinedWord(button.Name + "Text", word, 43, button, new Vector2(33f, 1f), new Vector2(184f, 56f), Rgba.White, outline, 2.8f, 2.4f);
+        CreateOutlinedWord(button.Name + "Text", word, 43, button, new Vector2(35.5f, 1f), new Vector2(196f, 56f), Rgba.White, outline, 2.8f, 2.4f);
 
     public void onResume()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using Spinburst.Desktop.Window;
+using Spinburst.Language;
 
 namespace Spinburst.Desktop.Rendering;
 
@@ -12,7 +13,8 @@ namespace Spinburst.Desktop.Rendering;
 /// a lasting one is shown whole for a while, then shrinks to its first words along the top edge, clear of the
 /// buttons, and is shown whole again whenever the player moves to another screen.
 /// Texts are wrapped and encoded once when they change, so drawing them allocates nothing. Messages may be
-/// posted from any thread (a browser that fails to start is noticed on a worker thread).
+/// posted from any thread (a browser that fails to start is noticed on a worker thread). Each is said in the
+/// language spoken now, and again in another when the player changes it.
 /// </summary>
 public sealed class NoticeStrip
 {
@@ -34,6 +36,7 @@ public sealed class NoticeStrip
     private readonly List<Notice> notices = new();
     private Font measuredWith;
     private float wrappedAt = -1f;
+    private Texts language = Catalogue.English;
 
     /// <summary>Changes whenever what the strip shows changes, so the window knows to draw again.</summary>
     public long Version
@@ -51,14 +54,30 @@ public sealed class NoticeStrip
 
     /// <summary>Shows <paramref name="text"/> under <paramref name="topic"/>, replacing what that topic said.</summary>
     /// <param name="seconds">How long the message stays; infinity keeps it until <see cref="Clear"/>.</param>
-    public void Show(string topic, string text, double seconds = double.PositiveInfinity)
+    public void Show(string topic, string text, double seconds = double.PositiveInfinity) => Show(topic, _ => text, seconds);
+
+    /// <summary>Shows a message said in the language spoken, under <paramref name="topic"/>, replacing what that topic said.</summary>
+    public void Show(string topic, Wording text, double seconds = double.PositiveInfinity)
     {
         lock (gate)
         {
             int i = notices.FindIndex(n => n.Topic == topic);
-            var notice = new Notice(topic, text, seconds);
+            var notice = new Notice(topic, text, seconds, language);
             if (i >= 0) notices[i] = notice;
             else notices.Add(notice);
+            wrappedAt = -1f;
+            version++;
+        }
+    }
+
+    /// <summary>Says every message in another language (the player chose it).</summary>
+    public void Speak(Texts spoken)
+    {
+        lock (gate)
+        {
+            if (spoken == language) return;
+            language = spoken;
+            foreach (Notice n in notices) n.Say(spoken);
             wrappedAt = -1f;
             version++;
         }
@@ -178,10 +197,10 @@ public sealed class NoticeStrip
 
     private static Color Fade(Color c, float alpha) => new(c.R, c.G, c.B, (byte)(c.A * alpha));
 
-    private sealed class Notice(string topic, string text, double seconds)
+    private sealed class Notice(string topic, Wording wording, double seconds, Texts language)
     {
         public string Topic { get; } = topic;
-        public string Text { get; } = text;
+        public string Text { get; private set; } = wording(language);
         public double SecondsLeft { get; set; } = seconds;
         public List<byte[]> Lines { get; } = new();
 
@@ -193,11 +212,17 @@ public sealed class NoticeStrip
         public bool Shrunk => Lasting && ShownFor >= WholeSeconds;
 
         /// <summary>The first words, up to the first colon or full stop, for the shrunk tag.</summary>
-        public byte[] Summary { get; } = Encode(Summarise(text));
+        public byte[] Summary { get; private set; } = Encode(Summarise(wording(language)));
+
+        public void Say(Texts spoken)
+        {
+            Text = wording(spoken);
+            Summary = Encode(Summarise(Text));
+        }
 
         private static string Summarise(string text)
         {
-            int end = text.IndexOfAny(new[] { ':', '.' });
+            int end = text.IndexOfAny(new[] { ':', '.', '：', '。' });
             string first = end > 0 ? text[..end] : text;
             return first.Length <= 48 ? first : first[..45].TrimEnd() + "...";
         }

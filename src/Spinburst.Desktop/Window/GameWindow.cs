@@ -146,6 +146,7 @@ public static class GameWindow
         var opener = new SystemUrlOpener(problem => notices.Show(StorePageTopic, problem, StorePageNoticeSeconds));
         GameSettings settings = profile.Settings with { Language = options.Language, SystemLocale = SystemLanguage.Find() };
         var game = new Game(new GameServices(host, scene, resources, audio, prefs, ads, opener, random, settings));
+        game.LanguageChanged += notices.Speak;
         var loop = new GameLoop(game, host);
         var renderer = new SceneRenderer(scene, host.Camera);
         var overlay = new AdOverlay(ads, () => resources.LoadPicture(Pictures.AdFooter(AdOverlay.FooterTheme(game))));

@@ -98,11 +98,10 @@ public static partial class Catalogue
     private const string Plain = "ACEINOUYaceinouy";
     private const string Accented = "ÅÇÉÎÑÖÜÝåçéîñöüý";
 
-    /// <summary>"[STÅGÉ~~]": accented, 40 % longer than the English, with the holes kept as they are.</summary>
+    /// <summary>"[ÇLÉÅRÉD~]": accented, 40 % longer than the English, with the holes kept as they are.</summary>
     internal static string Stretch(string english)
     {
         var b = new StringBuilder("[");
-        int letters = 0;
         for (int i = 0; i < english.Length; i++)
         {
             char c = english[i];
@@ -115,10 +114,9 @@ public static partial class Catalogue
             }
             int k = Plain.IndexOf(c);
             b.Append(k >= 0 ? Accented[k] : c);
-            letters++;
         }
-        // Two brackets count towards the 40 %; tildes fill the rest.
-        int extra = (int)MathF.Ceiling(letters * 0.4f) - 2;
+        // The brackets count towards the 40 %; tildes fill the rest.
+        int extra = (int)Math.Ceiling(english.Length * 1.4) - english.Length - 2;
         b.Append('~', Math.Max(extra, 0));
         return b.Append(']').ToString();
     }

@@ -23,22 +23,21 @@ public sealed partial class Game
 
     private void ChooseLanguage()
     {
-        if (Catalogue.Find(Services.Settings.Language) is Texts asked)
-        {
-            // A language asked for on the command line is used for this run only.
-            texts = asked;
-            return;
-        }
+        texts = PickLanguage();
+        LanguageChanged?.Invoke(texts);
+    }
+
+    private Texts PickLanguage()
+    {
+        // A language asked for on the command line is spoken for this run only.
+        if (Catalogue.Find(Services.Settings.Language) is Texts asked) return asked;
         string stored = prefs.GetString(PrefKeys.Language, "");
-        if (Catalogue.Find(stored) is Texts kept && kept != Catalogue.Pseudo)
-        {
-            texts = kept;
-            return;
-        }
-        texts = Catalogue.Find(Services.Settings.SystemLocale) ?? Catalogue.English;
+        if (Catalogue.Find(stored) is Texts kept && kept != Catalogue.Pseudo) return kept;
+        Texts system = Catalogue.Find(Services.Settings.SystemLocale) ?? Catalogue.English;
         if (stored.Length > 0)
-            Console.Error.WriteLine($"spinburst: the stored language \"{stored}\" is not one the game speaks; it speaks {texts.Name} ({texts.Code}).");
-        prefs.SetString(PrefKeys.Language, texts.Code);
+            Console.Error.WriteLine($"spinburst: the stored language \"{stored}\" is not one the game speaks; it speaks {system.Name} ({system.Code}).");
+        prefs.SetString(PrefKeys.Language, system.Code);
+        return system;
     }
 
     /// <summary>Speaks <paramref name="language"/> from now on: every word shown changes at once, and the choice is stored.</summary>

@@ -112,3 +112,6 @@ public sealed class Texts
     public required string FolderMissing { get; init; }
     public required string NotAFolder { get; init; }
 }
+
+/// <summary>A text said in whichever language is spoken when it is shown: a notice, composed once, shown again after a change of language.</summary>
+public delegate string Wording(Texts texts);

@@ -43,3 +43,21 @@ public sealed class NoticeStripTests
         Assert.Equal(whole, strip.Version);
     }
 }
+
+public sealed class NoticeLanguageTests
+{
+    [Fact]
+    public void A_notice_is_said_in_the_language_spoken_and_again_in_the_one_chosen_after_it_with_the_game_s_own_reasons()
+    {
+        var strip = new NoticeStrip();
+        strip.Show("progress", Spinburst.Desktop.Storage.ProgressMessages.WriteFailed("/home/ana/.config/spinburst/preferences.bin", Spinburst.Desktop.Storage.Reasons.DiskFull));
+        Assert.Equal(new[] { "Progress could not be saved to /home/ana/.config/spinburst/preferences.bin (the disk is full): progress is kept until you close the game." }, strip.Texts);
+
+        strip.Speak(Spinburst.Language.Catalogue.German);
+        Assert.Equal(new[] { "Der Fortschritt konnte nicht in /home/ana/.config/spinburst/preferences.bin gespeichert werden (der Datenträger ist voll): Er bleibt erhalten, bis du das Spiel schließt." }, strip.Texts);
+
+        // A reason the system gave in its own words is passed on as it is; one given later is said in the language spoken now.
+        strip.Show("store", Spinburst.Desktop.Storage.ProgressMessages.FolderUnusable("/srv/p", "Input/output error"));
+        Assert.Equal("Der Profilordner /srv/p ist nicht nutzbar (Input/output error), daher wird nichts gespeichert: Dein Fortschritt bleibt erhalten, bis du das Spiel schließt.", strip.Texts[1]);
+    }
+}

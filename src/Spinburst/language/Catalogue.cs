@@ -76,6 +76,7 @@ public static partial class Catalogue
             Code = PseudoCode,
             Name = P(e.Name),
             Script = Script.Latin,
+            Summary = P(e.Summary), Genre = P(e.Genre),
             Stage = P(e.Stage), Cleared = P(e.Cleared), Bubbles = P(e.Bubbles), Time = P(e.Time),
             Play = P(e.Play), Tagline = P(e.Tagline), Paused = P(e.Paused), Resume = P(e.Resume), Retry = P(e.Retry), Exit = P(e.Exit),
             Won = P(e.Won), Lost = P(e.Lost), DropScore = P(e.DropScore),

@@ -7,6 +7,8 @@ public static partial class Catalogue
         Code = "zh-CN",
         Name = "简体中文",
         Script = Script.Chinese,
+        Summary = "向旋转的轮盘发射泡泡，救出笼中的小鸟",
+        Genre = "泡泡益智游戏",
         Stage = "关卡",
         Cleared = "已清除",
         Bubbles = "泡泡",

@@ -8,6 +8,8 @@ public static partial class Catalogue
         Code = "en",
         Name = "English",
         Script = Script.Latin,
+        Summary = "Fire bubbles at a spinning wheel and free the caged bird",
+        Genre = "Bubble puzzle",
         Stage = "STAGE",
         Cleared = "CLEARED",
         Bubbles = "BUBBLES",

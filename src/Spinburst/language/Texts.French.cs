@@ -7,6 +7,8 @@ public static partial class Catalogue
         Code = "fr",
         Name = "Français",
         Script = Script.Latin,
+        Summary = "Tire des bulles sur une roue qui tourne et libère l’oiseau en cage",
+        Genre = "Puzzle de bulles",
         Stage = "NIVEAU",
         Cleared = "NETTOYÉ",
         Bubbles = "BULLES",

@@ -7,6 +7,8 @@ public static partial class Catalogue
         Code = "de",
         Name = "Deutsch",
         Script = Script.Latin,
+        Summary = "Schieß Blasen auf ein drehendes Rad und befreie den gefangenen Vogel",
+        Genre = "Blasen-Puzzle",
         Stage = "LEVEL",
         Cleared = "GERÄUMT",
         Bubbles = "BLASEN",

@@ -7,6 +7,8 @@ public static partial class Catalogue
         Code = "it",
         Name = "Italiano",
         Script = Script.Latin,
+        Summary = "Spara bolle su una ruota che gira e libera l'uccellino in gabbia",
+        Genre = "Puzzle di bolle",
         Stage = "LIVELLO",
         Cleared = "PULITO",
         Bubbles = "BOLLE",

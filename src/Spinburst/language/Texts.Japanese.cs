@@ -7,6 +7,8 @@ public static partial class Catalogue
         Code = "ja",
         Name = "日本語",
         Script = Script.Japanese,
+        Summary = "回る輪にバブルを撃って、かごの鳥を助けよう",
+        Genre = "バブルパズル",
         Stage = "ステージ",
         Cleared = "クリア率",
         Bubbles = "バブル",

@@ -7,6 +7,8 @@ public static partial class Catalogue
         Code = "pl",
         Name = "Polski",
         Script = Script.Latin,
+        Summary = "Strzelaj bańkami w obracające się koło i uwolnij ptaszka z klatki",
+        Genre = "Układanka z bańkami",
         Stage = "POZIOM",
         Cleared = "ZBITE",
         Bubbles = "BAŃKI",

@@ -7,6 +7,8 @@ public static partial class Catalogue
         Code = "pt-BR",
         Name = "Português (Brasil)",
         Script = Script.Latin,
+        Summary = "Atire bolhas numa roda que gira e liberte o pássaro preso",
+        Genre = "Quebra-cabeça de bolhas",
         Stage = "FASE",
         Cleared = "LIMPO",
         Bubbles = "BOLHAS",

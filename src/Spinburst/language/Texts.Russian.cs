@@ -7,6 +7,8 @@ public static partial class Catalogue
         Code = "ru",
         Name = "Русский",
         Script = Script.Cyrillic,
+        Summary = "Стреляйте шариками по вращающемуся колесу и освободите птичку из клетки",
+        Genre = "Головоломка с шариками",
         Stage = "УРОВЕНЬ",
         Cleared = "ОЧИЩЕНО",
         Bubbles = "ШАРИКИ",

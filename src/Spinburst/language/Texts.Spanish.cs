@@ -7,6 +7,8 @@ public static partial class Catalogue
         Code = "es",
         Name = "Español",
         Script = Script.Latin,
+        Summary = "Dispara burbujas a una rueda que gira y libera al pájaro enjaulado",
+        Genre = "Puzle de burbujas",
         Stage = "NIVEL",
         Cleared = "LIMPIADO",
         Bubbles = "BURBUJAS",

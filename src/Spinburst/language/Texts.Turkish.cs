@@ -7,6 +7,8 @@ public static partial class Catalogue
         Code = "tr",
         Name = "Türkçe",
         Script = Script.Latin,
+        Summary = "Dönen bir çarka balon fırlat ve kafesteki kuşu kurtar",
+        Genre = "Balon bulmacası",
         Stage = "BÖLÜM",
         Cleared = "TEMİZ",
         Bubbles = "BALON",

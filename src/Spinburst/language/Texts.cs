@@ -25,6 +25,12 @@ public sealed class Texts
 
     public required Script Script { get; init; }
 
+    /// <summary>What the game is, in a line: the menu entry's comment and the software centres' summary.</summary>
+    public required string Summary { get; init; }
+
+    /// <summary>The kind of game, as the menu entry names it beside the game's name.</summary>
+    public required string Genre { get; init; }
+
     // The counters on the play screen and the rows of the result board.
     public required string Stage { get; init; }
     public required string Cleared { get; init; }

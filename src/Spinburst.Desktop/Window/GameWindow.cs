@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Spinburst.Desktop.Cli;
 using Spinburst.Desktop.Rendering;
+using Spinburst.Language;
 using Spinburst.Platform;
 using Spinburst.Desktop.Audio;
 using Spinburst.Desktop.Services;
@@ -65,6 +66,9 @@ public static class GameWindow
         Task<Profile> profile = Task.Run(() =>
         {
             Profile p = Profile.Load(options.ProfileFolder);
+            // The words' font of the language the game will speak, ahead as the Latin one is.
+            Texts speaks = Catalogue.Choose(options.Language, p.Preferences?.GetString(PrefKeys.Language, ""), SystemLanguage.Find());
+            prefetch.PrepareFont(Fonts.For(speaks.Script));
             prefetch.Start(options.Stage is int stage
                 ? PicturePrefetch.StartupPictures(Stages.ThemeOf(stage), startsInPlay: true)
                 : PicturePrefetch.StartupPictures(p.StartTheme, startsInPlay: false, moving: p.Settings.Effects));

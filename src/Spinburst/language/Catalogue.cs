@@ -54,6 +54,13 @@ public static partial class Catalogue
         return null;
     }
 
+    /// <summary>
+    /// The language a start speaks: the one asked for on the command line, else the stored one (never the
+    /// pseudo-language), else the system's, else English.
+    /// </summary>
+    public static Texts Choose(string? asked, string? stored, string? system) =>
+        Find(asked) ?? (Find(stored) is Texts kept && kept != Pseudo ? kept : null) ?? Find(system) ?? English;
+
     /// <summary>A text with holes filled, figures written the same way in every language.</summary>
     public static string Format(string format, params object[] args) =>
         string.Format(CultureInfo.InvariantCulture, format, args);

@@ -29,15 +29,14 @@ public sealed partial class Game
 
     private Texts PickLanguage()
     {
-        // A language asked for on the command line is spoken for this run only.
-        if (Catalogue.Find(Services.Settings.Language) is Texts asked) return asked;
         string stored = prefs.GetString(PrefKeys.Language, "");
-        if (Catalogue.Find(stored) is Texts kept && kept != Catalogue.Pseudo) return kept;
-        Texts system = Catalogue.Find(Services.Settings.SystemLocale) ?? Catalogue.English;
+        Texts chosen = Catalogue.Choose(Services.Settings.Language, stored, Services.Settings.SystemLocale);
+        // A language asked for on the command line is spoken for this run only.
+        if (Catalogue.Find(Services.Settings.Language) != null || chosen.Code == stored) return chosen;
         if (stored.Length > 0)
-            Console.Error.WriteLine($"spinburst: the stored language \"{stored}\" is not one the game speaks; it speaks {system.Name} ({system.Code}).");
-        prefs.SetString(PrefKeys.Language, system.Code);
-        return system;
+            Console.Error.WriteLine($"spinburst: the stored language \"{stored}\" is not one the game speaks; it speaks {chosen.Name} ({chosen.Code}).");
+        prefs.SetString(PrefKeys.Language, chosen.Code);
+        return chosen;
     }
 
     /// <summary>Speaks <paramref name="language"/> from now on: every word shown changes at once, and the choice is stored.</summary>

@@ -1,5 +1,4 @@
 using System.Xml.Linq;
-using Spinburst.Desktop.Tests.Assets;
 using Spinburst.Language;
 
 namespace Spinburst.Desktop.Tests.Release;
@@ -7,7 +6,7 @@ namespace Spinburst.Desktop.Tests.Release;
 /// <summary>The menu entry, the software centres' metainfo and the player's README say what the game is in every language the game speaks.</summary>
 public sealed class TranslatedEntriesTests
 {
-    private static string Repository(string relative) => Path.Combine(Path.GetDirectoryName(AssetsFolder.Root)!, relative);
+    private static string Repository(string relative) => Path.Combine(InstallScriptTests.RepositoryRoot(), relative);
 
     [Fact]
     public void Each_language_s_summary_and_kind_of_game_are_in_the_menu_entry_the_metainfo_and_the_players_readme()

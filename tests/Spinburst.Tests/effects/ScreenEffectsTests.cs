@@ -108,7 +108,7 @@ public sealed class ScreenEffectsTests
             foreach (Node b in birds) pictures.Add(b.Image!.Picture!.Path);
         }
         // Four seconds: four times the title's rate of frames, each drawn once.
-        Assert.InRange(changes, 4 * Motion.TitleFramesPerSecond - 4, 4 * Motion.TitleFramesPerSecond + 4);
+        Assert.InRange(changes, 4 * Motion.GentleFramesPerSecond - 4, 4 * Motion.GentleFramesPerSecond + 4);
         float turned = MathF.Atan2(ring[0].LocalPosition.Y, ring[0].LocalPosition.X) - MathF.Atan2(start.Y, start.X);
         Assert.Equal(Motion.OuterRingDegreesPerSecond * 4f * MathF.PI / 180f, turned, 2);
         Assert.Equal(new Vector3(start.X, start.Y, 0f).Length(), ring[0].LocalPosition.Length(), 2);

@@ -387,12 +387,15 @@ internal sealed class FrameRunner
     /// Draws the frame and shows it. A frame in which little changed is shown without a swap where the window system
     /// can copy boxes of the back buffer to the window (<see cref="SubBufferPresenter"/>): the back buffer then still
     /// holds it, so the next such frame draws and copies only what changed. A frame drawn <paramref name="whole"/>, one
-    /// with a notice or an interstitial over it, and a busy one are drawn whole and swapped, as usual.
+    /// with a notice or an interstitial over it, one of play, and a busy one are drawn whole and swapped, as usual.
     /// </summary>
     private bool Present(in Letterbox box, string? screenshot, bool whole)
     {
         renderer.CoveredAbove = overlay.BannerVisible ? AdOverlay.BannerRect(box) : null;
-        bool mayKeep = subBuffers != null && !whole && screenshot == null && !notices.Showing && !overlay.InterstitialShowing;
+        // Only on the calm screens (the title and the map, moving gently): play's frames are drawn whole and swapped, as
+        // the window system likes best, and the driver keeps no second set of buffers for the copies.
+        bool mayKeep = subBuffers != null && !whole && screenshot == null && !notices.Showing && !overlay.InterstitialShowing
+            && game.Effects?.OnlyGentle == true;
         Raylib.BeginDrawing();
         renderer.Draw(box, backHoldsLast: mayKeep && backHoldsLast);
         // A frame drawn in part leaves the banner as the back buffer holds it.

@@ -50,6 +50,10 @@ internal sealed class FrameRunner
     private bool pauseWhenPlaying;
     private bool hadFocus;
     private int shownScreens;
+    private long collectAt = -1;
+
+    /// <summary>Frames after a change of screen, when its slide is over, until what the last screen left is collected.</summary>
+    private const int CollectAfterFrames = 30;
     private int settleFrames;
     private SubBufferPresenter? subBuffers;
 
@@ -199,7 +203,11 @@ internal sealed class FrameRunner
 
             overlay.Update(elapsed);
             int screens = ShownScreens();
-            if (screens != shownScreens) notices.Remind();
+            if (screens != shownScreens)
+            {
+                notices.Remind();
+                collectAt = frame + CollectAfterFrames;
+            }
             shownScreens = screens;
             notices.Update(elapsed);
             loop.RunFrame(elapsed);
@@ -219,6 +227,7 @@ internal sealed class FrameRunner
                 game.Effects?.SettleScreens();
             }
             automation.AfterFrame(frame);
+            if (frame == collectAt) CollectLeftBehind();
             bool minimized = Raylib.IsWindowMinimized();
             if (audio != null)
             {
@@ -287,6 +296,15 @@ internal sealed class FrameRunner
         }
         return 0;
     }
+
+    /// <summary>
+    /// Collects, whole, what the last screen left behind (a finished stage's nodes and effects). The young objects are
+    /// collected every 2 MiB, but what was still alive then (the stage on screen) is promoted and would wait for
+    /// a collection of the old ones, which such a small heap seldom calls for: the memory they hold grew minute by
+    /// minute. A heap of a few MiB is collected whole in a millisecond or two, between two frames.
+    /// </summary>
+    private static void CollectLeftBehind() =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
 
     /// <summary>A line a minute for SPINBURST_REPORT=memory: what the process holds, and in what, to see what grows.</summary>
     private void ReportMemory(int minute)

@@ -184,12 +184,16 @@ public sealed class SceneRenderer
         return changed.Area() <= MostChangedShare * w * h;
     }
 
-    /// <summary>The window pixels an item may touch, with a pixel to spare for rounding.</summary>
+    /// <summary>
+    /// The window pixels an item may touch, with a pixel to spare for rounding; a text's glyphs may reach past the
+    /// box its letters' advances measure, so it gets a quarter of its size more.
+    /// </summary>
     private static ClipRect Extent(in DrawItem item, ClipRect window)
     {
-        ClipRect r = item.Box.Intersect(item.Clip);
-        if (r.IsEmpty) return r;
-        return new ClipRect(r.X - 1, r.Y - 1, r.W + 2, r.H + 2).Intersect(window);
+        int spare = item.Kind == ItemKind.Text ? (int)MathF.Ceiling(item.Dest.Height * 0.25f) + 1 : 1;
+        ClipRect box = item.Box;
+        box = new ClipRect(box.X - spare, box.Y - spare, box.W + 2 * spare, box.H + 2 * spare);
+        return box.Intersect(item.Clip).Intersect(window);
     }
 
     private static bool Same(in DrawItem a, in DrawItem b) =>

@@ -51,20 +51,22 @@ internal sealed class FrameRunner
     private bool hadFocus;
     private int shownScreens;
     private long collectAt = -1;
-
-    /// <summary>Frames after a change of screen, when its slide is over, until what the last screen left is collected.</summary>
-    private const int CollectAfterFrames = 30;
     private int settleFrames;
     private SubBufferPresenter? subBuffers;
 
     /// <summary>The back buffer holds the last frame drawn: it was shown without a swap.</summary>
     private bool backHoldsLast;
+
+    // Where the mouse was, and the scene's version, when the button under it was last looked for; and what was found.
     private System.Numerics.Vector2 hoverAt;
     private long hoverVersion = -1;
     private Node? hoverFound;
 
     /// <summary>Frames drawn in any case after the window is created, resized, exposed, restored or refocused.</summary>
     private const int SettleFrames = 30;
+
+    /// <summary>Frames after a change of screen, when its slide is over, until what the last screen left is collected.</summary>
+    private const int CollectAfterFrames = 30;
 
     /// <summary>
     /// How long after the last input a screen of only gentle motion goes on being drawn at the full rate, so a drag of
@@ -249,7 +251,7 @@ internal sealed class FrameRunner
             // Only gentle motion on screen, and nobody touching anything: drawn at the gentle rate, not at every change.
             bool waits = settleFrames == 0 && state != presented && state with { Version = presented.Version } == presented
                 && now - heardAt > GentleAfterInputSeconds && now - presentedAt < GentlePeriodShare / Effects.Motion.GentleFramesPerSecond
-                && game.Effects?.OnlyGentle == true;
+                && Calm;
             if (lastFrame || (!minimized && (settleFrames > 0 || state != presented) && !waits))
             {
                 presentedAt = now;
@@ -336,6 +338,13 @@ internal sealed class FrameRunner
         static long KiB(string line) => long.TryParse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), out long v) ? v : 0;
     }
 
+    /// <summary>
+    /// The title or the map is shown, with nothing over it and nothing of the effects moving but their gentle motion:
+    /// what changes is slow (the ring, the birds, the egg, the map's drifting clouds, which play moves by its own rules).
+    /// </summary>
+    private bool Calm => (game.mainView.ActiveSelf || game.mapView.ActiveSelf) && !game.gameView.ActiveSelf
+        && !game.resultView.ActiveSelf && !game.pauseView.ActiveSelf && (game.Effects?.OnlyGentle ?? true);
+
     /// <summary>One bit for each screen root shown; a change means the player moved to another screen.</summary>
     private int ShownScreens()
     {
@@ -413,7 +422,7 @@ internal sealed class FrameRunner
         // Only on the calm screens (the title and the map, moving gently): play's frames are drawn whole and swapped, as
         // the window system likes best, and the driver keeps no second set of buffers for the copies.
         bool mayKeep = subBuffers != null && !whole && screenshot == null && !notices.Showing && !overlay.InterstitialShowing
-            && game.Effects?.OnlyGentle == true;
+            && Calm;
         Raylib.BeginDrawing();
         renderer.Draw(box, backHoldsLast: mayKeep && backHoldsLast);
         // A frame drawn in part leaves the banner as the back buffer holds it.
@@ -482,6 +491,8 @@ internal sealed class FrameRunner
         if (paused != reportedPaused)
         {
             reportedPaused = paused;
+            // A change of focus counts as input: the gentle motion settled for want of it starts again.
+            game.Effects?.Wake();
             // Only a window that had the focus can lose it: one started behind others is not paused for that. Nor is
             // a run of a set number of frames, which a script drives (screenshots, checks): other windows opening on
             // its display must not change what it shows.

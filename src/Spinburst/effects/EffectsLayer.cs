@@ -83,13 +83,11 @@ public sealed class EffectsLayer
         || pauseAge < Motion.PauseBoardSeconds || (title?.Moving ?? false) || map.Moving;
 
     /// <summary>
-    /// Whether all that moves on screen is gentle: the title or the map shown with nothing over it, and nothing of the
-    /// effects running but the title's and the map's own motion. The window then need draw only at
-    /// <see cref="Motion.GentleFramesPerSecond"/>, the map's drifting clouds too.
+    /// Whether nothing of the effects runs but the gentle motion of the title and the map (no burst, slide, press or
+    /// entrance): on those screens the window then need draw only at <see cref="Motion.GentleFramesPerSecond"/>.
     /// </summary>
-    public bool OnlyGentle => (game.mainView.ActiveSelf || game.mapView.ActiveSelf) && !game.gameView.ActiveSelf
-        && !game.resultView.ActiveSelf && !game.pauseView.ActiveSelf
-        && bursts.LiveParticles + bursts.LiveTexts == 0 && !result.Running && !slides.Moving && !presses.Moving;
+    public bool OnlyGentle => bursts.LiveParticles + bursts.LiveTexts == 0 && !result.Running && !slides.Moving && !presses.Moving
+        && pauseAge >= Motion.PauseBoardSeconds;
 
     /// <summary>
     /// The window opened on another screen than the title (a stage given when the game was started) before anything

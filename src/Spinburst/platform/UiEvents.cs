@@ -15,6 +15,7 @@ public sealed class UiEvents
     private readonly Scene scene;
     private readonly Camera camera;
     private readonly List<Node> drawOrder = new();
+    private readonly List<ScrollView> shownScrolls = new();
     private readonly Action<Node> collect;
     private long drawOrderVersion = -1;
     private bool wasDown;
@@ -120,13 +121,13 @@ public sealed class UiEvents
 
     private void StepScrollViews(float deltaTime)
     {
-        List<Node> shown = Shown();
-        for (int i = 0; i < shown.Count; i++) shown[i].ScrollView?.Step(deltaTime);
+        Shown();
+        for (int i = 0; i < shownScrolls.Count; i++) shownScrolls[i].Step(deltaTime);
     }
 
     /// <summary>
-    /// The shown nodes in drawing order, walked again only after the scene changed: a screen left alone is not walked
-    /// node by node every frame.
+    /// The shown nodes in drawing order, and the scroll views among them, walked again only after the scene changed: a
+    /// screen left alone is not walked node by node every frame.
     /// </summary>
     private List<Node> Shown()
     {
@@ -134,6 +135,11 @@ public sealed class UiEvents
         drawOrder.Clear();
         scene.VisitShown(collect);
         drawOrderVersion = scene.Version;
+        shownScrolls.Clear();
+        for (int i = 0; i < drawOrder.Count; i++)
+        {
+            if (drawOrder[i].ScrollView is ScrollView scroll) shownScrolls.Add(scroll);
+        }
         return drawOrder;
     }
 

@@ -34,6 +34,10 @@ public sealed class RaylibAudio : IAudio, IDisposable
     private readonly List<MusicSource> musicSources = new();
     private bool disposed;
 
+    /// <summary>The player's volumes over the game's own (<see cref="SetLevels"/>).</summary>
+    private float musicLevel = 1f;
+    private float effectsLevel = 1f;
+
     public RaylibAudio(string soundsFolder)
         : this(soundsFolder, Console.Error, OpenDevice,
             Environment.GetEnvironmentVariable(GameWindow.ReportVariable) == SoundReportValue ? Console.Error : null)
@@ -98,6 +102,13 @@ public sealed class RaylibAudio : IAudio, IDisposable
     }
 
     public IEffectSource CreateEffectSource() => new EffectSource(this);
+
+    public void SetLevels(float music, float effects)
+    {
+        musicLevel = Math.Clamp(music, 0f, 1f);
+        effectsLevel = Math.Clamp(effects, 0f, 1f);
+        foreach (MusicSource source in musicSources) source.Volume = source.Volume;
+    }
 
     /// <summary>Feeds the playing music stream; the host calls it once per frame.</summary>
     public void Update()
@@ -195,7 +206,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
             set
             {
                 volume = Math.Clamp(value, 0f, 1f);
-                if (Current is MusicData m) Raylib.SetMusicVolume(m.Music, volume);
+                if (Current is MusicData m) Raylib.SetMusicVolume(m.Music, Heard);
             }
         }
 
@@ -213,13 +224,16 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
         private MusicData? Current => audio.DeviceReady ? clip?.Handle as MusicData : null;
 
+        /// <summary>The volume the track is played at: the game's, scaled by the player's music volume.</summary>
+        private float Heard => volume * audio.musicLevel;
+
         public void Play()
         {
             if (Current is not MusicData m) return;
             // Stopping rewinds the stream, so every Play starts the track from its beginning.
             Raylib.StopMusicStream(m.Music);
             m.Music.Looping = loop;
-            Raylib.SetMusicVolume(m.Music, volume);
+            Raylib.SetMusicVolume(m.Music, Heard);
             Raylib.PlayMusicStream(m.Music);
             // fill the stream's buffers now, so the track sounds at once rather than after the frame has drawn
             Raylib.UpdateMusicStream(m.Music);
@@ -268,7 +282,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
             effect.Next = (pick + 1) % voices.Length;
             float pitch = groupSize > 0 ? BurstPitch.Ratio(groupSize) : 1f;
             effect.LastPitch = pitch;
-            Raylib.SetSoundVolume(voices[pick], Math.Clamp(volumeScale, 0f, 1f));
+            Raylib.SetSoundVolume(voices[pick], Math.Clamp(volumeScale * audio.effectsLevel, 0f, 1f));
             Raylib.SetSoundPitch(voices[pick], pitch);
             Raylib.PlaySound(voices[pick]);
             if (audio.report != null)

@@ -13,6 +13,12 @@ public static class PrefKeys
     /// <summary>The first-play hints the player has seen, one bit each; 0, the default, when none.</summary>
     public const string HintsSeen = "hintsSeen";
 
+    // The options board's settings (screens/Game.OptionsView.cs): volumes in whole percent, the rest truth values.
+    public const string MusicVolume = "musicVolume";
+    public const string EffectsVolume = "effectsVolume";
+    public const string Motion = "motion";
+    public const string FullScreen = "fullScreen";
+
     /// <summary>What every stage's best-stars key begins with.</summary>
     public const string StageStarPrefix = "stageStar:";
 

@@ -479,7 +479,10 @@ public sealed class KeyPlay
         if (game.FocusPathOfTopScreen(path))
         {
             int at = path.IndexOf(focus);
-            int step = direction is Key.Up or Key.Right ? 1 : -1;
+            // A path up the screen (the map's) goes on with Up and Right; a list down it with Down alone.
+            int step = game.FocusPathRunsDownOnTopScreen()
+                ? direction switch { Key.Down => 1, Key.Up => -1, _ => 0 }
+                : direction is Key.Up or Key.Right ? 1 : -1;
             if (at >= 0 && at + step >= 0 && at + step < path.Count) focus = path[at + step];
         }
         else

@@ -77,31 +77,35 @@ public sealed partial class Game
         CreateSwitchRow(root, 30f, OptionsTexts.FullScreen, NodeNames.FullScreenButton, FullScreenOn, PressFullScreen);
 
         CreateWideButton(root, NodeNames.HintsButton, Pictures.WideButton, OptionsTexts.HintsAgain, -60f, PressHintsAgain);
-        Node told = CreateTextNode(NodeNames.HintsLabel, OptionsTexts.HintsWillShow, 18, root, new Vector2(0f, -112f), LineBox, BoardSoftInk);
+        Node told = CreateTextNode(NodeNames.HintsLabel, OptionsTexts.HintsWillShow, 20, root, new Vector2(0f, -112f), LineBox, BoardSoftInk);
         told.ActiveSelf = false;
         CreateWideButton(root, NodeNames.ResetButton, Pictures.WideRedButton, OptionsTexts.Reset, -180f, AskReset);
 
-        CreateTextNode("controlsText", OptionsTexts.Controls, 22, root, new Vector2(0f, -262f), LineBox, BoardInk);
+        CreateTextNode("controlsText", OptionsTexts.Controls, 24, root, new Vector2(0f, -262f), LineBox, BoardInk);
         for (int i = 0; i < OptionsTexts.ControlLines.Length; i++)
         {
-            CreateTextNode("controlsText:" + i, OptionsTexts.ControlLines[i], 16, root, new Vector2(0f, -302f - 34f * i), LineBox, BoardSoftInk);
+            CreateTextNode("controlsText:" + i, OptionsTexts.ControlLines[i], 18, root, new Vector2(0f, -304f - 35f * i), LineBox, BoardSoftInk);
         }
 
         SetBackKey(root, close);
-        SetFocusStart(root, () => root.FindChild(NodeNames.MusicSlider));
+        // The focus runs down the board, from the music's volume to the close button at its top, which Up reaches.
+        Node[] order = new[] { NodeNames.OptionsCloseButton, NodeNames.MusicSlider, NodeNames.EffectsSlider, NodeNames.MotionButton,
+            NodeNames.FullScreenButton, NodeNames.HintsButton, NodeNames.ResetButton }.Select(n => root.FindChild(n)!).ToArray();
+        SetFocusList(root, list => list.AddRange(order));
+        SetFocusStart(root, () => order[1]);
         SetAdjustKeys(root, AdjustOption);
 
         Node ask = resetView = FindRoot(NodeNames.ResetView);
         ask.ActiveSelf = false;
         CreateDimmer("BlackScreenReset", ask);
         CreatePictureNode("resetBg", Pictures.ConfirmBoard, ask, Vector2.Zero);
-        CreateTextNode("resetTitleText", OptionsTexts.ResetTitle, 30, ask, new Vector2(0f, 140f), LineBox, BoardInk);
+        CreateTextNode("resetTitleText", OptionsTexts.ResetTitle, 26, ask, new Vector2(0f, 176f), LineBox, Rgba.White);
         for (int i = 0; i < OptionsTexts.ResetLines.Length; i++)
         {
-            CreateTextNode("resetText:" + i, OptionsTexts.ResetLines[i], 19, ask, new Vector2(0f, 74f - 36f * i), LineBox, BoardSoftInk);
+            CreateTextNode("resetText:" + i, OptionsTexts.ResetLines[i], 20, ask, new Vector2(0f, 96f - 38f * i), LineBox, BoardInk);
         }
-        Node no = CreateWideButton(ask, NodeNames.ResetNoButton, Pictures.NoButton, OptionsTexts.No, -110f, RefuseReset, x: -120f);
-        CreateWideButton(ask, NodeNames.ResetYesButton, Pictures.YesButton, OptionsTexts.Yes, -110f, AcceptReset, x: 120f);
+        Node no = CreateWideButton(ask, NodeNames.ResetNoButton, Pictures.NoButton, OptionsTexts.No, -105f, RefuseReset, x: -120f);
+        CreateWideButton(ask, NodeNames.ResetYesButton, Pictures.YesButton, OptionsTexts.Yes, -105f, AcceptReset, x: 120f);
         SetBackKey(ask, no);
         SetFocusStart(ask, () => no);
     }

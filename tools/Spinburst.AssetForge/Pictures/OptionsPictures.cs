@@ -17,7 +17,7 @@ public static class OptionsPictures
         p[Pictures.PauseOptionsButton] = () => Buttons.Round(72, Buttons.Purple, (c, s, st, f) => Icons.Gear(c, 36, 34, s * 0.95f, f));
         p[Pictures.CloseButton] = () => Buttons.Round(72, Buttons.Red, (c, s, st, f) => Icons.Cross(c, 36, 34, s * 0.95f, st));
         p[Pictures.OptionsBoard] = () => Board(660, 960, 230);
-        p[Pictures.ConfirmBoard] = () => Board(560, 420, 200);
+        p[Pictures.ConfirmBoard] = () => Board(560, 420, 380);
         p[Pictures.SliderTrack] = SliderTrack;
         p[Pictures.SliderFill] = SliderFill;
         p[Pictures.SliderKnob] = SliderKnob;

@@ -108,6 +108,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
         musicLevel = Math.Clamp(music, 0f, 1f);
         effectsLevel = Math.Clamp(effects, 0f, 1f);
         foreach (MusicSource source in musicSources) source.Volume = source.Volume;
+        if (report != null) Report(FormattableString.Invariant($"volumes music {musicLevel:0.0000} effects {effectsLevel:0.0000} set"));
     }
 
     /// <summary>Feeds the playing music stream; the host calls it once per frame.</summary>

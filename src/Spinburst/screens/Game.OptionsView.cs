@@ -326,20 +326,15 @@ public sealed partial class Game
     {
         string text = prefs.GetString(key, "");
         if (text.Length == 0) return fallback;
-        if (TryReadSwitch(text, out bool on)) return on;
+        if (TryReadBool(text, out bool on)) return on;
         Services.Tell(key, OptionsTexts.SwitchUnusable(caption, Shown(text), fallback));
         return fallback;
     }
 
     /// <summary>Whether things will move when a game starts on this store: its motion setting, else the shipped one.</summary>
     public static bool MotionAtStart(IPreferenceStore prefs, GameSettings settings) =>
-        TryReadSwitch(prefs.GetString(PrefKeys.Motion, ""), out bool on) ? on : settings.Effects;
+        TryReadBool(prefs.GetString(PrefKeys.Motion, ""), out bool on) ? on : settings.Effects;
 
-    private static bool TryReadSwitch(string text, out bool on)
-    {
-        on = string.Equals(text, PrefKeys.True, StringComparison.OrdinalIgnoreCase);
-        return on || string.Equals(text, PrefKeys.False, StringComparison.OrdinalIgnoreCase);
-    }
 
     /// <summary>A stored text as a message may quote it: short, and only printable ASCII.</summary>
     private static string Shown(string text)

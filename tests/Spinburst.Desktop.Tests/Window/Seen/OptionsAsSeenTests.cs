@@ -125,7 +125,7 @@ public sealed class OptionsAsSeenTests(ITestOutputHelper output)
             foreach (string key in new[] { "Left", "Left", "Left", "Left", "Escape", "Escape" }) game.Strike(key);
             Assert.Equal(0, game.WaitForExit(Soon));
         }
-        using (var store = ReadStore(profile)) Assert.Equal(80, store.GetInt(PrefKeys.MusicVolume, -1));
+        Assert.Equal(80, StoredInt(profile, PrefKeys.MusicVolume));
 
         using (var game = new WindowedGame(display, [], path: null, profile))
         {
@@ -201,12 +201,15 @@ public sealed class OptionsAsSeenTests(ITestOutputHelper output)
 
         // Asked, refused: nothing lost; asked again and accepted: the map, on its first page, stage 1 the only one open.
         Both(NodeNames.OptionsButton);
+        // A setting of this window's, which the other's later save must keep: the first Left moves the music's volume.
+        game.Strike("Left");
+        Assert.True(Tools.WaitUntil(() => StoredInt(profile, PrefKeys.MusicVolume) == 95, Soon), "The music's volume was not stored.");
         Both(NodeNames.ResetButton);
         Both(NodeNames.ResetNoButton);
-        using (var store = ReadStore(profile)) Assert.Equal(40, store.GetInt(PrefKeys.StageID, 1));
+        Assert.Equal(40, StoredInt(profile, PrefKeys.StageID));
         Both(NodeNames.ResetButton, count: 2);
         Both(NodeNames.ResetYesButton);
-        using (var store = ReadStore(profile)) Assert.Equal(1, store.GetInt(PrefKeys.StageID, 1));
+        Assert.Equal(-1, StoredInt(profile, PrefKeys.StageID));
         Assert.True(layout.Game.mapView.ActiveSelf);
         SKBitmap reset = MapSeen("after the reset");
         double locked = Changed(won, reset);
@@ -224,10 +227,37 @@ public sealed class OptionsAsSeenTests(ITestOutputHelper output)
         {
             Assert.Equal(1, store.GetInt(PrefKeys.StageID, 1));
             Assert.Equal((0, 0), (store.GetInt("stageStar:3", 0), store.GetInt("stageStar:12", 0)));
+            Assert.Equal(95, store.GetInt(PrefKeys.MusicVolume, -1));
         }
         other.KillNow();
         game.KillNow();
     }
 
+    [SeenFact]
+    public void AStoredVolumeThatCannotBeUsedIsToldOnceAndLeftAsItIs()
+    {
+        using var display = new VirtualDisplay();
+        using var scratch = new ScratchFolder();
+        string profile = scratch.File("profile");
+        using (var store = EncryptedPreferenceStore.Open(profile)) store.SetString(PrefKeys.MusicVolume, "loud");
+        using var game = new WindowedGame(display, [], path: null, profile);
+        SKBitmap seen = game.Capture();
+        output.WriteLine($"told: {Pixels.Keep(seen, "volume-told")}");
+        game.Strike("Return");
+        Assert.True(game.WaitForLine("pressed " + NodeNames.StartButton, Soon), game.Said);
+        game.Strike("Escape");
+        Assert.True(game.WaitForLine("pressed " + NodeNames.BackButton, Soon), game.Said);
+        Assert.Equal(1, game.Count("The stored music volume \"loud\" is not a whole percent from 0 to 100"));
+        using var after = ReadStore(profile);
+        Assert.Equal("loud", after.GetString(PrefKeys.MusicVolume, ""));
+    }
+
     private static EncryptedPreferenceStore ReadStore(string profile) => EncryptedPreferenceStore.Open(profile, TextWriter.Null);
+
+    /// <summary>An integer as the profile holds it now, or −1 when it holds none.</summary>
+    private static int StoredInt(string profile, string key)
+    {
+        using EncryptedPreferenceStore store = ReadStore(profile);
+        return store.GetInt(key, -1);
+    }
 }

@@ -32,11 +32,23 @@ public sealed class RaylibAudio : IAudio, IDisposable
     private readonly bool ownsDevice;
     private readonly Dictionary<string, SoundClip> clips = new(StringComparer.Ordinal);
     private readonly List<MusicSource> musicSources = new();
+    private readonly System.Diagnostics.Stopwatch fadeClock = System.Diagnostics.Stopwatch.StartNew();
+    private double fadeTickedAt;
     private bool disposed;
 
     /// <summary>The player's volumes over the game's own (<see cref="SetLevels"/>).</summary>
     private float musicLevel = 1f;
     private float effectsLevel = 1f;
+
+    /// <summary>The music's fade, 0 (silent, paused where it was) to 1 (at its own volume).</summary>
+    private float fade = 1f;
+    private bool audible = true;
+
+    /// <summary>The music fades out over this time when the window is minimised, and back in when it is restored.</summary>
+    public const double FadeSeconds = 0.25;
+
+    /// <summary>The longest step of a fade between two updates, so a fade after a long rest still takes its time.</summary>
+    private const double LongestFadeStep = 0.05;
 
     public RaylibAudio(string soundsFolder)
         : this(soundsFolder, Console.Error, OpenDevice,
@@ -111,10 +123,38 @@ public sealed class RaylibAudio : IAudio, IDisposable
         if (report != null) Report(FormattableString.Invariant($"volumes music {musicLevel:0.0000} effects {effectsLevel:0.0000} set"));
     }
 
-    /// <summary>Feeds the playing music stream; the host calls it once per frame.</summary>
+    /// <summary>
+    /// Fades the music out (false) or back in (true) over <see cref="FadeSeconds"/>, as <see cref="Update"/> goes on;
+    /// a track faded out is paused where it was, and goes on from there when it fades in.
+    /// </summary>
+    public bool Audible
+    {
+        get => audible;
+        set
+        {
+            if (value == audible) return;
+            audible = value;
+            if (DeviceReady) Report(value ? "music fading in" : "music fading out");
+        }
+    }
+
+    /// <summary>The music has faded out wholly (or there is no device): nothing is left to feed until it fades in.</summary>
+    public bool Silent => !DeviceReady || (!audible && fade == 0f);
+
+    /// <summary>Feeds the playing music stream and moves its fade on; the host calls it once per frame.</summary>
     public void Update()
     {
         if (!DeviceReady) return;
+        double now = fadeClock.Elapsed.TotalSeconds;
+        float step = (float)(Math.Min(now - fadeTickedAt, LongestFadeStep) / FadeSeconds);
+        fadeTickedAt = now;
+        float wanted = audible ? 1f : 0f;
+        if (fade != wanted)
+        {
+            bool resumes = fade == 0f;
+            fade = audible ? Math.Min(1f, fade + step) : Math.Max(0f, fade - step);
+            foreach (MusicSource source in musicSources) source.Faded(resumes);
+        }
         foreach (MusicSource source in musicSources) source.Feed();
     }
 
@@ -221,12 +261,12 @@ public sealed class RaylibAudio : IAudio, IDisposable
             }
         }
 
-        public bool IsPlaying => playing && Current is MusicData m && Raylib.IsMusicStreamPlaying(m.Music);
+        public bool IsPlaying => playing && Current is MusicData m && (audio.fade == 0f || Raylib.IsMusicStreamPlaying(m.Music));
 
         private MusicData? Current => audio.DeviceReady ? clip?.Handle as MusicData : null;
 
-        /// <summary>The volume the track is played at: the game's, scaled by the player's music volume.</summary>
-        private float Heard => volume * audio.musicLevel;
+        /// <summary>The volume the track is played at: the game's, scaled by the player's music volume and the fade.</summary>
+        private float Heard => volume * audio.musicLevel * audio.fade;
 
         public void Play()
         {
@@ -238,6 +278,8 @@ public sealed class RaylibAudio : IAudio, IDisposable
             Raylib.PlayMusicStream(m.Music);
             // fill the stream's buffers now, so the track sounds at once rather than after the frame has drawn
             Raylib.UpdateMusicStream(m.Music);
+            // Started while the music is faded out (the window minimised): it waits to fade in.
+            if (audio.fade == 0f) Raylib.PauseMusicStream(m.Music);
             playing = true;
             audio.Report("music " + clip!.Name + " started");
         }
@@ -254,7 +296,23 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
         public void Feed()
         {
-            if (playing && Current is MusicData m) Raylib.UpdateMusicStream(m.Music);
+            if (playing && audio.fade > 0f && Current is MusicData m) Raylib.UpdateMusicStream(m.Music);
+        }
+
+        /// <summary>The fade moved on: the volume follows it, and the track pauses at silence and goes on from it.</summary>
+        public void Faded(bool resumes)
+        {
+            if (!playing || Current is not MusicData m) return;
+            Raylib.SetMusicVolume(m.Music, Heard);
+            if (audio.fade == 0f)
+            {
+                Raylib.PauseMusicStream(m.Music);
+                audio.Report("music faded out");
+            }
+            else if (resumes)
+            {
+                Raylib.ResumeMusicStream(m.Music);
+            }
         }
     }
 

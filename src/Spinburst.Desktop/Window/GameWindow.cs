@@ -73,7 +73,8 @@ public static class GameWindow
         });
         Task<RaylibAudio> audio = Task.Run(() => new RaylibAudio(Path.Combine(assets, "Sounds")));
 
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        // Minimised, the loop goes on: the music fades out before it rests (FrameRunner), and a set number of frames is counted.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(360, 640, Title);
         StartupChecks.ReleaseDisplay(heldDisplay);
         if (!Raylib.IsWindowReady())
@@ -157,7 +158,7 @@ public static class GameWindow
         var loop = new GameLoop(game, host);
         var renderer = new SceneRenderer(scene, host.Camera);
         var overlay = new AdOverlay(ads, () => resources.LoadPicture(Pictures.AdFooter(AdOverlay.FooterTheme(game))));
-        var runner = new FrameRunner(game, loop, host, scene, renderer, overlay, notices, resources, options, audio.Update);
+        var runner = new FrameRunner(game, loop, host, scene, renderer, overlay, notices, resources, options, audio);
         int exitCode = runner.Run();
         // A change that could not be saved (a full disk since freed, a profile another window held too long) is tried once more.
         (prefs as IDisposable)?.Dispose();

@@ -60,6 +60,18 @@ public sealed class EffectsLayer
     /// </summary>
     public bool InBackground { get; set; }
 
+    /// <summary>Seconds of the effects' clock since the window last heard input or the focus changed.</summary>
+    private float quietSeconds;
+
+    /// <summary>
+    /// The window heard input (a key, the mouse, a pad) or its focus changed: the gentle motion of the title and the
+    /// map, settled after <see cref="Motion.GentleRestSeconds"/> without any, starts again.
+    /// </summary>
+    public void Wake() => quietSeconds = 0f;
+
+    /// <summary>The title's and the map's gentle motion has settled for want of input.</summary>
+    public bool Settled => quietSeconds >= Motion.GentleRestSeconds;
+
     /// <summary>Shards, rings, flashes and texts of bursts now alive.</summary>
     public int LiveBurstParticles => bursts.LiveParticles + bursts.LiveTexts;
 
@@ -68,7 +80,14 @@ public sealed class EffectsLayer
     /// which it draws; at rest the effects change nothing, and an unchanged screen is not drawn again.
     /// </summary>
     public bool Moving => bursts.LiveParticles + bursts.LiveTexts > 0 || result.Running || slides.Moving || presses.Moving
-        || pauseAge < Motion.PauseBoardSeconds || (title?.Moving ?? false);
+        || pauseAge < Motion.PauseBoardSeconds || (title?.Moving ?? false) || map.Moving;
+
+    /// <summary>
+    /// Whether nothing of the effects runs but the gentle motion of the title and the map (no burst, slide, press or
+    /// entrance): on those screens the window then need draw only at <see cref="Motion.GentleFramesPerSecond"/>.
+    /// </summary>
+    public bool OnlyGentle => bursts.LiveParticles + bursts.LiveTexts == 0 && !result.Running && !slides.Moving && !presses.Moving
+        && pauseAge >= Motion.PauseBoardSeconds;
 
     /// <summary>
     /// The window opened on another screen than the title (a stage given when the game was started) before anything
@@ -122,8 +141,9 @@ public sealed class EffectsLayer
             PopIn.Want(looks, game.pauseView, pauseDimmer, 0.6f + 0.4f * Ease.OutBack(u), Ease.Clamp01(u));
         }
 
-        title?.Step(dt, game.mainView.ActiveSelf || game.mainView.Look.Lingers, InBackground);
-        map.Step(dt);
+        quietSeconds = MathF.Min(quietSeconds + dt, Motion.GentleRestSeconds);
+        title?.Step(dt, game.mainView.ActiveSelf || game.mainView.Look.Lingers, InBackground, Settled);
+        map.Step(dt, Settled);
         presses.Step(dt);
         bursts.Step(dt);
         looks.Commit();

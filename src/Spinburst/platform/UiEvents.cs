@@ -15,7 +15,9 @@ public sealed class UiEvents
     private readonly Scene scene;
     private readonly Camera camera;
     private readonly List<Node> drawOrder = new();
+    private readonly List<ScrollView> shownScrolls = new();
     private readonly Action<Node> collect;
+    private long drawOrderVersion = -1;
     private bool wasDown;
     private Vector2 pressStart;
     private Vector2 lastPosition;
@@ -36,11 +38,10 @@ public sealed class UiEvents
     {
         Vector3 w = camera.ScreenToWorld(new Vector3(screen, 0f));
         var world = new Vector2(w.X, w.Y);
-        drawOrder.Clear();
-        scene.VisitShown(collect);
-        for (int i = drawOrder.Count - 1; i >= 0; i--)
+        List<Node> shown = Shown();
+        for (int i = shown.Count - 1; i >= 0; i--)
         {
-            Node n = drawOrder[i];
+            Node n = shown[i];
             if (n.Image == null || !n.Image.TakesPresses) continue;
             if (!Contains(n, world)) continue;
             if (ClippedByMask(n, world)) continue;
@@ -140,9 +141,26 @@ public sealed class UiEvents
 
     private void StepScrollViews(float deltaTime)
     {
+        Shown();
+        for (int i = 0; i < shownScrolls.Count; i++) shownScrolls[i].Step(deltaTime);
+    }
+
+    /// <summary>
+    /// The shown nodes in drawing order, and the scroll views among them, walked again only after the scene changed: a
+    /// screen left alone is not walked node by node every frame.
+    /// </summary>
+    private List<Node> Shown()
+    {
+        if (drawOrderVersion == scene.Version) return drawOrder;
         drawOrder.Clear();
         scene.VisitShown(collect);
-        for (int i = 0; i < drawOrder.Count; i++) drawOrder[i].ScrollView?.Step(deltaTime);
+        drawOrderVersion = scene.Version;
+        shownScrolls.Clear();
+        for (int i = 0; i < drawOrder.Count; i++)
+        {
+            if (drawOrder[i].ScrollView is ScrollView scroll) shownScrolls.Add(scroll);
+        }
+        return drawOrder;
     }
 
     private float WorldY(Vector2 screen) => camera.ScreenToWorld(new Vector3(screen, 0f)).Y;

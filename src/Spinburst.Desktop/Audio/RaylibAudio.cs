@@ -36,6 +36,10 @@ public sealed class RaylibAudio : IAudio, IDisposable
     private double fadeTickedAt;
     private bool disposed;
 
+    /// <summary>The player's volumes over the game's own (<see cref="SetLevels"/>).</summary>
+    private float musicLevel = 1f;
+    private float effectsLevel = 1f;
+
     /// <summary>The music's fade, 0 (silent, paused where it was) to 1 (at its own volume).</summary>
     private float fade = 1f;
     private bool audible = true;
@@ -110,6 +114,14 @@ public sealed class RaylibAudio : IAudio, IDisposable
     }
 
     public IEffectSource CreateEffectSource() => new EffectSource(this);
+
+    public void SetLevels(float music, float effects)
+    {
+        musicLevel = Math.Clamp(music, 0f, 1f);
+        effectsLevel = Math.Clamp(effects, 0f, 1f);
+        foreach (MusicSource source in musicSources) source.Volume = source.Volume;
+        if (report != null) Report(FormattableString.Invariant($"volumes music {musicLevel:0.0000} effects {effectsLevel:0.0000} set"));
+    }
 
     /// <summary>
     /// Fades the music out (false) or back in (true) over <see cref="FadeSeconds"/>, as <see cref="Update"/> goes on;
@@ -235,7 +247,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
             set
             {
                 volume = Math.Clamp(value, 0f, 1f);
-                if (Current is MusicData m) Raylib.SetMusicVolume(m.Music, volume * audio.fade);
+                if (Current is MusicData m) Raylib.SetMusicVolume(m.Music, Heard);
             }
         }
 
@@ -253,13 +265,16 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
         private MusicData? Current => audio.DeviceReady ? clip?.Handle as MusicData : null;
 
+        /// <summary>The volume the track is played at: the game's, scaled by the player's music volume and the fade.</summary>
+        private float Heard => volume * audio.musicLevel * audio.fade;
+
         public void Play()
         {
             if (Current is not MusicData m) return;
             // Stopping rewinds the stream, so every Play starts the track from its beginning.
             Raylib.StopMusicStream(m.Music);
             m.Music.Looping = loop;
-            Raylib.SetMusicVolume(m.Music, volume * audio.fade);
+            Raylib.SetMusicVolume(m.Music, Heard);
             Raylib.PlayMusicStream(m.Music);
             // fill the stream's buffers now, so the track sounds at once rather than after the frame has drawn
             Raylib.UpdateMusicStream(m.Music);
@@ -288,7 +303,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
         public void Faded(bool resumes)
         {
             if (!playing || Current is not MusicData m) return;
-            Raylib.SetMusicVolume(m.Music, volume * audio.fade);
+            Raylib.SetMusicVolume(m.Music, Heard);
             if (audio.fade == 0f)
             {
                 Raylib.PauseMusicStream(m.Music);
@@ -326,7 +341,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
             effect.Next = (pick + 1) % voices.Length;
             float pitch = groupSize > 0 ? BurstPitch.Ratio(groupSize) : 1f;
             effect.LastPitch = pitch;
-            Raylib.SetSoundVolume(voices[pick], Math.Clamp(volumeScale, 0f, 1f));
+            Raylib.SetSoundVolume(voices[pick], Math.Clamp(volumeScale * audio.effectsLevel, 0f, 1f));
             Raylib.SetSoundPitch(voices[pick], pitch);
             Raylib.PlaySound(voices[pick]);
             if (audio.report != null)

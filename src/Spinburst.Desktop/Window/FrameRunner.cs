@@ -362,7 +362,8 @@ internal sealed class FrameRunner
     {
         if (key == KeyboardKey.F11)
         {
-            Raylib.ToggleBorderlessWindowed();
+            // The same switch as the options board's, so the board shows it and the next start keeps it.
+            game.ToggleFullScreen();
             return true;
         }
         if (covered)

@@ -38,6 +38,7 @@ public static class GameWindow
     public const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
 
     private const string StorePageTopic = "store";
+    private const string SettingsTopic = "settings:";
     private const double StorePageNoticeSeconds = 5.0;
 
     public static int Run(DesktopOptions options)
@@ -71,7 +72,7 @@ public static class GameWindow
             prefetch.PrepareFont(Fonts.For(speaks.Script));
             prefetch.Start(options.Stage is int stage
                 ? PicturePrefetch.StartupPictures(Stages.ThemeOf(stage), startsInPlay: true)
-                : PicturePrefetch.StartupPictures(p.StartTheme, startsInPlay: false, moving: p.Settings.Effects));
+                : PicturePrefetch.StartupPictures(p.StartTheme, startsInPlay: false, moving: p.Moving));
             return p;
         });
         Task<RaylibAudio> audio = Task.Run(() => new RaylibAudio(Path.Combine(assets, "Sounds")));
@@ -150,7 +151,15 @@ public static class GameWindow
         if (prefs is EncryptedPreferenceStore store) store.Notices.ShowOn(notices.Show, notices.Clear);
         var opener = new SystemUrlOpener(problem => notices.Show(StorePageTopic, problem, StorePageNoticeSeconds));
         GameSettings settings = profile.Settings with { Language = options.Language, SystemLocale = SystemLanguage.Find() };
-        var game = new Game(new GameServices(host, scene, resources, audio, prefs, ads, opener, random, settings));
+        var game = new Game(new GameServices(host, scene, resources, audio, prefs, ads, opener, random, settings)
+        {
+            // A setting that cannot be used is told as the store's problems are: on standard error and in the strip.
+            Tell = (topic, text) =>
+            {
+                Console.Error.WriteLine("spinburst: " + text);
+                notices.Show(SettingsTopic + topic, text, ProgressNotices.EventSeconds);
+            },
+        });
         game.LanguageChanged += notices.Speak;
         var loop = new GameLoop(game, host);
         var renderer = new SceneRenderer(scene, host.Camera);
@@ -190,6 +199,9 @@ public static class GameWindow
     {
         /// <summary>The theme the game opens on: that of the highest unlocked stage, as the game itself reads it.</summary>
         public int StartTheme => Stages.FirstMapPage(Stages.ClampUnlocked(Preferences?.GetInt(PrefKeys.StageID, 1) ?? 1));
+
+        /// <summary>Whether the title will move, as the game itself reads it: the player's motion setting, else the shipped one.</summary>
+        public bool Moving => Preferences is IPreferenceStore prefs ? Game.MotionAtStart(prefs, Settings) : Settings.Effects;
 
         public static Profile Load(string? folder)
         {

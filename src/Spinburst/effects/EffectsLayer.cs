@@ -99,6 +99,25 @@ public sealed class EffectsLayer
     public void Burst(List<Node> falling, int firstBurst, int firstDrop, int end, int groupSize, bool freedHub, Vector3 push) =>
         bursts.Burst(falling, firstBurst, firstDrop, end, groupSize, freedHub, push);
 
+    /// <summary>
+    /// Takes the layer away for good (motion turned off): it hears no more presses, hangs nothing over any node, and
+    /// every node it gave a look is drawn plainly again, as the game set it.
+    /// </summary>
+    public void Remove()
+    {
+        presses.Detach();
+        looks.Begin();
+        looks.Commit();
+        foreach (Node root in game.Scene.Roots) Unhang(root);
+    }
+
+    private static void Unhang(Node node)
+    {
+        node.Overlay = null;
+        node.Look = Look.None;
+        foreach (Node child in node.Children) Unhang(child);
+    }
+
     /// <summary>Once per frame, after the frame step: moves everything by the time the frame's fixed steps covered.</summary>
     public void Step(float dt)
     {

@@ -15,6 +15,12 @@ public static class PrefKeys
     /// <summary>The code of the language the player chose ("de", "pt-BR"), or the system's at the first start.</summary>
     public const string Language = "language";
 
+    // The options board's settings (screens/Game.OptionsView.cs): volumes in whole percent, the rest truth values.
+    public const string MusicVolume = "musicVolume";
+    public const string EffectsVolume = "effectsVolume";
+    public const string Motion = "motion";
+    public const string FullScreen = "fullScreen";
+
     /// <summary>What every stage's best-stars key begins with.</summary>
     public const string StageStarPrefix = "stageStar:";
 

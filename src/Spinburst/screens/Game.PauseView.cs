@@ -9,7 +9,10 @@ public sealed partial class Game
 {
     #region Names as the game's design spells them
 #pragma warning disable IDE1006
-    /// <summary>Builds the pause pop-up under "PauseView": resume, retry and exit over a dimmed play screen; Esc resumes.</summary>
+    /// <summary>
+    /// Builds the pause pop-up under "PauseView": resume, retry and exit over a dimmed play screen, and a small options
+    /// button on the board's top right corner, clear of its ribbon and buttons; Esc resumes.
+    /// </summary>
     public void initPauseView()
     {
         Node root = pauseView;
@@ -23,6 +26,7 @@ public sealed partial class Game
         LongButtonWord(resume, t => t.Resume, Rgba.FromBytes(33, 108, 50));
         LongButtonWord(retry, t => t.Retry, Rgba.FromBytes(26, 85, 132));
         LongButtonWord(exit, t => t.Exit, Rgba.FromBytes(132, 39, 43));
+        CreateButtonNode(NodeNames.PauseOptionsButton, Pictures.PauseOptionsButton, root, new Vector2(196f, 216f), OpenOptions);
 
         SetBackKey(pauseView, resume);
         SetFocusStart(pauseView, () => resume);

@@ -156,7 +156,7 @@ public static class GameWindow
             // A setting that cannot be used is told as the store's problems are: on standard error and in the strip.
             Tell = (topic, text) =>
             {
-                Console.Error.WriteLine("spinburst: " + text);
+                Console.Error.WriteLine("spinburst: " + text(Catalogue.English));
                 notices.Show(SettingsTopic + topic, text, ProgressNotices.EventSeconds);
             },
         });

@@ -36,7 +36,9 @@ public sealed record GameServices(
 {
     /// <summary>
     /// Tells the player something under a topic (a stored setting that could not be used): the window writes it on
-    /// standard error and shows it in its notice strip; without a window it goes to standard error.
+    /// standard error in English and shows it in its notice strip in the player's language; without a window it goes
+    /// to standard error.
     /// </summary>
-    public Action<string, string> Tell { get; init; } = static (_, text) => Console.Error.WriteLine("spinburst: " + text);
+    public Action<string, Language.Wording> Tell { get; init; } =
+        static (_, text) => Console.Error.WriteLine("spinburst: " + text(Language.Catalogue.English));
 }

@@ -69,7 +69,7 @@ public sealed class HeadlessHost : HeadlessHost<Game>
         return new Game(new GameServices(host, host.Scene, host.Resources, host.Audio, host.Prefs, host.Ads, host.Opener,
             host.Random, settings ?? new GameSettings { StorePageAddress = "https://example.org/spinburst" })
         {
-            Tell = (_, text) => host.Told.Add(text),
+            Tell = (_, text) => host.Told.Add(text(Language.Catalogue.English)),
         });
     }
 }

@@ -87,6 +87,7 @@ public static partial class Catalogue
             Stage = P(e.Stage), Cleared = P(e.Cleared), Bubbles = P(e.Bubbles), Time = P(e.Time),
             Play = P(e.Play), Tagline = P(e.Tagline), Paused = P(e.Paused), Resume = P(e.Resume), Retry = P(e.Retry), Exit = P(e.Exit),
             Won = P(e.Won), Lost = P(e.Lost), DropScore = P(e.DropScore),
+            OptionsTitle = P(e.OptionsTitle), Music = P(e.Music), SoundEffects = P(e.SoundEffects), Motion = P(e.Motion), FullScreen = P(e.FullScreen), HintsAgain = P(e.HintsAgain), HintsWillShow = P(e.HintsWillShow), ResetProgress = P(e.ResetProgress), Controls = P(e.Controls), ControlsMouse = P(e.ControlsMouse), ControlsKeys = P(e.ControlsKeys), ControlsPad = P(e.ControlsPad), ControlsEsc = P(e.ControlsEsc), ResetTitle = P(e.ResetTitle), ResetLine1 = P(e.ResetLine1), ResetLine2 = P(e.ResetLine2), ResetLine3 = P(e.ResetLine3), No = P(e.No), Yes = P(e.Yes), MusicUnusable = P(e.MusicUnusable), EffectsUnusable = P(e.EffectsUnusable), MotionUnusable = P(e.MotionUnusable), FullScreenUnusable = P(e.FullScreenUnusable), On = P(e.On), Off = P(e.Off),
             StorePageNotOpened = P(e.StorePageNotOpened), LockBusy = P(e.LockBusy), KeyWrittenBack = P(e.KeyWrittenBack),
             FolderMadeAgain = P(e.FolderMadeAgain), Replaced = P(e.Replaced), ResetElsewhere = P(e.ResetElsewhere),
             ProgressSetAsideWhilePlaying = P(e.ProgressSetAsideWhilePlaying), KeySetAsideWhilePlaying = P(e.KeySetAsideWhilePlaying),

@@ -79,6 +79,44 @@ public sealed partial class Game
         Vector2 boxSize, Rgba fill, Rgba outline, float outlineWidth, float drop) =>
         OutlinedWord.Make(this, name, word, fontSize, parent, position, boxSize, fill, outline, outlineWidth, drop);
 
+    /// <summary>
+    /// The options board's language row: a button naming the language spoken, in itself and in its own letters, with
+    /// an arrow each side. A press on the button or the right arrow speaks the next language, the left arrow the one
+    /// before; with the focus on the button, Left and Right do the same (the keys and the pad).
+    /// </summary>
+    private void CreateLanguageRow(Node root, float y)
+    {
+        Node button = CreateButtonNode(NodeNames.LanguageButton, Pictures.LanguageButton, root, new Vector2(0f, y), () => PressLanguage(1));
+        CreateWordNode(NodeNames.LanguageButton + "Text", t => t.Name, 24, button, new Vector2(30f, 3f),
+            (new Vector2(-150f, -22f), new Vector2(150f, 22f)), Rgba.White);
+        foreach ((string name, string picture, float x, int way) in new[]
+        {
+            (NodeNames.LanguagePrevButton, Pictures.PrevButton, -266f, -1), (NodeNames.LanguageNextButton, Pictures.NextButton, 266f, 1),
+        })
+        {
+            Node arrow = CreateButtonNode(name, picture, root, new Vector2(x, y), () => PressLanguage(way));
+            arrow.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+        }
+    }
+
+    /// <summary>Speaks the next language of the list (<paramref name="way"/> 1) or the one before (−1), round from the last to the first.</summary>
+    private void PressLanguage(int way)
+    {
+        playSound(clickSound);
+        int n = Catalogue.All.Count;
+        int at = Math.Max(0, IndexOfLanguage(texts));
+        SetLanguage(Catalogue.All[((at + way) % n + n) % n]);
+    }
+
+    private static int IndexOfLanguage(Texts t)
+    {
+        for (int i = 0; i < Catalogue.All.Count; i++)
+        {
+            if (Catalogue.All[i] == t) return i;
+        }
+        return -1;
+    }
+
     /// <summary>The font of the words of the language spoken now.</summary>
     private FontAsset? WordFont => resources.LoadFont(Fonts.For(texts.Script));
 }

@@ -51,6 +51,35 @@ public sealed class Texts
     /// <summary>The score of the bubbles a shot dropped, rising from the group: {0} is "+" and the points.</summary>
     public required string DropScore { get; init; }
 
+    // The options board, and the board that asks before a reset.
+    public required string OptionsTitle { get; init; }
+    public required string Music { get; init; }
+    public required string SoundEffects { get; init; }
+    public required string Motion { get; init; }
+    public required string FullScreen { get; init; }
+    public required string HintsAgain { get; init; }
+    public required string HintsWillShow { get; init; }
+    public required string ResetProgress { get; init; }
+    public required string Controls { get; init; }
+    public required string ControlsMouse { get; init; }
+    public required string ControlsKeys { get; init; }
+    public required string ControlsPad { get; init; }
+    public required string ControlsEsc { get; init; }
+    public required string ResetTitle { get; init; }
+    public required string ResetLine1 { get; init; }
+    public required string ResetLine2 { get; init; }
+    public required string ResetLine3 { get; init; }
+    public required string No { get; init; }
+    public required string Yes { get; init; }
+
+    // What the player is told of a stored setting that cannot be used: {0} is what was stored, {1} what is used (<see cref="On"/> or <see cref="Off"/>).
+    public required string MusicUnusable { get; init; }
+    public required string EffectsUnusable { get; init; }
+    public required string MotionUnusable { get; init; }
+    public required string FullScreenUnusable { get; init; }
+    public required string On { get; init; }
+    public required string Off { get; init; }
+
     // What the notice strip tells the player. {0} is a file or folder, unless said otherwise.
     public required string StorePageNotOpened { get; init; }
     /// <summary>{1}: seconds.</summary>

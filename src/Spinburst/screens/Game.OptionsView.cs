@@ -47,10 +47,10 @@ public sealed partial class Game
     /// </summary>
     private void LoadOptions()
     {
-        MusicVolume = ReadVolume(PrefKeys.MusicVolume, OptionsTexts.Music);
-        EffectsVolume = ReadVolume(PrefKeys.EffectsVolume, OptionsTexts.Effects);
-        MotionOn = ReadSwitch(PrefKeys.Motion, Services.Settings.Effects, OptionsTexts.Motion);
-        if (ReadSwitch(PrefKeys.FullScreen, false, OptionsTexts.FullScreen) && host is IFullScreenHost window) window.FullScreen = true;
+        MusicVolume = ReadVolume(PrefKeys.MusicVolume, t => t.MusicUnusable);
+        EffectsVolume = ReadVolume(PrefKeys.EffectsVolume, t => t.EffectsUnusable);
+        MotionOn = ReadSwitch(PrefKeys.Motion, Services.Settings.Effects, t => t.MotionUnusable);
+        if (ReadSwitch(PrefKeys.FullScreen, false, t => t.FullScreenUnusable) && host is IFullScreenHost window) window.FullScreen = true;
         ApplyVolumes();
     }
 
@@ -64,33 +64,35 @@ public sealed partial class Game
         root.ActiveSelf = false;
         CreateDimmer("BlackScreenOptions", root);
         CreatePictureNode("optionsBg", Pictures.OptionsBoard, root, Vector2.Zero);
-        CreateTextNode("optionsTitleText", OptionsTexts.Title, 30, root, new Vector2(0f, 436f), LineBox, Rgba.White);
+        CreateWordNode("optionsTitleText", t => t.OptionsTitle, 30, root, new Vector2(0f, 436f), (new Vector2(-110f, -22f), new Vector2(110f, 22f)), Rgba.White);
         Node close = CreateButtonNode(NodeNames.OptionsCloseButton, Pictures.CloseButton, root, new Vector2(268f, 424f), CloseOptions);
 
-        Node music = CreateVolumeRow(root, 350f, OptionsTexts.Music, NodeNames.MusicSlider, NodeNames.MusicValueLabel, MusicVolume);
+        Node music = CreateVolumeRow(root, 350f, t => t.Music, NodeNames.MusicSlider, NodeNames.MusicValueLabel, MusicVolume);
         musicSlider = music.Slider!;
         musicSlider.Changed += v => SetMusicVolume(v * VolumeStep);
-        effectsSlider = CreateVolumeRow(root, 230f, OptionsTexts.Effects, NodeNames.EffectsSlider, NodeNames.EffectsValueLabel, EffectsVolume).Slider!;
+        effectsSlider = CreateVolumeRow(root, 230f, t => t.SoundEffects, NodeNames.EffectsSlider, NodeNames.EffectsValueLabel, EffectsVolume).Slider!;
         effectsSlider.Changed += v => SetEffectsVolume(v * VolumeStep);
 
-        CreateSwitchRow(root, 110f, OptionsTexts.Motion, NodeNames.MotionButton, MotionOn, PressMotion);
-        CreateSwitchRow(root, 30f, OptionsTexts.FullScreen, NodeNames.FullScreenButton, FullScreenOn, PressFullScreen);
+        CreateSwitchRow(root, 110f, t => t.Motion, NodeNames.MotionButton, MotionOn, PressMotion);
+        CreateSwitchRow(root, 30f, t => t.FullScreen, NodeNames.FullScreenButton, FullScreenOn, PressFullScreen);
+        CreateLanguageRow(root, -50f);
 
-        CreateWideButton(root, NodeNames.HintsButton, Pictures.WideButton, OptionsTexts.HintsAgain, -60f, PressHintsAgain);
-        Node told = CreateTextNode(NodeNames.HintsLabel, OptionsTexts.HintsWillShow, 20, root, new Vector2(0f, -112f), LineBox, BoardSoftInk);
+        CreateWideButton(root, NodeNames.HintsButton, Pictures.WideButton, t => t.HintsAgain, -135f, PressHintsAgain);
+        Node told = CreateWordNode(NodeNames.HintsLabel, t => t.HintsWillShow, 20, root, new Vector2(0f, -184f), LineBox, BoardSoftInk);
         told.ActiveSelf = false;
-        CreateWideButton(root, NodeNames.ResetButton, Pictures.WideRedButton, OptionsTexts.Reset, -180f, AskReset);
+        CreateWideButton(root, NodeNames.ResetButton, Pictures.WideRedButton, t => t.ResetProgress, -238f, AskReset);
 
-        CreateTextNode("controlsText", OptionsTexts.Controls, 24, root, new Vector2(0f, -262f), LineBox, BoardInk);
-        for (int i = 0; i < OptionsTexts.ControlLines.Length; i++)
+        CreateWordNode("controlsText", t => t.Controls, 24, root, new Vector2(0f, -312f), LineBox, BoardInk);
+        Func<Language.Texts, string>[] controls = { t => t.ControlsMouse, t => t.ControlsKeys, t => t.ControlsPad, t => t.ControlsEsc };
+        for (int i = 0; i < controls.Length; i++)
         {
-            CreateTextNode("controlsText:" + i, OptionsTexts.ControlLines[i], 18, root, new Vector2(0f, -304f - 35f * i), LineBox, BoardSoftInk);
+            CreateWordNode("controlsText:" + i, controls[i], 18, root, new Vector2(0f, -348f - 30f * i), LineBox, BoardSoftInk);
         }
 
         SetBackKey(root, close);
         // The focus runs down the board, from the music's volume to the close button at its top, which Up reaches.
         Node[] order = new[] { NodeNames.OptionsCloseButton, NodeNames.MusicSlider, NodeNames.EffectsSlider, NodeNames.MotionButton,
-            NodeNames.FullScreenButton, NodeNames.HintsButton, NodeNames.ResetButton }.Select(n => root.FindChild(n)!).ToArray();
+            NodeNames.FullScreenButton, NodeNames.LanguageButton, NodeNames.HintsButton, NodeNames.ResetButton }.Select(n => root.FindChild(n)!).ToArray();
         SetFocusList(root, list => list.AddRange(order));
         SetFocusStart(root, () => order[1]);
         SetAdjustKeys(root, AdjustOption);
@@ -99,13 +101,14 @@ public sealed partial class Game
         ask.ActiveSelf = false;
         CreateDimmer("BlackScreenReset", ask);
         CreatePictureNode("resetBg", Pictures.ConfirmBoard, ask, Vector2.Zero);
-        CreateTextNode("resetTitleText", OptionsTexts.ResetTitle, 26, ask, new Vector2(0f, 176f), LineBox, Rgba.White);
-        for (int i = 0; i < OptionsTexts.ResetLines.Length; i++)
+        CreateWordNode("resetTitleText", t => t.ResetTitle, 26, ask, new Vector2(0f, 176f), (new Vector2(-180f, -22f), new Vector2(180f, 22f)), Rgba.White);
+        Func<Language.Texts, string>[] lines = { t => t.ResetLine1, t => t.ResetLine2, t => t.ResetLine3 };
+        for (int i = 0; i < lines.Length; i++)
         {
-            CreateTextNode("resetText:" + i, OptionsTexts.ResetLines[i], 20, ask, new Vector2(0f, 96f - 38f * i), LineBox, BoardInk);
+            CreateWordNode("resetText:" + i, lines[i], 20, ask, new Vector2(0f, 96f - 38f * i), (new Vector2(-250f, -20f), new Vector2(250f, 20f)), BoardInk);
         }
-        Node no = CreateWideButton(ask, NodeNames.ResetNoButton, Pictures.NoButton, OptionsTexts.No, -105f, RefuseReset, x: -120f);
-        CreateWideButton(ask, NodeNames.ResetYesButton, Pictures.YesButton, OptionsTexts.Yes, -105f, AcceptReset, x: 120f);
+        Node no = CreateWideButton(ask, NodeNames.ResetNoButton, Pictures.NoButton, t => t.No, -105f, RefuseReset, x: -120f);
+        CreateWideButton(ask, NodeNames.ResetYesButton, Pictures.YesButton, t => t.Yes, -105f, AcceptReset, x: 120f);
         SetBackKey(ask, no);
         SetFocusStart(ask, () => no);
     }
@@ -247,6 +250,9 @@ public sealed partial class Game
             case NodeNames.FullScreenButton:
                 if (FullScreenOn != way > 0) PressFullScreen();
                 return true;
+            case NodeNames.LanguageButton:
+                PressLanguage(way);
+                return true;
             default:
                 return false;
         }
@@ -275,9 +281,9 @@ public sealed partial class Game
     /// A volume's caption and number over its slider: a track that takes presses and the keys' focus, a fill masked to
     /// the value, and a knob at the value. Returns the track, which holds the slider.
     /// </summary>
-    private Node CreateVolumeRow(Node root, float y, string caption, string sliderName, string valueName, int percent)
+    private Node CreateVolumeRow(Node root, float y, Func<Language.Texts, string> caption, string sliderName, string valueName, int percent)
     {
-        CreateTextNode(sliderName + "Text", caption, 26, root, new Vector2(RowCaptionX, y), CaptionBox, BoardInk);
+        CreateWordNode(sliderName + "Text", caption, 26, root, new Vector2(RowCaptionX, y), CaptionBox, BoardInk);
         CreateTextNode(valueName, OptionsTexts.Percent(percent), 24, root, new Vector2(RowValueX, y), CaptionBox, BoardInk);
         // The keys' Enter on a volume presses nothing: the keys move it with Left and Right.
         Node track = CreateButtonNode(sliderName, Pictures.SliderTrack, root, new Vector2(0f, y - 52f), static () => { });
@@ -297,37 +303,41 @@ public sealed partial class Game
         return track;
     }
 
-    private void CreateSwitchRow(Node root, float y, string caption, string name, bool on, Action handler)
+    private void CreateSwitchRow(Node root, float y, Func<Language.Texts, string> caption, string name, bool on, Action handler)
     {
-        CreateTextNode(name + "Text", caption, 26, root, new Vector2(RowCaptionX, y), CaptionBox, BoardInk);
+        CreateWordNode(name + "Text", caption, 26, root, new Vector2(RowCaptionX, y), CaptionBox, BoardInk);
         CreateButtonNode(name, Pictures.Switch(on), root, new Vector2(SwitchX, y), handler);
     }
 
     /// <summary>A button with its words as a text over its picture, so that no words are drawn into a picture.</summary>
-    private Node CreateWideButton(Node root, string name, string picture, string words, float y, Action handler, float x = 0f)
+    private Node CreateWideButton(Node root, string name, string picture, Func<Language.Texts, string> words, float y, Action handler, float x = 0f)
     {
         Node button = CreateButtonNode(name, picture, root, new Vector2(x, y), handler);
-        CreateTextNode(name + "Text", words, 24, button, new Vector2(0f, 3f), (button.RectMin, button.RectMax), Rgba.White);
+        // The words keep clear of the button's rounded ends.
+        var box = (button.RectMin + new Vector2(24f, 0f), button.RectMax - new Vector2(24f, 0f));
+        CreateWordNode(name + "Text", words, 24, button, new Vector2(0f, 3f), box, Rgba.White);
         return button;
     }
 
     /// <summary>A stored volume: a whole percent from 0 to 100; anything else keeps full volume, and the player is told.</summary>
-    private int ReadVolume(string key, string caption)
+    private int ReadVolume(string key, Func<Language.Texts, string> unusable)
     {
         string text = prefs.GetString(key, "");
         if (text.Length == 0) return FullVolume;
         if (PreferenceStore.TryParseInt(text, out int v) && v >= 0 && v <= FullVolume) return v;
-        Services.Tell(key, OptionsTexts.VolumeUnusable(caption, Shown(text)));
+        string shown = Shown(text);
+        Services.Tell(key, t => Language.Catalogue.Format(unusable(t), shown));
         return FullVolume;
     }
 
     /// <summary>A stored switch: "True" or "False" in any letter case; anything else keeps its default, and the player is told.</summary>
-    private bool ReadSwitch(string key, bool fallback, string caption)
+    private bool ReadSwitch(string key, bool fallback, Func<Language.Texts, string> unusable)
     {
         string text = prefs.GetString(key, "");
         if (text.Length == 0) return fallback;
         if (TryReadBool(text, out bool on)) return on;
-        Services.Tell(key, OptionsTexts.SwitchUnusable(caption, Shown(text), fallback));
+        string shown = Shown(text);
+        Services.Tell(key, t => Language.Catalogue.Format(unusable(t), shown, fallback ? t.On : t.Off));
         return fallback;
     }
 
@@ -354,48 +364,12 @@ public sealed partial class Game
     }
 }
 
-/// <summary>Every text the options board and the reset board show, and what the player is told of their settings.</summary>
+/// <summary>The options board's figures: its words are in the catalogue (<see cref="Language.Texts"/>).</summary>
 public static class OptionsTexts
 {
-    public const string Title = "OPTIONS";
-    public const string Music = "MUSIC";
-    public const string Effects = "EFFECTS";
-    public const string Motion = "MOTION";
-    public const string FullScreen = "FULL SCREEN";
-    public const string HintsAgain = "SHOW THE HINTS AGAIN";
-    public const string HintsWillShow = "THE HINTS WILL SHOW AGAIN";
-    public const string Reset = "RESET PROGRESS";
-    public const string Controls = "CONTROLS";
-
-    public static readonly string[] ControlLines =
-    {
-        "MOUSE: DRAG TO AIM, LET GO TO FIRE",
-        "KEYS: LEFT/RIGHT AIM, UP FIRES, SPACE SWAPS",
-        "PAD: STICK AIMS, A FIRES, X SWAPS, B BACK",
-        "ESC PAUSES AND GOES BACK, F11 FULL SCREEN",
-    };
-
-    public const string ResetTitle = "RESET PROGRESS?";
-
-    public static readonly string[] ResetLines =
-    {
-        "EVERY STAGE YOU OPENED AND",
-        "EVERY STAR YOU WON WILL BE LOST.",
-        "YOUR SETTINGS ARE KEPT.",
-    };
-
-    public const string No = "NO";
-    public const string Yes = "YES";
-
     private static readonly string[] Percents = Enumerable.Range(0, Game.FullVolume + 1)
         .Select(p => p.ToString(CultureInfo.InvariantCulture) + "%").ToArray();
 
     /// <summary>A volume's number, "0%" to "100%".</summary>
     public static string Percent(int percent) => Percents[Math.Clamp(percent, 0, Game.FullVolume)];
-
-    public static string VolumeUnusable(string caption, string stored) =>
-        $"The stored {caption.ToLowerInvariant()} volume \"{stored}\" is not a whole percent from 0 to 100: full volume is used until you set it on the options board.";
-
-    public static string SwitchUnusable(string caption, string stored, bool fallback) =>
-        $"The stored {caption.ToLowerInvariant()} setting \"{stored}\" is neither on nor off: {(fallback ? "on" : "off")} is used until you set it on the options board.";
 }

@@ -80,6 +80,10 @@ public static class NodeNames
     public const string MotionButton = "motionButton";
     public const string FullScreenButton = "fullScreenButton";
     public const string HintsButton = "hintsButton";
+    /// <summary>The options board's language: the button naming the language spoken, in itself, and the arrows beside it.</summary>
+    public const string LanguageButton = "languageButton";
+    public const string LanguagePrevButton = "languagePrevButton";
+    public const string LanguageNextButton = "languageNextButton";
     public const string HintsLabel = "hintsLabel";
     public const string ResetButton = "resetButton";
     public const string ResetNoButton = "resetNoButton";

@@ -92,6 +92,7 @@ public static class Pictures
     public static readonly string SwitchOff = Add(OptionsDir + "switch_off");
     public static readonly string WideButton = Add(OptionsDir + "bt_wide");
     public static readonly string WideRedButton = Add(OptionsDir + "bt_wide_red");
+    public static readonly string LanguageButton = Add(OptionsDir + "bt_language");
     public static readonly string ConfirmBoard = Add(OptionsDir + "confirm_board");
     public static readonly string NoButton = Add(OptionsDir + "bt_no");
     public static readonly string YesButton = Add(OptionsDir + "bt_yes");

@@ -3,6 +3,7 @@ using System.Text.RegularExpressions;
 using Spinburst.Language;
 using Spinburst.Platform;
 using Spinburst.Platform.Headless;
+using Spinburst.Screens;
 using Spinburst.Tests.Flow;
 
 namespace Spinburst.Tests.Language;
@@ -70,7 +71,7 @@ public sealed partial class TextFitTests
     [GeneratedRegex(@"^[+-]?\d+(%|s|/\d+|m \d+s)?$")]
     private static partial Regex Figure();
 
-    /// <summary>Title, map, play, pause, a won and a lost result, with the texts each shows.</summary>
+    /// <summary>Title, the options board and its reset board, map, play, pause, a won and a lost result, with the texts each shows.</summary>
     private static IEnumerable<(string Screen, List<Drawn> Texts)> EveryScreen(string code, int shape)
     {
         (int w, int h) = shape switch { Player.TwoByThree => (600, 900), Player.ThreeByFour => (600, 800), _ => (750, 1334) };
@@ -79,6 +80,13 @@ public sealed partial class TextFitTests
         host.RunFrames(1);
         Game g = host.Game;
         yield return ("title", Shown(g.mainView));
+        host.TapNode(NodeNames.OptionsButton);
+        host.TapNode(NodeNames.HintsButton);
+        yield return ("options", Shown(host.Scene.Roots.First(r => r.Name == NodeNames.OptionsView)));
+        host.TapNode(NodeNames.ResetButton);
+        yield return ("reset", Shown(host.Scene.Roots.First(r => r.Name == NodeNames.ResetView)));
+        host.TapNode(NodeNames.ResetNoButton);
+        host.TapNode(NodeNames.OptionsCloseButton);
         host.OpenMap();
         host.RunFrames(2);
         yield return ("map", Shown(g.mapView));

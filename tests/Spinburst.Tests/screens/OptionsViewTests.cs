@@ -282,6 +282,8 @@ public sealed class OptionsViewTests
         host.TapKey(Key.Enter);
         Assert.True(host.FullScreen);
         host.TapKey(Key.Down);
+        Assert.Equal(NodeNames.LanguageButton, host.KeyPlay.Focused?.Name);
+        host.TapKey(Key.Down);
         host.TapKey(Key.Enter);
         Assert.Equal("0", host.Prefs.Values[PrefKeys.HintsSeen]);
         host.TapKey(Key.Down);
@@ -295,6 +297,7 @@ public sealed class OptionsViewTests
         host.TapKey(Key.Escape);
         Assert.Equal(0, host.Prefs.Resets);
         Assert.Equal(NodeNames.ResetButton, host.KeyPlay.Focused?.Name);
+        host.TapKey(Key.Up);
         host.TapKey(Key.Up);
         host.TapKey(Key.Up);
         host.TapKey(Key.Up);
@@ -332,7 +335,7 @@ public sealed class OptionsViewTests
         host.Pad.Push(Vector2.Zero);
         host.RunFrames(2);
         Assert.Equal(95, host.Game.EffectsVolume);
-        foreach (string name in new[] { NodeNames.MotionButton, NodeNames.FullScreenButton, NodeNames.HintsButton, NodeNames.ResetButton })
+        foreach (string name in new[] { NodeNames.MotionButton, NodeNames.FullScreenButton, NodeNames.LanguageButton, NodeNames.HintsButton, NodeNames.ResetButton })
         {
             host.TapPad(PadButton.DpadDown);
             Assert.Equal(name, host.KeyPlay.Focused?.Name);

@@ -127,6 +127,19 @@ public static class Icons
     }
 
     /// <summary>A cog: eight square teeth round a ring with a hole.</summary>
+    /// <summary>A globe: its rim, a meridian and the equator, for the choice of language.</summary>
+    public static void Globe(SKCanvas c, float cx, float cy, float s, SKPaint stroke)
+    {
+        float r = s * 1.15f;
+        using var thin = stroke.Clone();
+        thin.StrokeWidth = stroke.StrokeWidth * 0.75f;
+        c.DrawCircle(cx, cy, r, stroke);
+        c.DrawOval(new SKRect(cx - r * 0.45f, cy - r, cx + r * 0.45f, cy + r), thin);
+        c.DrawLine(cx - r, cy, cx + r, cy, thin);
+        c.DrawLine(cx - r * 0.85f, cy - r * 0.5f, cx + r * 0.85f, cy - r * 0.5f, thin);
+        c.DrawLine(cx - r * 0.85f, cy + r * 0.5f, cx + r * 0.85f, cy + r * 0.5f, thin);
+    }
+
     public static void Gear(SKCanvas c, float cx, float cy, float s, SKPaint fill)
     {
         using var gear = new SKPath();

@@ -25,6 +25,7 @@ public static class OptionsPictures
         p[Pictures.SwitchOff] = () => Switch(false);
         p[Pictures.WideButton] = () => Buttons.Long(480, 76, Buttons.Blue, null);
         p[Pictures.WideRedButton] = () => Buttons.Long(480, 76, Buttons.Red, null);
+        p[Pictures.LanguageButton] = () => Buttons.Long(400, 72, Buttons.Blue, (c, x, y, s, st, f) => Icons.Globe(c, x, y, s, st));
         p[Pictures.NoButton] = () => Buttons.Long(200, 76, Buttons.Green, null);
         p[Pictures.YesButton] = () => Buttons.Long(200, 76, Buttons.Red, null);
     }

@@ -44,6 +44,8 @@ internal sealed class FrameRunner
     private ScreenState presented;
     private bool hasPresented;
     private bool mouseWasDown;
+    /// <summary>The topic of the notice the held press began on, or null.</summary>
+    private string? closingNotice;
     private bool pauseWhenPlaying;
     private bool hadFocus;
     private int shownScreens;
@@ -128,6 +130,14 @@ internal sealed class FrameRunner
             (bool mouseDown, System.Numerics.Vector2 mouseAt) = WindowEvents.LeftButton.Next(
                 Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
             bool mouseReleased = mouseWasDown && !mouseDown;
+            // A press on a notice is the strip's, not the game's: it closes the notice when let go on it.
+            if (mouseDown && !mouseWasDown && !covered) closingNotice = notices.NoticeAt(mouseAt);
+            bool onNotice = closingNotice != null;
+            if (mouseReleased && closingNotice != null)
+            {
+                if (notices.NoticeAt(mouseAt) == closingNotice) notices.Close(closingNotice);
+                closingNotice = null;
+            }
             mouseWasDown = mouseDown;
             if (covered && mouseReleased) overlay.ClickAt(box, mouseAt);
             if (autoplayer != null)
@@ -158,7 +168,7 @@ internal sealed class FrameRunner
                 // The mouse takes over from the keys: an aim they hold is let go without firing, and the focus hides.
                 if (mouseDown || Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero) keyPlay.MouseUsed();
                 if (keyPlay.DrivesPointer) host.PointerState.Poll(keyPointer, covered);
-                else host.PointerState.Update(box, mouseDown, mouseAt, Raylib.GetMouseWheelMove(), covered);
+                else host.PointerState.Update(box, mouseDown, mouseAt, Raylib.GetMouseWheelMove(), covered || onNotice);
             }
             ReportPause();
 
@@ -290,7 +300,8 @@ internal sealed class FrameRunner
         System.Numerics.Vector2 logical = box.WindowToLogical(window);
         for (Node? n = loop.Ui.HitTest(logical); n != null; n = n.Parent)
         {
-            if (n.Button != null) return n;
+            // A locked egg is not raised like a button that opens something.
+            if (n.Button != null) return n.Button.Locked ? null : n;
         }
         return null;
     }
@@ -302,6 +313,7 @@ internal sealed class FrameRunner
         renderer.Draw(box);
         Font font = resources.LoadFont(Screens.Fonts.Common)?.Handle is Font f ? f : Raylib.GetFontDefault();
         overlay.Draw(box, font);
+        if (game.W_HEIGHT > 0f) notices.TopShare = game.TopControlsDepth / game.W_HEIGHT;
         notices.Draw(box, font);
         bool ok = true;
         if (screenshot != null) ok = SaveScreenshot(screenshot);

@@ -79,8 +79,9 @@ public static class Pictures
     public static readonly string SoundOffButton = Add(MainDir + "bt_sound_off_1");
 
     // The effects drawn over the screens: a burst's shards and drops of each colour, its ring, the hub's flash, the
-    // sparkle of a landing star, the won board's "CLEAR!" with a patch of bare board to bounce it in over, and the
-    // title without its ring and birds, with each bird on its own, eyes open and shut, to move them over it.
+    // sparkle of a landing star, the won board's "CLEAR!" with a patch of bare board to bounce it in over, the
+    // title without its ring and birds, with each bird on its own, eyes open and shut, to move them over it, a locked
+    // egg's lock and the first-play hints' hand.
     private const string EffectsDir = "Images/Effects/";
     private static readonly string[][] Fragments = AddRows(FieldRules.ColorCount, c => new[]
     {
@@ -92,6 +93,12 @@ public static class Pictures
     public static readonly string ClearTitle = Add(EffectsDir + "clear_title");
     public static readonly string ClearTitlePatch = Add(EffectsDir + "clear_patch");
     public static readonly string TitleBackdrop = Add(EffectsDir + "title_backdrop");
+
+    /// <summary>The lock a locked egg shows for a moment when pressed.</summary>
+    public static readonly string EggLock = Add(EffectsDir + "lock");
+
+    /// <summary>The hand that shows a new player how to aim with the mouse: drag, then let go.</summary>
+    public static readonly string HintHand = Add(EffectsDir + "hand");
     private static readonly string[][] TitleBirds = AddRows(TitleBirdCount, k => new[]
     {
         EffectsDir + "title_bird_" + k, EffectsDir + "title_bird_" + k + "_blink",

@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Spinburst.Desktop.Audio;
 using Spinburst.Desktop.Tests.Assets;
 using Spinburst.Services;
 
@@ -102,14 +101,16 @@ public partial class HeardGameTests
         Assert.True(musicMatch > 0.6, $"the play music is not heard after the stage started (best match {musicMatch:0.00})");
         Assert.InRange(game.UnixMsOf(musicAt) - (playStarted + 1500), 0, 300);
 
-        // each burst's pop, at the pitch of its group, within 50 ms of the step that burst it
+        // each burst's pop, its group's own clip, within 50 ms of the step that burst it
         var bursts = events.Select(e => BurstEvent().Match(e.What)).Zip(events).Where(p => p.First.Success).ToList();
         Assert.True(bursts.Count >= 3, $"only {bursts.Count} bursts in a minute of play");
         var found = new List<(long UnixMs, double Match, double Delay)>();
         foreach ((Match m, (string _, long unixMs)) in bursts)
         {
             if (game.FrameAt(unixMs + 400) > heard.Length) continue;
-            float[] clip = SignalAnalysis.Resample(MonoClip(m.Groups[1].Value), BurstPitch.Ratio(int.Parse(m.Groups[2].Value)));
+            // the group's own step of the clip the game chose
+            Assert.Equal(BurstSteps.ClipAt(m.Groups[1].Value, BurstSteps.Step(int.Parse(m.Groups[2].Value))), m.Groups[3].Value);
+            float[] clip = MonoClip(m.Groups[3].Value);
             int step = game.FrameAt(unixMs);
             (int at, double match) = Find(heard, step - Rate / 20, step + Rate / 7, clip);
             found.Add((unixMs, match, game.UnixMsOf(at) - unixMs));
@@ -153,6 +154,6 @@ public partial class HeardGameTests
         Assert.True(match > 0.4, $"the chime is not heard where the star lands (best match {match:0.00})");
     }
 
-    [GeneratedRegex(@"^effect (bubbleBurst\d) \(group of (\d+), pitch [\d.]+\) started$")]
+    [GeneratedRegex(@"^effect (bubbleBurst\d) \(group of (\d+), as (bubbleBurst\d(?:_up\d+)?) at pitch 1\.0000\) started$")]
     private static partial Regex BurstEvent();
 }

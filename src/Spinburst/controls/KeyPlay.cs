@@ -133,6 +133,7 @@ public sealed class KeyPlay
         if (loop.FrameCount == 0) return true;
         // Whoever presses a key plays with the keys: the focus shows on the screens that come up from here on.
         focusShown = true;
+        game.LastInput = PlayerInput.Keys;
         bool play = InPlay;
         switch (key)
         {
@@ -197,6 +198,7 @@ public sealed class KeyPlay
     public void MouseUsed(bool handOver = false)
     {
         focusShown = false;
+        game.LastInput = PlayerInput.Mouse;
         if (handOver)
         {
             hold = PointerHold.Free;
@@ -222,6 +224,7 @@ public sealed class KeyPlay
             padWas[b] = down;
             if (!pressed) continue;
             focusShown = true;
+            game.LastInput = PlayerInput.Pad;
             switch ((PadButton)b)
             {
                 case PadButton.South:
@@ -351,6 +354,7 @@ public sealed class KeyPlay
 
         if (stick is float pointed)
         {
+            game.LastInput = PlayerInput.Pad;
             TakePointer(byPad: true);
             aim = pointed;
             pointer.SetPosition(KeyAim.PixelFor(game, host, aim));

@@ -19,9 +19,12 @@ public sealed partial class Game
         if (Services.Settings.Effects) effects = new EffectsLayer(this);
     }
 
+    /// <summary>Moves the effects and the hints by the time the frame's fixed steps covered.</summary>
     private void StepEffects()
     {
-        effects?.Step(stepsSinceFrame * FixedStepLength);
+        float dt = stepsSinceFrame * FixedStepLength;
+        effects?.Step(dt);
+        hints?.Step(dt);
         stepsSinceFrame = 0;
     }
 }

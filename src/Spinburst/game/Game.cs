@@ -174,6 +174,7 @@ public sealed partial class Game : IGame
         initMapView();
         initMainView();
         StartEffects();
+        StartHints();
 
         // The count stops at the largest integer rather than wrapping to a negative one.
         int launches = prefs.GetInt(PrefKeys.OpenCount, 0);

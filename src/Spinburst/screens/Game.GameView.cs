@@ -62,7 +62,7 @@ public sealed partial class Game
         CreateTextNode(NodeNames.StageLabel, currentStageID.ToString(System.Globalization.CultureInfo.InvariantCulture), 60, stage, new Vector2(0f, -25f), box);
         CreateTextNode("stageText", "STAGE", 30, stage, new Vector2(0f, 25f), box);
 
-        Node cleared = CreatePictureNode("clearedObject", Pictures.CounterPanel, gameView, new Vector2(w / 2f - 160f, h / 2f - 80f));
+        Node cleared = CreatePictureNode(NodeNames.ClearedObject, Pictures.CounterPanel, gameView, new Vector2(w / 2f - 160f, h / 2f - 80f));
         CreateTextNode(NodeNames.ClearedLabel, "0%", 50, cleared, new Vector2(0f, -25f), box);
         CreateTextNode("clearedText", "CLEARED", 30, cleared, new Vector2(0f, 25f), box);
 

@@ -99,6 +99,9 @@ public static class Pictures
 
     /// <summary>The hand that shows a new player how to aim with the mouse: drag, then let go.</summary>
     public static readonly string HintHand = Add(EffectsDir + "hand");
+
+    /// <summary>The board the first-play hints write on, over the field.</summary>
+    public static readonly string HintPanel = Add(EffectsDir + "hint_panel");
     private static readonly string[][] TitleBirds = AddRows(TitleBirdCount, k => new[]
     {
         EffectsDir + "title_bird_" + k, EffectsDir + "title_bird_" + k + "_blink",

@@ -12,7 +12,7 @@ namespace Spinburst.AssetForge;
 public static class EffectPictures
 {
     public const int ShardSize = 26, DropSize = 18, RingSize = 96, FlashSize = 200, SparkleSize = 40;
-    public const int LockWidth = 36, LockHeight = 44, HandSize = 72;
+    public const int LockWidth = 36, LockHeight = 44, HandSize = 72, HintPanelWidth = 620, HintPanelHeight = 124;
 
     public static void Register(Dictionary<string, Func<SKBitmap>> p)
     {
@@ -31,6 +31,7 @@ public static class EffectPictures
         p[Pictures.TitleBackdrop] = () => Art.Canvas(Title.Width, Title.Height, k => Title.Paint(k, ringAndBirds: false));
         p[Pictures.EggLock] = () => Art.Canvas(LockWidth, LockHeight, Lock);
         p[Pictures.HintHand] = () => Art.Canvas(HandSize, HandSize, Hand);
+        p[Pictures.HintPanel] = () => Art.Canvas(HintPanelWidth, HintPanelHeight, HintPanel);
         for (int b = 0; b < TitleLayout.Birds.Length; b++)
         {
             var bird = TitleLayout.Birds[b];
@@ -156,6 +157,16 @@ public static class EffectPictures
         using var crease = Art.Stroke(Art.Hex(0xB8BED0), 1.4f);
         c.DrawLine(48, 51, 48, 57, crease);
         c.DrawLine(55, 53, 55, 58, crease);
+    }
+
+    /// <summary>A dark, slightly see-through board with a golden rim, for two lines of white words over any field.</summary>
+    private static void HintPanel(SKCanvas c)
+    {
+        var r = new SKRect(4, 4, HintPanelWidth - 4, HintPanelHeight - 4);
+        using (var shadow = Art.Blurred(SKColors.Black.WithAlpha(90), 3f)) c.DrawRoundRect(new SKRect(r.Left, r.Top + 3, r.Right, r.Bottom + 1), 30, 30, shadow);
+        using (var face = Art.Linear(new SKPoint(0, r.Top), new SKPoint(0, r.Bottom), Art.Hex(0x2A2458, 232), Art.Hex(0x15122E, 232)))
+            c.DrawRoundRect(r, 30, 30, face);
+        using (var rim = Art.Stroke(Art.Hex(0xFFD35A), 3.5f)) c.DrawRoundRect(SKRect.Inflate(r, -2, -2), 28, 28, rim);
     }
 
     /// <summary>The title's box of the won board, each row filled with the board's colour just left of the box.</summary>

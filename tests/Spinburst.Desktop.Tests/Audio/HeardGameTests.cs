@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Spinburst.Desktop.Tests.Assets;
+using Spinburst.Screens;
 using Spinburst.Services;
 
 namespace Spinburst.Desktop.Tests.Audio;
@@ -92,7 +93,7 @@ public partial class HeardGameTests
         (float[] left, float[] right) = game.Samples();
         float[] heard = Mono(left, right);
         var events = game.Events;
-        long playStarted = events.First(e => e.What == "music " + SoundNames.PlayBgm + " started").UnixMs;
+        long playStarted = events.First(e => e.What.StartsWith("music " + SoundNames.PlayBgm + " started", StringComparison.Ordinal)).UnixMs;
 
         // the play music, past the stage's opening jingle, found by its bass: the effects keep above 250 Hz
         int expected = game.FrameAt(playStarted + 1500);
@@ -133,6 +134,44 @@ public partial class HeardGameTests
             }
         }
         Assert.True(longest <= Rate / 50, $"{longest * 1000.0 / Rate:0} ms of silence {(game.UnixMsOf(longestAt) - playStarted) / 1000:0.0} s into the stage");
+    }
+
+    /// <summary>
+    /// A stage started from the map: the title music does not stop in the millisecond the play music starts, but is
+    /// heard on under it, fading, and is gone within the crossfade's time; and there is no gap between them.
+    /// </summary>
+    [RecordedGameFact]
+    public void The_title_music_crossfades_into_the_play_music_when_a_stage_starts()
+    {
+        using var game = GameRecording.Start("--press", NodeNames.StartButton, "--press", NodeNames.EggButton(0));
+        Assert.True(game.RunUntil(3.5), "the game did not keep running: " + string.Join('\n', game.Said));
+        (float[] left, float[] right) = game.Samples();
+        var events = game.Events;
+        long titleAt = events.First(e => e.What == "music " + SoundNames.MainBgm + " started").UnixMs;
+        long playAt = events.First(e => e.What.StartsWith("music " + SoundNames.PlayBgm + " started", StringComparison.Ordinal)).UnixMs;
+        long fadedAt = events.First(e => e.What == "music faded out" && e.UnixMs >= playAt).UnixMs;
+        Assert.InRange(fadedAt - playAt, 300, 700);
+
+        // The title's bass, where the title has got to, matched in the recording's bass: the effects keep above 250 Hz.
+        float[] bass = SignalAnalysis.LowPass(Mono(left, right), 200, Rate);
+        float[] title = SignalAnalysis.LowPass(MonoClip(SoundNames.MainBgm), 200, Rate);
+        double TitleHeard(long fromUnixMs)
+        {
+            int into = (int)((fromUnixMs - titleAt) * Rate / 1000);
+            float[] piece = title[into..(into + Rate / 8)];
+            int at = game.FrameAt(fromUnixMs);
+            return Find(bass, at - Rate / 25, at + Rate / 25, piece).Match;
+        }
+        double before = TitleHeard(playAt - 250), under = TitleHeard(playAt + 60), after = TitleHeard(fadedAt + 250);
+        Assert.True(under > 0.4 && under > 2 * after && before > 0.7,
+            $"the title music matched {before:0.00} before the stage, {under:0.00} just after it started and {after:0.00} after the crossfade");
+
+        // No gap: no 10 ms anywhere from before the change to past its end quieter than the quietest of the title.
+        for (long t = playAt - 200; t < fadedAt + 200; t += 10)
+        {
+            double level = Level(left, right, game.FrameAt(t), Rate / 100);
+            Assert.True(level > -50, $"{level:0.0} dBFS {t - playAt} ms after the play music started");
+        }
     }
 
     [RecordedGameFact]

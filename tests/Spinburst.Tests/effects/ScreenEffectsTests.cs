@@ -222,6 +222,53 @@ public sealed class ScreenEffectsTests
     }
 
     [Fact]
+    public void A_pressed_locked_egg_gives_nothing_under_the_press_but_shakes_and_shows_a_lock_for_a_moment()
+    {
+        HeadlessHost host = Player.Start(prefs: Player.Stored(("stageID", "3"))).OpenMap();
+        host.RunFrames(30);
+        Node locked = host.Node(NodeNames.EggButton(5));
+        Assert.True(locked.Button!.Locked);
+        Assert.False(host.Node(NodeNames.EggButton(2)).Button!.Locked);
+        Vector2 at = host.Camera.WorldToScreen(Vector2.Transform(Vector2.Zero, locked.LocalToWorld));
+        host.PointerState.MousePosition = at;
+        host.PointerState.SetButton(true);
+        host.RunFrames(5);
+        Assert.True(locked.Look.IsNone, "a locked egg squashed under the press");
+        host.PointerState.SetButton(false);
+        host.RunFrames(1);
+
+        Assert.Equal(Pictures.EggLock, locked.Overlay?.Image?.Picture?.Path);
+        var offsets = new List<float>();
+        for (int f = 0; f < 60; f++)
+        {
+            offsets.Add(locked.Look.Offset.X);
+            host.RunFrames(1);
+        }
+        Assert.True(offsets.Max() > 3f && offsets.Min() < -3f, "the egg did not shake: " + string.Join(", ", offsets));
+        Assert.True(locked.Look.IsNone);
+        Assert.Null(locked.Overlay);
+        // Nothing else happened: still the map, and the stage is still locked.
+        Assert.True(host.Shown(NodeNames.Map));
+    }
+
+    [Fact]
+    public void A_cloud_over_an_egg_thins_out_so_the_eggs_number_reads_and_is_drawn_whole_elsewhere()
+    {
+        HeadlessHost host = Player.Start().OpenMap();
+        host.RunFrames(2);
+        Game game = host.Game;
+        Node egg = host.Node(NodeNames.EggButton(3));
+        Node cloud = game.cloudList[0];
+        cloud.LocalPosition = egg.LocalPosition;
+        host.RunFrames(1);
+        Assert.InRange(cloud.Look.Alpha, 0f, Motion.CloudOverEggAlpha + 0.05f);
+        // off the path, at the page's left edge, where no egg is
+        foreach (Node c in game.cloudList) c.LocalPosition = new Vector3(-590f, egg.LocalPosition.Y, 0f);
+        host.RunFrames(1);
+        Assert.True(game.cloudList.All(c => c.Look.IsNone), string.Join(", ", game.cloudList.Select(c => c.Look)));
+    }
+
+    [Fact]
     public void A_held_button_squashes_and_springs_back_when_let_go_with_its_colours_kept()
     {
         HeadlessHost host = Player.Start().OpenMap();

@@ -52,7 +52,7 @@ public static class Motion
     public const float DimmerSeconds = 0.06f;
 
     /// <summary>The alpha of the sheet that deepens each board's dimmer.</summary>
-    public const float DimmerDeepening = 0.35f;
+    public const float DimmerDeepening = 0.5f;
     public const float FirstStarAt = 0.42f;
     public const float StarGap = 0.26f;
     public const float StarFallSeconds = 0.16f;

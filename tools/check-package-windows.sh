@@ -11,9 +11,9 @@
 #     open the map; Esc and Esc go back to the title and quit with exit code 0;
 #  2. starts it with --autoplay --stage 1, waits for the stage's result, closes the window (Alt+F4), exit code 0;
 #     the progress must be in %APPDATA%\Spinburst, with the game's log beside it;
-#  3. two games on that profile: the first on the title holds it; the second wins stage 2 and saves nothing while
-#     the first runs; the first ends; the second's next change (Enter on its result: the next stage) saves again,
-#     and the profile then holds both games' wins (stage 1 from step 2, stage 2 from the second game).
+#  3. two games on that profile at once: one plays stage 2 under --autoplay while the other, started as soon as the
+#     first shows, wins stage 100 and ends; each save merges with what the other saved, so the profile then holds
+#     every win (stage 1 from step 2, stage 2 from the autoplayer, stage 100 from the other game).
 # Every wait is on what the game prints, the screen or the recording, with a deadline. Needs wine and wine64
 # (Debian's, 8.0), Xvfb, openbox, xdotool, ImageMagick, pulseaudio and pulseaudio-utils, sox, unzip.
 # Leaves the captures and logs in $CHECK_OUT if set.
@@ -130,28 +130,22 @@ profile=$(find "$WINEPREFIX/drive_c/users" -path '*/AppData/Roaming/Spinburst' -
 grep -q "result of stage 1: won" "$profile/spinburst.log" || fail "the log in the profile folder lacks the game's messages"
 say "the progress is in %APPDATA%\\Spinburst (${profile#"$WINEPREFIX/"}), the log beside it"
 
-# Two games on that profile, as the store's rules say: the one that came second saves once the first has gone. The
-# first ends by itself after its frames: a window brought to the front again stores the time it came back, and a
-# save by the first after the second opened would leave the second unsaved, by those rules.
-run_game "$out/first.log" --frames 900
-first_pid=$game_pid
-wait_for "$out/first.log" "first frame presented" 60 || fail "the first of two games did not show: $(tail -n 5 "$out/first.log")"
-run_game "$out/second.log" --stage 2 --show-result won
-second_pid=$game_pid
-wait_for "$out/second.log" "result of stage 2: won" 60 || fail "the second game showed no result: $(tail -n 5 "$out/second.log")"
-grep -q "Not saving: another Spinburst window" "$out/second.log" || fail "the second game did not say it saves nothing: $(tail -n 5 "$out/second.log")"
-game_pid=$first_pid
-finish "$out/first.log" 120
-game_pid=$second_pid
-second_window=$(wait_for_window) || fail "the second game's window is gone"
-xdotool windowactivate --sync "$second_window" key Return
-wait_for "$out/second.log" "progress is saved again" 30 || fail "the second game did not save once the first had gone: $(tail -n 5 "$out/second.log")"
-xdotool windowactivate --sync "$second_window" key alt+F4
-finish "$out/second.log"
-stored=$(printf 'get stageStar:1\nget stageStar:2\nget stageID\nquit\n' \
-  | "${wine_env[@]}" /usr/bin/wine "$exe" --store-script "$(windows_path "$profile")" 2>/dev/null | tr -d '\r' | tail -n 3 | tr '\n' ' ')
-read -r star1 star2 stage <<<"$stored"
-[ "${star1:-0}" -ge 1 ] && [ "${star2:-0}" -ge 1 ] && [ "${stage:-0}" -ge 3 ] \
-  || fail "the profile lost a win: stars of stage 1 and 2 and the unlocked stage are $stored"
-say "two games on one profile kept both wins (stars $star1 and $star2, stage $stage unlocked)"
+# Two games on that profile at once, as the store's rules say: every save takes in what the other saved, so
+# neither game's win is lost whichever saves first. Both end by themselves after their frames.
+run_game "$out/autoplay2.log" --autoplay --stage 2 --seed 1 --frames 1500
+autoplay_pid=$game_pid
+wait_for "$out/autoplay2.log" "first frame presented" 60 || fail "the first of two games did not show: $(tail -n 5 "$out/autoplay2.log")"
+run_game "$out/second.log" --stage 100 --show-result won --frames 120
+wait_for "$out/second.log" "result of stage 100: won" 60 || fail "the second game showed no result: $(tail -n 5 "$out/second.log")"
+finish "$out/second.log" 60
+if grep -q "result of stage 2: won" "$out/autoplay2.log"; then order="before"; else order="after"; fi
+game_pid=$autoplay_pid
+wait_for "$out/autoplay2.log" "result of stage 2: won" 240 || fail "the autoplayer won no result: $(tail -n 5 "$out/autoplay2.log")"
+finish "$out/autoplay2.log" 240
+stored=$(printf 'get stageStar:1\nget stageStar:2\nget stageStar:100\nget stageID\nquit\n' \
+  | "${wine_env[@]}" /usr/bin/wine "$exe" --store-script "$(windows_path "$profile")" 2>/dev/null | tr -d '\r' | tail -n 4 | tr '\n' ' ')
+read -r star1 star2 star100 stage <<<"$stored"
+[ "${star1:-0}" -ge 1 ] && [ "${star2:-0}" -ge 1 ] && [ "${star100:-0}" -ge 1 ] && [ "${stage:-0}" -ge 3 ] \
+  || fail "the profile lost a win: stars of stages 1, 2 and 100 and the unlocked stage are $stored"
+say "two games on one profile at once kept every win (stars $star1, $star2 and $star100, stage $stage unlocked; the autoplayer won $order the other game ended)"
 say "passed in $(elapsed)"

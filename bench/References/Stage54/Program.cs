@@ -8,6 +8,7 @@ using Raylib_cs;
 // The draw list (written by the benchmark project: `-- --stage54-drawlist`) holds, one per tab-separated line:
 //   window W H | clear R G B | font PATH SIZE | music NAME | sound NAME
 //   rect X Y W H OX OY DEG R G B A | sprite PATH X Y W H OX OY DEG R G B A MIRRORED | text SIZE CX CY DEG R G B A TEXT
+Spinburst.Desktop.Window.MallocSettings.Apply();
 string listFile = args[0];
 string assets = args[1];
 int frames = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 600;

@@ -35,7 +35,23 @@ public sealed class RaylibAudio : IAudio, IDisposable
     private readonly bool ownsDevice;
     private readonly Dictionary<string, SoundClip> clips = new(StringComparer.Ordinal);
     private readonly List<MusicSource> musicSources = new();
+    private readonly System.Diagnostics.Stopwatch fadeClock = System.Diagnostics.Stopwatch.StartNew();
+    private double fadeTickedAt;
     private bool disposed;
+
+    /// <summary>The player's volumes over the game's own (<see cref="SetLevels"/>).</summary>
+    private float musicLevel = 1f;
+    private float effectsLevel = 1f;
+
+    /// <summary>The music's fade, 0 (silent, paused where it was) to 1 (at its own volume).</summary>
+    private float fade = 1f;
+    private bool audible = true;
+
+    /// <summary>The music fades out over this time when the window is minimised, and back in when it is restored.</summary>
+    public const double FadeSeconds = 0.25;
+
+    /// <summary>The longest step of a fade between two updates, so a fade after a long rest still takes its time.</summary>
+    private const double LongestFadeStep = 0.05;
 
     public RaylibAudio(string soundsFolder)
         : this(soundsFolder, Console.Error, OpenDevice,
@@ -117,10 +133,46 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
     public IEffectSource CreateEffectSource() => new EffectSource(this);
 
-    /// <summary>Feeds the playing music stream; the host calls it once per frame.</summary>
+    public void SetLevels(float music, float effects)
+    {
+        musicLevel = Math.Clamp(music, 0f, 1f);
+        effectsLevel = Math.Clamp(effects, 0f, 1f);
+        foreach (MusicSource source in musicSources) source.Volume = source.Volume;
+        if (report != null) Report(FormattableString.Invariant($"volumes music {musicLevel:0.0000} effects {effectsLevel:0.0000} set"));
+    }
+
+    /// <summary>
+    /// Fades the music out (false) or back in (true) over <see cref="FadeSeconds"/>, as <see cref="Update"/> goes on;
+    /// a track faded out is paused where it was, and goes on from there when it fades in.
+    /// </summary>
+    public bool Audible
+    {
+        get => audible;
+        set
+        {
+            if (value == audible) return;
+            audible = value;
+            if (DeviceReady) Report(value ? "music fading in" : "music fading out");
+        }
+    }
+
+    /// <summary>The music has faded out wholly (or there is no device): nothing is left to feed until it fades in.</summary>
+    public bool Silent => !DeviceReady || (!audible && fade == 0f);
+
+    /// <summary>Feeds the playing music stream and moves its fade on; the host calls it once per frame.</summary>
     public void Update()
     {
         if (!DeviceReady) return;
+        double now = fadeClock.Elapsed.TotalSeconds;
+        float step = (float)(Math.Min(now - fadeTickedAt, LongestFadeStep) / FadeSeconds);
+        fadeTickedAt = now;
+        float wanted = audible ? 1f : 0f;
+        if (fade != wanted)
+        {
+            bool resumes = fade == 0f;
+            fade = audible ? Math.Min(1f, fade + step) : Math.Max(0f, fade - step);
+            foreach (MusicSource source in musicSources) source.Faded(resumes);
+        }
         foreach (MusicSource source in musicSources) source.Feed();
     }
 
@@ -211,7 +263,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
     private sealed class MusicSource(RaylibAudio audio) : IMusicSource
     {
-        private readonly System.Diagnostics.Stopwatch fade = new();
+        private readonly System.Diagnostics.Stopwatch crossfade = new();
         private SoundClip? clip;
         private float volume = 1f;
         private bool loop;
@@ -229,13 +281,13 @@ public sealed class RaylibAudio : IAudio, IDisposable
                 if (ReferenceEquals(value, clip)) return;
                 // A new track takes over from a playing one by a crossfade: the old one fades out from now, and the
                 // new one fades in when the game starts it, at once when sound is on.
-                if (playing && Current is MusicData m)
+                if (playing && audio.fade > 0f && Current is MusicData m)
                 {
                     EndFadeOut();
                     fadingOut = m;
                     fadingFrom = volume;
                     playing = false;
-                    fade.Restart();
+                    crossfade.Restart();
                 }
                 else
                 {
@@ -251,7 +303,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
             set
             {
                 volume = Math.Clamp(value, 0f, 1f);
-                if (Current is MusicData m && !fadingIn) Raylib.SetMusicVolume(m.Music, volume);
+                if (Current is MusicData m) Raylib.SetMusicVolume(m.Music, Heard);
             }
         }
 
@@ -265,9 +317,18 @@ public sealed class RaylibAudio : IAudio, IDisposable
             }
         }
 
-        public bool IsPlaying => playing && Current is MusicData m && Raylib.IsMusicStreamPlaying(m.Music);
+        public bool IsPlaying => playing && Current is MusicData m && (audio.fade == 0f || Raylib.IsMusicStreamPlaying(m.Music));
 
         private MusicData? Current => audio.DeviceReady ? clip?.Handle as MusicData : null;
+
+        /// <summary>How far the crossfade has gone, 0 to 1 (1 when there is none).</summary>
+        private float Crossed => fadingOut == null && !fadingIn ? 1f : Math.Clamp((float)crossfade.Elapsed.TotalSeconds / MusicCrossfadeSeconds, 0f, 1f);
+
+        /// <summary>
+        /// The volume the track is played at: the game's, scaled by the player's music volume, the fade, and, while a
+        /// crossfade runs, its share of it (an equal-power crossfade, which keeps the music's loudness).
+        /// </summary>
+        private float Heard => volume * audio.musicLevel * audio.fade * (fadingIn ? MathF.Sin(Crossed * MathF.PI / 2f) : 1f);
 
         public void Play()
         {
@@ -278,12 +339,14 @@ public sealed class RaylibAudio : IAudio, IDisposable
             Raylib.StopMusicStream(m.Music);
             m.Music.Looping = loop;
             fadingIn = fadingOut != null;
-            Raylib.SetMusicVolume(m.Music, fadingIn ? 0f : volume);
+            Raylib.SetMusicVolume(m.Music, Heard);
             Raylib.PlayMusicStream(m.Music);
             // fill the stream's buffers now, so the track sounds at once rather than after the frame has drawn
             Raylib.UpdateMusicStream(m.Music);
+            // Started while the music is faded out (the window minimised): it waits to fade in.
+            if (audio.fade == 0f) Raylib.PauseMusicStream(m.Music);
             playing = true;
-            audio.Report("music " + clip!.Name + " started" + (fadingIn ? ", fading in" : ""));
+            audio.Report("music " + clip!.Name + " started" + (fadingIn ? ", crossfading" : ""));
         }
 
         public void Stop()
@@ -300,31 +363,48 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
         public void Feed()
         {
-            if (fadingOut != null || fadingIn)
+            if (audio.fade > 0f && (fadingOut != null || fadingIn))
             {
-                // An equal-power crossfade: the two together keep the music's loudness.
-                float u = Math.Clamp((float)fade.Elapsed.TotalSeconds / MusicCrossfadeSeconds, 0f, 1f);
+                float u = Crossed;
                 if (fadingOut != null)
                 {
-                    Raylib.SetMusicVolume(fadingOut.Music, fadingFrom * MathF.Cos(u * MathF.PI / 2f));
+                    Raylib.SetMusicVolume(fadingOut.Music, fadingFrom * audio.musicLevel * audio.fade * MathF.Cos(u * MathF.PI / 2f));
                     Raylib.UpdateMusicStream(fadingOut.Music);
                 }
-                if (fadingIn && playing && Current is MusicData next) Raylib.SetMusicVolume(next.Music, volume * MathF.Sin(u * MathF.PI / 2f));
+                if (playing && Current is MusicData next) Raylib.SetMusicVolume(next.Music, Heard);
                 if (u >= 1f)
                 {
                     EndFadeOut();
                     fadingIn = false;
                 }
             }
-            if (playing && Current is MusicData m) Raylib.UpdateMusicStream(m.Music);
+            if (playing && audio.fade > 0f && Current is MusicData m) Raylib.UpdateMusicStream(m.Music);
         }
 
+        /// <summary>The fade moved on: the volume follows it, and the track pauses at silence and goes on from it.</summary>
+        public void Faded(bool resumes)
+        {
+            if (audio.fade == 0f) EndFadeOut();
+            if (!playing || Current is not MusicData m) return;
+            Raylib.SetMusicVolume(m.Music, Heard);
+            if (audio.fade == 0f)
+            {
+                Raylib.PauseMusicStream(m.Music);
+                audio.Report("music faded out");
+            }
+            else if (resumes)
+            {
+                Raylib.ResumeMusicStream(m.Music);
+            }
+        }
+
+        /// <summary>The crossfade is over, or cut short: the old track stops.</summary>
         private void EndFadeOut()
         {
             if (fadingOut == null) return;
             Raylib.StopMusicStream(fadingOut.Music);
             fadingOut = null;
-            audio.Report("music faded out");
+            audio.Report("music crossfade ended");
         }
     }
 
@@ -357,7 +437,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
             float pitch = groupSize > 0 && !stepOfItsOwn ? BurstSteps.Ratio(groupSize) : 1f;
             chosen.LastPitch = pitch;
             chosen.LastPlayed = effect.Name ?? clip.Name;
-            Raylib.SetSoundVolume(voices[pick], Math.Clamp(volumeScale, 0f, 1f));
+            Raylib.SetSoundVolume(voices[pick], Math.Clamp(volumeScale * audio.effectsLevel, 0f, 1f));
             Raylib.SetSoundPitch(voices[pick], pitch);
             Raylib.PlaySound(voices[pick]);
             if (audio.report != null)

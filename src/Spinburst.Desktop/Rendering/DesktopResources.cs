@@ -165,6 +165,29 @@ public sealed class DesktopResources : IResources, IDisposable
     public void DescribeMemory(TextWriter to)
     {
         const double perMiB = 1024 * 1024;
+        List<(string Name, long Pending, long Textures)> rows = PictureRows();
+        foreach (var r in rows.OrderByDescending(r => r.Pending + r.Textures))
+        {
+            to.WriteLine($"spinburst: memory of {r.Name}: {r.Pending / perMiB:0.00} MiB decoded, {r.Textures / perMiB:0.00} MiB of textures.");
+        }
+        to.WriteLine($"spinburst: memory of all pictures: {rows.Sum(r => r.Pending) / perMiB:0.0} MiB decoded, " +
+            $"{rows.Sum(r => r.Textures) / perMiB:0.0} MiB of textures, {(prefetch?.UntakenBytes() ?? 0) / perMiB:0.0} MiB decoded ahead and not taken.");
+    }
+
+    /// <summary>The bytes all pictures hold, decoded and waiting, and as textures.</summary>
+    public (long Decoded, long Textures) PictureBytes()
+    {
+        long decoded = 0, textures = 0;
+        foreach (var r in PictureRows())
+        {
+            decoded += r.Pending;
+            textures += r.Textures;
+        }
+        return (decoded, textures);
+    }
+
+    private List<(string Name, long Pending, long Textures)> PictureRows()
+    {
         var rows = new List<(string Name, long Pending, long Textures)>();
         if (atlas != null)
         {
@@ -177,12 +200,7 @@ public sealed class DesktopResources : IResources, IDisposable
             var (p, t) = piece.Sheet.Bytes();
             if (p + t > 0) rows.Add((picture.Path, p, t));
         }
-        foreach (var r in rows.OrderByDescending(r => r.Pending + r.Textures))
-        {
-            to.WriteLine($"spinburst: memory of {r.Name}: {r.Pending / perMiB:0.00} MiB decoded, {r.Textures / perMiB:0.00} MiB of textures.");
-        }
-        to.WriteLine($"spinburst: memory of all pictures: {rows.Sum(r => r.Pending) / perMiB:0.0} MiB decoded, " +
-            $"{rows.Sum(r => r.Textures) / perMiB:0.0} MiB of textures, {(prefetch?.UntakenBytes() ?? 0) / perMiB:0.0} MiB decoded ahead and not taken.");
+        return rows;
     }
 
     public void Dispose()

@@ -51,6 +51,12 @@ public sealed class NoticeStrip
 
     private long version;
 
+    /// <summary>Whether any notice is shown.</summary>
+    public bool Showing
+    {
+        get { lock (gate) return notices.Count > 0; }
+    }
+
     /// <summary>The texts shown now, for tests and reports.</summary>
     public string[] Texts
     {

@@ -16,6 +16,11 @@ namespace Spinburst.Desktop.Rendering;
 /// draw items (with the presentation-only <see cref="Looks"/> applied); items wholly hidden under later opaque ones
 /// are dropped (the play screen under the map or the title, the background colour under the backgrounds); the rest
 /// go to raylib in order. The small pictures come from one atlas, so runs of them need no change of texture.
+///
+/// A frame in which little changed (the title's ring, the map's breathing egg, a button lit under the mouse) need
+/// not be drawn whole: the list is compared with the last frame's, and where the back buffer still holds that frame
+/// (<see cref="SubBufferPresenter"/>), only the few boxes where items moved or changed are drawn again, each item
+/// that touches a box drawn clipped to it. Clipping changes no pixel that is drawn, so the picture is the same.
 /// </summary>
 public sealed class SceneRenderer
 {
@@ -31,8 +36,11 @@ public sealed class SceneRenderer
     private readonly ConditionalWeakTable<TextComponent, EncodedText> encoded = new();
     private readonly ClipRect[] clips = new ClipRect[MaxClipDepth];
     private readonly CoverMap covers = new();
+    private readonly DirtyRegions changed = new();
     private DrawItem[] items = new DrawItem[256];
     private int count;
+    private DrawItem[] previous = new DrawItem[256];
+    private int previousCount = -1;
     private int clipDepth;
     private Font fallbackFont;
     private bool hasFallbackFont;
@@ -76,10 +84,51 @@ public sealed class SceneRenderer
     public int TextureChanges { get; private set; }
 
     /// <summary>
-    /// Clears the window (black bars) unless the scene covers all of it, fills the view with the camera's colour where
-    /// no picture covers it, and draws every shown node. Call between BeginDrawing and EndDrawing.
+    /// Frames drawn whole and frames in which only what changed was drawn again, since the start (a frame with no
+    /// change at all to the scene counts as the second kind, with nothing drawn).
     /// </summary>
-    public void Draw(in Letterbox box)
+    public long WholeFrames { get; private set; }
+    public long PartFrames { get; private set; }
+
+    /// <summary>Past this share of the window changed, a frame is drawn whole: most of it clipped would cost more.</summary>
+    private const double MostChangedShare = 0.4;
+
+    /// <summary>Whether little changed in the last frame drawn: the same items as the frame before, but for a few.</summary>
+    public bool LittleChanged { get; private set; }
+
+    /// <summary>The boxes the last frame drew again, or null when it was drawn whole.</summary>
+    internal DirtyRegions? Parts { get; private set; }
+
+    /// <summary>
+    /// Clears the window (black bars) unless the scene covers all of it, fills the view with the camera's colour where
+    /// no picture covers it, and draws every shown node. Call between BeginDrawing and EndDrawing. When
+    /// <paramref name="backHoldsLast"/> (the back buffer holds the last frame this drew, as drawn) and little changed,
+    /// only what changed is drawn again (<see cref="Parts"/>).
+    /// </summary>
+    public void Draw(in Letterbox box, bool backHoldsLast = false)
+    {
+        Gather(box);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // A window whose pixels are not its size in screen units (a high-density display) is always drawn whole.
+        LittleChanged = Raylib.GetRenderWidth() == w && Raylib.GetRenderHeight() == h && FindChanges(w, h);
+        if (backHoldsLast && LittleChanged)
+        {
+            for (int r = 0; r < changed.Count; r++) DrawPart(changed[r]);
+            Parts = changed;
+            PartFrames++;
+        }
+        else
+        {
+            if (!covers.Covers(new ClipRect(0, 0, w, h))) Raylib.ClearBackground(Color.Black);
+            Issue(null);
+            Parts = null;
+            WholeFrames++;
+        }
+        Remember();
+    }
+
+    /// <summary>Walks the scene into the list of items and leaves out those wholly covered.</summary>
+    private void Gather(in Letterbox box)
     {
         count = 0;
         clipDepth = 0;
@@ -101,8 +150,68 @@ public sealed class SceneRenderer
         clipDepth = 0;
 
         HideCovered();
-        if (!covers.Covers(new ClipRect(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))) Raylib.ClearBackground(Color.Black);
-        Issue();
+    }
+
+    /// <summary>Draws one changed box again as a whole frame would have drawn it: cleared, then every item touching it, clipped to it.</summary>
+    private void DrawPart(ClipRect region)
+    {
+        Raylib.BeginScissorMode(region.X, region.Y, region.W, region.H);
+        Raylib.ClearBackground(Color.Black);
+        Raylib.EndScissorMode();
+        Issue(region);
+    }
+
+    /// <summary>
+    /// Whether this frame's items are the last frame's but for a few, filling <see cref="changed"/> with where those
+    /// were and are; false when the lists differ in length, or too much of the window changed.
+    /// </summary>
+    private bool FindChanges(int w, int h)
+    {
+        changed.Clear();
+        if (previousCount != count) return false;
+        var window = new ClipRect(0, 0, w, h);
+        for (int i = 0; i < count; i++)
+        {
+            ref DrawItem a = ref previous[i];
+            ref DrawItem b = ref items[i];
+            if (Same(a, b)) continue;
+            if (!a.Hidden) changed.Add(Extent(a, window));
+            if (!b.Hidden) changed.Add(Extent(b, window));
+        }
+        changed.Finish();
+        // The area drawn over the scene (the banner) is left as it is: its first row is the first whose pixel centres it covers.
+        if (CoveredAbove is Rectangle above) changed.CutFrom((int)MathF.Ceiling(above.Y - 0.5f));
+        return changed.Area() <= MostChangedShare * w * h;
+    }
+
+    /// <summary>
+    /// The window pixels an item may touch, with a pixel to spare for rounding; a text's glyphs may reach past the
+    /// box its letters' advances measure, so it gets a quarter of its size more.
+    /// </summary>
+    private static ClipRect Extent(in DrawItem item, ClipRect window)
+    {
+        int spare = item.Kind == ItemKind.Text ? (int)MathF.Ceiling(item.Dest.Height * 0.25f) + 1 : 1;
+        ClipRect box = item.Box;
+        box = new ClipRect(box.X - spare, box.Y - spare, box.W + 2 * spare, box.H + 2 * spare);
+        return box.Intersect(item.Clip).Intersect(window);
+    }
+
+    private static bool Same(in DrawItem a, in DrawItem b) =>
+        a.Kind == b.Kind && a.Hidden == b.Hidden && a.Opaque == b.Opaque && a.Additive == b.Additive
+        && ReferenceEquals(a.Piece, b.Piece) && a.Texture.Id == b.Texture.Id && a.Font.Texture.Id == b.Font.Texture.Id
+        && ReferenceEquals(a.TextSource, b.TextSource) && a.Clip == b.Clip && a.Box == b.Box
+        && Same(a.Source, b.Source) && Same(a.Dest, b.Dest) && a.Origin == b.Origin && a.Degrees == b.Degrees
+        && a.Tint.R == b.Tint.R && a.Tint.G == b.Tint.G && a.Tint.B == b.Tint.B && a.Tint.A == b.Tint.A;
+
+    private static bool Same(Rectangle a, Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
+
+    /// <summary>Keeps this frame's list to compare the next with.</summary>
+    private void Remember()
+    {
+        if (previous.Length < count) previous = new DrawItem[items.Length];
+        Array.Copy(items, previous, count);
+        Array.Clear(previous, count, previousCount > count ? previousCount - count : 0);
+        previousCount = count;
     }
 
     private void Collect(Node node, Matrix3x2 parentToWindow, float alpha, float shade)
@@ -226,6 +335,7 @@ public sealed class SceneRenderer
         item.Origin = origin;
         item.Degrees = f.Degrees;
         item.Tint = ToColor(new Rgba(c.R * shade, c.G * shade, c.B * shade, c.A * alpha));
+        item.TextSource = shown;
         item.Additive = false;
         item.Clip = clips[Math.Min(clipDepth, MaxClipDepth) - 1];
         // The text's box, turned with it: its corners about the centre.
@@ -257,6 +367,7 @@ public sealed class SceneRenderer
         ref DrawItem item = ref items[count++];
         item.Hidden = false;
         item.Text = null;
+        item.TextSource = null;
         return ref item;
     }
 
@@ -297,7 +408,8 @@ public sealed class SceneRenderer
         HiddenItems = hidden;
     }
 
-    private unsafe void Issue()
+    /// <param name="region">Only what touches this box, clipped to it; null for the whole frame.</param>
+    private unsafe void Issue(ClipRect? region)
     {
         ClipRect clip = default;
         bool clipSet = false;
@@ -308,9 +420,15 @@ public sealed class SceneRenderer
         {
             ref DrawItem item = ref items[i];
             if (item.Hidden) continue;
-            if (!clipSet || item.Clip != clip)
+            ClipRect itemClip = item.Clip;
+            if (region is ClipRect part)
             {
-                clip = item.Clip;
+                itemClip = itemClip.Intersect(part);
+                if (item.Box.Intersect(itemClip).IsEmpty) continue;
+            }
+            if (!clipSet || itemClip != clip)
+            {
+                clip = itemClip;
                 clipSet = true;
                 // A clip of the whole window clips nothing, and a software renderer draws faster with none.
                 if (clip.X <= 0 && clip.Y <= 0 && clip.X + clip.W >= Raylib.GetScreenWidth() && clip.Y + clip.H >= Raylib.GetScreenHeight())
@@ -361,6 +479,7 @@ public sealed class SceneRenderer
         }
         SetBlend(blend, Blend.Straight);
         if (clipSet) Raylib.EndScissorMode();
+        if (region != null) return;
         DrawnItems = drawn;
         TextureChanges = changes;
     }
@@ -486,6 +605,8 @@ public sealed class SceneRenderer
         public float DrawnScale;
         public Font Font;
         public EncodedText? Text;
+        /// <summary>The string a text item showed when it was gathered (its encoding is reused when it changes).</summary>
+        public string? TextSource;
         public Rectangle Source;
         public Rectangle Dest;
         public Vector2 Origin;

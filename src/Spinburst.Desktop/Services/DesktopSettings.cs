@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Spinburst.Desktop.Storage;
 
@@ -24,35 +25,43 @@ public static class DesktopSettings
     };
 
     /// <summary>
-    /// A given path is read as it is; otherwise the file in the profile folder wins over the one shipped next to the
-    /// program, and a profile copy that cannot be read gives way to the shipped one.
-    /// Every problem gives one message on <paramref name="errors"/>; what cannot be read takes its default.
+    /// A given path is read as it is; otherwise the fields of the file in the profile folder win over the ones shipped
+    /// next to the program, and a profile copy that cannot be read gives way to the shipped one. No text crashes the
+    /// reading: every problem gives one message on <paramref name="errors"/>, and what cannot be read keeps the
+    /// shipped value or its default.
     /// </summary>
     public static GameSettings Load(string? path, TextWriter errors) => Load(path, null, errors);
 
     public static GameSettings Load(string? path, string? profileFolder, TextWriter errors)
     {
-        if (path != null) return Read(path, errors) ?? new GameSettings();
+        if (path != null) return Read(path, errors, new GameSettings(), UsesDefaults) ?? new GameSettings();
 
         string inProfile = Path.Combine(profileFolder ?? EncryptedPreferenceStore.DefaultFolder(), FileName);
         string shipped = Path.Combine(AppContext.BaseDirectory, FileName);
+        bool hasShipped = ProfileFiles.Exists(shipped);
+        GameSettings shippedSettings = hasShipped ? Read(shipped, errors, new GameSettings(), UsesDefaults) ?? new GameSettings() : new GameSettings();
         if (ProfileFiles.Exists(inProfile))
         {
-            bool fallBack = ProfileFiles.Exists(shipped);
-            GameSettings? own = Read(inProfile, errors, fallBack ? $"the settings shipped with the game ({shipped}) are used instead" : UsesDefaults);
+            // The profile's copy gives what it gives; every field it leaves out keeps the shipped value.
+            GameSettings? own = Read(inProfile, errors, shippedSettings,
+                hasShipped ? $"the settings shipped with the game ({shipped}) are used instead" : UsesDefaults);
             if (own != null) return own;
         }
-        if (ProfileFiles.Exists(shipped)) return Read(shipped, errors) ?? new GameSettings();
-
-        errors.WriteLine($"spinburst: no settings file {FileName} was found next to the program or in {Path.GetDirectoryName(inProfile)}; there are no ad units and no store page.");
-        return new GameSettings();
+        else if (!hasShipped)
+        {
+            errors.WriteLine($"spinburst: no settings file {FileName} was found next to the program or in {Path.GetDirectoryName(inProfile)}; there are no ad units and no store page.");
+        }
+        return shippedSettings;
     }
 
-    /// <summary>The settings in one file, or null (with a message) when the file cannot be read or parsed at all.</summary>
     private const string UsesDefaults = "the defaults are used";
 
+    /// <summary>
+    /// The settings in one file over <paramref name="underneath"/>, or null (with a message) when the file cannot be
+    /// read or parsed at all.
+    /// </summary>
     /// <param name="instead">What is used instead when the file cannot be read at all, for the message.</param>
-    private static GameSettings? Read(string file, TextWriter errors, string instead = UsesDefaults)
+    private static GameSettings? Read(string file, TextWriter errors, GameSettings underneath, string instead)
     {
         FileRead found = ProfileFiles.Read(file);
         string? problem = found.Outcome switch
@@ -75,44 +84,50 @@ public static class DesktopSettings
         {
             using JsonDocument document = JsonDocument.Parse(text, Options);
             if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file does not hold one object of settings");
-            return FromObject(document.RootElement, file, errors);
+            return FromObject(document.RootElement, file, errors, underneath);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException or DecoderFallbackException)
         {
-            errors.WriteLine($"spinburst: the settings file {file} is not valid ({e.Message}); {instead}.");
+            errors.WriteLine($"spinburst: the settings file {file} is not valid ({OneLine(e.Message)}); {instead}.");
             return null;
         }
     }
 
-    private static GameSettings FromObject(JsonElement root, string file, TextWriter errors)
+    private static GameSettings FromObject(JsonElement root, string file, TextWriter errors, GameSettings underneath)
     {
-        var settings = new GameSettings();
+        GameSettings settings = underneath;
         var wrong = new List<string>();
         foreach (JsonProperty field in root.EnumerateObject())
         {
+            // A name or a text that is not text (a lone surrogate, bytes that are not UTF-8) costs its field alone.
+            if (!TryText(() => field.Name, out string name))
+            {
+                wrong.Add("a field whose name is not valid text");
+                continue;
+            }
             JsonElement value = field.Value;
             if (value.ValueKind == JsonValueKind.Null) continue;
-            if (Is(field, BannerUnitIdField)) settings = settings with { BannerUnitId = Text(value, field.Name, wrong) ?? settings.BannerUnitId };
-            else if (Is(field, InterstitialUnitIdField)) settings = settings with { InterstitialUnitId = Text(value, field.Name, wrong) ?? settings.InterstitialUnitId };
-            else if (Is(field, StorePageAddressField)) settings = settings with { StorePageAddress = Text(value, field.Name, wrong) ?? settings.StorePageAddress };
-            else if (Is(field, ShowInterstitialsField))
+            if (Is(name, BannerUnitIdField)) settings = settings with { BannerUnitId = Text(value, name, wrong) ?? settings.BannerUnitId };
+            else if (Is(name, InterstitialUnitIdField)) settings = settings with { InterstitialUnitId = Text(value, name, wrong) ?? settings.InterstitialUnitId };
+            else if (Is(name, StorePageAddressField)) settings = settings with { StorePageAddress = Text(value, name, wrong) ?? settings.StorePageAddress };
+            else if (Is(name, ShowInterstitialsField))
             {
-                if (Flag(value, field.Name, wrong) is bool show) settings = settings with { ShowInterstitials = show };
+                if (Flag(value, name, wrong) is bool show) settings = settings with { ShowInterstitials = show };
             }
-            else if (Is(field, EffectsField))
+            else if (Is(name, EffectsField))
             {
-                if (Flag(value, field.Name, wrong) is bool effects) settings = settings with { Effects = effects };
+                if (Flag(value, name, wrong) is bool effects) settings = settings with { Effects = effects };
             }
         }
         if (wrong.Count > 0)
         {
             errors.WriteLine($"spinburst: the settings file {file} is not valid in {string.Join(" and ", wrong)}; " +
-                "the defaults are used for those and the other settings are read.");
+                $"{(underneath == new GameSettings() ? "the defaults are used" : "the shipped values are kept")} for those and the other settings are read.");
         }
         return settings;
     }
 
-    private static bool Is(JsonProperty field, string name) => string.Equals(field.Name, name, StringComparison.OrdinalIgnoreCase);
+    private static bool Is(string field, string name) => string.Equals(field, name, StringComparison.OrdinalIgnoreCase);
 
     private static bool? Flag(JsonElement value, string name, List<string> wrong)
     {
@@ -123,8 +138,26 @@ public static class DesktopSettings
 
     private static string? Text(JsonElement value, string name, List<string> wrong)
     {
-        if (value.ValueKind == JsonValueKind.String) return value.GetString();
-        wrong.Add($"{name} (should be text in quotes)");
+        if (value.ValueKind == JsonValueKind.String && TryText(value.GetString, out string? text)) return text;
+        wrong.Add(value.ValueKind == JsonValueKind.String ? $"{name} (not valid text)" : $"{name} (should be text in quotes)");
         return null;
     }
+
+    /// <summary>Reads a text the reader may refuse to turn into a string.</summary>
+    private static bool TryText(Func<string?> read, out string text)
+    {
+        try
+        {
+            text = read() ?? "";
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false;
+        }
+    }
+
+    /// <summary>The reader's words on one line, as every message is one line.</summary>
+    private static string OneLine(string message) => string.Join(' ', message.Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries));
 }

@@ -1,15 +1,15 @@
 using System.Security.Cryptography;
-using System.Text;
 using Spinburst.Platform;
 
 namespace Spinburst.Desktop.Storage;
 
 /// <summary>
 /// The player's progress in one enciphered file, with the installation's key beside it.
-/// The whole table is sealed with AES-GCM on every set, so a damaged, cut or foreign file fails to open
-/// instead of reading as garbage, and a rename over the old file means a crash leaves either the old or the new table.
-/// One game holds the profile at a time (<see cref="ProfileLock"/>); a second game reads the progress, saves
-/// nothing and says so, so it can never write an older table over a newer one.
+/// The whole table is sealed with AES-GCM on every set, so a damaged, cut or foreign file fails to open instead of
+/// reading as garbage, and a rename over the old file means a crash leaves either the old or the new table.
+/// Any number of games may share a profile: each save takes the profile's lock (<see cref="ProfileLock"/>), reads
+/// the key and the table on disk, merges them with what this game set (<see cref="ProgressMerge"/>) and writes the
+/// merge, so no window's win is lost and nothing is ever sealed under a key the disk does not hold.
 /// Every problem is written to standard error and told to <see cref="Notices"/> for the window.
 /// </summary>
 public sealed class EncryptedPreferenceStore : PreferenceStore, IDisposable
@@ -17,47 +17,56 @@ public sealed class EncryptedPreferenceStore : PreferenceStore, IDisposable
     public const string DataFileName = "preferences.bin";
     public const string KeyFileName = "preferences.key";
 
-    private const int KeySize = 32;
-    private const int NonceSize = 12;
-    private const int TagSize = 16;
-    private static readonly byte[] Header = "SPBP\u0001"u8.ToArray();
+    /// <summary>Pairs of names the profile can be kept under when something that cannot be moved aside blocks the first pair.</summary>
+    public const int NamePairs = 9;
+
+    /// <summary>How long a save waits for another game's save to end before it keeps its changes for the next one.</summary>
+    public static readonly TimeSpan LockPatience = TimeSpan.FromSeconds(3);
 
     /// <summary>Whether what the game sets reaches the disk.</summary>
     public enum Keeping
     {
-        /// <summary>Every set is written at once; a write that fails is told, and the next set tries again.</summary>
+        /// <summary>The last save (or the opening) reached the disk; every set is saved at once.</summary>
         Saving,
-        /// <summary>Another game holds the profile: sets stay in memory (and are saved if that game ends without saving).</summary>
-        OtherGame,
-        /// <summary>Nothing can be saved in this run without harming what is on disk; sets stay in memory.</summary>
+        /// <summary>The last save could not be made; sets stay in memory and the next set tries again.</summary>
         InMemory,
     }
 
-    private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
+    private enum Purpose { Open, Save, Refresh }
+
+    /// <summary>What this game reads: the table on disk as it last met it, with this game's sets over it.</summary>
+    private Dictionary<string, string> values = new(StringComparer.Ordinal);
+
+    /// <summary>The keys set since the last save that reached the disk.</summary>
+    private readonly HashSet<string> changed = new(StringComparer.Ordinal);
+
     private readonly TextWriter errors;
     private readonly object gate = new();
     private byte[]? key;
-    private ProfileLock? profileLock;
+    private int resets;
+    private bool resetPending;
 
-    /// <summary>What a store that found the profile in use read from disk; it takes the profile over only while that is unchanged.</summary>
-    private OnDisk? readWhileInUse;
+    /// <summary>The pair of names in use, 1 for preferences.bin and preferences.key.</summary>
+    private int pair = 1;
 
-    /// <summary>Why the last write failed, while writes fail.</summary>
+    /// <summary>What the window shows while saving does not work, until a save works again.</summary>
     private string? failing;
+
+    private bool lockTimedOut;
+    private bool lockUnsupportedTold;
+    private bool disposed;
 
     private EncryptedPreferenceStore(string folder, TextWriter errors)
     {
         Folder = folder;
         this.errors = errors;
-        DataPath = Path.Combine(folder, DataFileName);
-        KeyPath = Path.Combine(folder, KeyFileName);
     }
 
     public string Folder { get; }
 
-    public string DataPath { get; }
+    public string DataPath => Path.Combine(Folder, DataName(pair));
 
-    public string KeyPath { get; }
+    public string KeyPath => Path.Combine(Folder, KeyName(pair));
 
     /// <summary>Where a progress file that could not be read was moved to when this store opened, if any.</summary>
     public string? MovedAsidePath { get; private set; }
@@ -66,11 +75,9 @@ public sealed class EncryptedPreferenceStore : PreferenceStore, IDisposable
     {
         get
         {
-            lock (gate) return state;
+            lock (gate) return failing == null ? Keeping.Saving : Keeping.InMemory;
         }
     }
-
-    private Keeping state;
 
     /// <summary>What the player must be told about their progress; the window shows these in its notice strip.</summary>
     public ProgressNotices Notices { get; } = new();
@@ -80,7 +87,7 @@ public sealed class EncryptedPreferenceStore : PreferenceStore, IDisposable
     public static EncryptedPreferenceStore Open(string folder, TextWriter errors)
     {
         var store = new EncryptedPreferenceStore(Path.GetFullPath(folder), errors);
-        lock (store.gate) store.OpenProfile();
+        lock (store.gate) store.Sync(Purpose.Open);
         return store;
     }
 
@@ -104,6 +111,11 @@ public sealed class EncryptedPreferenceStore : PreferenceStore, IDisposable
         return Path.Combine(configRoot, "spinburst");
     }
 
+    /// <summary>The table's name in a pair: preferences.bin, then preferences-2.bin and on.</summary>
+    public static string DataName(int pair) => pair == 1 ? DataFileName : $"preferences-{pair}.bin";
+
+    public static string KeyName(int pair) => pair == 1 ? KeyFileName : $"preferences-{pair}.key";
+
     protected override bool TryGetRaw(string key, out string value)
     {
         lock (gate) return values.TryGetValue(key, out value!);
@@ -111,246 +123,318 @@ public sealed class EncryptedPreferenceStore : PreferenceStore, IDisposable
 
     protected override void SetRaw(string key, string value)
     {
+        if (key == ProfileTable.ResetsEntry) throw new ArgumentException($"\"{key}\" is the store's own entry.", nameof(key));
+        bool progressChanged;
         lock (gate)
         {
             values[key] = value;
-            if (state == Keeping.OtherGame && !TryTakeOver()) return;
-            if (state == Keeping.Saving) Save();
+            changed.Add(key);
+            progressChanged = Sync(Purpose.Save);
         }
+        if (progressChanged) RaiseProgressChanged();
     }
 
-    /// <summary>Lets the profile go; the game keeps its store for the whole run and the system lets go at exit.</summary>
+    public override void ResetProgress()
+    {
+        lock (gate)
+        {
+            foreach (string k in values.Keys.Where(PrefRules.IsProgress).ToArray())
+            {
+                values.Remove(k);
+                changed.Remove(k);
+            }
+            resets++;
+            resetPending = true;
+            Sync(Purpose.Save);
+        }
+        RaiseProgressChanged();
+    }
+
+    public override void Refresh()
+    {
+        bool progressChanged;
+        lock (gate) progressChanged = Sync(Purpose.Refresh);
+        if (progressChanged) RaiseProgressChanged();
+    }
+
+    /// <summary>Tries once more to save what could not be saved; after this, sets stay in memory.</summary>
     public void Dispose()
     {
         lock (gate)
         {
-            profileLock?.Dispose();
-            profileLock = null;
-            if (state == Keeping.Saving) state = Keeping.InMemory;
+            if (disposed) return;
+            if (failing != null) Sync(Purpose.Save);
+            disposed = true;
         }
     }
 
-    private void OpenProfile()
+    /// <summary>
+    /// Meets the profile on disk under its lock: makes a removed folder again, moves aside what cannot be used,
+    /// writes a missing key back, takes the key on disk if it changed, merges the table on disk with this game's
+    /// sets and writes the merge when there is something to write. Returns whether the progress read changed.
+    /// </summary>
+    private bool Sync(Purpose purpose)
     {
+        if (disposed) return false;
+        bool opening = purpose == Purpose.Open;
+
+        bool folderMade;
         try
         {
-            CreateFolder(Folder);
+            folderMade = CreateFolder(Folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Nothing in or at the folder's path is touched; the game keeps this run's progress in memory.
-            state = Keeping.InMemory;
-            Tell(ProgressNotices.KeepingTopic, ProgressMessages.FolderUnusable(Folder, Reasons.Of(e)));
-            return;
+            Fail(ProgressMessages.FolderUnusable(Folder, ProfileFiles.Exists(Folder) ? Reasons.NotAFolder : Reasons.Of(e)));
+            return false;
         }
-        WarnIfOthersCanWrite();
+        if (opening) WarnIfOthersCanWrite();
 
-        profileLock = ProfileLock.TryTake(Folder, out ProfileLock.Outcome outcome, out string? reason);
+        ProfileLock? held = ProfileLock.Take(Folder, lockTimedOut ? TimeSpan.Zero : LockPatience, out ProfileLock.Outcome outcome, out string? lockReason);
+        lockTimedOut = outcome == ProfileLock.Outcome.InUse;
         switch (outcome)
         {
-            case ProfileLock.Outcome.Held:
-                state = Keeping.Saving;
-                ProfileFiles.RemoveLeftovers(Folder);
-                LoadAndRepair();
-                break;
-            case ProfileLock.Outcome.Unsupported:
-                errors.WriteLine("spinburst: " + ProgressMessages.LockUnsupported(Folder, reason!));
-                state = Keeping.Saving;
-                LoadAndRepair();
-                break;
             case ProfileLock.Outcome.InUse:
-                state = Keeping.OtherGame;
-                readWhileInUse = LoadAsFound();
-                Tell(ProgressNotices.KeepingTopic, ProgressMessages.InUse(Folder));
+                if (opening) ReadWithoutRepairs();
+                Fail(ProgressMessages.LockBusy(Folder, LockPatience.TotalSeconds));
+                return false;
+            case ProfileLock.Outcome.Unavailable:
+                Fail(opening ? ProgressMessages.FolderUnusable(Folder, lockReason!) : ProgressMessages.WriteFailed(DataPath, lockReason!));
+                return false;
+            case ProfileLock.Outcome.Unsupported when !lockUnsupportedTold:
+                lockUnsupportedTold = true;
+                errors.WriteLine("spinburst: " + ProgressMessages.LockUnsupported(Folder, lockReason!));
                 break;
-            default:
-                state = Keeping.InMemory;
-                LoadAsFound();
-                Tell(ProgressNotices.KeepingTopic, ProgressMessages.FolderUnusable(Folder, reason!));
-                break;
+        }
+        using (held)
+        {
+            if (opening)
+            {
+                // Only names of our own pattern; no other game is writing while the lock is held.
+                ProfileFiles.RemoveLeftovers(Folder);
+                pair = PairLastUsed();
+            }
+            return MeetTheDisk(purpose, folderMade && !opening);
         }
     }
 
-    /// <summary>
-    /// Reads the key and the table while holding the profile. A file that cannot be used is moved aside, never deleted;
-    /// a file that merely cannot be read (permission denied, an I/O error) is left alone and nothing is saved over it.
-    /// </summary>
-    private void LoadAndRepair()
+    /// <summary>Something at a name that cannot be used and could not be moved aside either.</summary>
+    private sealed record Blocked(string Path, string Found, string Reason);
+
+    private bool MeetTheDisk(Purpose purpose, bool folderMade)
     {
-        FileRead keyFile = ProfileFiles.Read(KeyPath);
-        FileRead dataFile = ProfileFiles.Read(DataPath);
+        bool opening = purpose == Purpose.Open;
+        int firstPair = pair;
+        var said = new List<string>();
+        FileRead keyFile, dataFile;
+        byte[]? keyOnDisk;
+        ProfileTable? disk;
+        bool openedWithOurs;
+        string? dataFound, keyFound, dataAside, keyAside;
+        while (true)
+        {
+            keyFile = ProfileFiles.Read(KeyPath);
+            dataFile = ProfileFiles.Read(DataPath);
+            if (keyFile.Outcome is ReadOutcome.Denied or ReadOutcome.Failed)
+            {
+                Fail(ProgressMessages.KeyUnreadable(KeyPath, keyFile.Reason!));
+                return false;
+            }
+            if (dataFile.Outcome is ReadOutcome.Denied or ReadOutcome.Failed)
+            {
+                Fail(ProgressMessages.DataUnreadable(DataPath, dataFile.Reason!));
+                return false;
+            }
 
-        if (keyFile.Outcome is ReadOutcome.Denied or ReadOutcome.Failed)
-        {
-            state = Keeping.InMemory;
-            Tell(ProgressNotices.KeepingTopic, ProgressMessages.KeyUnreadable(KeyPath, keyFile.Reason!));
-            return;
-        }
-        if (dataFile.Outcome is ReadOutcome.Denied or ReadOutcome.Failed)
-        {
-            state = Keeping.InMemory;
-            Tell(ProgressNotices.KeepingTopic, ProgressMessages.DataUnreadable(DataPath, dataFile.Reason!));
-            return;
-        }
-
-        if (keyFile.Outcome == ReadOutcome.Read && keyFile.Bytes!.Length == KeySize)
-        {
-            key = keyFile.Bytes;
-            if (IsOpenToOthers(keyFile)) RewriteKey();
-            string? found = dataFile.Outcome switch
+            keyOnDisk = keyFile.Outcome == ReadOutcome.Read && keyFile.Bytes!.Length == ProfileTable.KeySize ? keyFile.Bytes : null;
+            keyFound = keyFile.Outcome switch
             {
                 ReadOutcome.Missing => null,
-                ReadOutcome.Read => TryOpenTable(dataFile.Bytes!, key, values) ? null : ProgressMessages.Damaged,
-                _ => WhatIsWrong(dataFile),
+                ReadOutcome.Read when keyOnDisk != null => null,
+                ReadOutcome.Read => ProgressMessages.KeyDamaged,
+                _ => WhatIsWrong(keyFile),
             };
-            if (found == null) return;
-            values.Clear();
-            if (TrySetAside(DataPath, found, null) is string aside)
+            disk = ProfileTable.Empty;
+            openedWithOurs = false;
+            dataFound = null;
+            if (dataFile.Outcome == ReadOutcome.Read)
             {
-                MovedAsidePath = aside;
-                Tell(ProgressNotices.FoundTopic, ProgressMessages.DataSetAside(DataPath, found, aside, null), ProgressNotices.EventSeconds);
+                disk = OpenTable(dataFile.Bytes!, keyOnDisk, out openedWithOurs);
+                if (disk == null)
+                {
+                    // Without any key that opens it, say why: the key is missing or unusable, or the table is not one.
+                    dataFound = keyOnDisk != null || key != null ? ProgressMessages.Damaged
+                        : keyFound == null ? ProgressMessages.KeyMissing(KeyName(pair))
+                        : ProgressMessages.KeyUnusable(keyFound);
+                }
             }
-            return;
+            else if (dataFile.Outcome != ReadOutcome.Missing)
+            {
+                dataFound = WhatIsWrong(dataFile);
+            }
+
+            // What cannot be used is moved aside; what cannot be moved aside sends the profile to the next pair of names.
+            dataAside = keyAside = null;
+            Blocked? blocked = null;
+            if (dataFound != null && TryMoveAside(DataPath, dataFound, out dataAside, out blocked)) disk = ProfileTable.Empty;
+            if (blocked == null && keyFound != null) TryMoveAside(KeyPath, keyFound, out keyAside, out blocked);
+            if (blocked == null) break;
+            if (pair == NamePairs)
+            {
+                Fail(ProgressMessages.SetAsideFailed(blocked.Path, blocked.Found, blocked.Reason, dataAside));
+                return false;
+            }
+            pair++;
+            said.Add(ProgressMessages.SavedUnderFreshName(blocked.Path, blocked.Found, blocked.Reason, DataPath));
         }
 
-        // Without its key the table cannot be read: keep both aside rather than seal anything under a new key.
-        string keyProblem = keyFile.Outcome switch
+        // Everything is sealed under the key on disk; a missing one is written back, never over anything.
+        bool replaced = keyOnDisk != null && key != null && !keyOnDisk.AsSpan().SequenceEqual(key);
+        bool keyWrittenBack = false;
+        try
         {
-            ReadOutcome.Missing => ProgressMessages.KeyMissing(KeyFileName),
-            ReadOutcome.NotRegular => ProgressMessages.KeyUnusable(ProgressMessages.NotAFile(ProfileFiles.Describe(keyFile))),
-            _ => ProgressMessages.KeyUnusable(ProgressMessages.KeyDamaged),
-        };
-        // A link, pipe or oversized file at the table's name is told as what it is, whatever the key.
-        string dataFound = dataFile.Outcome is ReadOutcome.NotRegular or ReadOutcome.TooLarge ? WhatIsWrong(dataFile) : keyProblem;
-        string? dataAside = null;
-        if (dataFile.Outcome != ReadOutcome.Missing)
-        {
-            dataAside = TrySetAside(DataPath, dataFound, null);
-            if (dataAside == null) return;
-            MovedAsidePath = dataAside;
-        }
-        string? keyAside = null;
-        if (keyFile.Outcome != ReadOutcome.Missing)
-        {
-            string keyFound = keyFile.Outcome == ReadOutcome.NotRegular ? ProgressMessages.NotAFile(ProfileFiles.Describe(keyFile)) : ProgressMessages.KeyDamaged;
-            keyAside = TrySetAside(KeyPath, keyFound, dataAside);
-            if (keyAside == null) return;
-            if (dataAside == null)
+            if (keyOnDisk == null)
             {
-                Tell(ProgressNotices.FoundTopic, ProgressMessages.KeySetAside(KeyPath, keyFound, keyAside), ProgressNotices.EventSeconds);
+                byte[] writing = key ?? RandomNumberGenerator.GetBytes(ProfileTable.KeySize);
+                ProfileFiles.WriteExclusively(KeyPath, writing);
+                keyWrittenBack = key != null && pair == firstPair && keyFile.Outcome == ReadOutcome.Missing;
+                key = writing;
+            }
+            else
+            {
+                key = keyOnDisk;
+                if (IsOpenToOthers(keyFile)) RewriteKey();
             }
         }
-        if (dataAside != null)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Tell(ProgressNotices.FoundTopic, ProgressMessages.DataSetAside(DataPath, dataFound, dataAside, keyAside), ProgressNotices.EventSeconds);
+            Fail(ProgressMessages.WriteFailed(DataPath, Reasons.Of(e)));
+            return false;
         }
-        // A key that cannot be made now is made by the next set that can write.
-        TryCreateKey();
-    }
 
-    /// <summary>Reads what is there without changing anything, for a store that does not hold the profile.</summary>
-    private OnDisk? LoadAsFound()
-    {
-        FileRead keyFile = ProfileFiles.Read(KeyPath);
-        FileRead dataFile = ProfileFiles.Read(DataPath);
-        bool keyUsable = keyFile.Outcome == ReadOutcome.Read && keyFile.Bytes!.Length == KeySize;
-        if (keyFile.Outcome == ReadOutcome.Missing && dataFile.Outcome == ReadOutcome.Missing) return new OnDisk(null, null);
-        if (keyUsable && dataFile.Outcome == ReadOutcome.Missing)
+        ProgressMerge.Outcome met = ProgressMerge.Merge(values, changed, resets, resetPending, disk!);
+        bool progressChanged = !opening && !ProgressMerge.SameProgress(values, met.Table.Values);
+        values = met.Table.Values;
+        resets = met.Table.Resets;
+        changed.RemoveWhere(k => !values.ContainsKey(k));
+
+        if (purpose == Purpose.Save || resetPending || openedWithOurs || !met.Table.SameAs(disk!))
         {
-            key = keyFile.Bytes;
-            return new OnDisk(keyFile.Bytes, null);
+            try
+            {
+                ProfileFiles.WriteAtomically(DataPath, met.Table.Seal(key));
+                changed.Clear();
+                resetPending = false;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Fail(ProgressMessages.WriteFailed(DataPath, Reasons.Of(e)));
+                return progressChanged;
+            }
         }
-        if (keyUsable && dataFile.Outcome == ReadOutcome.Read && TryOpenTable(dataFile.Bytes!, keyFile.Bytes!, values))
+
+        if (opening)
         {
-            key = keyFile.Bytes;
-            return new OnDisk(keyFile.Bytes, dataFile.Bytes);
+            TellWhatWasFoundAtOpening(dataFound, dataAside, keyFound, keyAside);
         }
-        values.Clear();
-        string reason = keyFile.Outcome == ReadOutcome.Read || keyFile.Outcome == ReadOutcome.Missing
-            ? dataFile.Reason ?? "it cannot be opened"
-            : keyFile.Reason ?? "its key cannot be used";
-        errors.WriteLine("spinburst: " + ProgressMessages.NotReadHere(Folder, reason));
-        return null;
+        else
+        {
+            if (dataAside != null) said.Add(ProgressMessages.SetAsideWhilePlaying(DataPath, dataFound!, dataAside, isKey: false));
+            if (keyAside != null) said.Add(ProgressMessages.SetAsideWhilePlaying(KeyPath, keyFound!, keyAside, isKey: true));
+            if (folderMade || (keyWrittenBack && dataFile.Outcome == ReadOutcome.Missing)) said.Add(ProgressMessages.FolderMadeAgain(Folder));
+            else if (keyWrittenBack) said.Add(ProgressMessages.KeyWrittenBack(KeyPath));
+            if (replaced) said.Add(ProgressMessages.Replaced(Folder));
+            if (met.ResetElsewhere) said.Add(ProgressMessages.ResetElsewhere(Folder));
+        }
+        foreach (string text in said) Tell(ProgressNotices.ChangeTopic, text, ProgressNotices.EventSeconds);
+        Succeed();
+        return progressChanged;
     }
 
     /// <summary>
-    /// Called by a set while another game held the profile: if that game has ended and left the files exactly as
-    /// this one read them, this store takes the profile and saves everything played here.
+    /// Reads the profile as it is, changing nothing, when another game holds it too long to wait for at the start:
+    /// the files are only ever replaced whole, so what is read is one game's whole save. The next set meets the disk properly.
     /// </summary>
-    private bool TryTakeOver()
+    private void ReadWithoutRepairs()
     {
-        if (readWhileInUse is not OnDisk before) return false;
-        ProfileLock? taken = ProfileLock.TryTake(Folder, out ProfileLock.Outcome outcome, out _);
-        if (taken == null)
-        {
-            if (outcome != ProfileLock.Outcome.InUse) readWhileInUse = null;
-            return false;
-        }
-        FileRead keyFile = ProfileFiles.Read(KeyPath);
+        pair = PairLastUsed();
+        FileRead keyFile = ProfileFiles.Read(KeyPath, ProfileTable.KeySize);
         FileRead dataFile = ProfileFiles.Read(DataPath);
-        if (!before.Matches(keyFile, dataFile))
+        if (keyFile.Outcome != ReadOutcome.Read || dataFile.Outcome != ReadOutcome.Read) return;
+        if (ProfileTable.Open(dataFile.Bytes!, keyFile.Bytes!) is not ProfileTable table) return;
+        key = keyFile.Bytes;
+        values = table.Values;
+        resets = table.Resets;
+    }
+
+    /// <summary>
+    /// Opens a table with the key on disk, or else with the key this game holds (a key file replaced or removed
+    /// under it); <paramref name="openedWithOurs"/> says the table must be sealed anew under the key on disk.
+    /// </summary>
+    private ProfileTable? OpenTable(byte[] file, byte[]? keyOnDisk, out bool openedWithOurs)
+    {
+        openedWithOurs = false;
+        if (keyOnDisk != null && ProfileTable.Open(file, keyOnDisk) is ProfileTable table) return table;
+        if (key == null || (keyOnDisk != null && keyOnDisk.AsSpan().SequenceEqual(key))) return null;
+        ProfileTable? ours = ProfileTable.Open(file, key);
+        openedWithOurs = ours != null && keyOnDisk != null;
+        return ours;
+    }
+
+    /// <summary>The last pair of names that holds a file: a profile sent to a later pair stays there.</summary>
+    private int PairLastUsed()
+    {
+        for (int n = NamePairs; n > 1; n--)
         {
-            taken.Dispose();
-            readWhileInUse = null;
-            Tell(ProgressNotices.KeepingTopic, ProgressMessages.ChangedMeanwhile(Folder));
+            if (ProfileFiles.Read(Path.Combine(Folder, KeyName(n)), ProfileTable.KeySize).Outcome == ReadOutcome.Read) return n;
+        }
+        return 1;
+    }
+
+    /// <summary>Moves a file aside; false, with what blocks the name, when it cannot be moved.</summary>
+    private static bool TryMoveAside(string path, string found, out string? aside, out Blocked? blocked)
+    {
+        try
+        {
+            aside = ProfileFiles.MoveAside(path);
+            blocked = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            aside = null;
+            blocked = new Blocked(path, found, Reasons.Of(e));
             return false;
         }
-        profileLock = taken;
-        readWhileInUse = null;
-        state = Keeping.Saving;
-        ProfileFiles.RemoveLeftovers(Folder);
-        Tell(ProgressNotices.KeepingTopic, ProgressMessages.TakenOver(Folder), ProgressNotices.RecoverySeconds);
-        return true;
     }
 
-    private void Save()
+    private void TellWhatWasFoundAtOpening(string? dataFound, string? dataAside, string? keyFound, string? keyAside)
     {
-        try
+        if (dataAside != null)
         {
-            if (key == null) CreateKey();
-            WriteTable();
-            if (failing != null)
-            {
-                failing = null;
-                Tell(ProgressNotices.KeepingTopic, ProgressMessages.SavedAgain(DataPath), ProgressNotices.RecoverySeconds);
-            }
+            MovedAsidePath = dataAside;
+            Tell(ProgressNotices.FoundTopic, ProgressMessages.DataSetAside(DataPath, dataFound!, dataAside, keyAside), ProgressNotices.EventSeconds);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else if (keyAside != null)
         {
-            // Told once when saving stops working and again if it stops again after working, or for another reason.
-            string reason = Reasons.Of(e);
-            if (reason == failing) return;
-            failing = reason;
-            Tell(ProgressNotices.KeepingTopic, ProgressMessages.WriteFailed(DataPath, reason));
+            Tell(ProgressNotices.FoundTopic, ProgressMessages.KeySetAside(KeyPath, keyFound!, keyAside), ProgressNotices.EventSeconds);
         }
     }
 
-    private void WriteTable()
+    /// <summary>Saving does not work: told when it starts failing, and again for another reason or after it worked again.</summary>
+    private void Fail(string text)
     {
-        byte[] plain = Serialize(values);
-        byte[] sealedFile = Seal(key!, plain);
-        CryptographicOperations.ZeroMemory(plain);
-        ProfileFiles.WriteAtomically(DataPath, sealedFile);
+        if (text == failing) return;
+        failing = text;
+        Tell(ProgressNotices.KeepingTopic, text);
     }
 
-    private void CreateKey()
+    private void Succeed()
     {
-        byte[] fresh = RandomNumberGenerator.GetBytes(KeySize);
-        ProfileFiles.WriteAtomically(KeyPath, fresh);
-        key = fresh;
-    }
-
-    private void TryCreateKey()
-    {
-        try
-        {
-            CreateKey();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            failing = Reasons.Of(e);
-            Tell(ProgressNotices.KeepingTopic, ProgressMessages.WriteFailed(DataPath, failing));
-        }
+        if (failing == null) return;
+        failing = null;
+        Tell(ProgressNotices.KeepingTopic, ProgressMessages.SavedAgain(DataPath), ProgressNotices.RecoverySeconds);
     }
 
     /// <summary>A key others can read, or one that shares its file with another name, is written anew as this user's own.</summary>
@@ -372,21 +456,6 @@ public sealed class EncryptedPreferenceStore : PreferenceStore, IDisposable
         const UnixFileMode others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
             | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
         return (facts.Mode & others) != 0 || facts.Links != 1 || facts.Owner != Posix.EffectiveUser;
-    }
-
-    /// <summary>Moves a file aside; if it cannot be moved, nothing is saved this run (saving would replace it).</summary>
-    private string? TrySetAside(string path, string found, string? dataAside)
-    {
-        try
-        {
-            return ProfileFiles.MoveAside(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            state = Keeping.InMemory;
-            Tell(ProgressNotices.KeepingTopic, ProgressMessages.SetAsideFailed(path, found, Reasons.Of(e), dataAside));
-            return null;
-        }
     }
 
     private static string WhatIsWrong(FileRead file) => file.Outcome switch
@@ -412,92 +481,12 @@ public sealed class EncryptedPreferenceStore : PreferenceStore, IDisposable
         Notices.Show(topic, text, seconds);
     }
 
-    private static void CreateFolder(string folder)
+    /// <summary>Makes the folder, owner-only, if there is none; true when it was made.</summary>
+    private static bool CreateFolder(string folder)
     {
-        if (Directory.Exists(folder)) return;
+        if (Directory.Exists(folder)) return false;
         if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
         else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-    }
-
-    private static byte[] Seal(byte[] key, byte[] plain)
-    {
-        byte[] file = new byte[Header.Length + NonceSize + TagSize + plain.Length];
-        Header.CopyTo(file, 0);
-        Span<byte> nonce = file.AsSpan(Header.Length, NonceSize);
-        Span<byte> tag = file.AsSpan(Header.Length + NonceSize, TagSize);
-        Span<byte> cipher = file.AsSpan(Header.Length + NonceSize + TagSize);
-        RandomNumberGenerator.Fill(nonce);
-        using var aes = new AesGcm(key, TagSize);
-        aes.Encrypt(nonce, plain, cipher, tag, Header);
-        return file;
-    }
-
-    private static bool TryOpenTable(byte[] file, byte[] key, Dictionary<string, string> into)
-    {
-        int overhead = Header.Length + NonceSize + TagSize;
-        if (file.Length < overhead || !file.AsSpan(0, Header.Length).SequenceEqual(Header)) return false;
-
-        byte[] plain = new byte[file.Length - overhead];
-        try
-        {
-            using var aes = new AesGcm(key, TagSize);
-            aes.Decrypt(
-                file.AsSpan(Header.Length, NonceSize),
-                file.AsSpan(overhead),
-                file.AsSpan(Header.Length + NonceSize, TagSize),
-                plain,
-                Header);
-            return TryDeserialize(plain, into);
-        }
-        catch (CryptographicException)
-        {
-            return false;
-        }
-        finally
-        {
-            CryptographicOperations.ZeroMemory(plain);
-        }
-    }
-
-    private static byte[] Serialize(Dictionary<string, string> values)
-    {
-        using var memory = new MemoryStream();
-        using (var writer = new BinaryWriter(memory, Encoding.UTF8, leaveOpen: true))
-        {
-            writer.Write(values.Count);
-            foreach (var (k, v) in values)
-            {
-                writer.Write(k);
-                writer.Write(v);
-            }
-        }
-        return memory.ToArray();
-    }
-
-    private static bool TryDeserialize(byte[] plain, Dictionary<string, string> into)
-    {
-        try
-        {
-            using var reader = new BinaryReader(new MemoryStream(plain), new UTF8Encoding(false, throwOnInvalidBytes: true));
-            int count = reader.ReadInt32();
-            if (count < 0) return false;
-            for (int i = 0; i < count; i++) into[reader.ReadString()] = reader.ReadString();
-            return reader.BaseStream.Position == plain.Length;
-        }
-        catch (Exception e) when (e is EndOfStreamException or IOException or FormatException or DecoderFallbackException)
-        {
-            into.Clear();
-            return false;
-        }
-    }
-
-    /// <summary>The key and table as a store read them: absent (null) or their exact bytes.</summary>
-    private sealed record OnDisk(byte[]? Key, byte[]? Data)
-    {
-        public bool Matches(FileRead keyFile, FileRead dataFile) => Same(Key, keyFile) && Same(Data, dataFile);
-
-        private static bool Same(byte[]? before, FileRead now) => before == null
-            ? now.Outcome == ReadOutcome.Missing
-            : now.Outcome == ReadOutcome.Read && now.Bytes!.AsSpan().SequenceEqual(before);
+        return true;
     }
 }

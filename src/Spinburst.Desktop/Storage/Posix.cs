@@ -26,6 +26,8 @@ internal static partial class Posix
     public const int ENOSPC = 28;
     public const int EROFS = 30;
     public const int EINVAL = 22;
+    public const int EEXIST = 17;
+    public static int ENOSYS => OperatingSystem.IsMacOS() ? 78 : 38;
     public static int ELOOP => OperatingSystem.IsMacOS() ? 62 : 40;
     public static int EWOULDBLOCK => OperatingSystem.IsMacOS() ? 35 : 11;
     public static int EDQUOT => OperatingSystem.IsMacOS() ? 69 : 122;
@@ -44,6 +46,8 @@ internal static partial class Posix
     private static int O_CLOEXEC => OperatingSystem.IsMacOS() ? 0x1000000 : 0x80000;
 
     private const int AT_FDCWD = -100;
+    private const uint RENAME_NOREPLACE = 1;
+    private const uint RENAME_EXCL = 4;
     private const int AT_SYMLINK_NOFOLLOW = 0x100;
     private const int AT_EMPTY_PATH = 0x1000;
     private const uint STATX_BASIC_STATS = 0x7ff;
@@ -119,6 +123,41 @@ internal static partial class Posix
         }
     }
 
+    /// <summary>
+    /// Renames a name itself, whatever it is (a link is moved, never followed), and never over anything already at
+    /// <paramref name="to"/>: an existing target fails with <see cref="EEXIST"/>.
+    /// </summary>
+    public static void RenameNoReplace(string from, string to)
+    {
+        int result = -1;
+        int errno = ENOSYS;
+        try
+        {
+            result = OperatingSystem.IsMacOS() ? renamex_np(from, to, RENAME_EXCL) : renameat2(AT_FDCWD, from, AT_FDCWD, to, RENAME_NOREPLACE);
+            errno = result == 0 ? 0 : Marshal.GetLastPInvokeError();
+        }
+        catch (EntryPointNotFoundException)
+        {
+            // A C library too old to have the call.
+        }
+        if (result == 0) return;
+        if (errno == ENOSYS || errno == EINVAL || errno == ENOTSUP)
+        {
+            // A file system that cannot refuse to replace: look first. Only another game's writes happen in the
+            // folder meanwhile, and they take the profile's lock, which the caller holds.
+            if (StatName(to, out _) != null) throw Failure(EEXIST, to);
+            Rename(from, to);
+            return;
+        }
+        throw Failure(errno, from);
+    }
+
+    /// <summary>Renames a name itself over <paramref name="to"/> (a link at either name is never followed).</summary>
+    public static void Rename(string from, string to)
+    {
+        if (rename(from, to) != 0) throw Failure(Marshal.GetLastPInvokeError(), from);
+    }
+
     public static uint EffectiveUser => geteuid();
 
     public static string Describe(int errno) => Marshal.GetPInvokeErrorMessage(errno);
@@ -183,6 +222,15 @@ internal static partial class Posix
 
     [LibraryImport(Libc, EntryPoint = "statx", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int statx(SafeFileHandle fd, string path, int flags, uint mask, Span<byte> buffer);
+
+    [LibraryImport(Libc, EntryPoint = "rename", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int rename(string from, string to);
+
+    [LibraryImport(Libc, EntryPoint = "renameat2", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int renameat2(int fromFolder, string from, int toFolder, string to, uint flags);
+
+    [LibraryImport(Libc, EntryPoint = "renamex_np", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int renamex_np(string from, string to, uint flags);
 
     [LibraryImport(Libc, EntryPoint = "flock", SetLastError = true)]
     private static partial int flock(SafeFileHandle fd, int operation);

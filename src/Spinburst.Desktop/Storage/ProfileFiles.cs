@@ -74,7 +74,7 @@ public static partial class ProfileFiles
         FileFacts? opened = Posix.StatOpen(handle, out errno);
         if (opened is not FileFacts open) return Unreadable(errno);
         if (open.Kind != FileKind.Regular) return Special(path, open);
-        return ReadHandle(handle, limit) with { Facts = open };
+        return ReadHandle(handle, limit, open.Size) with { Facts = open };
     }
 
     private static FileRead ReadPortably(string path, int limit)
@@ -90,7 +90,7 @@ public static partial class ProfileFiles
             if (info.LinkTarget != null) return new FileRead(ReadOutcome.NotRegular, Kind: FileKind.SymbolicLink) { LinkTarget = info.LinkTarget };
             if (info.Length > limit) return new FileRead(ReadOutcome.TooLarge, Size: info.Length);
             using SafeFileHandle handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            return ReadHandle(handle, limit);
+            return ReadHandle(handle, limit, info.Length);
         }
         catch (UnauthorizedAccessException)
         {
@@ -106,10 +106,13 @@ public static partial class ProfileFiles
         }
     }
 
-    /// <summary>Reads to the end, but never more than one byte past the limit, so a file that grows is caught too.</summary>
-    private static FileRead ReadHandle(SafeFileHandle handle, int limit)
+    /// <summary>
+    /// Reads to the end, but never more than one byte past the limit, so a file that grows is caught too. The buffer
+    /// starts at the size the file had when it was looked at, and a byte more to see that it ended there.
+    /// </summary>
+    private static FileRead ReadHandle(SafeFileHandle handle, int limit, long sizeSeen)
     {
-        var buffer = new byte[Math.Min(limit + 1, 64 * 1024)];
+        var buffer = new byte[(int)Math.Clamp(sizeSeen + 1, 1, limit + 1L)];
         int length = 0;
         try
         {
@@ -174,7 +177,16 @@ public static partial class ProfileFiles
     /// Replaces <paramref name="target"/> with <paramref name="data"/> so that a crash or a power cut at any moment
     /// leaves either the old file or the new one, and a link planted at any name is never followed.
     /// </summary>
-    public static void WriteAtomically(string target, ReadOnlySpan<byte> data)
+    public static void WriteAtomically(string target, ReadOnlySpan<byte> data) => Write(target, data, replace: true);
+
+    /// <summary>
+    /// Puts <paramref name="data"/> at <paramref name="target"/> only if nothing has that name, as whole a file as
+    /// <see cref="WriteAtomically"/> writes: owner-only and synced before it gets the name. Something already at the
+    /// name fails with an <see cref="IOException"/> and is left as it is.
+    /// </summary>
+    public static void WriteExclusively(string target, ReadOnlySpan<byte> data) => Write(target, data, replace: false);
+
+    private static void Write(string target, ReadOnlySpan<byte> data, bool replace)
     {
         string folder = Path.GetDirectoryName(target)!;
         string temp = CreateTemporary(target, out FileStream stream);
@@ -185,7 +197,11 @@ public static partial class ProfileFiles
                 stream.Write(data);
                 stream.Flush(flushToDisk: true);
             }
-            File.Move(temp, target, overwrite: true);
+            // The rename moves the new file's name and never follows a link at the target: a replacing one replaces
+            // the link itself, and the other refuses anything at all there.
+            if (OperatingSystem.IsWindows()) File.Move(temp, target, overwrite: replace);
+            else if (replace) Posix.Rename(temp, target);
+            else Posix.RenameNoReplace(temp, target);
         }
         catch
         {
@@ -237,7 +253,7 @@ public static partial class ProfileFiles
         IEnumerable<string> names;
         try
         {
-            names = Directory.EnumerateFileSystemEntries(folder, "preferences.*.tmp*").ToArray();
+            names = Directory.EnumerateFileSystemEntries(folder, "preferences*.tmp*").ToArray();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -264,11 +280,20 @@ public static partial class ProfileFiles
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string target = $"{path}.unreadable-{stamp}";
-        for (int n = 2; Exists(target); n++) target = $"{path}.unreadable-{stamp}-{n}";
-        if (!OperatingSystem.IsWindows() && Posix.StatName(path, out _) is { Kind: FileKind.Directory }) Directory.Move(path, target);
-        else if (OperatingSystem.IsWindows() && Directory.Exists(path)) Directory.Move(path, target);
-        else File.Move(path, target);
-        return target;
+        for (int n = 2; ; n++)
+        {
+            try
+            {
+                if (!OperatingSystem.IsWindows()) Posix.RenameNoReplace(path, target); // the name itself: a link is moved, never followed
+                else if (Directory.Exists(path)) Directory.Move(path, target);
+                else File.Move(path, target);
+                return target;
+            }
+            catch (IOException) when (Exists(target))
+            {
+                target = $"{path}.unreadable-{stamp}-{n}";
+            }
+        }
     }
 
     private static bool TryDelete(string path)
@@ -297,6 +322,6 @@ public static partial class ProfileFiles
     };
 
     /// <summary>Our temporary names: the old fixed ones and the random ones.</summary>
-    [GeneratedRegex(@"^preferences\.(bin|key)(\.tmp|\.tmp-[0-9a-f]{16})$", RegexOptions.CultureInvariant)]
+    [GeneratedRegex(@"^preferences(-[2-9])?\.(bin|key)(\.tmp|\.tmp-[0-9a-f]{16})$", RegexOptions.CultureInvariant)]
     private static partial Regex LeftoverName();
 }

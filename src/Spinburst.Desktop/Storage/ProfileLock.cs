@@ -1,13 +1,13 @@
+using System.Diagnostics;
 using Microsoft.Win32.SafeHandles;
 
 namespace Spinburst.Desktop.Storage;
 
 /// <summary>
-/// One game per profile: an exclusive lock held for the whole run, on the profile folder itself on Linux and macOS
-/// (flock) and on a file <c>preferences.lock</c> opened with no sharing on Windows. The lock belongs to the open
-/// handle, not to anything on disk, so it ends with the process however the process ends: a game that was killed
-/// never blocks the next start. Within one process the lock is shared: every store opened on the folder belongs
-/// to the same game.
+/// The profile's lock, held only for one read–merge–write (or the opening of the profile), never for a whole run:
+/// on the profile folder itself on Linux and macOS (flock) and on a file <c>preferences.lock</c> opened with no
+/// sharing on Windows. It belongs to the open handle, not to anything on disk, so it ends with the process however
+/// the process ends, and a game that is stopped or killed holds nothing unless it stopped in the middle of a save.
 /// </summary>
 public sealed class ProfileLock : IDisposable
 {
@@ -16,7 +16,7 @@ public sealed class ProfileLock : IDisposable
     public enum Outcome
     {
         Held,
-        /// <summary>Another game holds the profile.</summary>
+        /// <summary>Another game held the profile for longer than the caller would wait.</summary>
         InUse,
         /// <summary>The folder cannot be locked at all (some network file systems); the reason says why.</summary>
         Unsupported,
@@ -24,34 +24,31 @@ public sealed class ProfileLock : IDisposable
         Unavailable,
     }
 
-    private static readonly Dictionary<string, Shared> HeldHere = new(StringComparer.Ordinal);
+    /// <summary>The longest pause between two tries while another game holds the lock.</summary>
+    private const int LongestPauseMilliseconds = 16;
 
-    private readonly Shared shared;
-    private bool disposed;
+    private readonly SafeFileHandle handle;
 
-    private ProfileLock(Shared shared) => this.shared = shared;
+    private ProfileLock(SafeFileHandle handle) => this.handle = handle;
 
-    /// <summary>Takes the profile without waiting; null when it could not be taken, with the outcome and why.</summary>
-    public static ProfileLock? TryTake(string folder, out Outcome outcome, out string? reason)
+    /// <summary>
+    /// Takes the profile, waiting up to <paramref name="patience"/> while another game holds it; null when it was
+    /// not taken, with the outcome and why.
+    /// </summary>
+    public static ProfileLock? Take(string folder, TimeSpan patience, out Outcome outcome, out string? reason)
     {
-        string key = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
-        lock (HeldHere)
+        var waited = Stopwatch.StartNew();
+        int pause = 1;
+        while (true)
         {
-            if (HeldHere.TryGetValue(key, out Shared? shared))
-            {
-                shared.Users++;
-                outcome = Outcome.Held;
-                reason = null;
-                return new ProfileLock(shared);
-            }
-
             SafeFileHandle? handle = OperatingSystem.IsWindows()
-                ? OpenOnWindows(Path.Combine(key, WindowsFileName), out outcome, out reason)
-                : LockFolder(key, out outcome, out reason);
-            if (handle == null) return null;
-            shared = new Shared(key, handle);
-            HeldHere[key] = shared;
-            return new ProfileLock(shared);
+                ? OpenOnWindows(Path.Combine(folder, WindowsFileName), out outcome, out reason)
+                : LockFolder(folder, out outcome, out reason);
+            if (handle != null) return new ProfileLock(handle);
+            if (outcome != Outcome.InUse || waited.Elapsed >= patience) return null;
+            // Another game's save takes a millisecond or so; look again soon, then less often.
+            Thread.Sleep(pause);
+            pause = Math.Min(pause * 2, LongestPauseMilliseconds);
         }
     }
 
@@ -63,7 +60,7 @@ public sealed class ProfileLock : IDisposable
         {
             handle.Dispose();
             outcome = Outcome.Unavailable;
-            reason = Reasons.Of(errno);
+            reason = errno == Posix.ENOENT ? Reasons.FolderMissing : Reasons.Of(errno);
             return null;
         }
         if (Posix.TryLock(handle, out errno))
@@ -100,24 +97,12 @@ public sealed class ProfileLock : IDisposable
         }
     }
 
-    /// <summary>Lets the profile go once every store of this process that took it has done so.</summary>
+    /// <summary>Lets the profile go at once.</summary>
     public void Dispose()
     {
-        if (disposed) return;
-        disposed = true;
-        lock (HeldHere)
-        {
-            if (--shared.Users > 0) return;
-            HeldHere.Remove(shared.Path);
-            if (!OperatingSystem.IsWindows()) Posix.Unlock(shared.Handle);
-            shared.Handle.Dispose();
-        }
-    }
-
-    private sealed class Shared(string path, SafeFileHandle handle)
-    {
-        public string Path { get; } = path;
-        public SafeFileHandle Handle { get; } = handle;
-        public int Users { get; set; } = 1;
+        if (handle.IsClosed) return;
+        // Closing alone is not enough while a child process, between its fork and its exec, still shares the open folder.
+        if (!OperatingSystem.IsWindows()) Posix.Unlock(handle);
+        handle.Dispose();
     }
 }

@@ -11,16 +11,29 @@ public static class ProgressMessages
     /// <summary>What every failure to save means for the player.</summary>
     public const string KeptUntilClosed = "progress is kept until you close the game";
 
-    public static string InUse(string folder) =>
-        $"Not saving: another Spinburst window is using the profile {folder}, and {KeptUntilClosed}. " +
-        "Play in the other window to keep your wins.";
+    public static string LockBusy(string folder, double seconds) =>
+        $"Progress could not be saved just now: another Spinburst window has held the profile {folder} for over " +
+        $"{seconds.ToString(CultureInfo.InvariantCulture)} seconds (it may be stopped). Your progress is kept and saved with the next change.";
 
-    public static string TakenOver(string folder) =>
-        $"The other Spinburst window has closed: progress is saved again in {folder}, with what you played here.";
+    public static string KeyWrittenBack(string keyPath) =>
+        $"The key file {keyPath} was missing: it was written again, so your progress can still be opened.";
 
-    public static string ChangedMeanwhile(string folder) =>
-        $"The other Spinburst window saved progress in {folder} after this one opened, so this window still saves nothing: " +
-        $"{KeptUntilClosed}. Start the game again to play on from the saved progress.";
+    public static string FolderMadeAgain(string folder) =>
+        $"The profile folder {folder} was removed or emptied: your progress and its key were written to it again.";
+
+    public static string Replaced(string folder) =>
+        $"The profile in {folder} was replaced by a copy made under another key: its progress and this window's " +
+        "were put together and saved under its key.";
+
+    public static string ResetElsewhere(string folder) =>
+        $"Progress in {folder} was reset in another Spinburst window: this window plays on from the start.";
+
+    /// <param name="found">What is wrong with the file, after "The progress file X": "is a named pipe, not a file".</param>
+    public static string SetAsideWhilePlaying(string path, string found, string aside, bool isKey) =>
+        $"The {(isKey ? "key" : "progress")} file {path} {found}. It was moved to {aside}, and your progress is saved in its place.";
+
+    public static string SavedUnderFreshName(string path, string found, string reason, string freshPath) =>
+        $"The file {path} {found} and could not be moved aside ({reason}): progress is saved to {freshPath} instead.";
 
     public static string FolderUnusable(string folder, string reason) =>
         $"The profile folder {folder} cannot be used ({reason}), so nothing is saved: {KeptUntilClosed}.";
@@ -60,9 +73,6 @@ public static class ProgressMessages
         $"The file {path} {found} and could not be moved aside ({reason})" +
         (dataAside != null ? $"; the progress file was moved to {dataAside}" : "") +
         $". Nothing is saved: {KeptUntilClosed}.";
-
-    public static string NotReadHere(string folder, string reason) =>
-        $"This window could not read the progress in {folder} ({reason}) and starts from the beginning.";
 
     public static string KeyNotTightened(string keyPath, string reason) =>
         $"The key file {keyPath} can be read by others and could not be made owner-only ({reason}).";

@@ -12,6 +12,9 @@ public sealed class ProgressNotices
     /// <summary>What was found when the profile was opened: a file set aside, a key made anew.</summary>
     public const string FoundTopic = "progress-found";
 
+    /// <summary>What a save found changed under the game and put right: a key written back, a folder made again, a profile replaced, a reset in another window.</summary>
+    public const string ChangeTopic = "progress-change";
+
     /// <summary>A profile folder that other users can change.</summary>
     public const string FolderTopic = "progress-folder";
 

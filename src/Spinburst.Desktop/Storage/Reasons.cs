@@ -7,6 +7,7 @@ public static partial class Reasons
     public const string DiskFull = "the disk is full";
     public const string ReadOnlyFileSystem = "the file system is read-only";
     public const string FolderMissing = "its folder cannot be found";
+    public const string NotAFolder = "something that is not a folder has its name";
 
     private const int WindowsDiskFull = unchecked((int)0x80070070);
     private const int WindowsHandleDiskFull = unchecked((int)0x80070027);

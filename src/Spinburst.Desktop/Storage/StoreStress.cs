@@ -26,22 +26,35 @@ internal static class StoreStress
 
     /// <summary>
     /// Opens the store, prints its state, then answers one line per command: "set KEY VALUE", "get KEY",
-    /// "state", "notices" (the texts the window would show, one per line, then an empty line) and "quit".
+    /// "reset" (of progress), "refresh" (as the window does when it comes to the front), "state", "notices" (the
+    /// texts the window would show, one per line, then an empty line) and "quit". After a set, a reset or a
+    /// refresh, the state is printed with " changed" when the store told the game that its progress changed.
     /// </summary>
     public static int Script(string folder)
     {
         EncryptedPreferenceStore store = EncryptedPreferenceStore.Open(folder);
+        bool progressChanged = false;
+        store.ProgressChanged += () => progressChanged = true;
         TextWriter output = Console.Out;
         output.WriteLine(store.State);
         output.Flush();
         while (Console.In.ReadLine() is string line)
         {
             string[] words = line.Split(' ', 3);
+            progressChanged = false;
             switch (words[0])
             {
                 case "set" when words.Length == 3:
                     store.SetString(words[1], words[2]);
-                    output.WriteLine(store.State);
+                    output.WriteLine(store.State + (progressChanged ? " changed" : ""));
+                    break;
+                case "reset":
+                    store.ResetProgress();
+                    output.WriteLine(store.State + (progressChanged ? " changed" : ""));
+                    break;
+                case "refresh":
+                    store.Refresh();
+                    output.WriteLine(store.State + (progressChanged ? " changed" : ""));
                     break;
                 case "get" when words.Length == 2:
                     output.WriteLine(store.GetString(words[1], "(none)"));

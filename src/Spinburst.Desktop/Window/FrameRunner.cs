@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using Spinburst.Autoplay;
 using Spinburst.Controls;
+using Spinburst.Desktop.Audio;
 using Spinburst.Desktop.Cli;
 using Spinburst.Desktop.Rendering;
 using Spinburst.Platform;
@@ -11,8 +12,10 @@ namespace Spinburst.Desktop.Window;
 
 /// <summary>
 /// The frame loop of the window. Each frame: keys, the mouse, the engine's order (<see cref="GameLoop.RunFrame(double)"/>),
-/// then drawing — but only when something on screen changed since the last presented frame; an idle frame just
-/// polls input and sleeps until the next one.
+/// then drawing — but only when something on screen changed since the last presented frame, and then only what
+/// changed (<see cref="SceneRenderer"/>); an idle frame just polls input and sleeps until the next one. Minimised, the
+/// window fades its music out and then rests until the window system wakes it, unless a set number of frames is
+/// to run: those go on being counted.
 /// </summary>
 internal sealed class FrameRunner
 {
@@ -25,7 +28,7 @@ internal sealed class FrameRunner
     private readonly NoticeStrip notices;
     private readonly DesktopResources resources;
     private readonly DesktopOptions options;
-    private readonly Action? perFrame;
+    private readonly RaylibAudio? audio;
     private readonly Autoplayer? autoplayer;
     private readonly AutomationScript automation;
     private readonly ScriptedPointer? script;
@@ -49,13 +52,38 @@ internal sealed class FrameRunner
     private bool pauseWhenPlaying;
     private bool hadFocus;
     private int shownScreens;
+    private long collectAt = -1;
     private int settleFrames;
+    private SubBufferPresenter? subBuffers;
+
+    /// <summary>The back buffer holds the last frame drawn: it was shown without a swap.</summary>
+    private bool backHoldsLast;
+
+    // Where the mouse was, and the scene's version, when the button under it was last looked for; and what was found.
+    private System.Numerics.Vector2 hoverAt;
+    private long hoverVersion = -1;
+    private Node? hoverFound;
 
     /// <summary>Frames drawn in any case after the window is created, resized, exposed, restored or refocused.</summary>
     private const int SettleFrames = 30;
 
+    /// <summary>Frames after a change of screen, when its slide is over, until what the last screen left is collected.</summary>
+    private const int CollectAfterFrames = 30;
+
+    /// <summary>
+    /// How long after the last input a screen of only gentle motion goes on being drawn at the full rate, so a drag of
+    /// the map and its glide after the release stay smooth.
+    /// </summary>
+    private const double GentleAfterInputSeconds = 2.0;
+
+    /// <summary>
+    /// A frame of only gentle motion is drawn once this share of the gentle period has passed since the last: a little
+    /// early rather than a whole frame late, so the title's own frames, timed by the clock of play, are not skipped.
+    /// </summary>
+    private const double GentlePeriodShare = 0.8;
+
     public FrameRunner(Game game, GameLoop loop, DesktopHost host, Scene scene, SceneRenderer renderer, AdOverlay overlay,
-        NoticeStrip notices, DesktopResources resources, DesktopOptions options, Action? perFrame = null)
+        NoticeStrip notices, DesktopResources resources, DesktopOptions options, RaylibAudio? audio = null)
     {
         this.game = game;
         this.loop = loop;
@@ -66,7 +94,7 @@ internal sealed class FrameRunner
         this.notices = notices;
         this.resources = resources;
         this.options = options;
-        this.perFrame = perFrame;
+        this.audio = audio;
         automation = new AutomationScript(game, options);
         // The autoplayer plays with the mouse, or with keys or a pad of its own through the same player of keys and
         // pads a person's go through; the window's own keys still press Esc and Space.
@@ -90,12 +118,16 @@ internal sealed class FrameRunner
 
     public int Run()
     {
+        subBuffers = SubBufferPresenter.ForCurrentWindow();
+        double heardAt = 0, presentedAt = double.NegativeInfinity;
         var clock = Stopwatch.StartNew();
         double last = 0;
         double next = 0;
         long frame = 0;
         bool quit = false;
         bool report = !string.IsNullOrEmpty(System.Environment.GetEnvironmentVariable(GameWindow.ReportVariable));
+        bool reportMemory = System.Environment.GetEnvironmentVariable(GameWindow.ReportVariable) == GameWindow.MemoryReportValue;
+        int minutesReported = 0;
         if (report) scene.ButtonClicked += button => Console.Error.WriteLine("spinburst: pressed " + button.Name);
         bool wasMoving = false;
         bool wasReady = false;
@@ -113,11 +145,14 @@ internal sealed class FrameRunner
 
             // Keys from raylib's queue of presses, which keeps a tap whose press and release fell between two polls.
             bool covered = overlay.InterstitialShowing;
+            bool heard = false;
             for (int key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
             {
+                heard = true;
                 if (!TakeKey((KeyboardKey)key, box, covered)) quit = true;
                 covered = overlay.InterstitialShowing;
             }
+            heard |= Raylib.GetGamepadButtonPressed() != (int)GamepadButton.Unknown;
             gamepad.Poll();
             if (report && gamepad.Slot != reportedPadSlot) ReportGamepad();
             if (autoplayer == null)
@@ -138,7 +173,13 @@ internal sealed class FrameRunner
                 if (notices.NoticeAt(mouseAt) == closingNotice) notices.Close(closingNotice);
                 closingNotice = null;
             }
+            heard |= mouseDown != mouseWasDown || Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero || Raylib.GetMouseWheelMove() != 0f;
             mouseWasDown = mouseDown;
+            if (heard)
+            {
+                game.Effects?.Wake();
+                heardAt = now;
+            }
             if (covered && mouseReleased) overlay.ClickAt(box, mouseAt);
             if (autoplayer != null)
             {
@@ -174,7 +215,11 @@ internal sealed class FrameRunner
 
             overlay.Update(elapsed);
             int screens = ShownScreens();
-            if (screens != shownScreens) notices.Remind();
+            if (screens != shownScreens)
+            {
+                notices.Remind();
+                collectAt = frame + CollectAfterFrames;
+            }
             shownScreens = screens;
             notices.Update(elapsed);
             loop.RunFrame(elapsed);
@@ -194,12 +239,17 @@ internal sealed class FrameRunner
                 game.Effects?.SettleScreens();
             }
             if (automation.AfterFrame(frame) is int failed) return failed;
-            perFrame?.Invoke();
+            if (frame == collectAt) CollectLeftBehind();
+            bool minimized = Raylib.IsWindowMinimized();
+            if (audio != null)
+            {
+                audio.Audible = !minimized;
+                audio.Update();
+            }
             frame++;
             if (frame == WarmFrames) warmAllocated = GC.GetAllocatedBytesForCurrentThread();
 
             bool lastFrame = options.Frames is int n && frame >= n;
-            bool minimized = Raylib.IsWindowMinimized();
             renderer.Hovered = minimized || mouseDown || covered || autoplayer != null ? null : keyPlay.Focused ?? HoveredButton(box, mouseAt);
             renderer.Focused = covered ? null : keyPlay.Focused;
             var state = new ScreenState(scene.Version, windowWidth, windowHeight, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(),
@@ -208,9 +258,15 @@ internal sealed class FrameRunner
             // The window's surface may lag behind a new size, and without a compositor its old contents may be lost:
             // after anything of the window changes, or the window system asks, the next frames are drawn in any case.
             if (!hasPresented || WindowEvents.TakeRedrawRequest() || state.WindowDiffers(presented)) settleFrames = SettleFrames;
-            if (lastFrame || (!minimized && (settleFrames > 0 || state != presented)))
+            // Only gentle motion on screen, and nobody touching anything: drawn at the gentle rate, not at every change.
+            bool waits = settleFrames == 0 && state != presented && state with { Version = presented.Version } == presented
+                && now - heardAt > GentleAfterInputSeconds && now - presentedAt < GentlePeriodShare / Effects.Motion.GentleFramesPerSecond
+                && Calm;
+            if (lastFrame || (!minimized && (settleFrames > 0 || state != presented) && !waits))
             {
-                if (!Present(box, lastFrame ? options.ScreenshotFile : null)) return 1;
+                presentedAt = now;
+                // The frames after a change of the window, and the last of a set number (its screenshot), are drawn whole.
+                if (!Present(box, lastFrame ? options.ScreenshotFile : null, whole: settleFrames > 0 || lastFrame)) return 1;
                 presented = state;
                 if (!hasPresented && report) ReportStartup();
                 hasPresented = true;
@@ -218,9 +274,15 @@ internal sealed class FrameRunner
             }
             else
             {
+                // Minimised, once the music has faded out, the loop waits for the window system's next event (the
+                // restore among them) rather than polling; a set number of frames goes on being counted instead.
+                bool rest = minimized && (audio?.Silent ?? true) && options.Frames == null;
+                if (rest) Raylib.EnableEventWaiting();
                 Raylib.PollInputEvents();
+                if (rest) Raylib.DisableEventWaiting();
                 IdleFrames++;
             }
+            if (reportMemory && clock.Elapsed.TotalMinutes >= minutesReported + 1) ReportMemory(++minutesReported);
             if (lastFrame) break;
 
             // Pace the frames ourselves: the same for drawn and idle frames, and sleeping, not spinning.
@@ -234,6 +296,7 @@ internal sealed class FrameRunner
         if (report)
         {
             Console.Error.WriteLine($"spinburst: {PresentedFrames} frames drawn, {IdleFrames} idle frames that only polled input.");
+            Console.Error.WriteLine($"spinburst: {renderer.WholeFrames} frames drawn whole, {renderer.PartFrames} drawn again only where they changed.");
             if (System.Environment.GetEnvironmentVariable(GameWindow.ReportVariable) == GameWindow.MemoryReportValue) resources.DescribeMemory(Console.Error);
             Console.Error.WriteLine($"spinburst: the last frame drew {renderer.DrawnItems} pictures and texts with {renderer.TextureChanges} changes of texture, and left out {renderer.HiddenItems} wholly covered (the background colour counted).");
             Console.Error.WriteLine($"spinburst: {resources.LoadedTextures} textures loaded at the end, the atlas of small pictures counted once.");
@@ -245,6 +308,52 @@ internal sealed class FrameRunner
         }
         return 0;
     }
+
+    /// <summary>
+    /// Collects, whole, what the last screen left behind (a finished stage's nodes and effects). The young objects are
+    /// collected every 2 MiB, but what was still alive then (the stage on screen) is promoted and would wait for
+    /// a collection of the old ones, which such a small heap seldom calls for: the memory they hold grew minute by
+    /// minute. A heap of a few MiB is collected whole in a millisecond or two, between two frames.
+    /// </summary>
+    private static void CollectLeftBehind() =>
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+
+    /// <summary>A line a minute for SPINBURST_REPORT=memory: what the process holds, and in what, to see what grows.</summary>
+    private void ReportMemory(int minute)
+    {
+        const double perMiB = 1024 * 1024;
+        (long rss, long peak) = ResidentKiB();
+        GCMemoryInfo gc = GC.GetGCMemoryInfo();
+        (long decoded, long textures) = resources.PictureBytes();
+        Console.Error.WriteLine(FormattableString.Invariant(
+            $"spinburst: minute {minute}: resident {rss / 1024.0:0.0} MiB (peak {peak / 1024.0:0.0}), managed heap {GC.GetTotalMemory(false) / perMiB:0.00} MiB of {gc.TotalCommittedBytes / perMiB:0.0} committed, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, pictures {decoded / perMiB:0.0} MiB decoded and {textures / perMiB:0.0} MiB of textures, {scene.NodeCount} nodes."));
+    }
+
+    /// <summary>The process's resident memory now and at its highest, in KiB, where the system tells (Linux); else zeros.</summary>
+    private static (long Now, long Peak) ResidentKiB()
+    {
+        long now = 0, peak = 0;
+        try
+        {
+            foreach (string line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal)) now = KiB(line);
+                else if (line.StartsWith("VmHWM:", StringComparison.Ordinal)) peak = KiB(line);
+            }
+        }
+        catch (IOException)
+        {
+        }
+        return (now, peak);
+        static long KiB(string line) => long.TryParse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), out long v) ? v : 0;
+    }
+
+    /// <summary>
+    /// The title or the map is shown, with nothing over it and nothing of the effects moving but their gentle motion:
+    /// what changes is slow (the ring, the birds, the egg, the map's drifting clouds, which play moves by its own rules).
+    /// </summary>
+    private bool Calm => (game.mainView.ActiveSelf || game.mapView.ActiveSelf) && !game.gameView.ActiveSelf
+        && !game.resultView.ActiveSelf && !game.pauseView.ActiveSelf && (game.Effects?.OnlyGentle ?? true);
 
     /// <summary>One bit for each screen root shown; a change means the player moved to another screen.</summary>
     private int ShownScreens()
@@ -263,7 +372,8 @@ internal sealed class FrameRunner
     {
         if (key == KeyboardKey.F11)
         {
-            Raylib.ToggleBorderlessWindowed();
+            // The same switch as the options board's, so the board shows it and the next start keeps it.
+            game.ToggleFullScreen();
             return true;
         }
         if (covered)
@@ -293,31 +403,73 @@ internal sealed class FrameRunner
         Console.Error.WriteLine(gamepad.IsConnected ? $"spinburst: gamepad {gamepad.Slot} ({gamepad.Name}) drives the game." : "spinburst: no gamepad.");
     }
 
-    /// <summary>The button that would take a press under the mouse, for its hover look.</summary>
+    /// <summary>The button that would take a press under the mouse, for its hover look; looked for again only when the mouse or the scene moved.</summary>
     private Node? HoveredButton(in Letterbox box, System.Numerics.Vector2 window)
     {
         if (!Raylib.IsCursorOnScreen()) return null;
         System.Numerics.Vector2 logical = box.WindowToLogical(window);
+        if (logical == hoverAt && scene.Version == hoverVersion) return hoverFound;
+        hoverAt = logical;
+        hoverVersion = scene.Version;
+        hoverFound = null;
         for (Node? n = loop.Ui.HitTest(logical); n != null; n = n.Parent)
         {
+            if (n.Button == null) continue;
             // A locked egg is not raised like a button that opens something.
-            if (n.Button != null) return n.Button.Locked ? null : n;
+            if (!n.Button.Locked) hoverFound = n;
+            break;
         }
-        return null;
+        return hoverFound;
     }
 
-    private bool Present(in Letterbox box, string? screenshot)
+    /// <summary>
+    /// Draws the frame and shows it. A frame in which little changed is shown without a swap where the window system
+    /// can copy boxes of the back buffer to the window (<see cref="SubBufferPresenter"/>): the back buffer then still
+    /// holds it, so the next such frame draws and copies only what changed. A frame drawn <paramref name="whole"/>, one
+    /// with a notice or an interstitial over it, one of play, and a busy one are drawn whole and swapped, as usual.
+    /// </summary>
+    private bool Present(in Letterbox box, string? screenshot, bool whole)
     {
         renderer.CoveredAbove = overlay.BannerVisible ? AdOverlay.BannerRect(box) : null;
+        // Only on the calm screens (the title and the map, moving gently): play's frames are drawn whole and swapped, as
+        // the window system likes best, and the driver keeps no second set of buffers for the copies.
+        bool mayKeep = subBuffers != null && !whole && screenshot == null && !notices.Showing && !overlay.InterstitialShowing
+            && Calm;
         Raylib.BeginDrawing();
-        renderer.Draw(box);
-        Font font = resources.LoadFont(Screens.Fonts.Common)?.Handle is Font f ? f : Raylib.GetFontDefault();
-        overlay.Draw(box, font);
-        if (game.W_HEIGHT > 0f) notices.TopShare = game.TopControlsDepth / game.W_HEIGHT;
-        notices.Draw(box, font);
+        renderer.Draw(box, backHoldsLast: mayKeep && backHoldsLast);
+        // A frame drawn in part leaves the banner as the back buffer holds it.
+        if (renderer.Parts == null)
+        {
+            Font font = resources.LoadFont(Screens.Fonts.Common)?.Handle is Font f ? f : Raylib.GetFontDefault();
+            overlay.Draw(box, font);
+            if (game.W_HEIGHT > 0f) notices.TopShare = game.TopControlsDepth / game.W_HEIGHT;
+            notices.Draw(box, font);
+        }
         bool ok = true;
         if (screenshot != null) ok = SaveScreenshot(screenshot);
-        Raylib.EndDrawing();
+        if (mayKeep && renderer.LittleChanged)
+        {
+            Rlgl.DrawRenderBatchActive();
+            int height = Raylib.GetScreenHeight();
+            if (renderer.Parts is { } parts)
+            {
+                ClipRect all = parts.Count > 0 ? parts[0] : default;
+                for (int i = 1; i < parts.Count; i++) all = DirtyRegions.Union(all, parts[i]);
+                subBuffers!.Show(all, height);
+            }
+            else
+            {
+                subBuffers!.Show(new ClipRect(0, 0, Raylib.GetScreenWidth(), height), height);
+            }
+            // What the end of a drawn frame does but the swap: the input that came meanwhile.
+            Raylib.PollInputEvents();
+            backHoldsLast = true;
+        }
+        else
+        {
+            Raylib.EndDrawing();
+            backHoldsLast = false;
+        }
         PresentedFrames++;
         return ok;
     }
@@ -360,6 +512,8 @@ internal sealed class FrameRunner
         if (paused != reportedPaused)
         {
             reportedPaused = paused;
+            // A change of focus counts as input: the gentle motion settled for want of it starts again.
+            game.Effects?.Wake();
             // Only a window that had the focus can lose it: one started behind others is not paused for that. Nor is
             // a run of a set number of frames, which a script drives (screenshots, checks): other windows opening on
             // its display must not change what it shows.

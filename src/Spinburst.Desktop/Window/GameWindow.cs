@@ -37,6 +37,7 @@ public static class GameWindow
     public const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
 
     private const string StorePageTopic = "store";
+    private const string SettingsTopic = "settings:";
     private const double StorePageNoticeSeconds = 5.0;
 
     public static int Run(DesktopOptions options)
@@ -67,12 +68,13 @@ public static class GameWindow
             Profile p = Profile.Load(options.ProfileFolder);
             prefetch.Start(options.Stage is int stage
                 ? PicturePrefetch.StartupPictures(Stages.ThemeOf(stage), startsInPlay: true)
-                : PicturePrefetch.StartupPictures(p.StartTheme, startsInPlay: false, moving: p.Settings.Effects));
+                : PicturePrefetch.StartupPictures(p.StartTheme, startsInPlay: false, moving: p.Moving));
             return p;
         });
         Task<RaylibAudio> audio = Task.Run(() => new RaylibAudio(Path.Combine(assets, "Sounds")));
 
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        // Minimised, the loop goes on: the music fades out before it rests (FrameRunner), and a set number of frames is counted.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(360, 640, Title);
         StartupChecks.ReleaseDisplay(heldDisplay);
         if (!Raylib.IsWindowReady())
@@ -144,12 +146,23 @@ public static class GameWindow
         // What happened to the player's progress is shown over every screen until it is put right.
         if (prefs is EncryptedPreferenceStore store) store.Notices.ShowOn(notices.Show, notices.Clear);
         var opener = new SystemUrlOpener(problem => notices.Show(StorePageTopic, problem, StorePageNoticeSeconds));
-        var game = new Game(new GameServices(host, scene, resources, audio, prefs, ads, opener, random, profile.Settings));
+        var game = new Game(new GameServices(host, scene, resources, audio, prefs, ads, opener, random, profile.Settings)
+        {
+            // A setting that cannot be used is told as the store's problems are: on standard error and in the strip.
+            Tell = (topic, text) =>
+            {
+                Console.Error.WriteLine("spinburst: " + text);
+                notices.Show(SettingsTopic + topic, text, ProgressNotices.EventSeconds);
+            },
+        });
         var loop = new GameLoop(game, host);
         var renderer = new SceneRenderer(scene, host.Camera);
         var overlay = new AdOverlay(ads, () => resources.LoadPicture(Pictures.AdFooter(AdOverlay.FooterTheme(game))));
-        var runner = new FrameRunner(game, loop, host, scene, renderer, overlay, notices, resources, options, audio.Update);
-        return runner.Run();
+        var runner = new FrameRunner(game, loop, host, scene, renderer, overlay, notices, resources, options, audio);
+        int exitCode = runner.Run();
+        // A change that could not be saved (a full disk since freed, a profile another window held too long) is tried once more.
+        (prefs as IDisposable)?.Dispose();
+        return exitCode;
     }
 
     /// <summary>Longest wait for the window system to give the drawing surface the window's new size.</summary>
@@ -180,6 +193,9 @@ public static class GameWindow
     {
         /// <summary>The theme the game opens on: that of the highest unlocked stage, as the game itself reads it.</summary>
         public int StartTheme => Stages.FirstMapPage(Stages.ClampUnlocked(Preferences?.GetInt(PrefKeys.StageID, 1) ?? 1));
+
+        /// <summary>Whether the title will move, as the game itself reads it: the player's motion setting, else the shipped one.</summary>
+        public bool Moving => Preferences is IPreferenceStore prefs ? Game.MotionAtStart(prefs, Settings) : Settings.Effects;
 
         public static Profile Load(string? folder)
         {

@@ -47,7 +47,7 @@ public sealed class EffectsLayer
         if (intro != null && TitleMotion.HasItsPictures(game.Services.Resources)) title = new TitleMotion(game, intro);
         map = new MapMotion(game, looks);
         presses = new PressSquash(scene, looks);
-        boards = new PopupBoards(scene, looks, game.pauseView, game.resultView);
+        boards = new PopupBoards(scene, looks, roots.Where(r => r != game.mainView && r != game.mapView && r != game.gameView), game.pauseView);
         resultWasShown = game.resultView.ActiveSelf;
     }
 
@@ -57,6 +57,18 @@ public sealed class EffectsLayer
     /// </summary>
     public bool InBackground { get; set; }
 
+    /// <summary>Seconds of the effects' clock since the window last heard input or the focus changed.</summary>
+    private float quietSeconds;
+
+    /// <summary>
+    /// The window heard input (a key, the mouse, a pad) or its focus changed: the gentle motion of the title and the
+    /// map, settled after <see cref="Motion.GentleRestSeconds"/> without any, starts again.
+    /// </summary>
+    public void Wake() => quietSeconds = 0f;
+
+    /// <summary>The title's and the map's gentle motion has settled for want of input.</summary>
+    public bool Settled => quietSeconds >= Motion.GentleRestSeconds;
+
     /// <summary>Shards, rings, flashes and texts of bursts now alive.</summary>
     public int LiveBurstParticles => bursts.LiveParticles + bursts.LiveTexts;
 
@@ -65,7 +77,14 @@ public sealed class EffectsLayer
     /// which it draws; at rest the effects change nothing, and an unchanged screen is not drawn again.
     /// </summary>
     public bool Moving => bursts.LiveParticles + bursts.LiveTexts > 0 || result.Running || slides.Moving || presses.Moving
-        || boards.Moving || map.Moving || (title?.Moving ?? false);
+        || boards.Moving || (title?.Moving ?? false) || map.Moving;
+
+    /// <summary>
+    /// Whether nothing of the effects runs but the gentle motion of the title and the map (no burst, slide, press or
+    /// entrance): on those screens the window then need draw only at <see cref="Motion.GentleFramesPerSecond"/>.
+    /// </summary>
+    public bool OnlyGentle => bursts.LiveParticles + bursts.LiveTexts == 0 && !result.Running && !slides.Moving && !presses.Moving
+        && !boards.Moving && !map.Shaking;
 
     /// <summary>
     /// The window opened on another screen than the title (a stage given when the game was started) before anything
@@ -76,6 +95,27 @@ public sealed class EffectsLayer
     /// <summary>Called by the burst of a shot, with the falling copies it made (see <see cref="BurstEffects.Burst"/>).</summary>
     public void Burst(List<Node> falling, int firstBurst, int firstDrop, int end, int groupSize, bool freedHub, Vector3 push) =>
         bursts.Burst(falling, firstBurst, firstDrop, end, groupSize, freedHub, push);
+
+    /// <summary>
+    /// Takes the layer away for good (motion turned off): it hears no more presses, hangs nothing over any node, and
+    /// every node it gave a look is drawn plainly again, as the game set it. What the first-play hints hang over the
+    /// play panel stays: they are not motion.
+    /// </summary>
+    public void Remove()
+    {
+        presses.Detach();
+        map.Detach();
+        looks.Begin();
+        looks.Commit();
+        foreach (Node root in game.Scene.Roots) Unhang(root);
+    }
+
+    private void Unhang(Node node)
+    {
+        if (!ReferenceEquals(node, game.gamePanel)) node.Overlay = null;
+        node.Look = Look.None;
+        foreach (Node child in node.Children) Unhang(child);
+    }
 
     /// <summary>Once per frame, after the frame step: moves everything by the time the frame's fixed steps covered.</summary>
     public void Step(float dt)
@@ -91,8 +131,9 @@ public sealed class EffectsLayer
 
         boards.Step(dt);
 
-        title?.Step(dt, game.mainView.ActiveSelf || game.mainView.Look.Lingers, InBackground);
-        map.Step(dt);
+        quietSeconds = MathF.Min(quietSeconds + dt, Motion.GentleRestSeconds);
+        title?.Step(dt, game.mainView.ActiveSelf || game.mainView.Look.Lingers, InBackground, Settled);
+        map.Step(dt, Settled);
         presses.Step(dt);
         bursts.Step(dt);
         looks.Commit();

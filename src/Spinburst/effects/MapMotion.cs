@@ -5,9 +5,10 @@ using Spinburst.Screens;
 namespace Spinburst.Effects;
 
 /// <summary>
-/// The map's motion: its current egg breathes, a little and slowly, to show where play goes on; a cloud that drifts
-/// over an egg thins out while it does, so the egg's number stays readable; and a locked egg that is pressed shakes
-/// its head and shows a lock for a moment.
+/// The map's motion: its current egg breathes, a little and slowly, to show where play goes on, at the gentle rate,
+/// and when the map has been left alone long enough it finishes its breath at its own size and rests; a cloud that
+/// drifts over an egg thins out while it does, so the egg's number stays readable; and a locked egg that is pressed
+/// shakes its head and shows a lock for a moment.
 /// </summary>
 internal sealed class MapMotion
 {
@@ -18,6 +19,7 @@ internal sealed class MapMotion
     private Node? page;
     private Node? egg;
     private float t;
+    private bool resting;
     private Node? shaken;
     private float shakeAge;
 
@@ -38,7 +40,14 @@ internal sealed class MapMotion
         scene.ButtonClicked += OnClicked;
     }
 
-    public bool Moving => shaken != null;
+    /// <summary>True while the map is shown with its egg breathing.</summary>
+    public bool Moving => (egg != null && !resting && game.mapView.ActiveInHierarchy) || Shaking;
+
+    /// <summary>True while a locked egg shakes: motion at the full rate, not the gentle one.</summary>
+    public bool Shaking => shaken != null;
+
+    /// <summary>Hears no more presses (the effects are taken away).</summary>
+    public void Detach() => game.Scene.ButtonClicked -= OnClicked;
 
     private void OnClicked(Node button)
     {
@@ -49,7 +58,8 @@ internal sealed class MapMotion
         button.Overlay = lockMark;
     }
 
-    public void Step(float dt)
+    /// <param name="settled">Nobody has touched anything for a while: the breath ends at the egg's own size.</param>
+    public void Step(float dt, bool settled)
     {
         if (!game.mapView.ActiveInHierarchy) return;
         if (!ReferenceEquals(page, game.mapObject))
@@ -63,10 +73,29 @@ internal sealed class MapMotion
                 if (children[i].Button != null && children[i].Image?.Picture == currentEgg && currentEgg != null) egg = children[i];
             }
         }
-        t += dt;
-        if (egg != null) looks.Scale(egg, 1f + Motion.EggBreath * MathF.Sin(t * MathF.Tau / Motion.EggBreathSeconds));
+        Breathe(dt, settled);
         ThinClouds();
         StepShake(dt);
+    }
+
+    private void Breathe(float dt, bool settled)
+    {
+        if (egg == null) return;
+        if (!settled) resting = false;
+        if (resting) return;
+        float before = t;
+        t += dt;
+        const float half = Motion.EggBreathSeconds / 2f;
+        if (settled && MathF.Floor(t / half) != MathF.Floor(before / half))
+        {
+            // The breath passes through the egg's own size: it stops there, with no jump.
+            t = MathF.Floor(t / half) * half;
+            resting = true;
+            return;
+        }
+        // Held between the gentle frames, so the egg changes, and the map is drawn, only at that rate.
+        float at = MathF.Floor(t * Motion.GentleFramesPerSecond) / Motion.GentleFramesPerSecond;
+        looks.Scale(egg, 1f + Motion.EggBreath * MathF.Sin(at * MathF.Tau / Motion.EggBreathSeconds));
     }
 
     /// <summary>Each cloud is drawn thinner the more of an egg it covers.</summary>

@@ -87,9 +87,20 @@ public static class Motion
     /// </summary>
     public const float LongestMotionStep = 1f / 30f;
 
-    // The title: the ring of bubbles turns slowly, the birds bob and blink, drawn at a lower rate to keep it cheap;
-    // while the window is in the background it keeps still, so that a title nobody sees is not drawn at all.
-    public const float TitleFramesPerSecond = 15f;
+    /// <summary>
+    /// The gentle motion of a screen left alone (the title's ring and birds, the map's breathing egg) moves at this
+    /// rate, plenty for slow motion: every frame of it is a frame drawn, and the window draws nothing in between.
+    /// </summary>
+    public const float GentleFramesPerSecond = 15f;
+
+    /// <summary>
+    /// After this long without input the gentle motion settles, so a screen nobody is looking at costs almost
+    /// nothing; the next input, or the window's focus changing, starts it again.
+    /// </summary>
+    public const float GentleRestSeconds = 120f;
+
+    // The title: the ring of bubbles turns slowly, the birds bob and blink; while the window is in the background it
+    // keeps still, so that a title nobody sees is not drawn at all.
     public const float OuterRingDegreesPerSecond = 5f;
     public const float InnerRingDegreesPerSecond = -7f;
     public const float BirdBob = 7f;

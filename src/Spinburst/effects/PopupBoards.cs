@@ -4,20 +4,23 @@ using Spinburst.Platform;
 namespace Spinburst.Effects;
 
 /// <summary>
-/// The pause and result boards as they open and close over the play screen. Each board's dimmer is deepened by a sheet
-/// of its own, so the field under a board reads as wholly behind it, and darkens in within a few frames of the board
-/// showing. The pause board pops in (the result's entrance is <see cref="ResultEffects"/>'s); a board that closes
-/// shrinks away whole, never see-through, so no frame shows the field over it, while its dimmer fades.
+/// The boards that open over the screens (pause, result, options, the reset's question) as they open and close. Each
+/// board's dimmer is deepened by a sheet of its own, so what lies under a board reads as wholly behind it, and darkens
+/// in within a few frames of the board showing. The pause board pops in (the result's entrance is
+/// <see cref="ResultEffects"/>'s); a board that closes shrinks away whole, never see-through, so no frame shows the
+/// field over it, while its dimmer fades.
 /// </summary>
 internal sealed class PopupBoards
 {
     private readonly LookBoard looks;
     private readonly Board[] boards;
 
-    public PopupBoards(Scene scene, LookBoard looks, Node pauseView, Node resultView)
+    /// <param name="roots">The boards' roots, each with its dimmer as its first child.</param>
+    /// <param name="popsIn">The one of them that pops in.</param>
+    public PopupBoards(Scene scene, LookBoard looks, IEnumerable<Node> roots, Node popsIn)
     {
         this.looks = looks;
-        boards = new[] { new Board(scene, pauseView, popsIn: true), new Board(scene, resultView, popsIn: false) };
+        boards = roots.Select(r => new Board(scene, r, ReferenceEquals(r, popsIn))).ToArray();
     }
 
     public bool Moving

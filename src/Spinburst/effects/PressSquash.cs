@@ -16,11 +16,21 @@ internal sealed class PressSquash
     private readonly float[] releasedAt = new float[Most];
     private readonly float[] heldScale = new float[Most];
 
+    private readonly Scene scene;
+
     public PressSquash(Scene scene, LookBoard looks)
     {
+        this.scene = scene;
         this.looks = looks;
         scene.PressChanged += OnPressChanged;
         scene.ButtonClicked += OnClicked;
+    }
+
+    /// <summary>Hears no more presses (the effects are taken away).</summary>
+    public void Detach()
+    {
+        scene.PressChanged -= OnPressChanged;
+        scene.ButtonClicked -= OnClicked;
     }
 
     public bool Moving

@@ -22,6 +22,7 @@ internal sealed class TitleMotion
     private float t;
     private long frame = -1;
     private bool resting;
+    private bool eyesOpen;
 
     public TitleMotion(Game game, Node intro)
     {
@@ -73,13 +74,22 @@ internal sealed class TitleMotion
         return true;
     }
 
-    /// <summary>Moves the title on while it is shown and the window is in front; in the background it keeps still.</summary>
-    public void Step(float dt, bool shown, bool inBackground)
+    /// <summary>
+    /// Moves the title on while it is shown and the window is in front; in the background it keeps still, and so it
+    /// does once it has <paramref name="settled"/> (left alone a long while), with every bird's eyes open.
+    /// </summary>
+    public void Step(float dt, bool shown, bool inBackground, bool settled)
     {
-        resting = inBackground;
-        if (!shown || inBackground) return;
+        resting = inBackground || settled;
+        if (settled && !eyesOpen)
+        {
+            eyesOpen = true;
+            Place(blinks: false);
+        }
+        if (!settled) eyesOpen = false;
+        if (!shown || resting) return;
         t += dt;
-        long f = (long)(t * Motion.TitleFramesPerSecond);
+        long f = (long)(t * Motion.GentleFramesPerSecond);
         if (f == frame) return;
         frame = f;
         Place();
@@ -88,7 +98,7 @@ internal sealed class TitleMotion
     /// <summary>True while the title is shown and not at rest.</summary>
     public bool Moving => screen.ActiveInHierarchy && !resting;
 
-    private void Place()
+    private void Place(bool blinks = true)
     {
         // Drawn at the title's own frames, so between them nothing changes and nothing is drawn again.
         float at = t;
@@ -112,7 +122,7 @@ internal sealed class TitleMotion
             birds[k].LocalPosition = new Vector3(home.X, home.Y + Motion.BirdBob * MathF.Sin(phase), 0f);
             birds[k].LocalRotation = 4f * MathF.Cos(phase);
             float blinkPeriod = 2.7f + 0.8f * k;
-            bool blink = (at + 0.9f * k) % blinkPeriod < Motion.BirdBlinkSeconds;
+            bool blink = blinks && (at + 0.9f * k) % blinkPeriod < Motion.BirdBlinkSeconds;
             birds[k].Image!.Picture = blink ? shutEyes[k] : openEyes[k];
         }
     }

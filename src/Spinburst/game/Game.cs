@@ -134,6 +134,7 @@ public sealed partial class Game : IGame
         G_HEIGHT = 1000;
         isSound = ReadBool(PrefKeys.IsSound, true);
         isReview = ReadBool(PrefKeys.IsReview, false);
+        LoadOptions();
         InitSound();
         adController.Start();
     }
@@ -161,6 +162,7 @@ public sealed partial class Game : IGame
         currentColorCount = new int[FieldRules.ColorCount];
 
         LoadProgress();
+        prefs.ProgressChanged += OnStoredProgressChanged;
 
         isMoving = false;
         isPlaying = false;
@@ -173,7 +175,8 @@ public sealed partial class Game : IGame
         initPauseView();
         initMapView();
         initMainView();
-        StartEffects();
+        BuildOptionsView();
+        if (MotionOn) StartEffects();
         StartHints();
 
         // The count stops at the largest integer rather than wrapping to a negative one.
@@ -241,10 +244,15 @@ public sealed partial class Game : IGame
         }
     }
 
-    /// <summary>The platform's pause and resume notification: a return to the foreground stamps the time once.</summary>
+    /// <summary>
+    /// The platform's pause and resume notification: a return to the foreground takes in what other windows saved
+    /// meanwhile and stamps the time once.
+    /// </summary>
     public void OnApplicationPause(bool paused)
     {
-        if (!paused) OnReturnToForeground();
+        if (paused) return;
+        prefs.Refresh();
+        OnReturnToForeground();
     }
 
     private Node FindRoot(string name)

@@ -26,4 +26,11 @@ public sealed record GameServices(
     IAdService Ads,
     IUrlOpener Opener,
     GameRandom Random,
-    GameSettings Settings);
+    GameSettings Settings)
+{
+    /// <summary>
+    /// Tells the player something under a topic (a stored setting that could not be used): the window writes it on
+    /// standard error and shows it in its notice strip; without a window it goes to standard error.
+    /// </summary>
+    public Action<string, string> Tell { get; init; } = static (_, text) => Console.Error.WriteLine("spinburst: " + text);
+}

@@ -56,7 +56,8 @@ public sealed class FirstPlayHints
 
     private readonly Game game;
     private readonly IPreferenceStore prefs;
-    private readonly bool moves;
+    /// <summary>Whether things move (the options' motion): without, the hints show still, and come and go at once.</summary>
+    private bool Moves => game.MotionOn;
     private readonly Node layer;
     private readonly Node panel;
     private readonly TextComponent[] lines = new TextComponent[2];
@@ -79,7 +80,6 @@ public sealed class FirstPlayHints
     {
         this.game = game;
         prefs = game.Services.Preferences;
-        moves = game.Services.Settings.Effects;
         seen = prefs.GetInt(PrefKeys.HintsSeen, 0);
         Scene scene = game.Scene;
         IResources resources = game.Services.Resources;
@@ -154,7 +154,7 @@ public sealed class FirstPlayHints
         if (leaving >= 0f)
         {
             leaving += dt;
-            if (leaving >= (moves ? FadeSeconds : 0f))
+            if (leaving >= (Moves ? FadeSeconds : 0f))
             {
                 Hide();
                 return;
@@ -243,17 +243,17 @@ public sealed class FirstPlayHints
 
     private void Draw()
     {
-        float alpha = !moves ? 1f : leaving >= 0f ? 1f - Smooth(leaving / FadeSeconds) : Smooth(age / FadeSeconds);
+        float alpha = !Moves ? 1f : leaving >= 0f ? 1f - Smooth(leaving / FadeSeconds) : Smooth(age / FadeSeconds);
         layer.Look = Look.None with { Alpha = alpha };
         if (hand.ActiveSelf) DrawHand();
         if (ring.ActiveSelf)
         {
-            float pulse = moves ? 1f + 0.12f * MathF.Sin(age * MathF.Tau / 1.2f) : 1f;
+            float pulse = Moves ? 1f + 0.12f * MathF.Sin(age * MathF.Tau / 1.2f) : 1f;
             ring.LocalScale = new Vector3(pulse, pulse, 1f);
         }
         if (showing == Hint.MissesGrowTheWheel)
         {
-            float pulse = moves ? 1f + 0.06f * MathF.Abs(MathF.Sin(age * MathF.PI / 0.8f)) : 1f;
+            float pulse = Moves ? 1f + 0.06f * MathF.Abs(MathF.Sin(age * MathF.PI / 0.8f)) : 1f;
             cleared.Look = Look.None with { Scale = new Vector2(pulse, pulse) };
         }
     }
@@ -262,7 +262,7 @@ public sealed class FirstPlayHints
     private void DrawHand()
     {
         Vector2 launcher = new(game.shooterPostion.X, game.shooterPostion.Y);
-        float u = moves ? age % HandCycleSeconds / HandCycleSeconds : 0.45f;
+        float u = Moves ? age % HandCycleSeconds / HandCycleSeconds : 0.45f;
         float drag = Smooth((u - 0.15f) / 0.5f);
         Vector2 at = launcher + Vector2.Lerp(DragFrom, DragTo, drag);
         // Pressed while it drags; lifted a little, and gone, once let go.

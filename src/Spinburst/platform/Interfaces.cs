@@ -49,15 +49,41 @@ public interface IAudio
     SoundClip LoadClip(string name);
     IMusicSource CreateMusicSource();
     IEffectSource CreateEffectSource();
+
+    /// <summary>
+    /// The player's volumes, each 0 to 1, over the volumes the game gives: <paramref name="music"/> scales every music
+    /// source's, at once (a track playing is heard louder or softer from the next buffer on), <paramref name="effects"/>
+    /// every one-shot's from the next one on. Both are 1 until the game sets them.
+    /// </summary>
+    void SetLevels(float music, float effects);
 }
 
-/// <summary>Text values under text keys, kept across runs.</summary>
+/// <summary>
+/// Text values under text keys, kept across runs. Other windows on the same profile may save beside this one: their
+/// tables are merged in by the rules of <see cref="PrefRules"/> whenever this store saves or <see cref="Refresh"/>es.
+/// </summary>
 public interface IPreferenceStore
 {
     string GetString(string key, string defaultValue);
     void SetString(string key, string value);
     int GetInt(string key, int defaultValue);
     void SetInt(string key, int value);
+
+    /// <summary>
+    /// Removes every progress key (those <see cref="PrefRules.IsProgress"/> names: "stageID", every "stageStar:N",
+    /// "currentStageID") and keeps the settings. The one write that lowers progress: it is marked so that no merge
+    /// brings the old values back, not this window's nor another's that still holds them. Raises <see cref="ProgressChanged"/>.
+    /// </summary>
+    void ResetProgress();
+
+    /// <summary>Takes in what other windows saved since this store last read the profile (call it when the window comes back to the front).</summary>
+    void Refresh();
+
+    /// <summary>
+    /// Raised after the progress this store reads changed other than by a set of this game: a reset here or in
+    /// another window, another window's wins merged in, a profile restored beside the game. Read progress again.
+    /// </summary>
+    event Action? ProgressChanged;
 }
 
 /// <summary>The advertising service behind the ad controller.</summary>
@@ -87,6 +113,13 @@ public interface IPointer
 
     /// <summary>Wheel movement this frame, positive away from the player.</summary>
     float WheelDelta { get; }
+}
+
+/// <summary>A host whose window can fill the screen and come back (the desktop's); others have no full screen to offer.</summary>
+public interface IFullScreenHost
+{
+    /// <summary>Whether the window fills the screen; setting it makes it so at once.</summary>
+    bool FullScreen { get; set; }
 }
 
 /// <summary>What the game asks of the engine that runs it.</summary>

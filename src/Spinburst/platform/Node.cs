@@ -197,6 +197,7 @@ public sealed class Node
     public ButtonComponent? Button { get; private set; }
     public ScrollView? ScrollView { get; private set; }
     public MaskComponent? Mask { get; private set; }
+    public Slider? Slider { get; private set; }
 
     /// <summary>The one record slot: a plain data object of the game (bubble, wheel, cloud).</summary>
     public object? Record { get; set; }
@@ -205,6 +206,7 @@ public sealed class Node
     public TextComponent AddText() => Text ??= new TextComponent(this);
     public ButtonComponent AddButton() => Button ??= new ButtonComponent(this);
     public MaskComponent AddMask() => Mask ??= new MaskComponent(this);
+    public Slider AddSlider() => Slider ??= new Slider(this);
 
     public ScrollView AddScrollView()
     {

@@ -16,13 +16,29 @@ public abstract class PreferenceStore : IPreferenceStore
 
     public void SetString(string key, string value) => SetRaw(key, value);
 
-    public int GetInt(string key, int defaultValue)
-    {
-        if (!TryGetRaw(key, out string v) || v.Length == 0 || v[0] == '+') return defaultValue;
-        return int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) ? n : defaultValue;
-    }
+    public int GetInt(string key, int defaultValue) =>
+        TryGetRaw(key, out string v) && TryParseInt(v, out int n) ? n : defaultValue;
 
     public void SetInt(string key, int value) => SetRaw(key, value.ToString(CultureInfo.InvariantCulture));
+
+    public abstract void ResetProgress();
+
+    public virtual void Refresh()
+    {
+    }
+
+    public event Action? ProgressChanged;
+
+    /// <summary>Tells the game its progress changed; call it outside any lock of the store.</summary>
+    protected void RaiseProgressChanged() => ProgressChanged?.Invoke();
+
+    /// <summary>A stored integer by the shared rules: an optional minus sign and decimal digits.</summary>
+    public static bool TryParseInt(string text, out int value)
+    {
+        value = 0;
+        if (text.Length == 0 || text[0] == '+') return false;
+        return int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+    }
 }
 
 /// <summary>A store in memory that records every write, for tests and for runs without a profile.</summary>
@@ -32,6 +48,9 @@ public sealed class MemoryPreferenceStore : PreferenceStore
 
     public List<(string Key, string Value)> Writes { get; } = new();
 
+    /// <summary>How many times progress was reset.</summary>
+    public int Resets { get; private set; }
+
     public IReadOnlyDictionary<string, string> Values => values;
 
     protected override bool TryGetRaw(string key, out string value) => values.TryGetValue(key, out value!);
@@ -40,6 +59,14 @@ public sealed class MemoryPreferenceStore : PreferenceStore
     {
         values[key] = value;
         Writes.Add((key, value));
+    }
+
+    /// <summary>Removes the progress keys, as the enciphered store does, and tells the game.</summary>
+    public override void ResetProgress()
+    {
+        foreach (string key in values.Keys.Where(PrefRules.IsProgress).ToArray()) values.Remove(key);
+        Resets++;
+        RaiseProgressChanged();
     }
 
     /// <summary>Puts a raw text in place without recording it (a fixture).</summary>

@@ -5,7 +5,7 @@ namespace Spinburst.Platform;
 /// <summary>
 /// Delivers the pointer to the scene: a press goes to the topmost shown node that takes presses
 /// (clipped by masks); a release over the same button clicks it; a drag past a small threshold
-/// inside a scroll view scrolls it instead of clicking.
+/// inside a scroll view scrolls it instead of clicking; a press on a slider sets it there and a drag carries it.
 /// </summary>
 public sealed class UiEvents
 {
@@ -15,12 +15,15 @@ public sealed class UiEvents
     private readonly Scene scene;
     private readonly Camera camera;
     private readonly List<Node> drawOrder = new();
+    private readonly List<ScrollView> shownScrolls = new();
     private readonly Action<Node> collect;
+    private long drawOrderVersion = -1;
     private bool wasDown;
     private Vector2 pressStart;
     private Vector2 lastPosition;
     private ButtonComponent? pressedButton;
     private ScrollView? pressedScroll;
+    private Slider? pressedSlider;
     private bool dragging;
 
     public UiEvents(Scene scene, Camera camera)
@@ -35,11 +38,10 @@ public sealed class UiEvents
     {
         Vector3 w = camera.ScreenToWorld(new Vector3(screen, 0f));
         var world = new Vector2(w.X, w.Y);
-        drawOrder.Clear();
-        scene.VisitShown(collect);
-        for (int i = drawOrder.Count - 1; i >= 0; i--)
+        List<Node> shown = Shown();
+        for (int i = shown.Count - 1; i >= 0; i--)
         {
-            Node n = drawOrder[i];
+            Node n = shown[i];
             if (n.Image == null || !n.Image.TakesPresses) continue;
             if (!Contains(n, world)) continue;
             if (ClippedByMask(n, world)) continue;
@@ -81,6 +83,13 @@ public sealed class UiEvents
     private void Press(Vector2 pos)
     {
         Node? hit = HitTest(pos);
+        // A slider takes the press whole: it is set where it was pressed, and no click follows.
+        pressedSlider = FindUp(hit, static n => n.Slider);
+        if (pressedSlider != null)
+        {
+            pressedSlider.Grab(World(pos));
+            return;
+        }
         pressedButton = FindUp(hit, static n => n.Button);
         pressedScroll = FindUp(hit, static n => n.ScrollView);
         if (pressedButton != null) pressedButton.IsPressed = true;
@@ -90,6 +99,12 @@ public sealed class UiEvents
 
     private void Move(Vector2 pos, float deltaTime)
     {
+        if (pressedSlider != null)
+        {
+            // A slider hidden under the pointer (its board closed by a key) is moved no more.
+            if (pressedSlider.Owner.ActiveInHierarchy) pressedSlider.Follow(World(pos));
+            return;
+        }
         if (pressedScroll == null) return;
         if (!dragging && Vector2.Distance(pos, pressStart) > DragThresholdPixels)
         {
@@ -103,6 +118,12 @@ public sealed class UiEvents
 
     private void Release(Vector2 pos)
     {
+        if (pressedSlider != null)
+        {
+            pressedSlider.LetGo();
+            pressedSlider = null;
+            return;
+        }
         if (dragging)
         {
             pressedScroll?.EndDrag();
@@ -120,12 +141,35 @@ public sealed class UiEvents
 
     private void StepScrollViews(float deltaTime)
     {
+        Shown();
+        for (int i = 0; i < shownScrolls.Count; i++) shownScrolls[i].Step(deltaTime);
+    }
+
+    /// <summary>
+    /// The shown nodes in drawing order, and the scroll views among them, walked again only after the scene changed: a
+    /// screen left alone is not walked node by node every frame.
+    /// </summary>
+    private List<Node> Shown()
+    {
+        if (drawOrderVersion == scene.Version) return drawOrder;
         drawOrder.Clear();
         scene.VisitShown(collect);
-        for (int i = 0; i < drawOrder.Count; i++) drawOrder[i].ScrollView?.Step(deltaTime);
+        drawOrderVersion = scene.Version;
+        shownScrolls.Clear();
+        for (int i = 0; i < drawOrder.Count; i++)
+        {
+            if (drawOrder[i].ScrollView is ScrollView scroll) shownScrolls.Add(scroll);
+        }
+        return drawOrder;
     }
 
     private float WorldY(Vector2 screen) => camera.ScreenToWorld(new Vector3(screen, 0f)).Y;
+
+    private Vector2 World(Vector2 screen)
+    {
+        Vector3 w = camera.ScreenToWorld(new Vector3(screen, 0f));
+        return new Vector2(w.X, w.Y);
+    }
 
     private static T? FindUp<T>(Node? node, Func<Node, T?> get) where T : class
     {

@@ -11,7 +11,7 @@ public sealed partial class Game
 #pragma warning disable IDE1006
     /// <summary>
     /// Builds the title screen under "MainView": the picture, the start button, which opens the map, and the review
-    /// and sound buttons. Esc on the title leaves the game.
+    /// and sound buttons, with the options button between the two. Esc on the title leaves the game.
     /// </summary>
     public void initMainView()
     {
@@ -21,6 +21,7 @@ public sealed partial class Game
         Node start = CreateButtonNode(NodeNames.StartButton, Pictures.StartButton, mainView, Vector2.Zero, onMap);
         CreateButtonNode("reviewButton", Pictures.ReviewButton, mainView, new Vector2(-210f, yb), onReview);
         CreateButtonNode(NodeNames.SoundButton, Pictures.SoundButton(isSound), mainView, new Vector2(210f, yb), onChangeSoundSetting);
+        CreateButtonNode(NodeNames.OptionsButton, Pictures.OptionsButton, mainView, new Vector2(0f, yb), OpenOptions);
 
         SetBackKeyLeavesGame(mainView);
         SetFocusStart(mainView, () => start);

@@ -9,7 +9,10 @@ public sealed partial class Game
 {
     #region Names as the game's design spells them
 #pragma warning disable IDE1006
-    /// <summary>Builds the pause pop-up under "PauseView": resume, retry and exit over a dimmed play screen; Esc resumes.</summary>
+    /// <summary>
+    /// Builds the pause pop-up under "PauseView": resume, retry and exit over a dimmed play screen, and a small options
+    /// button on the board's top right corner, clear of its ribbon and buttons; Esc resumes.
+    /// </summary>
     public void initPauseView()
     {
         Node root = pauseView;
@@ -18,6 +21,7 @@ public sealed partial class Game
         Node resume = CreateButtonNode(NodeNames.ResumeButton, Pictures.ResumeButton, root, new Vector2(0f, 120f), onResume);
         CreateButtonNode("retryButton", Pictures.RetryButton, root, Vector2.Zero, onRetry);
         CreateButtonNode("exitButton", Pictures.ExitButton, root, new Vector2(0f, -120f), onExit);
+        CreateButtonNode(NodeNames.PauseOptionsButton, Pictures.PauseOptionsButton, root, new Vector2(196f, 216f), OpenOptions);
 
         SetBackKey(pauseView, resume);
         SetFocusStart(pauseView, () => resume);

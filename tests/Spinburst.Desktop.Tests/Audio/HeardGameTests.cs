@@ -149,7 +149,7 @@ public partial class HeardGameTests
         var events = game.Events;
         long titleAt = events.First(e => e.What == "music " + SoundNames.MainBgm + " started").UnixMs;
         long playAt = events.First(e => e.What.StartsWith("music " + SoundNames.PlayBgm + " started", StringComparison.Ordinal)).UnixMs;
-        long fadedAt = events.First(e => e.What == "music faded out" && e.UnixMs >= playAt).UnixMs;
+        long fadedAt = events.First(e => e.What == "music crossfade ended" && e.UnixMs >= playAt).UnixMs;
         Assert.InRange(fadedAt - playAt, 300, 700);
 
         // The title's bass, where the title has got to, matched in the recording's bass: the effects keep above 250 Hz.

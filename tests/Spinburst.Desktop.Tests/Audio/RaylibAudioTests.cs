@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Spinburst.Desktop.Audio;
 using Spinburst.Desktop.Tests.Storage;
+using Spinburst.Desktop.Tests.Window.Seen;
 using Spinburst.Platform;
 using Spinburst.Services;
 
@@ -133,6 +134,42 @@ public sealed class RaylibAudioTests : IDisposable
         Assert.True(music.IsPlaying);
         Assert.Equal(play, music.Clip);
         Assert.Equal(0.6f, music.Volume);
+        Assert.Empty(Lines);
+    }
+
+    [AudioDeviceFact]
+    public void The_music_fades_out_and_rests_where_it_was_then_fades_back_in_from_there()
+    {
+        using var audio = new RaylibAudio(sounds.PathName, errors, RealDevice);
+        SoundClip title = audio.LoadClip(SoundNames.MainBgm);
+        IMusicSource music = audio.CreateMusicSource();
+        music.Clip = title;
+        music.Loop = true;
+        music.Volume = 0.3f;
+        music.Play();
+        // Past the stream's first two buffers, so the time played is counted from what the mixer took.
+        Pump(audio, 1.0);
+
+        audio.Audible = false;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Assert.False(audio.Silent);
+        Assert.True(Tools.WaitUntil(() =>
+        {
+            audio.Update();
+            return audio.Silent;
+        }, TimeSpan.FromSeconds(5)), "the music never faded out");
+        Assert.True(clock.Elapsed.TotalSeconds >= RaylibAudio.FadeSeconds, $"the fade took only {clock.Elapsed.TotalMilliseconds:0} ms");
+        // Paused, not stopped: the game still counts it as playing, and it does not go on.
+        Assert.True(music.IsPlaying);
+        float at = Raylib.GetMusicTimePlayed(MusicOf(title));
+        Pump(audio, 0.3);
+        Assert.Equal(at, Raylib.GetMusicTimePlayed(MusicOf(title)));
+
+        audio.Audible = true;
+        Pump(audio, 0.6);
+        float now = Raylib.GetMusicTimePlayed(MusicOf(title));
+        Assert.True(now > at + 0.2f && now < at + 1.5f, $"paused at {at:0.000} s, {now:0.000} s after fading in for 0.6 s");
+        Assert.False(audio.Silent);
         Assert.Empty(Lines);
     }
 

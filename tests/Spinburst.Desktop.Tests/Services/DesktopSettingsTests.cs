@@ -1,5 +1,7 @@
+using System.Text;
 using Spinburst.Desktop.Services;
 using Spinburst.Desktop.Tests.Storage;
+using Spinburst.Desktop.Tests.Window;
 
 namespace Spinburst.Desktop.Tests.Services;
 
@@ -71,6 +73,65 @@ public sealed class DesktopSettingsTests : IDisposable
         if (!named.StartsWith("bannerUnitId", StringComparison.Ordinal)) Assert.Equal("b", s.BannerUnitId);
         if (!named.StartsWith("storePageAddress", StringComparison.Ordinal)) Assert.Equal("https://a.example/", s.StorePageAddress);
         Assert.Equal(named.StartsWith("bannerUnitId", StringComparison.Ordinal), s.ShowInterstitials);
+    }
+
+    /// <summary>Texts no reader can turn into strings: lone surrogates escaped, and bytes that are not UTF-8, in values and in names.</summary>
+    public static TheoryData<string, byte[]> BrokenTexts()
+    {
+        byte[] With(string before, byte[] broken, string after) => [.. Encoding.UTF8.GetBytes(before), .. broken, .. Encoding.UTF8.GetBytes(after)];
+        const string good = "\"storePageAddress\": \"https://a.example/\", \"showInterstitials\": true";
+        return new TheoryData<string, byte[]>
+        {
+            { "lone high surrogate in a value", Encoding.UTF8.GetBytes("{ \"bannerUnitId\": \"\\ud800\", " + good + " }") },
+            { "lone low surrogate in a value", Encoding.UTF8.GetBytes("{ \"bannerUnitId\": \"x\\udc00\", " + good + " }") },
+            { "high surrogate before a letter", Encoding.UTF8.GetBytes("{ \"bannerUnitId\": \"\\ud800\\u0041\", " + good + " }") },
+            { "lone surrogate in a name", Encoding.UTF8.GetBytes("{ \"banner\\ud800UnitId\": \"b\", " + good + " }") },
+            { "0xFF in a value", With("{ \"bannerUnitId\": \"a", [0xFF], "b\", " + good + " }") },
+            { "0xFF in a name", With("{ \"banner", [0xFF], "UnitId\": \"b\", " + good + " }") },
+            { "an overlong slash in a value", With("{ \"bannerUnitId\": \"a", [0xC0, 0xAF], "\", " + good + " }") },
+            { "a cut sequence in a value", With("{ \"bannerUnitId\": \"a", [0xE2, 0x82], "\", " + good + " }") },
+            { "a surrogate encoded in UTF-8", With("{ \"bannerUnitId\": \"", [0xED, 0xA0, 0x80], "\", " + good + " }") },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(BrokenTexts))]
+    public void TextThatIsNotTextGivesOneMessageAndCostsOnlyItsField(string what, byte[] file)
+    {
+        string path = Path.Combine(folder.PathName, DesktopSettings.FileName);
+        File.WriteAllBytes(path, file);
+        GameSettings s = DesktopSettings.Load(path, errors);
+        string message = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("not valid", message);
+        // The field that cannot be read keeps its default; the others are read, unless the reader gave up on the whole file.
+        Assert.Equal("", s.BannerUnitId);
+        Assert.True(s.StorePageAddress.Length > 0, what + ": " + message);
+        Assert.Equal(("https://a.example/", true), (s.StorePageAddress, s.ShowInterstitials));
+    }
+
+    [DisplayFact]
+    public void TheGameStartsOnBrokenSettingsInItsProfileAndSaysSoOnce()
+    {
+        using var scratch = new ScratchFolder();
+        string profile = scratch.File("profile");
+        Directory.CreateDirectory(profile);
+        File.WriteAllBytes(Path.Combine(profile, DesktopSettings.FileName),
+            [.. "{ \"bannerUnitId\": \"\\ud800\", \"effects"u8, 0xFF, .. "\": false }"u8]);
+        DesktopProcess.Result run = DesktopProcess.Run(scratch.Path, withoutDisplay: false, "--frames", "5", "--profile", profile);
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.Contains("is not valid in bannerUnitId (not valid text) and a field whose name is not valid text",
+            Assert.Single(run.Error.Split('\n'), l => l.Contains("settings file", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void APartialProfileCopyKeepsTheShippedValuesOfTheFieldsItDoesNotGive()
+    {
+        GameSettings shipped = DesktopSettings.Load(Path.Combine(AppContext.BaseDirectory, DesktopSettings.FileName), TextWriter.Null);
+        Write("""{ "effects": false, "bannerUnitId": 7 }""");
+        GameSettings s = DesktopSettings.Load(null, folder.PathName, errors);
+        Assert.Equal(shipped with { Effects = false }, s);
+        Assert.NotEqual("", s.StorePageAddress);
+        Assert.Contains("bannerUnitId (should be text in quotes)", Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
     }
 
     public enum Odd { Fifo, LinkToDevZero, Oversized, Folder }

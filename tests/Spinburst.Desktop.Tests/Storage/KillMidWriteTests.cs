@@ -1,25 +1,26 @@
 using System.Diagnostics;
 using Spinburst.Desktop.Storage;
+using Xunit.Abstractions;
 
 namespace Spinburst.Desktop.Tests.Storage;
 
-public sealed class KillMidWriteTests
+public sealed class KillMidWriteTests(ITestOutputHelper output)
 {
     [Fact]
     public void KillingTheWriterAtAnyMomentKeepsTheLastValueSet()
     {
+        int rounds = StoreTrials.Rounds(10), afterAWrite = 0;
         string dll = Path.Combine(AppContext.BaseDirectory, "Spinburst.Desktop.dll");
         Assert.True(File.Exists(dll), $"{dll} is not built next to the tests");
         using var folder = new TempFolder();
         var random = new Random(20261222);
         int previous = 0;
 
-        for (int round = 0; round < 10; round++)
+        for (int round = 0; round < rounds; round++)
         {
             int lastPrinted = RunAndKill(dll, folder.PathName, random.Next(0, 150));
 
             var errors = new StringWriter();
-            // Closed before the next round: while this process holds the profile, the writer would save nothing.
             using var store = EncryptedPreferenceStore.Open(folder.PathName, errors);
             Assert.Equal("", errors.ToString());
             Assert.Null(store.MovedAsidePath);
@@ -28,8 +29,10 @@ public sealed class KillMidWriteTests
             Assert.True(stored >= previous, $"round {round}: {stored} is below the earlier {previous}");
             // At most one set can be on disk without having been printed yet.
             Assert.True(stored <= lastPrinted + 1 || lastPrinted == 0, $"round {round}: {stored} after printing {lastPrinted}");
+            if (stored == lastPrinted + 1) afterAWrite++;
             previous = stored;
         }
+        output.WriteLine($"{rounds} kills, {afterAWrite} of them after a value was stored and before it was printed; none lost a value");
         Assert.True(previous > 0, "the writer never got to write");
     }
 

@@ -11,12 +11,31 @@ public class UnixFactAttribute : FactAttribute
     }
 }
 
+/// <summary>The theory form of <see cref="UnixFactAttribute"/>.</summary>
+public sealed class UnixTheoryAttribute : TheoryAttribute
+{
+    public UnixTheoryAttribute()
+    {
+        if (OperatingSystem.IsWindows()) Skip = "Unix file modes, links and pipes do not exist in this form on Windows.";
+    }
+}
+
 /// <summary>A test that acts as another local user: it needs root, and a build that user can read.</summary>
 public sealed class OtherUserFactAttribute : UnixFactAttribute
 {
     public OtherUserFactAttribute()
     {
         if (Skip == null && !StoreChild.CanRunAsOtherUser(out string why)) Skip = "Cannot act as another user here: " + why + ".";
+    }
+}
+
+/// <summary>The theory form of <see cref="OtherUserFactAttribute"/>.</summary>
+public sealed class OtherUserTheoryAttribute : TheoryAttribute
+{
+    public OtherUserTheoryAttribute()
+    {
+        if (OperatingSystem.IsWindows()) Skip = "Unix file modes, links and pipes do not exist in this form on Windows.";
+        else if (!StoreChild.CanRunAsOtherUser(out string why)) Skip = "Cannot act as another user here: " + why + ".";
     }
 }
 

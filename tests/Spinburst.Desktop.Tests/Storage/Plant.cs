@@ -7,9 +7,9 @@ namespace Spinburst.Desktop.Tests.Storage;
 [UnsupportedOSPlatform("windows")]
 public static class Plant
 {
-    public enum Kind { Fifo, LinkToDevZero, LinkToOutsideFile, HardLinkToOutsideFile }
+    public enum Kind { Fifo, LinkToDevZero, LinkToOutsideFile, HardLinkToOutsideFile, LinkToOutsideFolder }
 
-    /// <summary>Plants <paramref name="kind"/> at <paramref name="path"/>; the links point at <paramref name="outside"/>.</summary>
+    /// <summary>Plants <paramref name="kind"/> at <paramref name="path"/>; the links point at <paramref name="outside"/> or at its folder.</summary>
     public static void At(string path, Kind kind, string outside)
     {
         switch (kind)
@@ -25,6 +25,9 @@ public static class Plant
                 break;
             case Kind.HardLinkToOutsideFile:
                 Run("ln", outside, path);
+                break;
+            case Kind.LinkToOutsideFolder:
+                Directory.CreateSymbolicLink(path, Path.GetDirectoryName(outside)!);
                 break;
         }
     }

@@ -82,6 +82,7 @@ public sealed class PlantedNamesTests : IDisposable
         store.Dispose();
 
         outside.AssertUntouched();
+        Assert.Equal(new[] { outside.Path }, Directory.GetFileSystemEntries(elsewhere.PathName));
         var again = new StringWriter();
         using (var reopened = EncryptedPreferenceStore.Open(Profile, again))
         {
@@ -103,6 +104,7 @@ public sealed class PlantedNamesTests : IDisposable
                 Plant.Kind.Fifo => "is a named pipe",
                 Plant.Kind.LinkToDevZero => "is a symbolic link to /dev/zero",
                 Plant.Kind.LinkToOutsideFile => "is a symbolic link to " + outside.Path,
+                Plant.Kind.LinkToOutsideFolder => "is a symbolic link to " + elsewhere.PathName,
                 _ => "damaged",
             }, warning);
             Assert.NotNull(store.MovedAsidePath);
@@ -110,7 +112,7 @@ public sealed class PlantedNamesTests : IDisposable
             // A hard link at the key's name is a regular file and is used as the key (rewritten as a file of the
             // player's own); the table it does not open is what is set aside.
             bool keySetAside = name == Name.KeyFile && kind != Plant.Kind.HardLinkToOutsideFile;
-            string keptAside = keySetAside ? Directory.GetFiles(Profile, "preferences.key.unreadable-*").Single() : store.MovedAsidePath!;
+            string keptAside = keySetAside ? Directory.GetFileSystemEntries(Profile, "preferences.key.unreadable-*").Single() : store.MovedAsidePath!;
             Assert.Equal(kind switch
             {
                 Plant.Kind.Fifo => FileKind.Pipe,
@@ -133,6 +135,39 @@ public sealed class PlantedNamesTests : IDisposable
             plantedFirst = false;
             return PlantedSuffix;
         }
+    }
+
+    public static TheoryData<string> StoreNames() => new() { EncryptedPreferenceStore.DataFileName, EncryptedPreferenceStore.KeyFileName };
+
+    /// <summary>
+    /// In a folder all can write with the sticky bit (as /tmp is), another user's link at a name cannot be moved
+    /// aside by the player: the game keeps the progress under the next pair of names and says so, and the next start finds it there.
+    /// </summary>
+    [OtherUserTheory]
+    [MemberData(nameof(StoreNames))]
+    public void ALinkThatCannotBeMovedAsideSendsTheProgressToFreshNamesBesideIt(string name)
+    {
+        Directory.CreateDirectory(Profile);
+        File.SetUnixFileMode(Profile, (UnixFileMode)0x3FF);
+        string link = Path.Combine(Profile, name);
+        Directory.CreateSymbolicLink(link, elsewhere.PathName);
+
+        using (StoreChild game = StoreChild.Start(Profile, asOtherUser: true))
+        {
+            Assert.Equal(nameof(EncryptedPreferenceStore.Keeping.Saving), game.StateAtOpen);
+            Assert.Equal(nameof(EncryptedPreferenceStore.Keeping.Saving), game.Set("stageID", "5"));
+            Assert.Contains(ProgressMessages.SavedUnderFreshName(link, $"is a symbolic link to {elsewhere.PathName}, not a file",
+                Reasons.PermissionDenied, Path.Combine(Profile, EncryptedPreferenceStore.DataName(2))), game.Notices());
+            game.Quit();
+        }
+        using (StoreChild next = StoreChild.Start(Profile, asOtherUser: true))
+        {
+            Assert.Equal("5", next.Get("stageID"));
+            Assert.Equal(nameof(EncryptedPreferenceStore.Keeping.Saving), next.Set("stageStar:5", "2"));
+            next.Quit();
+        }
+        Assert.Equal(FileKind.SymbolicLink, Posix.StatName(link, out _)!.Value.Kind);
+        Assert.Empty(Directory.GetFileSystemEntries(elsewhere.PathName));
     }
 
     [OtherUserFact]

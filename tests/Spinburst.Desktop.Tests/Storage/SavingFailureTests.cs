@@ -35,10 +35,10 @@ public sealed class SavingFailureTests : IDisposable
         store.SetInt("stageID", 3);
         store.SetInt("stageStar:2", 3);
         string failure = Assert.Single(Warnings);
-        Assert.Contains($"Progress could not be saved to {store.DataPath} ({Reasons.FolderMissing})", failure);
+        Assert.Equal("spinburst: " + ProgressMessages.FolderUnusable(Profile, Reasons.NotAFolder), failure);
         Assert.Contains(ProgressMessages.KeptUntilClosed, failure);
         Assert.Equal(failure, "spinburst: " + Keeping(store));
-        Assert.Equal(EncryptedPreferenceStore.Keeping.Saving, store.State);
+        Assert.Equal(EncryptedPreferenceStore.Keeping.InMemory, store.State);
 
         File.Delete(Profile);
         Directory.Move(away, Profile);
@@ -52,11 +52,12 @@ public sealed class SavingFailureTests : IDisposable
         Assert.Equal(3, Warnings.Length);
         Assert.Equal(failure, Warnings[2]);
 
+        // The folder is back; the set that failed is saved when the store is let go.
         File.Delete(Profile);
         Directory.Move(away, Profile);
         store.Dispose();
         using var reopened = EncryptedPreferenceStore.Open(Profile, TextWriter.Null);
-        Assert.Equal((3, 3, 1), (reopened.GetInt("stageID", 1), reopened.GetInt("stageStar:2", 0), reopened.GetInt("OpenCount", 0)));
+        Assert.Equal((3, 3, 2), (reopened.GetInt("stageID", 1), reopened.GetInt("stageStar:2", 0), reopened.GetInt("OpenCount", 0)));
     }
 
     [SmallDiskFact]
@@ -82,9 +83,14 @@ public sealed class SavingFailureTests : IDisposable
 
         // No temporary file is left behind by the failed writes, and the table holds the last saved values.
         Assert.Equal(new[] { "preferences.bin", "preferences.key" }, Directory.GetFileSystemEntries(profile).Select(Path.GetFileName).Order().ToArray());
+        using (var now = EncryptedPreferenceStore.Open(profile, TextWriter.Null))
+        {
+            Assert.Equal((13, 2), (now.GetInt("stageID", 1), now.GetInt("stageStar:12", 0)));
+        }
+        // What could not be saved is tried once more when the store is let go.
         store.Dispose();
         using var reopened = EncryptedPreferenceStore.Open(profile, TextWriter.Null);
-        Assert.Equal((13, 2), (reopened.GetInt("stageID", 1), reopened.GetInt("stageStar:12", 0)));
+        Assert.Equal((14, 2), (reopened.GetInt("stageID", 1), reopened.GetInt("stageStar:12", 0)));
     }
 
     [OtherUserFact]

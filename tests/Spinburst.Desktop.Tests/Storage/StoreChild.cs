@@ -27,7 +27,7 @@ public sealed class StoreChild : IDisposable
 
     public static bool IsRoot => !OperatingSystem.IsWindows() && Environment.UserName == "root";
 
-    /// <summary>The store's state right after it opened: Saving, OtherGame or InMemory.</summary>
+    /// <summary>The store's state right after it opened: Saving or InMemory.</summary>
     public string StateAtOpen { get; }
 
     public int Id => process.Id;
@@ -96,6 +96,12 @@ public sealed class StoreChild : IDisposable
     public string Set(string key, string value) => Send($"set {key} {value}");
 
     public string Get(string key) => Send($"get {key}");
+
+    /// <summary>Resets the progress; answers the state, with " changed" as the game is told its progress changed.</summary>
+    public string Reset() => Send("reset");
+
+    /// <summary>Takes in what others saved, as the window does when it comes to the front; answers as <see cref="Reset"/>.</summary>
+    public string Refresh() => Send("refresh");
 
     /// <summary>The texts the window would show now.</summary>
     public List<string> Notices()

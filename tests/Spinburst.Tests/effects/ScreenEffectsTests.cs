@@ -144,7 +144,7 @@ public sealed class ScreenEffectsTests
             foreach (Node b in birds) pictures.Add(b.Image!.Picture!.Path);
         }
         // Four seconds: four times the title's rate of frames, each drawn once.
-        Assert.InRange(changes, 4 * Motion.TitleFramesPerSecond - 4, 4 * Motion.TitleFramesPerSecond + 4);
+        Assert.InRange(changes, 4 * Motion.GentleFramesPerSecond - 4, 4 * Motion.GentleFramesPerSecond + 4);
         float turned = MathF.Atan2(ring[0].LocalPosition.Y, ring[0].LocalPosition.X) - MathF.Atan2(start.Y, start.X);
         Assert.Equal(Motion.OuterRingDegreesPerSecond * 4f * MathF.PI / 180f, turned, 2);
         Assert.Equal(new Vector3(start.X, start.Y, 0f).Length(), ring[0].LocalPosition.Length(), 2);
@@ -202,6 +202,40 @@ public sealed class ScreenEffectsTests
     }
 
     [Fact]
+    public void The_title_and_the_maps_egg_settle_after_two_minutes_without_input_and_move_again_at_the_next()
+    {
+        HeadlessHost host = Player.Start(prefs: Player.Stored(("stageID", "3")));
+        EffectsLayer effects = host.Game.Effects!;
+        Node[] birds = host.Game.mainView.Children[0].Overlay!.Children.Where(n => n.Name == "titleBird").ToArray();
+        host.RunFrames((int)(Motion.GentleRestSeconds * 60) + 30);
+        Assert.True(effects.Settled);
+        Assert.False(effects.Moving);
+        // Still, and with every bird's eyes open: nothing is drawn again.
+        long version = host.Scene.Version;
+        host.RunFrames(120);
+        Assert.Equal(version, host.Scene.Version);
+        for (int k = 0; k < birds.Length; k++) Assert.Equal(Pictures.TitleBird(k, blink: false), birds[k].Image!.Picture!.Path);
+
+        effects.Wake();
+        float y = birds[0].LocalPosition.Y;
+        host.RunFrames(10);
+        Assert.True(effects.Moving);
+        Assert.NotEqual(y, birds[0].LocalPosition.Y);
+
+        // The map's egg, left alone, ends its breath at its own size.
+        host.OpenMap();
+        Node egg = host.Node(NodeNames.EggButton(2));
+        host.RunFrames(60);
+        Assert.False(egg.Look.IsNone);
+        host.RunFrames((int)(Motion.GentleRestSeconds * 60));
+        Assert.True(egg.Look.IsNone, $"the settled egg still has the look {egg.Look}");
+        Assert.False(effects.Moving);
+        effects.Wake();
+        host.RunFrames(10);
+        Assert.False(egg.Look.IsNone);
+    }
+
+    [Fact]
     public void The_maps_current_egg_breathes_and_no_other_egg_moves()
     {
         HeadlessHost host = Player.Start(prefs: Player.Stored(("stageID", "3"))).OpenMap();
@@ -214,6 +248,9 @@ public sealed class ScreenEffectsTests
         }
         Assert.InRange(scales.Max(), 1f + 0.8f * Motion.EggBreath, 1f + Motion.EggBreath + 0.001f);
         Assert.InRange(scales.Min(), 1f - Motion.EggBreath - 0.001f, 1f - 0.8f * Motion.EggBreath);
+        // It breathes at the gentle rate: two seconds bring that many sizes, not one a frame.
+        int changes = scales.Zip(scales.Skip(1), (a, b) => a != b).Count(c => c);
+        Assert.InRange(changes, 2 * Motion.GentleFramesPerSecond - 3, 2 * Motion.GentleFramesPerSecond + 1);
         // The new page after a page change has its own egg, found again.
         host.TapNode(NodeNames.NextButton);
         host.TapNode(NodeNames.PrevButton);

@@ -25,6 +25,24 @@ public class ProgressTests
         }
     }
 
+    [Fact]
+    public void AResetOfProgressIsSeenOnTheMapOnShowAndKeepsTheSettings()
+    {
+        var prefs = Player.Stored(("stageID", "30"), ("stageStar:3", "3"), ("stageStar:28", "2"), ("currentStageID", "29"), ("isSound", "False"));
+        var host = Player.Start(prefs: prefs).OpenMap();
+        Assert.Equal(("28", true), (host.Text("eggLabel:0"), host.Shown("eggStar2:0")));
+
+        // A reset here, or one another window made that the store learns of, tells the game its progress changed.
+        host.Prefs.ResetProgress();
+        host.RunFrames(1);
+        Assert.Equal((1, 1), (host.Game.stageID, host.Game.themeID));
+        Assert.Equal(("1", "0"), (host.Text("eggLabel:0"), host.Text("starLabel")));
+        Assert.Equal("Images/Map/stage_egg4", host.PictureOf("eggButton:0"));
+        Assert.Equal("Images/Map/stage_egg1", host.PictureOf("eggButton:1"));
+        Assert.Equal(new[] { "OpenCount", "isSound" }, host.Prefs.Values.Keys.Order(StringComparer.Ordinal).ToArray());
+        Assert.False(host.Game.isSound);
+    }
+
     [Theory]
     [InlineData("28", 28, 2)]
     [InlineData("27", 27, 1)]

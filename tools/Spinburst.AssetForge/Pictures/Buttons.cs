@@ -43,7 +43,8 @@ public static class Buttons
         DrawIcon(c, color, size * 0.05f, (st, f) => icon(c, ir * 0.62f, st, f));
     });
 
-    public static SKBitmap Long(int width, int height, SKColor color, string word, LongIcon icon) => Art.Canvas(width, height, c =>
+    /// <summary>A long button; without a word or an icon, a plain one that the game writes its words over.</summary>
+    public static SKBitmap Long(int width, int height, SKColor color, string? word, LongIcon? icon) => Art.Canvas(width, height, c =>
     {
         float rr = height / 2f - 4;
         var outer = new SKRect(4, 3, width - 4, height - 5);
@@ -55,6 +56,7 @@ public static class Buttons
             c.DrawRoundRect(face, rr - 5, rr - 5, body);
         using (var gloss = Art.Linear(new SKPoint(0, face.Top), new SKPoint(0, face.MidY), SKColors.White.WithAlpha(120), SKColors.White.WithAlpha(0)))
             c.DrawRoundRect(new SKRect(face.Left + 14, face.Top + 2, face.Right - 14, face.MidY), rr * 0.6f, rr * 0.6f, gloss);
+        if (icon == null || word == null) return;
         float iconSize = height * 0.22f;
         float iconX = face.Left + rr + 4;
         DrawIcon(c, color, height * 0.05f, (st, f) => icon(c, iconX, face.MidY, iconSize, st, f));
@@ -63,7 +65,7 @@ public static class Buttons
     });
 
     /// <summary>Draws an icon twice: a darker copy lower down as its shadow, then the white symbol.</summary>
-    private static void DrawIcon(SKCanvas c, SKColor color, float lineWidthBase, Action<SKPaint, SKPaint> draw)
+    internal static void DrawIcon(SKCanvas c, SKColor color, float lineWidthBase, Action<SKPaint, SKPaint> draw)
     {
         float width = Math.Max(3, lineWidthBase * 2.2f);
         using (var st = Art.Stroke(Art.Dark(color, 0.45f), width))

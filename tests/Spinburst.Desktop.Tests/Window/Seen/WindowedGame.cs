@@ -26,7 +26,8 @@ internal sealed class WindowedGame : IDisposable
     }
 
     /// <param name="path">The PATH the game runs with, or null for the test's own.</param>
-    public WindowedGame(VirtualDisplay display, string[] args, string? path)
+    /// <param name="profile">The profile folder, or null for a fresh one of its own.</param>
+    public WindowedGame(VirtualDisplay display, string[] args, string? path, string? profile = null)
     {
         this.display = display;
         var info = new ProcessStartInfo(DesktopProcess.DotnetHost())
@@ -39,7 +40,7 @@ internal sealed class WindowedGame : IDisposable
         info.ArgumentList.Add("exec");
         info.ArgumentList.Add(DesktopProcess.GameDll);
         info.ArgumentList.Add("--profile");
-        info.ArgumentList.Add(folder.File("profile"));
+        info.ArgumentList.Add(profile ?? folder.File("profile"));
         foreach (string a in args) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = display.Name;
         info.Environment.Remove("WAYLAND_DISPLAY");
@@ -99,6 +100,22 @@ internal sealed class WindowedGame : IDisposable
             int Value(string key) => int.Parse(shell.Split('\n').First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
             return (Value("WIDTH"), Value("HEIGHT"));
         }
+    }
+
+    /// <summary>
+    /// The window's pixels as the X server shows them, recorded by ffmpeg at 30 frames a second for as many frames,
+    /// without the pointer: each frame as red, green and blue bytes, row by row.
+    /// </summary>
+    public List<byte[]> Record(int frames)
+    {
+        string shell = Tools.Run(display, "xdotool", "getwindowgeometry", "--shell", WindowId);
+        int Value(string key) => int.Parse(shell.Split('\n').First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
+        int w = Value("WIDTH"), h = Value("HEIGHT");
+        byte[] raw = Tools.RunForBytes(display, "ffmpeg", "-loglevel", "error", "-f", "x11grab", "-draw_mouse", "0", "-framerate", "30",
+            "-video_size", $"{w}x{h}", "-i", $"{display.Name}+{Value("X")},{Value("Y")}", "-frames:v", frames.ToString(CultureInfo.InvariantCulture),
+            "-f", "rawvideo", "-pix_fmt", "rgb24", "-");
+        int size = w * h * 3;
+        return Enumerable.Range(0, raw.Length / size).Select(i => raw.AsSpan(i * size, size).ToArray()).ToList();
     }
 
     /// <summary>The window's pixels as the X server shows them.</summary>
@@ -224,6 +241,13 @@ internal sealed class WindowedGame : IDisposable
     }
 
     public bool HasExited => process.HasExited;
+
+    /// <summary>Ends the game at once, as kill -9 does: nothing of it runs after this.</summary>
+    public void KillNow()
+    {
+        process.Kill();
+        process.WaitForExit();
+    }
 
     /// <summary>Waits for the game to end by itself and gives its exit code, or null if it is still running.</summary>
     public int? WaitForExit(TimeSpan timeout) => process.WaitForExit(timeout) ? process.ExitCode : null;

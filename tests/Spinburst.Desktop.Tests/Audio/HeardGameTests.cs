@@ -111,7 +111,8 @@ public partial class HeardGameTests
             if (game.FrameAt(unixMs + 400) > heard.Length) continue;
             // the group's own step of the clip the game chose
             Assert.Equal(BurstSteps.ClipAt(m.Groups[1].Value, BurstSteps.Step(int.Parse(m.Groups[2].Value))), m.Groups[3].Value);
-            float[] clip = MonoClip(m.Groups[3].Value);
+            // its pop: the ring of a bigger group's clip runs on under whatever sounds next
+            float[] clip = MonoClip(m.Groups[3].Value, 0, 0.15);
             int step = game.FrameAt(unixMs);
             (int at, double match) = Find(heard, step - Rate / 20, step + Rate / 7, clip);
             found.Add((unixMs, match, game.UnixMsOf(at) - unixMs));

@@ -87,11 +87,11 @@ public sealed class FirstPlayHints
         layer = scene.CreateEffectNode("hints");
         layer.ActiveSelf = false;
         game.gamePanel.Overlay = layer;
-        ring = EffectPictureOf(scene, "hintRing", resources.LoadPicture(Pictures.BurstRing));
+        ring = EffectPicture.Make(scene, layer, "hintRing", resources.LoadPicture(Pictures.BurstRing), Vector2.Zero);
         ring.Image!.Color = Gold;
-        for (int i = 0; i < dots.Length; i++) dots[i] = EffectPictureOf(scene, "hintDot", resources.LoadPicture(Pictures.Guide(i % Pictures.GuidePictureCount + 1)));
-        hand = EffectPictureOf(scene, "hintHand", resources.LoadPicture(Pictures.HintHand));
-        panel = EffectPictureOf(scene, "hintPanel", resources.LoadPicture(Pictures.HintPanel));
+        for (int i = 0; i < dots.Length; i++) dots[i] = EffectPicture.Make(scene, layer, "hintDot", resources.LoadPicture(Pictures.Guide(i % Pictures.GuidePictureCount + 1)), Vector2.Zero);
+        hand = EffectPicture.Make(scene, layer, "hintHand", resources.LoadPicture(Pictures.HintHand), Vector2.Zero);
+        panel = EffectPicture.Make(scene, layer, "hintPanel", resources.LoadPicture(Pictures.HintPanel), Vector2.Zero);
         for (int i = 0; i < lines.Length; i++)
         {
             Node line = scene.CreateEffectNode("hintLine");
@@ -289,15 +289,4 @@ public sealed class FirstPlayHints
     private static float Smooth(float t) => Ease.OutCubic(t);
 
     private static int Bit(Hint hint) => 1 << (int)hint;
-
-    private Node EffectPictureOf(Scene scene, string name, Picture? picture)
-    {
-        Node n = scene.CreateEffectNode(name);
-        ImageComponent image = n.AddImage();
-        image.TakesPresses = false;
-        image.Picture = picture;
-        image.SetNativeSize();
-        n.SetParent(layer);
-        return n;
-    }
 }

@@ -23,27 +23,13 @@ public sealed class HintsOnOffTests
     {
         var shown = new Run(seen: 0);
         var none = new Run(seen: 0b111);
-        using IEnumerator<string> a = shown.Play().GetEnumerator();
-        using IEnumerator<string> b = none.Play().GetEnumerator();
-        int frames = 0;
         var hints = new HashSet<Spinburst.Hints.Hint>();
-        while (true)
+        shown.Watch = () =>
         {
-            bool more = a.MoveNext();
-            Assert.Equal(more, b.MoveNext());
-            if (!more) break;
-            frames++;
-            Assert.Equal(b.Current, a.Current);
-            if (!shown.Hashes.SequenceEqual(none.Hashes))
-            {
-                Assert.Fail($"frame {frames} ({a.Current}) differs; with the hints:\n" + RulesScene.Describe(shown.Host.Scene)
-                    + "\nwithout:\n" + RulesScene.Describe(none.Host.Scene));
-            }
-            shown.Hashes.Clear();
-            none.Hashes.Clear();
             if (shown.Host.Game.Hints!.Showing is { } h) hints.Add(h);
-            Assert.Null(none.Host.Game.Hints!.Showing);
-        }
+            Assert.Null(none.Host.Game.Hints?.Showing);
+        };
+        int frames = SideBySide.Play(shown, shown.Play(), none, none.Play(), "the hints");
 
         Assert.True(frames > 600, $"only {frames} frames were played");
         Assert.Contains(Spinburst.Hints.Hint.Aim, hints);
@@ -54,16 +40,11 @@ public sealed class HintsOnOffTests
         Assert.Equal(none.Host.Scene.NodeCount, shown.Host.Scene.NodeCount);
     }
 
-    private sealed class Run
+    private sealed class Run(int seen) : SideBySide(new HeadlessHost(750, 1334, seed: 23, prefs: Player.Stored((PrefKeys.HintsSeen, seen.ToString()))))
     {
-        public Run(int seen)
-        {
-            Host = new HeadlessHost(750, 1334, seed: 23, prefs: Player.Stored((PrefKeys.HintsSeen, seen.ToString())));
-            Host.Loop.AfterFixedStep = () => Hashes.Add(RulesScene.Hash(Host.Scene));
-        }
+        public Action? Watch { get; set; }
 
-        public HeadlessHost Host { get; }
-        public List<ulong> Hashes { get; } = new();
+        protected override void Noticed() => Watch?.Invoke();
 
         private Game Game => Host.Game;
 
@@ -92,27 +73,6 @@ public sealed class HintsOnOffTests
                 foreach (string f in Frames("stage 2 by the autoplayer", 1)) yield return f;
             }
             foreach (string f in Frames("the second result", 60)) yield return f;
-        }
-
-        private IEnumerable<string> Frames(string where, int n)
-        {
-            for (int i = 0; i < n; i++)
-            {
-                Host.RunFrames(1);
-                Hashes.Add(RulesScene.Hash(Host.Scene));
-                yield return where;
-            }
-        }
-
-        private IEnumerable<string> Tap(string name)
-        {
-            Node node = Host.Scene.Find(name) ?? throw new InvalidOperationException($"No shown \"{name}\".");
-            Vector2 at = Host.Camera.WorldToScreen(Vector2.Transform((node.RectMin + node.RectMax) * 0.5f, node.LocalToWorld));
-            Host.PointerState.MousePosition = at;
-            Host.PointerState.SetButton(true);
-            foreach (string f in Frames("pressing " + name, 3)) yield return f;
-            Host.PointerState.SetButton(false);
-            foreach (string f in Frames("let go of " + name, 1)) yield return f;
         }
     }
 }

@@ -137,6 +137,7 @@ public sealed class KeyPlay
         if (loop.FrameCount == 0) return true;
         // Whoever presses a key plays with the keys: the focus shows on the screens that come up from here on.
         focusShown = true;
+        game.LastInput = PlayerInput.Keys;
         bool play = InPlay;
         switch (key)
         {
@@ -201,6 +202,7 @@ public sealed class KeyPlay
     public void MouseUsed(bool handOver = false)
     {
         focusShown = false;
+        game.LastInput = PlayerInput.Mouse;
         if (handOver)
         {
             hold = PointerHold.Free;
@@ -226,6 +228,7 @@ public sealed class KeyPlay
             padWas[b] = down;
             if (!pressed) continue;
             focusShown = true;
+            game.LastInput = PlayerInput.Pad;
             switch ((PadButton)b)
             {
                 case PadButton.South:
@@ -364,6 +367,7 @@ public sealed class KeyPlay
 
         if (stick is float pointed)
         {
+            game.LastInput = PlayerInput.Pad;
             TakePointer(byPad: true);
             aim = pointed;
             pointer.SetPosition(KeyAim.PixelFor(game, host, aim));

@@ -100,7 +100,7 @@ internal sealed class ResultEffects
         t += dt;
 
         float s = Motion.BoardFromScale + (1f - Motion.BoardFromScale) * Ease.OutBack(t / Motion.BoardSeconds);
-        PopIn.Want(looks, root, dimmer, s, Ease.Clamp01(t / Motion.DimmerSeconds));
+        PopIn.Want(looks, root, dimmer, s, PopIn.DimmerAlpha(t));
 
         float end = Motion.CountFrom + Motion.CountSeconds;
         end = MathF.Max(end, StepTitle());
@@ -251,6 +251,9 @@ internal sealed class ResultEffects
 /// <summary>A pop-up's entrance: its root drawn at a scale over a dimmer that keeps its size and darkens in.</summary>
 internal static class PopIn
 {
+    /// <summary>The dimmer's alpha factor this long after the pop-up showed.</summary>
+    public static float DimmerAlpha(float age) => Ease.Clamp01(0.5f + 0.5f * age / Motion.DimmerSeconds);
+
     public static void Want(LookBoard looks, Node root, Node? dimmer, float scale, float dimmerAlpha)
     {
         looks.Want(root, new Look(new Vector2(scale, scale), Vector2.Zero, 1f));

@@ -23,9 +23,12 @@ public sealed partial class Game
         effects = null;
     }
 
+    /// <summary>Moves the effects and the hints by the time the frame's fixed steps covered.</summary>
     private void StepEffects()
     {
-        effects?.Step(stepsSinceFrame * FixedStepLength);
+        float dt = stepsSinceFrame * FixedStepLength;
+        effects?.Step(dt);
+        hints?.Step(dt);
         stepsSinceFrame = 0;
     }
 }

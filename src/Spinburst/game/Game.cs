@@ -178,6 +178,7 @@ public sealed partial class Game : IGame
         initMainView();
         BuildOptionsView();
         if (MotionOn) StartEffects();
+        StartHints();
 
         // The count stops at the largest integer rather than wrapping to a negative one.
         int launches = prefs.GetInt(PrefKeys.OpenCount, 0);

@@ -51,6 +51,19 @@ public sealed class Texts
     /// <summary>The score of the bubbles a shot dropped, rising from the group: {0} is "+" and the points.</summary>
     public required string DropScore { get; init; }
 
+    // The first-play hints, two lines each: how to aim and fire with the mouse, the keys and a pad; what frees the
+    // bird; why the wheel grows.
+    public required string HintDragToAim { get; init; }
+    public required string HintLetGoToFire { get; init; }
+    public required string HintKeysAim { get; init; }
+    public required string HintKeysFire { get; init; }
+    public required string HintPadAim { get; init; }
+    public required string HintPadFire { get; init; }
+    public required string HintBurstTheHub { get; init; }
+    public required string HintToFreeTheBird { get; init; }
+    public required string HintMissesGrow { get; init; }
+    public required string HintLostAt { get; init; }
+
     // The options board, and the board that asks before a reset.
     public required string OptionsTitle { get; init; }
     public required string Music { get; init; }

@@ -15,6 +15,7 @@ public sealed class Node
     private Vector2 rectMin;
     private Vector2 rectMax;
     private Look look = Look.None;
+    private Look style = Look.None;
 
     private Node? overlay;
 
@@ -124,6 +125,21 @@ public sealed class Node
         {
             if (look == value) return;
             look = value;
+            Scene.MarkChanged();
+        }
+    }
+
+    /// <summary>
+    /// How the screen that built the node wants it drawn, whatever the effects do: a caption drawn larger than its font
+    /// size, so that it reads at every window size. Presentation only, like <see cref="Look"/>, and drawn under it.
+    /// </summary>
+    public Look Style
+    {
+        get => style;
+        set
+        {
+            if (style == value) return;
+            style = value;
             Scene.MarkChanged();
         }
     }

@@ -14,9 +14,16 @@ public sealed partial class Game
     private static readonly Rgba WonTitleFill = Rgba.FromBytes(255, 183, 59);
     private static readonly Rgba LostTitleFill = Rgba.FromBytes(146, 162, 236);
     private static readonly Rgba TitleOutline = Rgba.FromBytes(90, 46, 10);
-    private static readonly Vector2 LostTitleCentre = new(0f, 30f);
+    private static readonly Vector2 LostTitleCentre = new(0f, 10f);
 
     private OutlinedWord? resultTitle;
+
+    /// <summary>
+    /// The rows' captions and values are drawn larger than their font sizes, so that the smallest of them is over
+    /// 11 pixels high in a 540 × 960 window, each pushed a little outward so that the two keep apart.
+    /// </summary>
+    private static readonly Look RowCaptionStyle = new(new Vector2(1.4f, 1.4f), new Vector2(-14f, 0f), 1f);
+    private static readonly Look RowValueStyle = new(new Vector2(1.12f, 1.12f), new Vector2(14f, 0f), 1f);
 
     #region Names as the game's design spells them
 #pragma warning disable IDE1006
@@ -40,12 +47,12 @@ public sealed partial class Game
         CreatePictureNode(NodeNames.ResultStar3, Pictures.ResultStar, root, new Vector2(130f, 172f));
         CreateTextNode(NodeNames.ResultStageLabel, stageID.ToString(CultureInfo.InvariantCulture), 40, root,
             new Vector2(0f, 275f), PlayTextBox, Rgba.White);
-        CreateWordNode(NodeNames.ResultClearedLabel, t => t.Cleared, 20, root, new Vector2(-80f, -87f), PlayTextBox, PopupGrey);
-        CreateTextNode(NodeNames.ResultClearedValueLabel, "0%", 26, root, new Vector2(70f, -87f), PlayTextBox, PopupGrey);
-        CreateWordNode(NodeNames.ResultBubblesLabel, t => t.Bubbles, 20, root, new Vector2(-80f, -130f), PlayTextBox, PopupGrey);
-        CreateTextNode(NodeNames.ResultBubblesValueLabel, "0/0", 26, root, new Vector2(70f, -130f), PlayTextBox, PopupGrey);
-        CreateWordNode(NodeNames.ResultTimeLabel, t => t.Time, 20, root, new Vector2(-80f, -173f), PlayTextBox, PopupGrey);
-        CreateTextNode(NodeNames.ResultTimeValueLabel, "0s", 26, root, new Vector2(70f, -173f), PlayTextBox, PopupGrey);
+        CreateWordNode(NodeNames.ResultClearedLabel, t => t.Cleared, 20, root, new Vector2(-80f, -87f), PlayTextBox, PopupGrey).Style = RowCaptionStyle;
+        CreateTextNode(NodeNames.ResultClearedValueLabel, "0%", 26, root, new Vector2(70f, -87f), PlayTextBox, PopupGrey).Style = RowValueStyle;
+        CreateWordNode(NodeNames.ResultBubblesLabel, t => t.Bubbles, 20, root, new Vector2(-80f, -130f), PlayTextBox, PopupGrey).Style = RowCaptionStyle;
+        CreateTextNode(NodeNames.ResultBubblesValueLabel, "0/0", 26, root, new Vector2(70f, -130f), PlayTextBox, PopupGrey).Style = RowValueStyle;
+        CreateWordNode(NodeNames.ResultTimeLabel, t => t.Time, 20, root, new Vector2(-80f, -173f), PlayTextBox, PopupGrey).Style = RowCaptionStyle;
+        CreateTextNode(NodeNames.ResultTimeValueLabel, "0s", 26, root, new Vector2(70f, -173f), PlayTextBox, PopupGrey).Style = RowValueStyle;
         Node back = CreateButtonNode(NodeNames.ResultBackButton, Pictures.BackButton, root, new Vector2(-150f, -250f), onMap);
         Node retry = CreateButtonNode(NodeNames.ResultRetryButton, Pictures.RoundRetryButton, root, new Vector2(0f, -250f), onRetry);
         Node next = CreateButtonNode(NodeNames.ResultNextButton, Pictures.NextButton, root, new Vector2(150f, -250f), onNextStage);

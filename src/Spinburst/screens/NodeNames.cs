@@ -29,6 +29,7 @@ public static class NodeNames
     public const string BottomObject = "bottomObject";
     public const string StageLabel = "stageLabel";
     public const string ClearedLabel = "clearedLabel";
+    public const string ClearedObject = "clearedObject";
     public const string BubblesLabel = "bubblesLabel";
     public const string TimeLabel = "timeLabel";
     public const string ChangeButton = "changeButton";

@@ -98,8 +98,9 @@ public static class Pictures
     public static readonly string YesButton = Add(OptionsDir + "bt_yes");
 
     // The effects drawn over the screens: a burst's shards and drops of each colour, its ring, the hub's flash, the
-    // sparkle of a landing star, the won board's "CLEAR!" with a patch of bare board to bounce it in over, and the
-    // title without its ring and birds, with each bird on its own, eyes open and shut, to move them over it.
+    // sparkle of a landing star, the won board's "CLEAR!" with a patch of bare board to bounce it in over, the
+    // title without its ring and birds, with each bird on its own, eyes open and shut, to move them over it, a locked
+    // egg's lock and the first-play hints' hand.
     private const string EffectsDir = "Images/Effects/";
     private static readonly string[][] Fragments = AddRows(FieldRules.ColorCount, c => new[]
     {
@@ -109,6 +110,15 @@ public static class Pictures
     public static readonly string HubFlash = Add(EffectsDir + "flash");
     public static readonly string Sparkle = Add(EffectsDir + "sparkle");
     public static readonly string TitleBackdrop = Add(EffectsDir + "title_backdrop");
+
+    /// <summary>The lock a locked egg shows for a moment when pressed.</summary>
+    public static readonly string EggLock = Add(EffectsDir + "lock");
+
+    /// <summary>The hand that shows a new player how to aim with the mouse: drag, then let go.</summary>
+    public static readonly string HintHand = Add(EffectsDir + "hand");
+
+    /// <summary>The board the first-play hints write on, over the field.</summary>
+    public static readonly string HintPanel = Add(EffectsDir + "hint_panel");
     private static readonly string[][] TitleBirds = AddRows(TitleBirdCount, k => new[]
     {
         EffectsDir + "title_bird_" + k, EffectsDir + "title_bird_" + k + "_blink",

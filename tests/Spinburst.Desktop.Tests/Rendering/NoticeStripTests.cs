@@ -42,6 +42,27 @@ public sealed class NoticeStripTests
         strip.Remind();
         Assert.Equal(whole, strip.Version);
     }
+
+    [Fact]
+    public void AClosedMessageStaysAwayUntilItsTopicSaysSomethingElse()
+    {
+        var strip = new NoticeStrip();
+        strip.Show("progress", "Anyone may write to the profile folder.");
+        strip.Show("store", "The store page could not be opened.", seconds: 5);
+        long before = strip.Version;
+        strip.Close("progress");
+        Assert.NotEqual(before, strip.Version);
+        Assert.Equal(new[] { "The store page could not be opened." }, strip.Texts);
+
+        // the same words again (the next save warns again) stay closed; going to another screen does not bring them back
+        strip.Show("progress", "Anyone may write to the profile folder.");
+        strip.Remind();
+        Assert.Equal(new[] { "The store page could not be opened." }, strip.Texts);
+
+        // a new problem on the topic is shown
+        strip.Show("progress", "Not saving: the disk is full.");
+        Assert.Contains("Not saving: the disk is full.", strip.Texts);
+    }
 }
 
 public sealed class NoticeLanguageTests

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Spinburst.Hints;
 using Spinburst.Language;
 using Spinburst.Platform;
 using Spinburst.Platform.Headless;
@@ -53,6 +54,23 @@ public sealed partial class TextFitTests
                 problems.Add($"{screen}: \"{a.Text}\" ({a.Node.Name}) runs into \"{b.Text}\" ({b.Node.Name})");
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>Every hint's two lines, not only the one a first stage shows, in the box and font a hint's line has.</summary>
+    [Theory]
+    [MemberData(nameof(LanguagesAndShapes))]
+    public void Every_first_play_hint_fits_its_line(string code, int shape)
+    {
+        Drawn line = EveryScreen(code, shape).First(s => s.Screen == "play").Texts.First(d => d.Node.Name == "hintLine");
+        TextComponent t = line.Node.Text!;
+        FontMetrics metrics = FontMetrics.Of(t.Font!.Path);
+        Texts language = Catalogue.Find(code)!;
+        float least = code == Catalogue.PseudoCode ? 1f / 1.4f : 1f;
+        var words = new[] { HintTexts.AimWithMouse, HintTexts.AimWithKeys, HintTexts.AimWithPad, HintTexts.FreeTheBird, HintTexts.MissesGrowTheWheel }
+            .SelectMany(hint => hint(language));
+        float scale = line.Box / (line.Node.RectMax.X - line.Node.RectMin.X);
+        var wide = words.Where(w => metrics.Width(w, t.FontSize) * scale * least > line.Box + 0.5f).ToList();
+        Assert.True(wide.Count == 0, $"wider than the hint's line of {line.Box:0}: " + string.Join(", ", wide));
     }
 
     [Fact]
@@ -125,6 +143,8 @@ public sealed partial class TextFitTests
                 found.Add(new Drawn(n, t.Text, centre, width, t.FontSize * scale * Math.Min(1f, box / width), box));
             }
             foreach (Node c in n.Children) Walk(c);
+            // What the effects draw over a node (the first-play hints over the play panel) is shown too.
+            if (n.Overlay != null) Walk(n.Overlay);
         }
         Walk(root);
         return found;

@@ -142,7 +142,8 @@ public sealed class OptionsViewTests
         Assert.Equal("Images/Options/switch_off", host.PictureOf(NodeNames.MotionButton));
         Assert.Equal(PrefKeys.False, host.Prefs.Values[PrefKeys.Motion]);
         host.RunFrames(5);
-        Assert.DoesNotContain(AllNodes(host.Scene), n => n.Overlay != null || n.Look != Look.None);
+        // The first-play hints hang over the play panel with motion off too: they are not motion.
+        Assert.DoesNotContain(AllNodes(host.Scene), n => (n.Overlay != null && n != host.Game.gamePanel) || n.Look != Look.None);
         // A press squashes nothing any more.
         Vector2 close = Along(host, NodeNames.OptionsCloseButton, 0.5f);
         host.Press(close.X, close.Y, frames: 3);

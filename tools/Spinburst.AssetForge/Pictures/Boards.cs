@@ -8,6 +8,12 @@ public static class Boards
 {
     private static readonly SKColor Cream = Art.Hex(0xFFF7E6), Wood = Art.Hex(0xE09A3A);
 
+    /// <summary>The result boards' rows box: its dark fill and its lines.</summary>
+    public static readonly SKColor RowsFill = Art.Hex(0x120E26), RowsLine = Art.Hex(0x3A3466);
+
+    /// <summary>How much lower the lost board draws its empty star sockets than the won board.</summary>
+    private const float LostSocketsLower = 30f;
+
     public static void Register(Dictionary<string, Func<SKBitmap>> p)
     {
         p[Pictures.CounterPanel] = ScorePanel;
@@ -60,10 +66,12 @@ public static class Boards
         SKColor edge = won ? Wood : Art.Hex(0x8C97C8);
         Art.Panel(c, new SKRect(20, 40, 580, 708), 48, Cream, edge, 10);
 
-        // sockets for the stars the player did not earn
+        // sockets for the stars the player did not earn; a loss, which shows no stars and one row fewer, spreads its
+        // sockets, words and rows evenly down the board
+        float lower = won ? 0f : LostSocketsLower;
         foreach (var (x, y, r) in new[] { (168f, 188f, 50f), (300f, 170f, 56f), (430f, 188f, 50f) })
         {
-            using var socket = Art.Star(x, y + 2, r, r * 0.5f);
+            using var socket = Art.Star(x, y + lower + 2, r, r * 0.5f);
             using var p = Art.Fill(Art.Hex(0xE8DCC4));
             c.DrawPath(socket, p);
             using var inner = Art.Stroke(Art.Hex(0xD4C4A4), 3);
@@ -88,11 +96,13 @@ public static class Boards
         // The ribbon's word, the title ("CLEAR!", "TRY AGAIN") and the rows' captions are the game's own texts,
         // written over the board in the player's language.
 
-        // the rows' box: three rows on a win; on a loss the game moves two rows down a step and hides the time row
+        // The rows' box: three rows on a win; on a loss the game moves two rows down a step and hides the time row.
+        // It is dark, like a display set in the board, so that the game's grey, red and green values and captions all
+        // stand out from it by 4.5:1 or more.
         var rows = won ? new SKRect(100, 402, 500, 556) : new SKRect(100, 445, 500, 556);
-        using (var p = Art.Fill(Art.Hex(0xF1E4C8))) c.DrawRoundRect(rows, 22, 22, p);
-        using (var p = Art.Stroke(Art.Hex(0xE2CFA8), 3)) c.DrawRoundRect(rows, 22, 22, p);
-        using (var line = Art.Stroke(Art.Hex(0xE2CFA8), 2))
+        using (var p = Art.Fill(RowsFill)) c.DrawRoundRect(rows, 22, 22, p);
+        using (var p = Art.Stroke(RowsLine, 3)) c.DrawRoundRect(rows, 22, 22, p);
+        using (var line = Art.Stroke(RowsLine, 2))
         {
             if (won) c.DrawLine(rows.Left + 20, 468, rows.Right - 20, 468, line);
             c.DrawLine(rows.Left + 20, 511, rows.Right - 20, 511, line);

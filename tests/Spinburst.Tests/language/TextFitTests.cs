@@ -130,23 +130,24 @@ public sealed partial class TextFitTests
     private static List<Drawn> Shown(Node root)
     {
         var found = new List<Drawn>();
-        void Walk(Node n)
+        // As the window draws a node: its style (a caption drawn larger) about its middle, then its own place, in its parent's frame.
+        void Walk(Node n, Matrix3x2 parent)
         {
             if (!n.ActiveInHierarchy) return;
+            Matrix3x2 m = n.Style.Transform((n.RectMin + n.RectMax) / 2f) * n.LocalMatrix * parent;
             if (n.Text is TextComponent t && t.Text.Length > 0 && t.Color.A > 0f)
             {
-                Matrix3x2 m = n.LocalToWorld;
                 float scale = new Vector2(m.M11, m.M12).Length();
                 Vector2 centre = Vector2.Transform((n.RectMin + n.RectMax) / 2f, m);
                 float width = FontMetrics.Of(t.Font?.Path ?? "").Width(t.Text, t.FontSize) * scale;
                 float box = (n.RectMax.X - n.RectMin.X) * scale;
                 found.Add(new Drawn(n, t.Text, centre, width, t.FontSize * scale * Math.Min(1f, box / width), box));
             }
-            foreach (Node c in n.Children) Walk(c);
+            foreach (Node c in n.Children) Walk(c, m);
             // What the effects draw over a node (the first-play hints over the play panel) is shown too.
-            if (n.Overlay != null) Walk(n.Overlay);
+            if (n.Overlay != null) Walk(n.Overlay, m);
         }
-        Walk(root);
+        Walk(root, root.Parent?.LocalToWorld ?? Matrix3x2.Identity);
         return found;
     }
 

@@ -39,7 +39,6 @@ public static class Composed
         if (recipe.Mark == Mark.Stroke)
         {
             // A bar across the stem, as heavy as the letter's own strokes, rising to the right.
-            float t = b.Width * (capital ? 0.2f : 0.5f) * 0.5f;
             float stem = capital ? b.Left + b.Width * 0.18f : b.MidX;
             float y = b.MidY + (capital ? b.Height * 0.05f : 0f);
             float thick = Math.Max(font.Size * 0.085f, 20f);
@@ -50,7 +49,6 @@ public static class Composed
             bar.LineTo(stem + reach, y - thick * 0.8f - reach * 0.35f);
             bar.LineTo(stem - reach, y - thick * 0.8f + reach * 0.35f);
             bar.Close();
-            _ = t;
             return letter.Op(bar, SKPathOp.Union);
         }
         char markChar = recipe.Mark switch

@@ -55,7 +55,6 @@ public static class FontSubset
 
     private static OutlineGlyph ToGlyph(int cp, SKPath path, float advance, Source source)
     {
-        using SKPath quads = new();
         var m = SKMatrix.CreateScale(source.Widen, 1f);
         using SKPath shaped = new();
         path.Transform(m, shaped);
@@ -72,7 +71,6 @@ public static class FontSubset
         }
         var contours = new List<IReadOnlyList<(short, short, bool)>>();
         List<(short, short, bool)>? current = null;
-        SKPoint start = default, last = default;
         using var it = shaped.CreateRawIterator();
         var pts = new SKPoint[4];
         SKPathVerb verb;
@@ -92,17 +90,14 @@ public static class FontSubset
                 case SKPathVerb.Move:
                     Close();
                     current = new List<(short, short, bool)>();
-                    start = last = pts[0];
                     Add(pts[0], true);
                     break;
                 case SKPathVerb.Line:
                     Add(pts[1], true);
-                    last = pts[1];
                     break;
                 case SKPathVerb.Quad:
                     Add(pts[1], false);
                     Add(pts[2], true);
-                    last = pts[2];
                     break;
                 case SKPathVerb.Conic:
                     foreach (SKPoint[] q in ConicToQuads(pts[0], pts[1], pts[2], it.ConicWeight()))
@@ -110,7 +105,6 @@ public static class FontSubset
                         Add(q[1], false);
                         Add(q[2], true);
                     }
-                    last = pts[2];
                     break;
                 case SKPathVerb.Cubic:
                     foreach ((SKPoint c, SKPoint e) in CubicToQuads(pts[0], pts[1], pts[2], pts[3], 4))
@@ -118,7 +112,6 @@ public static class FontSubset
                         Add(c, false);
                         Add(e, true);
                     }
-                    last = pts[3];
                     break;
                 case SKPathVerb.Close:
                     Close();
@@ -126,7 +119,6 @@ public static class FontSubset
             }
         }
         Close();
-        _ = start; _ = last;
         return new OutlineGlyph(cp, (int)MathF.Round(advance * source.Widen + source.Embolden), contours);
     }
 

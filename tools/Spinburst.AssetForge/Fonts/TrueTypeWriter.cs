@@ -50,7 +50,7 @@ public static class TrueTypeWriter
 
         var tables = new SortedDictionary<string, byte[]>(StringComparer.Ordinal)
         {
-            ["OS/2"] = Os2(facts, ordered, xMin, xMax),
+            ["OS/2"] = Os2(facts, ordered),
             ["cmap"] = Cmap(ordered),
             ["glyf"] = glyf.ToArray(),
             ["head"] = Head(facts, xMin, yMin, xMax, yMax),
@@ -208,7 +208,7 @@ public static class TrueTypeWriter
         return w.ToArray();
     }
 
-    private static byte[] Os2(FontFacts f, List<OutlineGlyph> ordered, short xMin, short xMax)
+    private static byte[] Os2(FontFacts f, List<OutlineGlyph> ordered)
     {
         var w = new Writer();
         w.U16(4);
@@ -232,7 +232,6 @@ public static class TrueTypeWriter
         w.U32(0); w.U32(0); // code pages
         w.I16((short)(em / 2)); w.I16((short)(em * 0.7)); // x-height, cap height (nominal)
         w.U16(0); w.U16(32); w.U16(1);
-        _ = xMin; _ = xMax;
         return w.ToArray();
     }
 

@@ -21,7 +21,7 @@ internal static class Player
     public static MemoryPreferenceStore Stored(params (string Key, string Value)[] values)
     {
         var prefs = new MemoryPreferenceStore();
-        foreach ((string k, string v) in values) prefs.Seed(k, v);
+        foreach ((string k, string v) in values) prefs.Prefill(k, v);
         return prefs;
     }
 
@@ -61,7 +61,7 @@ internal static class Player
     public static HeadlessHost AtStage(int stage, int stageID, int shape = Tall, params (string Key, string Value)[] more)
     {
         var prefs = Stored(("stageID", stageID.ToString()));
-        foreach ((string k, string v) in more) prefs.Seed(k, v);
+        foreach ((string k, string v) in more) prefs.Prefill(k, v);
         return Start(shape, prefs).PlayStage(stage);
     }
 

@@ -106,7 +106,7 @@ public class ProgressTests
     public void APageOfThreeStarWinsTotals81AndTheNextPageStartsOnItsFirstStage()
     {
         var prefs = Player.Stored(("stageID", "28"));
-        for (int n = 1; n <= 27; n++) prefs.Seed("stageStar:" + n, "3");
+        for (int n = 1; n <= 27; n++) prefs.Prefill("stageStar:" + n, "3");
         var host = Player.Start(prefs: prefs).OpenMap();
         Assert.Equal("0", host.Text("starLabel"));
         Assert.Equal("Images/Map/stage_egg4", host.PictureOf("eggButton:0"));

@@ -38,7 +38,7 @@ public sealed class OptionsViewTests
     private static HeadlessHost Paused(MemoryPreferenceStore? prefs = null, int shape = Player.Tall)
     {
         var p = prefs ?? new MemoryPreferenceStore();
-        if (!p.Values.ContainsKey(PrefKeys.StageID)) p.Seed(PrefKeys.StageID, "12");
+        if (!p.Values.ContainsKey(PrefKeys.StageID)) p.Prefill(PrefKeys.StageID, "12");
         HeadlessHost host = Player.Start(shape, p).PlayStage(12);
         host.RunUntil(() => host.Game.isPlaying);
         host.TapNode(NodeNames.PauseButton);

@@ -184,7 +184,7 @@ public sealed class AutoplayerTests
     public void Finds_the_highest_unlocked_stage_on_the_map(int unlocked, bool startOnFirstPage, AutoplayInput input)
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.Seed("stageID", unlocked.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        prefs.Prefill("stageID", unlocked.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var host = new HeadlessHost(750, 1334, prefs: prefs);
         Game game = host.Game;
         Autoplayer auto = Autoplayer.On(host, input);

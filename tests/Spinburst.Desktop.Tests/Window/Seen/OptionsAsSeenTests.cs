@@ -172,7 +172,7 @@ public sealed class OptionsAsSeenTests(ITestOutputHelper output)
         var window = (w, h);
         // The layout of a game with the same wins, led the same way: the map, its first page, back to the title.
         var prefs = new MemoryPreferenceStore();
-        prefs.Seed(PrefKeys.StageID, "40");
+        prefs.Prefill(PrefKeys.StageID, "40");
         var layout = new HeadlessHost(w, h, prefs: prefs);
         layout.RunFrames(1);
         void Both(string name, int count = 1)

@@ -16,8 +16,6 @@ public sealed partial class Game
     /// </summary>
     public float TopControlsDepth { get; private set; }
 
-    #region Names as the game's design spells them
-#pragma warning disable IDE1006
     public Node gamePanel = null!;
     /// <summary>The launcher's place in the play panel, where the front ready bubble waits (the spelling is the design's).</summary>
     public Vector3 shooterPostion;
@@ -106,8 +104,6 @@ public sealed partial class Game
         b.Name = NodeNames.ReadyBubble(0);
         b.LocalPosition = shooterPostion;
     }
-#pragma warning restore IDE1006
-    #endregion
 
     private Node pauseButton = null!;
 

@@ -7,8 +7,6 @@ namespace Spinburst;
 /// <summary>The title screen.</summary>
 public sealed partial class Game
 {
-    #region Names as the game's design spells them
-#pragma warning disable IDE1006
     /// <summary>
     /// Builds the title screen under "MainView": the picture, the start button, which opens the map, and the review
     /// and sound buttons, with the options button between the two. Esc on the title leaves the game.
@@ -51,6 +49,4 @@ public sealed partial class Game
         else bgmSource.Stop();
         playSound(clickSound);
     }
-#pragma warning restore IDE1006
-    #endregion
 }

@@ -7,8 +7,6 @@ namespace Spinburst;
 /// <summary>The pause board over a stage in play; retry is a command it shares with the result board.</summary>
 public sealed partial class Game
 {
-    #region Names as the game's design spells them
-#pragma warning disable IDE1006
     /// <summary>
     /// Builds the pause pop-up under "PauseView": resume, retry and exit over a dimmed play screen, and a small options
     /// button on the board's top right corner, clear of its ribbon and buttons; Esc resumes.
@@ -50,6 +48,4 @@ public sealed partial class Game
         SwitchMusic(mainBGMSound, 0.3f);
         onMap();
     }
-#pragma warning restore IDE1006
-    #endregion
 }

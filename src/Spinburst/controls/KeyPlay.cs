@@ -518,6 +518,7 @@ public sealed class KeyPlay
         {
             order = Pressable();
             order.Sort(readingOrder);
+            game.OrderForTab(order);
         }
         int at = order.IndexOf(focus);
         if (order.Count == 0 || at < 0) return;

@@ -23,7 +23,7 @@ public sealed partial class Game
         // picture's centre, because the title's motion draws its backdrop over everything under the picture itself.
         CreateOutlinedWord("taglineText", t => t.Tagline, 33, start, new Vector2(0f, 276f), new Vector2(640f, 44f),
             Rgba.White, Rgba.FromBytes(74, 31, 154), 3f, 2.3f);
-        CreateButtonNode("reviewButton", Pictures.ReviewButton, mainView, new Vector2(-210f, yb), onReview);
+        CreateButtonNode(NodeNames.ReviewButton, Pictures.ReviewButton, mainView, new Vector2(-210f, yb), onReview);
         CreateButtonNode(NodeNames.SoundButton, Pictures.SoundButton(isSound), mainView, new Vector2(210f, yb), onChangeSoundSetting);
         CreateButtonNode(NodeNames.OptionsButton, Pictures.OptionsButton, mainView, new Vector2(0f, yb), OpenOptions);
 

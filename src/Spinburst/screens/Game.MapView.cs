@@ -91,7 +91,7 @@ public sealed partial class Game
             total += shown;
         }
 
-        CreateTextNode("starLabel", total.ToString(CultureInfo.InvariantCulture), 25, map, new Vector2(50f, 1121f), MapTextBox);
+        CreateTextNode(NodeNames.StarLabel, total.ToString(CultureInfo.InvariantCulture), 25, map, new Vector2(50f, 1121f), MapTextBox);
 
         Node back = CreateButtonNode(NodeNames.BackButton, Pictures.BackButton, view, new Vector2(-w / 2f + 80f, h / 2f - 80f), onBack);
         SetBackKey(mapView, back);

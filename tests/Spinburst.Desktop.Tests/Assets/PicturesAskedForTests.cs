@@ -116,10 +116,10 @@ public class PicturesAskedForTests
         host.TapNode(NodeNames.PauseButton);
         host.TapNode(NodeNames.ResumeButton);
         host.TapNode(NodeNames.PauseButton);
-        host.TapNode("retryButton");
+        host.TapNode(NodeNames.RetryButton);
         host.RunFrames(2);
         host.TapNode(NodeNames.PauseButton);
-        host.TapNode("exitButton");
+        host.TapNode(NodeNames.ExitButton);
         host.Game.LaunchStage(2);
         host.RunFrames(2);
         host.Game.showResult(false);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spinburst.Platform;
 using Spinburst.Platform.Headless;
+using Spinburst.Screens;
 
 namespace Spinburst.Tests.Flow;
 
@@ -37,7 +38,7 @@ internal static class Player
     /// <summary>Title, start button: the map.</summary>
     public static HeadlessHost OpenMap(this HeadlessHost host)
     {
-        host.TapNode("startButton");
+        host.TapNode(NodeNames.StartButton);
         return host;
     }
 
@@ -47,8 +48,8 @@ internal static class Player
     /// </summary>
     public static HeadlessHost PlayStage(this HeadlessHost host, int stage)
     {
-        if (host.Shown("startButton")) host.OpenMap();
-        Node egg = host.Node("eggButton:" + (stage - 1) % 27);
+        if (host.Shown(NodeNames.StartButton)) host.OpenMap();
+        Node egg = host.Node(NodeNames.EggButton((stage - 1) % Stages.PerPage));
         Node map = host.Node("Map");
         (float min, float max) = map.Parent!.ScrollView!.Bounds;
         map.LocalPosition = new Vector3(0f, Math.Clamp(-egg.LocalPosition.Y, min, max), 0f);

@@ -162,7 +162,7 @@ public sealed class AutoplayerTests
                 host.KeyPlay.Step(1 / 60.0);
                 host.Loop.RunFrame(rng.Next(0, 4), 1 / 60.0);
             }
-            if (game.resultView.FindChild("resultStar1")!.ActiveSelf) won++;
+            if (game.resultView.FindChild(NodeNames.ResultStar1)!.ActiveSelf) won++;
             game.resultView.ActiveSelf = false;
         }
         Assert.True(won >= played - 2, $"won {won} of {played}");
@@ -191,8 +191,8 @@ public sealed class AutoplayerTests
         host.RunFrames(1);
         if (startOnFirstPage)
         {
-            host.TapNode("startButton");
-            while (game.themeID > 1) host.TapNode("prevButton");
+            host.TapNode(NodeNames.StartButton);
+            while (game.themeID > 1) host.TapNode(NodeNames.PrevButton);
         }
 
         for (int f = 0; f < 2000 && !game.isPlaying; f++)

@@ -2,6 +2,7 @@ using System.Numerics;
 using SkiaSharp;
 using Spinburst.Platform;
 using Spinburst.Platform.Headless;
+using Spinburst.Screens;
 
 namespace Spinburst.Desktop.Tests.Window.Seen;
 
@@ -23,43 +24,43 @@ public sealed class InputAsSentTests
         var layout = Layout(w, h);
         Vector2 At(string name) => WindowedGame.WindowPixelOf(layout.Scene.Find(name)!, layout, (w, h));
 
-        Vector2 play = At("startButton");
+        Vector2 play = At(NodeNames.StartButton);
         for (int i = 1; i <= Rounds; i++)
         {
             game.QuickClick(play);
-            Assert.True(game.WaitForLine("pressed startButton", Soon, i), $"Click {i} on PLAY was lost.\n{game.Said}");
+            Assert.True(game.WaitForLine("pressed " + NodeNames.StartButton, Soon, i), $"Click {i} on PLAY was lost.\n{game.Said}");
             game.Tap("Escape");
-            Assert.True(game.WaitForLine("pressed backButton", Soon, i), $"Esc tap {i} on the map was lost.\n{game.Said}");
+            Assert.True(game.WaitForLine("pressed " + NodeNames.BackButton, Soon, i), $"Esc tap {i} on the map was lost.\n{game.Said}");
         }
 
         game.QuickClick(play);
-        Assert.True(game.WaitForLine("pressed startButton", Soon, Rounds + 1));
-        layout.TapNode("startButton");
-        Vector2 egg = At("eggButton:0");
+        Assert.True(game.WaitForLine("pressed " + NodeNames.StartButton, Soon, Rounds + 1));
+        layout.TapNode(NodeNames.StartButton);
+        Vector2 egg = At(NodeNames.EggButton(0));
         game.QuickClick(egg);
-        Assert.True(game.WaitForLine("pressed eggButton:0", Soon), $"The click on the first egg was lost.\n{game.Said}");
-        layout.TapNode(layout.Scene.Find("eggButton:0")!);
+        Assert.True(game.WaitForLine("pressed " + NodeNames.EggButton(0), Soon), $"The click on the first egg was lost.\n{game.Said}");
+        layout.TapNode(layout.Scene.Find(NodeNames.EggButton(0))!);
         layout.RunFrames(2);
 
-        Vector2 pause = At("pauseButton");
+        Vector2 pause = At(NodeNames.PauseButton);
         for (int i = 1; i <= Rounds; i++)
         {
             game.QuickClick(pause);
-            Assert.True(game.WaitForLine("pressed pauseButton", Soon, i), $"Click {i} on pause was lost.\n{game.Said}");
+            Assert.True(game.WaitForLine("pressed " + NodeNames.PauseButton, Soon, i), $"Click {i} on pause was lost.\n{game.Said}");
             game.Tap("Escape");
-            Assert.True(game.WaitForLine("pressed resumeButton", Soon, i), $"Esc tap {i} on the pause board was lost.\n{game.Said}");
+            Assert.True(game.WaitForLine("pressed " + NodeNames.ResumeButton, Soon, i), $"Esc tap {i} on the pause board was lost.\n{game.Said}");
         }
 
         for (int i = 1; i <= 3; i++)
         {
             game.Tap("space");
-            Assert.True(game.WaitForLine("pressed changeButton", Soon, i), $"Space tap {i} was lost.\n{game.Said}");
+            Assert.True(game.WaitForLine("pressed " + NodeNames.ChangeButton, Soon, i), $"Space tap {i} was lost.\n{game.Said}");
         }
-        Vector2 swap = At("changeButton");
+        Vector2 swap = At(NodeNames.ChangeButton);
         for (int i = 4; i <= 5; i++)
         {
             game.QuickClick(swap);
-            Assert.True(game.WaitForLine("pressed changeButton", Soon, i), $"Click {i - 3} on the swap button was lost.\n{game.Said}");
+            Assert.True(game.WaitForLine("pressed " + NodeNames.ChangeButton, Soon, i), $"Click {i - 3} on the swap button was lost.\n{game.Said}");
         }
 
         // A shot: a quick click above the launcher aims there and fires at once.
@@ -71,9 +72,9 @@ public sealed class InputAsSentTests
         Assert.True(Tools.WaitUntil(() => game.Size == (VirtualDisplay.Width, VirtualDisplay.Height), Soon), "F11 did not go full screen.");
         Thread.Sleep(500);
         game.Tap("Escape");
-        Assert.True(game.WaitForLine("pressed pauseButton", Soon, Rounds + 1), $"Esc in full screen was lost.\n{game.Said}");
+        Assert.True(game.WaitForLine("pressed " + NodeNames.PauseButton, Soon, Rounds + 1), $"Esc in full screen was lost.\n{game.Said}");
         game.Tap("Escape");
-        Assert.True(game.WaitForLine("pressed resumeButton", Soon, Rounds + 1), $"Esc in full screen was lost.\n{game.Said}");
+        Assert.True(game.WaitForLine("pressed " + NodeNames.ResumeButton, Soon, Rounds + 1), $"Esc in full screen was lost.\n{game.Said}");
         game.Tap("F11");
         Assert.True(Tools.WaitUntil(() => game.Size == (w, h), Soon), "F11 did not leave full screen.");
 
@@ -81,25 +82,25 @@ public sealed class InputAsSentTests
         // and presses no egg.
         Thread.Sleep(500);
         game.QuickClick(pause);
-        Assert.True(game.WaitForLine("pressed pauseButton", Soon, Rounds + 2), $"Click on pause was lost.\n{game.Said}");
-        layout.TapNode("pauseButton");
-        game.QuickClick(At("exitButton"));
-        Assert.True(game.WaitForLine("pressed exitButton", Soon), $"The click on exit was lost.\n{game.Said}");
+        Assert.True(game.WaitForLine("pressed " + NodeNames.PauseButton, Soon, Rounds + 2), $"Click on pause was lost.\n{game.Said}");
+        layout.TapNode(NodeNames.PauseButton);
+        game.QuickClick(At(NodeNames.ExitButton));
+        Assert.True(game.WaitForLine("pressed " + NodeNames.ExitButton, Soon), $"The click on exit was lost.\n{game.Said}");
         Thread.Sleep(800);
         SKBitmap before = game.Capture();
         game.Drag(egg, egg + new Vector2(0f, h * 0.3f));
         Thread.Sleep(800);
         Assert.True(Pixels.ChangedShare(before, game.Capture(), new SKRectI(0, 0, w, h)) > 0.2, "The drag did not scroll the map.");
 
-        Assert.Equal(Rounds + 1, game.Count("pressed startButton"));
-        Assert.Equal(Rounds, game.Count("pressed backButton"));
+        Assert.Equal(Rounds + 1, game.Count("pressed " + NodeNames.StartButton));
+        Assert.Equal(Rounds, game.Count("pressed " + NodeNames.BackButton));
         Assert.Equal(1, game.Count("pressed eggButton"));
-        Assert.Equal(Rounds + 2, game.Count("pressed pauseButton"));
-        Assert.Equal(Rounds + 1, game.Count("pressed resumeButton"));
-        Assert.Equal(5, game.Count("pressed changeButton"));
+        Assert.Equal(Rounds + 2, game.Count("pressed " + NodeNames.PauseButton));
+        Assert.Equal(Rounds + 1, game.Count("pressed " + NodeNames.ResumeButton));
+        Assert.Equal(5, game.Count("pressed " + NodeNames.ChangeButton));
         Assert.Equal(1, game.Count("fired a shot"));
-        Assert.Equal(1, game.Count("pressed exitButton"));
-        Assert.Equal(0, game.Count("pressed eggButton:1"));
+        Assert.Equal(1, game.Count("pressed " + NodeNames.ExitButton));
+        Assert.Equal(0, game.Count("pressed " + NodeNames.EggButton(1)));
     }
 
     [SeenFact]
@@ -110,10 +111,10 @@ public sealed class InputAsSentTests
 
         // The first key acts as well as bringing up the focus: Enter presses PLAY at once, then the egg to play next.
         game.Tap("Return");
-        Assert.True(game.WaitForLine("pressed startButton", Soon), $"Enter did not press PLAY.\n{game.Said}");
+        Assert.True(game.WaitForLine("pressed " + NodeNames.StartButton, Soon), $"Enter did not press PLAY.\n{game.Said}");
         Thread.Sleep(300);
         game.Tap("Return");
-        Assert.True(game.WaitForLine("pressed eggButton:0", Soon), $"Enter did not start the next stage.\n{game.Said}");
+        Assert.True(game.WaitForLine("pressed " + NodeNames.EggButton(0), Soon), $"Enter did not start the next stage.\n{game.Said}");
         Thread.Sleep(500);
 
         game.Focus();
@@ -122,7 +123,7 @@ public sealed class InputAsSentTests
         game.Tap("Return");
         Assert.True(game.WaitForLine("fired a shot", Soon), $"Enter did not fire.\n{game.Said}");
         Assert.Equal(1, game.Count("pressed eggButton"));
-        Assert.Equal(1, game.Count("pressed startButton"));
+        Assert.Equal(1, game.Count("pressed " + NodeNames.StartButton));
     }
 
     [SeenFact]
@@ -132,7 +133,7 @@ public sealed class InputAsSentTests
         using var game = new WindowedGame(display);
         (int w, int h) = game.Size;
         var layout = Layout(w, h);
-        Node play = layout.Scene.Find("startButton")!;
+        Node play = layout.Scene.Find(NodeNames.StartButton)!;
         Vector2 centre = WindowedGame.WindowPixelOf(play, layout, (w, h));
         SKRectI inside = Pixels.Around(centre, w * 0.08f, h * 0.02f);
 
@@ -158,14 +159,14 @@ public sealed class InputAsSentTests
         using var game = new WindowedGame(display, "--stage", "5");
         game.Focus();
         Thread.Sleep(800);
-        Assert.Equal(0, game.Count("pressed pauseButton"));
+        Assert.Equal(0, game.Count("pressed " + NodeNames.PauseButton));
 
         game.FocusElsewhere();
-        Assert.True(game.WaitForLine("pressed pauseButton", Soon), $"Play went on in the background.\n{game.Said}");
+        Assert.True(game.WaitForLine("pressed " + NodeNames.PauseButton, Soon), $"Play went on in the background.\n{game.Said}");
         game.Focus();
         Thread.Sleep(500);
-        Assert.Equal(1, game.Count("pressed pauseButton"));
-        Assert.Equal(0, game.Count("pressed resumeButton"));
+        Assert.Equal(1, game.Count("pressed " + NodeNames.PauseButton));
+        Assert.Equal(0, game.Count("pressed " + NodeNames.ResumeButton));
     }
 
     [SeenFact]
@@ -176,12 +177,12 @@ public sealed class InputAsSentTests
         using var game = new WindowedGame(display, Array.Empty<string>(), path: "/nonexistent");
         (int w, int h) = game.Size;
         var layout = Layout(w, h);
-        Vector2 review = WindowedGame.WindowPixelOf(layout.Scene.Find("reviewButton")!, layout, (w, h));
+        Vector2 review = WindowedGame.WindowPixelOf(layout.Scene.Find(NodeNames.ReviewButton)!, layout, (w, h));
         Thread.Sleep(500);
         SKBitmap first = game.Capture();
 
         game.QuickClick(review);
-        Assert.True(game.WaitForLine("pressed reviewButton", Soon), game.Said);
+        Assert.True(game.WaitForLine("pressed " + NodeNames.ReviewButton, Soon), game.Said);
         Assert.True(game.WaitForLine("store page could not be opened", Soon), game.Said);
         Thread.Sleep(500);
         // The strip goes below the top counters and buttons.

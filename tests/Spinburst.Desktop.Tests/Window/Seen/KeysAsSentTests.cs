@@ -45,7 +45,7 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
 
         // The first key acts at once: Enter on the title presses PLAY, and the map shows the ring on the egg to play.
         game.Strike("Return");
-        Assert.True(game.WaitForLine("pressed startButton", Soon), $"Enter on the title did not press PLAY.\n{game.Said}");
+        Assert.True(game.WaitForLine("pressed " + NodeNames.StartButton, Soon), $"Enter on the title did not press PLAY.\n{game.Said}");
         layout.TapKey(Key.Enter, Settle);
         SKRectI current = WindowedGame.WindowRectOf(layout.Scene.Find(NodeNames.EggButton(0))!, layout, window);
         SKRectI locked = WindowedGame.WindowRectOf(layout.Scene.Find(NodeNames.EggButton(1))!, layout, window);
@@ -63,7 +63,7 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         output.WriteLine($"map after a mouse move: {Pixels.FocusRingPixels(mouse, current)} ring pixels round the current egg");
         Pixels.True(Pixels.FocusRingPixels(mouse, current) < RingAbsent, () => $"The ring stayed while the mouse moved.\n{Pixels.Keep(mouse, "map-mouse")}");
         game.Strike("Return");
-        Assert.True(game.WaitForLine("pressed eggButton:0", Soon), $"Enter did not start the stage.\n{game.Said}");
+        Assert.True(game.WaitForLine("pressed " + NodeNames.EggButton(0), Soon), $"Enter did not start the stage.\n{game.Said}");
         layout.TapKey(Key.Enter, Settle);
         SKRectI dots = DotsBand(layout, window);
         Thread.Sleep(1200);
@@ -100,11 +100,11 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
             $"Right turned the aim {coarse:0.000} degrees, Shift+Right {fine:0.000} degrees in the same time.");
 
         game.Strike("space");
-        Assert.True(game.WaitForLine("pressed changeButton", Soon), $"Space did not swap.\n{game.Said}");
+        Assert.True(game.WaitForLine("pressed " + NodeNames.ChangeButton, Soon), $"Space did not swap.\n{game.Said}");
 
         // Esc pauses with the ring on resume; the arrows reach exit, whose Enter leaves for the map.
         game.Strike("Escape");
-        Assert.True(game.WaitForLine("pressed pauseButton", Soon), $"Esc did not pause.\n{game.Said}");
+        Assert.True(game.WaitForLine("pressed " + NodeNames.PauseButton, Soon), $"Esc did not pause.\n{game.Said}");
         layout.TapKey(Key.Escape, Settle);
         SKRectI resume = WindowedGame.WindowRectOf(layout.Scene.Find(NodeNames.ResumeButton)!, layout, window);
         Thread.Sleep(800);
@@ -115,20 +115,20 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         game.Strike("Down");
         game.Strike("Down");
         game.Strike("Return");
-        Assert.True(game.WaitForLine("pressed exitButton", Soon), $"Down, Down and Enter did not press exit.\n{game.Said}");
+        Assert.True(game.WaitForLine("pressed " + NodeNames.ExitButton, Soon), $"Down, Down and Enter did not press exit.\n{game.Said}");
         Thread.Sleep(800);
 
         // Esc on the map goes to the title, and on the title leaves the game.
         game.Strike("Escape");
-        Assert.True(game.WaitForLine("pressed backButton", Soon), $"Esc on the map did not go back.\n{game.Said}");
+        Assert.True(game.WaitForLine("pressed " + NodeNames.BackButton, Soon), $"Esc on the map did not go back.\n{game.Said}");
         Thread.Sleep(800);
         game.Strike("Escape");
         Assert.True(game.WaitForExit(Soon) == 0, $"Esc on the title did not end the game with 0.\n{game.Said}");
 
-        Assert.Equal(1, game.Count("pressed startButton"));
+        Assert.Equal(1, game.Count("pressed " + NodeNames.StartButton));
         Assert.Equal(1, game.Count("pressed eggButton"));
-        Assert.Equal(0, game.Count("pressed resumeButton"));
-        Assert.Equal(0, game.Count("pressed retryButton"));
+        Assert.Equal(0, game.Count("pressed " + NodeNames.ResumeButton));
+        Assert.Equal(0, game.Count("pressed " + NodeNames.RetryButton));
         Assert.Equal(3, game.ShotAngles().Count);
     }
 
@@ -164,7 +164,7 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         }
 
         Both("Return", Key.Enter);
-        Assert.True(game.WaitForLine("pressed startButton", Soon), $"Enter on the title did not press PLAY.\n{game.Said}");
+        Assert.True(game.WaitForLine("pressed " + NodeNames.StartButton, Soon), $"Enter on the title did not press PLAY.\n{game.Said}");
         SKBitmap onEgg = RingOn(NodeNames.EggButton(0), "the map opened");
         SKRectI[] locked = Enumerable.Range(1, 6).Select(i => RectOf(NodeNames.EggButton(i))).ToArray();
         // The median over the eggs, so that a cloud drifting over one of them does not count as the map moving.
@@ -320,7 +320,7 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         double fired = game.WaitForShot(1, Soon);
         Thread.Sleep(500);
 
-        Assert.Equal(0, game.Count("pressed changeButton"));
+        Assert.Equal(0, game.Count("pressed " + NodeNames.ChangeButton));
         Assert.Single(game.ShotAngles());
         Assert.True(Math.Abs(fired - 60.0) <= onePixel, $"The mouse held at 60 degrees fired at {fired:0.000}.");
     }
@@ -361,7 +361,7 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         // Backspace pauses as Esc does; ten Tabs on the pause board go round its four buttons (in reading order the
         // options button on its corner, resume, retry, exit) from resume and come to rest on exit.
         game.Strike("BackSpace");
-        Assert.True(game.WaitForLine("pressed pauseButton", Soon), game.Said);
+        Assert.True(game.WaitForLine("pressed " + NodeNames.PauseButton, Soon), game.Said);
         Thread.Sleep(600);
         for (int i = 0; i < TapCount; i++)
         {
@@ -369,9 +369,9 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
             Thread.Sleep(100);
         }
         game.Strike("Return");
-        Assert.True(game.WaitForLine("pressed exitButton", Soon), $"Ten Tabs and Enter did not press exit.\n{game.Said}");
-        Assert.Equal(0, game.Count("pressed resumeButton"));
-        Assert.Equal(0, game.Count("pressed retryButton"));
+        Assert.True(game.WaitForLine("pressed " + NodeNames.ExitButton, Soon), $"Ten Tabs and Enter did not press exit.\n{game.Said}");
+        Assert.Equal(0, game.Count("pressed " + NodeNames.ResumeButton));
+        Assert.Equal(0, game.Count("pressed " + NodeNames.RetryButton));
         Assert.Equal(0, game.Count("pressed " + NodeNames.PauseOptionsButton));
     }
 

@@ -4,6 +4,7 @@ using Spinburst.Desktop.Window;
 using Spinburst.Effects;
 using Spinburst.Platform;
 using Spinburst.Platform.Headless;
+using Spinburst.Screens;
 
 namespace Spinburst.Desktop.Tests.Window.Seen;
 
@@ -60,7 +61,7 @@ public sealed class MotionAsSeenTests
         (int w, int h) = game.Size;
         var layout = new HeadlessHost(w, h);
         layout.RunFrames(1);
-        Node sound = layout.Scene.Find("soundButton")!;
+        Node sound = layout.Scene.Find(NodeNames.SoundButton)!;
         Vector2 centre = WindowedGame.WindowPixelOf(sound, layout, (w, h));
         float k = Letterbox.Fit(w, h, w, h).Scale * layout.Camera.PixelsPerUnit;
         float radius = sound.Size.X * 0.5f * k;
@@ -85,7 +86,7 @@ public sealed class MotionAsSeenTests
         double kept = Pixels.Brightness(held, core) / Pixels.Brightness(up, core);
         Assert.True(kept is > 0.94 and < 1.06, $"The held button's middle has {kept:P0} of its light.");
         Assert.True(Pixels.ChangedShare(up, back, rim) < 0.01, "The button did not spring back to its size.");
-        Assert.Equal(0, game.Count("pressed soundButton"));
+        Assert.Equal(0, game.Count("pressed " + NodeNames.SoundButton));
     }
 
     private static string Px(float v) => ((int)MathF.Round(v)).ToString(System.Globalization.CultureInfo.InvariantCulture);

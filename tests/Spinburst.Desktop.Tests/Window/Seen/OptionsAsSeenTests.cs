@@ -59,7 +59,7 @@ public sealed class OptionsAsSeenTests(ITestOutputHelper output)
         Assert.True(moving > 1000, $"The title did not move before motion was turned off: {moving} pixel changes.");
 
         Press(game, layout, NodeNames.OptionsButton, (w, h));
-        SKRectI board = WindowedGame.WindowRectOf(layout.Scene.Find("optionsBg")!, layout, (w, h));
+        SKRectI board = WindowedGame.WindowRectOf(layout.Scene.Find(NodeNames.OptionsBg)!, layout, (w, h));
         SKBitmap open = null!;
         Assert.True(Tools.WaitUntil(() => Pixels.Brightness(open = game.Capture(), board) > 200, Soon), $"The cream board is not seen.\n{Pixels.Keep(open, "options-open")}");
         Press(game, layout, NodeNames.MotionButton, (w, h));

@@ -8,9 +8,6 @@ namespace Spinburst;
 /// <summary>Touches aim the launcher and fire the front ready bubble.</summary>
 public sealed partial class Game
 {
-    /// <summary>Aim in radians from +x, counter-clockwise; kept across shots and stages.</summary>
-    public float shooterAngle;
-
     public void onTouchBegan(Vector2 touchPos) => AimAt(touchPos);
 
     public void onTouchMove(Vector2 touchPos) => AimAt(touchPos);

@@ -8,9 +8,6 @@ namespace Spinburst;
 /// <summary>The 21 × 21 hexagonal grid on the wheel: cell positions, neighbours, placing, clearing and the two searches.</summary>
 public sealed partial class Game
 {
-    public Vector3 wheelPosition;
-    public Node? wheelPanel;
-
     /// <summary>The records of the cells by cell index, kept beside <see cref="bubbleObjects"/> so play never casts.</summary>
     private readonly Bubble?[] cellRecords = new Bubble?[CellCount];
 

@@ -9,13 +9,6 @@ namespace Spinburst;
 /// <summary>Turns a stage number into a board ready to play.</summary>
 public sealed partial class Game
 {
-    /// <summary>Seconds played in the current stage.</summary>
-    public float t;
-
-    public int stageColorCount;
-    public Node? cageObject;
-    public int cageColor;
-
     /// <summary>Sets up the stage <see cref="currentStageID"/>.</summary>
     public void NewGame()
     {
@@ -28,7 +21,7 @@ public sealed partial class Game
         wheelPanel = null;
         cageObject = null;
 
-        themeID = Stages.ThemeOf(currentStageID);
+        TurnMapPage(Stages.ThemeOf(currentStageID));
         prefs.SetInt(PrefKeys.CurrentStageID, currentStageID);
         t = 0f;
         setTime();
@@ -71,7 +64,7 @@ public sealed partial class Game
         isMoving = false;
         isEnding = false;
         // A press begun in the stage before ends with it, so the new stage's first polled frame fires nothing.
-        isTouch = false;
+        EndTouch();
         isPlayingReady = true;
     }
 

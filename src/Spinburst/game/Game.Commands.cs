@@ -27,7 +27,7 @@ public sealed partial class Game
     /// <summary>From the map or the title: the play screen and its music, and the stage set up.</summary>
     private void OpenStage(int stage)
     {
-        currentStageID = stage;
+        ChooseStage(stage);
         mainView.ActiveSelf = false;
         mapView.ActiveSelf = false;
         gameView.ActiveSelf = true;

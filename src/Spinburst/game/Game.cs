@@ -20,63 +20,17 @@ public sealed partial class Game : IGame
     private readonly IPreferenceStore prefs;
     private readonly GameRandom random;
 
-    // Screen measurement, fixed at creation: S_ the screen in pixels, W_ the visible area in design units,
-    // G_ the design canvas of 750 × 1000 that the play field fills.
-    public int S_WIDTH;
-    public int S_HEIGHT;
-    public float W_WIDTH;
-    public float W_HEIGHT;
-    public int G_WIDTH;
-    public int G_HEIGHT;
-    /// <summary>A tall screen (height over width above 1.7): the bottom counters are lifted over the banner band.</summary>
-    public bool isHDScreen;
-
-    // Screen roots.
-    public Node gameView = null!;
-    public Node resultView = null!;
-    public Node pauseView = null!;
-    public Node mapView = null!;
-    public Node mainView = null!;
-
-    // Input tracking, written only by the frame step (and ended by a pause or a stage's end).
+    // Input tracking, written only by the frame step (and ended by a pause or a stage's end, through EndTouch).
     /// <summary>A press is under way: it began in a polled frame and has not been released.</summary>
     public bool isTouch;
     /// <summary>Where the press was last polled, in screen pixels.</summary>
     public float touchPosX;
     public float touchPosY;
 
-    // Play structures created before the first frame.
-    public Node?[,] bubbleObjects = new Node?[FieldRules.GridSize, FieldRules.GridSize];
-    /// <summary>The falling copies of burst and dropped bubbles.</summary>
-    public List<Node> aniList = new();
-    public List<Node> cloudList = new();
-    /// <summary>Bubbles of each colour on the wheel now: [c − 1] for colour c.</summary>
-    public int[] currentColorCount = new int[FieldRules.ColorCount];
-    /// <summary>Both the length of the ready queue and the countdown to the penalty: each miss takes one off, and at 1 the penalty comes and it is 5 again.</summary>
-    public int bubbleReadyCount;
-    /// <summary>Bubbles on the wheel now, the hub's included.</summary>
-    public int currentBubbleCount;
-    /// <summary>Bubbles on the wheel when the stage was set up, the hub's included; the cleared share is measured against it.</summary>
-    public int bubbleCount;
-
-    // Progress and settings.
-    /// <summary>The highest unlocked stage, 1 to 217 (217 once all are won), as stored; not the stage in play.</summary>
-    public int stageID;
-    /// <summary>The map page shown, which is also the theme of the stage in play once one is set up.</summary>
-    public int themeID;
-    /// <summary>The stage in play, or last played.</summary>
-    public int currentStageID;
-    public bool isSound;
-    public bool isReview;
-    /// <summary>Set when the play screen is built and never read: the banner follows the stored "isNoAD" instead.</summary>
-    public bool isNoAD;
-
-    // State flags of play.
-    public bool isPlayingReady;
-    public bool isPlaying;
-    public bool isMoving;
-    public bool isEnding;
-    public bool isAdding;
+    // The rest of the state is grouped by concern, each group changed only by the files of its room: the screen's
+    // measure and roots (ScreenFrame, game/), the stage on the wheel (PlayField, field/), where the player stands
+    // (ProgressState, progress/), the player's settings (PlayerSettings, services/). The names the design gives
+    // them stay reachable on Game as forwarding properties, in the group's file.
 
     public Game(GameServices services)
     {
@@ -128,8 +82,7 @@ public sealed partial class Game : IGame
         W_HEIGHT = Vector3.Distance(bottomRight, topRight);
         G_WIDTH = 750;
         G_HEIGHT = 1000;
-        isSound = ReadBool(PrefKeys.IsSound, true);
-        isReview = ReadBool(PrefKeys.IsReview, false);
+        LoadSettings();
         LoadOptions();
         ChooseLanguage();
         InitSound();
@@ -150,20 +103,9 @@ public sealed partial class Game : IGame
         mapView.ActiveSelf = false;
         mainView.ActiveSelf = true;
 
-        aniList = new List<Node>();
-        bubbleObjects = new Node?[FieldRules.GridSize, FieldRules.GridSize];
-        cloudList = new List<Node>();
-        bubbleReadyCount = FieldRules.ReadyCount;
-        currentBubbleCount = 0;
-        bubbleCount = 0;
-        currentColorCount = new int[FieldRules.ColorCount];
-
+        ResetField();
         LoadProgress();
         prefs.ProgressChanged += OnStoredProgressChanged;
-
-        isMoving = false;
-        isPlaying = false;
-        isAdding = false;
 
         host.Camera.BackgroundColor = GetBGColor();
 
@@ -196,12 +138,7 @@ public sealed partial class Game : IGame
     /// <summary>The frame step: hands a set-up stage over to play, then polls the touch screen or the mouse.</summary>
     public void Update()
     {
-        if (isPlayingReady)
-        {
-            isPlaying = true;
-            isPlayingReady = false;
-            return;
-        }
+        if (BeginReadyStage()) return;
         if (!isPlaying || isEnding) return;
 
         IPointer pointer = host.Pointer;
@@ -240,6 +177,9 @@ public sealed partial class Game : IGame
             onTouchEnd();
         }
     }
+
+    /// <summary>A press under way ends without a release: the next polled press begins afresh and fires nothing before.</summary>
+    private void EndTouch() => isTouch = false;
 
     /// <summary>
     /// The platform's pause and resume notification: a return to the foreground takes in what other windows saved

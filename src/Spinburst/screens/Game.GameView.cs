@@ -23,6 +23,9 @@ public sealed partial class Game
     public Node[] guideObjects = Array.Empty<Node>();
     public Node changeButton = null!;
 
+    /// <summary>Set when the play screen is built and never read: the banner follows the stored "isNoAD" instead.</summary>
+    public bool isNoAD;
+
     /// <summary>Builds the play screen under "GameView": Esc pauses, Space swaps the two front bubbles.</summary>
     public void initGameView()
     {
@@ -84,10 +87,10 @@ public sealed partial class Game
     public void onPause()
     {
         playSound(clickSound);
-        isPlaying = false;
+        HoldPlay();
         // The press that reached the pause button ends with the pause: its release is never polled, and
         // left open it would fire a shot when the resume button's own release came.
-        isTouch = false;
+        EndTouch();
         pauseView.ActiveSelf = true;
     }
 

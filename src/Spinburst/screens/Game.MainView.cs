@@ -41,7 +41,7 @@ public sealed partial class Game
     /// <summary>The sound button: toggles sound and music, stores the choice, and clicks if sound is now on.</summary>
     public void onChangeSoundSetting()
     {
-        isSound = !isSound;
+        SetSound(!isSound);
         Node? button = scene.Find(NodeNames.SoundButton);
         if (button != null) SetPicture(button, Pictures.SoundButton(isSound), nativeSize: false);
         WriteBool(PrefKeys.IsSound, isSound);

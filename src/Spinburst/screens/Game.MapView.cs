@@ -17,6 +17,9 @@ public sealed partial class Game
     /// <summary>The current page's "Map" node: parent of the eggs, the star total and the clouds.</summary>
     public Node mapObject = null!;
 
+    /// <summary>The clouds drifting over the current page.</summary>
+    public List<Node> cloudList { get; } = new();
+
     /// <summary>The decoded picture of the current page; it belongs to the page and is released with it.</summary>
     private Picture? mapPicture;
 
@@ -158,14 +161,14 @@ public sealed partial class Game
     public void onPrev()
     {
         playSound(clickSound);
-        themeID = Math.Max(themeID - 1, 1);
+        TurnMapPage(Math.Max(themeID - 1, 1));
         refreshMapView();
     }
 
     public void onNext()
     {
         playSound(clickSound);
-        themeID = Math.Min(themeID + 1, Stages.Pages);
+        TurnMapPage(Math.Min(themeID + 1, Stages.Pages));
         refreshMapView();
     }
 

@@ -179,7 +179,7 @@ public sealed partial class Game
         prefs.ResetProgress();
         resetView.ActiveSelf = false;
         optionsView.ActiveSelf = false;
-        themeID = Stages.FirstMapPage(stageID);
+        TurnMapPage(Stages.FirstMapPage(stageID));
         if (pauseView.ActiveSelf) SwitchMusic(mainBGMSound, 0.3f);
         onMap();
     }

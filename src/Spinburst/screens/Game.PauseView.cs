@@ -66,7 +66,7 @@ public sealed partial class Game
     public void onResume()
     {
         playSound(clickSound);
-        isPlaying = true;
+        ResumePlay();
         pauseView.ActiveSelf = false;
     }
 

@@ -66,10 +66,9 @@ public sealed partial class Game
     /// </summary>
     public void showResult(bool isClear)
     {
-        isEnding = false;
-        isPlaying = false;
+        EndPlay();
         // A finger lifted on the result board is never polled; left open, the press would fire in the next stage.
-        isTouch = false;
+        EndTouch();
         if (stageID > 5) adController.RequestInterstitial();
         if (!isHDScreen) adController.ShowBanner();
         playSound(isClear ? stageWinSound : stageFailSound);
@@ -126,7 +125,7 @@ public sealed partial class Game
         playSound(clickSound);
         if (currentStageID >= Stages.Last) return;
         resultView.ActiveSelf = false;
-        currentStageID = currentStageID + 1;
+        ChooseStage(currentStageID + 1);
         NewGame();
     }
 

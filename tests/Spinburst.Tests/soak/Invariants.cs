@@ -71,7 +71,7 @@ internal sealed class Invariants
     {
         if (!InPlayBetweenShots()) return;
         int total = 0;
-        Span<int> perColor = stackalloc int[7];
+        Span<int> perColor = stackalloc int[FieldRules.ColorCount];
         for (int x = FieldRules.GridMin; x <= FieldRules.GridMax; x++)
         {
             for (int y = FieldRules.GridMin; y <= FieldRules.GridMax; y++)
@@ -84,7 +84,7 @@ internal sealed class Invariants
             }
         }
         if (total != game.currentBubbleCount) Fail($"currentBubbleCount is {game.currentBubbleCount}, the cells hold {total}");
-        for (int k = 0; k < 7; k++)
+        for (int k = 0; k < FieldRules.ColorCount; k++)
         {
             if (perColor[k] != game.currentColorCount[k])
                 Fail($"currentColorCount[{k}] is {game.currentColorCount[k]}, the cells hold {perColor[k]} of colour {k + 1}");

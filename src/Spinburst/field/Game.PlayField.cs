@@ -45,28 +45,28 @@ public sealed partial class Game
 {
     private readonly PlayField play = new();
 
-    public Node?[,] bubbleObjects { get => play.bubbleObjects; set => play.bubbleObjects = value; }
+    public Node?[,] bubbleObjects { get => play.bubbleObjects; private set => play.bubbleObjects = value; }
     /// <inheritdoc cref="PlayField.aniList"/>
-    public List<Node> aniList { get => play.aniList; set => play.aniList = value; }
+    public List<Node> aniList { get => play.aniList; private set => play.aniList = value; }
     /// <inheritdoc cref="PlayField.currentColorCount"/>
-    public int[] currentColorCount { get => play.currentColorCount; set => play.currentColorCount = value; }
+    public int[] currentColorCount { get => play.currentColorCount; private set => play.currentColorCount = value; }
     /// <inheritdoc cref="PlayField.bubbleReadyCount"/>
-    public int bubbleReadyCount { get => play.bubbleReadyCount; set => play.bubbleReadyCount = value; }
+    public int bubbleReadyCount { get => play.bubbleReadyCount; private set => play.bubbleReadyCount = value; }
     /// <inheritdoc cref="PlayField.currentBubbleCount"/>
     public int currentBubbleCount { get => play.currentBubbleCount; set => play.currentBubbleCount = value; }
     /// <inheritdoc cref="PlayField.bubbleCount"/>
     public int bubbleCount { get => play.bubbleCount; set => play.bubbleCount = value; }
     /// <inheritdoc cref="PlayField.matchCount"/>
-    public int matchCount { get => play.matchCount; set => play.matchCount = value; }
+    public int matchCount { get => play.matchCount; private set => play.matchCount = value; }
     /// <inheritdoc cref="PlayField.t"/>
     public float t { get => play.t; set => play.t = value; }
-    public int stageColorCount { get => play.stageColorCount; set => play.stageColorCount = value; }
-    public Node? cageObject { get => play.cageObject; set => play.cageObject = value; }
+    public int stageColorCount { get => play.stageColorCount; private set => play.stageColorCount = value; }
+    public Node? cageObject { get => play.cageObject; private set => play.cageObject = value; }
     public int cageColor { get => play.cageColor; set => play.cageColor = value; }
-    public Vector3 wheelPosition { get => play.wheelPosition; set => play.wheelPosition = value; }
-    public Node? wheelPanel { get => play.wheelPanel; set => play.wheelPanel = value; }
+    public Vector3 wheelPosition { get => play.wheelPosition; private set => play.wheelPosition = value; }
+    public Node? wheelPanel { get => play.wheelPanel; private set => play.wheelPanel = value; }
     /// <inheritdoc cref="PlayField.shooterAngle"/>
-    public float shooterAngle { get => play.shooterAngle; set => play.shooterAngle = value; }
+    public float shooterAngle { get => play.shooterAngle; private set => play.shooterAngle = value; }
 
     public bool isPlayingReady { get => play.isPlayingReady; set => play.isPlayingReady = value; }
     public bool isPlaying { get => play.isPlaying; set => play.isPlaying = value; }

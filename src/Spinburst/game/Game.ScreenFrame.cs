@@ -30,18 +30,18 @@ public sealed partial class Game
 {
     private readonly ScreenFrame frame = new();
 
-    public int S_WIDTH { get => frame.S_WIDTH; set => frame.S_WIDTH = value; }
-    public int S_HEIGHT { get => frame.S_HEIGHT; set => frame.S_HEIGHT = value; }
-    public float W_WIDTH { get => frame.W_WIDTH; set => frame.W_WIDTH = value; }
-    public float W_HEIGHT { get => frame.W_HEIGHT; set => frame.W_HEIGHT = value; }
-    public int G_WIDTH { get => frame.G_WIDTH; set => frame.G_WIDTH = value; }
-    public int G_HEIGHT { get => frame.G_HEIGHT; set => frame.G_HEIGHT = value; }
+    public int S_WIDTH { get => frame.S_WIDTH; private set => frame.S_WIDTH = value; }
+    public int S_HEIGHT { get => frame.S_HEIGHT; private set => frame.S_HEIGHT = value; }
+    public float W_WIDTH { get => frame.W_WIDTH; private set => frame.W_WIDTH = value; }
+    public float W_HEIGHT { get => frame.W_HEIGHT; private set => frame.W_HEIGHT = value; }
+    public int G_WIDTH { get => frame.G_WIDTH; private set => frame.G_WIDTH = value; }
+    public int G_HEIGHT { get => frame.G_HEIGHT; private set => frame.G_HEIGHT = value; }
     /// <inheritdoc cref="ScreenFrame.isHDScreen"/>
-    public bool isHDScreen { get => frame.isHDScreen; set => frame.isHDScreen = value; }
+    public bool isHDScreen { get => frame.isHDScreen; private set => frame.isHDScreen = value; }
 
-    public Node gameView { get => frame.gameView; set => frame.gameView = value; }
-    public Node resultView { get => frame.resultView; set => frame.resultView = value; }
-    public Node pauseView { get => frame.pauseView; set => frame.pauseView = value; }
-    public Node mapView { get => frame.mapView; set => frame.mapView = value; }
-    public Node mainView { get => frame.mainView; set => frame.mainView = value; }
+    public Node gameView { get => frame.gameView; private set => frame.gameView = value; }
+    public Node resultView { get => frame.resultView; private set => frame.resultView = value; }
+    public Node pauseView { get => frame.pauseView; private set => frame.pauseView = value; }
+    public Node mapView { get => frame.mapView; private set => frame.mapView = value; }
+    public Node mainView { get => frame.mainView; private set => frame.mainView = value; }
 }

@@ -19,9 +19,9 @@ public sealed partial class Game
     private readonly ProgressState progress = new();
 
     /// <inheritdoc cref="ProgressState.stageID"/>
-    public int stageID { get => progress.stageID; set => progress.stageID = value; }
+    public int stageID { get => progress.stageID; private set => progress.stageID = value; }
     /// <inheritdoc cref="ProgressState.themeID"/>
-    public int themeID { get => progress.themeID; set => progress.themeID = value; }
+    public int themeID { get => progress.themeID; private set => progress.themeID = value; }
     /// <inheritdoc cref="ProgressState.currentStageID"/>
     public int currentStageID { get => progress.currentStageID; set => progress.currentStageID = value; }
 

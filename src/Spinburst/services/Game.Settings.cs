@@ -11,8 +11,8 @@ public sealed partial class Game
 {
     private readonly PlayerSettings settings = new();
 
-    public bool isSound { get => settings.isSound; set => settings.isSound = value; }
-    public bool isReview { get => settings.isReview; set => settings.isReview = value; }
+    public bool isSound { get => settings.isSound; private set => settings.isSound = value; }
+    public bool isReview { get => settings.isReview; private set => settings.isReview = value; }
 
     /// <summary>Creation: sound on unless stored off; no review unless one was agreed to.</summary>
     private void LoadSettings()

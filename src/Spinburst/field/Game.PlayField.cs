@@ -8,7 +8,7 @@ namespace Spinburst;
 /// Only the files of field/ change it; the other rooms read it through the names below and end or resume play with
 /// the operations at the end of this file.
 /// </summary>
-public sealed class PlayField
+internal sealed class PlayField
 {
     public Node?[,] bubbleObjects = new Node?[FieldRules.GridSize, FieldRules.GridSize];
     /// <summary>The falling copies of burst and dropped bubbles.</summary>

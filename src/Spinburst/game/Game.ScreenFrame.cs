@@ -6,7 +6,7 @@ namespace Spinburst;
 /// The screen as creation measured it and the five screen roots start-up found: fixed for the whole run, and set
 /// only by <see cref="Game.Create"/> and <see cref="Game.Start"/>.
 /// </summary>
-public sealed class ScreenFrame
+internal sealed class ScreenFrame
 {
     // S_ the screen in pixels, W_ the visible area in design units, G_ the design canvas of 750 × 1000 that the
     // play field fills.

@@ -22,10 +22,10 @@ public sealed partial class Game : IGame
 
     // Input tracking, written only by the frame step (and ended by a pause or a stage's end, through EndTouch).
     /// <summary>A press is under way: it began in a polled frame and has not been released.</summary>
-    public bool isTouch;
+    public bool isTouch { get; private set; }
     /// <summary>Where the press was last polled, in screen pixels.</summary>
-    public float touchPosX;
-    public float touchPosY;
+    public float touchPosX { get; private set; }
+    public float touchPosY { get; private set; }
 
     // The rest of the state is grouped by concern, each group changed only by the files of its room: the screen's
     // measure and roots (ScreenFrame, game/), the stage on the wheel (PlayField, field/), where the player stands

@@ -4,7 +4,7 @@ namespace Spinburst;
 /// Where the player stands: the highest unlocked stage, the map page shown and the stage in play. Only the files of
 /// progress/ change it; the screens and the set-up turn the page and choose the stage through the operations below.
 /// </summary>
-public sealed class ProgressState
+internal sealed class ProgressState
 {
     /// <summary>The highest unlocked stage, 1 to 217 (217 once all are won), as stored; not the stage in play.</summary>
     public int stageID;

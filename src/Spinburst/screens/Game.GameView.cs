@@ -16,15 +16,15 @@ public sealed partial class Game
     /// </summary>
     public float TopControlsDepth { get; private set; }
 
-    public Node gamePanel = null!;
+    public Node gamePanel { get; private set; } = null!;
     /// <summary>The launcher's place in the play panel, where the front ready bubble waits (the spelling is the design's).</summary>
-    public Vector3 shooterPostion;
-    public Node shooterObject = null!;
-    public Node[] guideObjects = Array.Empty<Node>();
-    public Node changeButton = null!;
+    public Vector3 shooterPostion { get; private set; }
+    public Node shooterObject { get; private set; } = null!;
+    public Node[] guideObjects { get; private set; } = Array.Empty<Node>();
+    public Node changeButton { get; private set; } = null!;
 
     /// <summary>Set when the play screen is built and never read: the banner follows the stored "isNoAD" instead.</summary>
-    public bool isNoAD;
+    public bool isNoAD { get; private set; }
 
     /// <summary>Builds the play screen under "GameView": Esc pauses, Space swaps the two front bubbles.</summary>
     public void initGameView()

@@ -15,7 +15,7 @@ public sealed partial class Game
     private const float CloudExitX = 600f;
 
     /// <summary>The current page's "Map" node: parent of the eggs, the star total and the clouds.</summary>
-    public Node mapObject = null!;
+    public Node mapObject { get; private set; } = null!;
 
     /// <summary>The clouds drifting over the current page.</summary>
     public List<Node> cloudList { get; } = new();

@@ -1,7 +1,7 @@
 namespace Spinburst;
 
 /// <summary>The player's sound and review settings, read at creation; only the files of services/ change them.</summary>
-public sealed class PlayerSettings
+internal sealed class PlayerSettings
 {
     public bool isSound;
     public bool isReview;

@@ -5,26 +5,26 @@ namespace Spinburst;
 
 public sealed partial class Game
 {
-    public IMusicSource bgmSource = null!;
-    public IEffectSource audioSource = null!;
-    public SoundClip mainBGMSound = null!;
-    public SoundClip playBGMSound = null!;
-    public SoundClip clickSound = null!;
-    public SoundClip stageStartSound = null!;
-    public SoundClip stageWinSound = null!;
-    public SoundClip stageFailSound = null!;
-    public SoundClip bubbleWallSound = null!;
-    public SoundClip bubbleStickSound = null!;
-    public SoundClip bubbleBurst1Sound = null!;
-    public SoundClip bubbleBurst2Sound = null!;
-    public SoundClip bird1Sound = null!;
-    public SoundClip bird2Sound = null!;
-    public SoundClip bird3Sound = null!;
-    public SoundClip bird4Sound = null!;
-    public SoundClip bird5Sound = null!;
+    public IMusicSource bgmSource { get; private set; } = null!;
+    public IEffectSource audioSource { get; private set; } = null!;
+    public SoundClip mainBGMSound { get; private set; } = null!;
+    public SoundClip playBGMSound { get; private set; } = null!;
+    public SoundClip clickSound { get; private set; } = null!;
+    public SoundClip stageStartSound { get; private set; } = null!;
+    public SoundClip stageWinSound { get; private set; } = null!;
+    public SoundClip stageFailSound { get; private set; } = null!;
+    public SoundClip bubbleWallSound { get; private set; } = null!;
+    public SoundClip bubbleStickSound { get; private set; } = null!;
+    public SoundClip bubbleBurst1Sound { get; private set; } = null!;
+    public SoundClip bubbleBurst2Sound { get; private set; } = null!;
+    public SoundClip bird1Sound { get; private set; } = null!;
+    public SoundClip bird2Sound { get; private set; } = null!;
+    public SoundClip bird3Sound { get; private set; } = null!;
+    public SoundClip bird4Sound { get; private set; } = null!;
+    public SoundClip bird5Sound { get; private set; } = null!;
 
     /// <summary>A star landing on the result board; loaded for the result's animation, which plays one chime per star.</summary>
-    public SoundClip StarLandSound = null!;
+    public SoundClip StarLandSound { get; private set; } = null!;
 
     /// <summary>Loads the clips and creates the music and effect sources; the title music starts if sound is on.</summary>
     private void InitSound()

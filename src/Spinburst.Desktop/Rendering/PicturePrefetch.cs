@@ -54,19 +54,27 @@ public sealed class PicturePrefetch : IDisposable
     }
 
     /// <summary>
-    /// The pictures to decode ahead, those of the first screen first: on the title, its moving pictures (the still
-    /// title under them is wholly covered and never drawn), then the first map page and the rest of what the screens
-    /// are built with. A start straight into play decodes no title and no map page: they are decoded if they are shown.
+    /// The pictures to decode ahead, those of the first screen first, with the banner's footer: on the title, its
+    /// moving pictures (the still title under them is wholly covered and never drawn) and then the first map page and
+    /// its clouds; in play, the stage's backgrounds. Then the rest of what the screens are built with that may show
+    /// without warning: the play backgrounds of the first map page, the result boards (decoded as a board first shows,
+    /// one would hold that frame up by some 12 ms, so that it comes a frame late) and the effects. Left to be decoded
+    /// as they first show: the pause board (some 7 ms, within its frame) and, on a start straight into play, the title
+    /// and the map, which only come after a result.
     /// </summary>
     /// <param name="theme">The theme of the stage played first or, on the title, of the first map page.</param>
     /// <param name="moving">Whether the screens move (the effects are on); otherwise the still title is what shows.</param>
     public static IEnumerable<string> StartupPictures(int theme, bool startsInPlay, bool moving = true)
     {
-        var title = new HashSet<string>(Pictures.OnTheTitle(), StringComparer.Ordinal);
-        IEnumerable<string> rest = Pictures.BuiltAtStart(theme).Where(p => !title.Contains(p));
-        if (startsInPlay) return rest;
-        IEnumerable<string> shown = moving ? Pictures.OnTheTitle().Where(p => p != Pictures.Intro) : Pictures.StillTitle();
-        return shown.Append(Pictures.Map(theme)).Concat(rest);
+        var later = new HashSet<string>(Pictures.OnTheTitle().Concat(Pictures.OnThePauseBoard()), StringComparer.Ordinal);
+        if (startsInPlay) later.UnionWith(Pictures.MapPictures());
+        string[] play = [Pictures.Background(theme), Pictures.BackgroundTop(theme), Pictures.BackgroundBottom(theme)];
+        IEnumerable<string> first = startsInPlay
+            ? play.Append(Pictures.AdFooter(theme))
+            : (moving ? Pictures.OnTheTitle().Where(p => p != Pictures.Intro) : Pictures.StillTitle())
+                .Append(Pictures.AdFooter(AdOverlay.TitleFooterTheme)).Append(Pictures.Map(theme)).Concat(Pictures.MapPictures()).Concat(play);
+        later.UnionWith(first);
+        return first.Concat(Pictures.BuiltAtStart(theme).Where(p => !later.Contains(p)));
     }
 
     /// <summary>Bytes of the pictures decoded ahead and not taken yet.</summary>

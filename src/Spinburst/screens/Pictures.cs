@@ -148,6 +148,18 @@ public static class Pictures
     /// <summary>A burst's drop of colour 1 to 7.</summary>
     public static string Droplet(int color) => Fragments[color - 1][1];
 
+    /// <summary>The pause board and its buttons.</summary>
+    public static IEnumerable<string> OnThePauseBoard()
+    {
+        yield return PauseBoard;
+        yield return ResumeButton;
+        yield return RetryButton;
+        yield return ExitButton;
+    }
+
+    /// <summary>What the map shows beside its page's landscape and the eggs: the clouds.</summary>
+    public static IEnumerable<string> MapPictures() => Clouds;
+
     /// <summary>The still title's pictures: the picture and its buttons.</summary>
     public static IEnumerable<string> StillTitle()
     {

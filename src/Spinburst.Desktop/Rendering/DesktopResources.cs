@@ -52,10 +52,7 @@ public sealed class DesktopResources : IResources, IDisposable
         using TextureAtlas.Packed packed = prefetch?.TakeAtlas() ?? TextureAtlas.Build(assetsRoot);
         if (packed.Places.Count > 0)
         {
-            // The bubbles shrink as they burst: the atlas's mipmapped copy is made at once, in the background.
-            Image copy = Raylib.ImageCopy(packed.Image);
-            atlas = new TextureSheet(packed.Take(), () => copy, keepPlain: true);
-            atlas.RequestMipmaps();
+            atlas = new TextureSheet(packed.Take());
             atlasPlaces = packed.Places;
         }
     }

@@ -80,7 +80,7 @@ public sealed class SceneRenderer
     /// <summary>Number of images, texts and the background colour left out of the last frame because they were wholly covered.</summary>
     public int HiddenItems { get; private set; }
 
-    /// <summary>Changes of texture in the last frame, each of which ends a batch of raylib's.</summary>
+    /// <summary>Changes of texture (or of the atlas's filter) in the last frame, each of which ends a batch of raylib's.</summary>
     public int TextureChanges { get; private set; }
 
     /// <summary>
@@ -468,6 +468,7 @@ public sealed class SceneRenderer
                     Raylib.DrawRectanglePro(item.Dest, item.Origin, item.Degrees, item.Tint);
                     break;
                 case ItemKind.Sprite:
+                    if (item.Piece!.Sheet.UseFilterFor(item.DrawnScale)) changes++;
                     Raylib.DrawTexturePro(item.Texture, item.Source, item.Dest, item.Origin, item.Degrees, item.Tint);
                     break;
                 case ItemKind.Ring:

@@ -77,5 +77,7 @@ capture() {
   fi
 }
 
+# The bursts are those of a player who has had the first-play lessons: the autoplayer plays a while first.
+DISPLAY="$display" dotnet "$dll" --profile "$work/profile-bursts" --seed 5 --size 450x800 --stage 1 --autoplay --frames 900 >/dev/null 2>&1
 capture bursts 45 120 --stage 5 --autoplay
 capture result 1 66 --stage 12 --show-result won

@@ -14,7 +14,7 @@ trap 'rc=$?; rm -rf "$work" 2>/dev/null || true; exit "$rc"' EXIT
 
 tar -C "$work" -xzf "$package"
 game_dir=$(find "$work" -mindepth 1 -maxdepth 1 -type d -name 'spinburst-*' | head -n 1)
-for f in spinburst libraylib.dylib assets spinburst.settings.json README.txt FONT-LICENSE.txt; do
+for f in spinburst libraylib.dylib assets spinburst.settings.json README.txt FONT-LICENSE.txt FONT-LICENSE-NOTO.txt; do
   [ -e "$game_dir/$f" ] || { echo "check-package-macos: the package lacks $f" >&2; exit 1; }
 done
 dotnet run --project "$repo/tools/Spinburst.PackageCheck" -c Release -- macos "$game_dir" | sed 's/^/check-package-macos: /'

@@ -39,7 +39,7 @@ unzip -q "$package" -d "$work"
 game_dir=$(find "$work" -mindepth 1 -maxdepth 1 -type d -name 'spinburst-*' | head -n 1)
 exe="$game_dir/Spinburst.exe"
 [ -f "$exe" ] || fail "the package holds no Spinburst.exe"
-for f in assets raylib.dll spinburst.settings.json README.txt FONT-LICENSE.txt; do
+for f in assets raylib.dll spinburst.settings.json README.txt FONT-LICENSE.txt FONT-LICENSE-NOTO.txt; do
   [ -e "$game_dir/$f" ] || fail "the package lacks $f"
 done
 dotnet run --project "$repo/tools/Spinburst.PackageCheck" -c Release -- windows "$exe" >"$out/exe.txt" 2>&1 \

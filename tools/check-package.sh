@@ -27,7 +27,7 @@ tar -C "$work" -xzf "$package"
 game_dir=$(find "$work" -mindepth 1 -maxdepth 1 -type d -name 'spinburst-*' | head -n 1)
 [ -x "$game_dir/spinburst" ] || fail "the package holds no program spinburst"
 metainfo=example.spinburst.Spinburst.metainfo.xml
-for f in assets libraylib.so README.txt FONT-LICENSE.txt spinburst.desktop "$metainfo" install.sh uninstall.sh icons/512x512/spinburst.png; do
+for f in assets libraylib.so README.txt FONT-LICENSE.txt FONT-LICENSE-NOTO.txt spinburst.desktop "$metainfo" install.sh uninstall.sh icons/512x512/spinburst.png; do
   [ -e "$game_dir/$f" ] || fail "the package lacks $f"
 done
 

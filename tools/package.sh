@@ -2,7 +2,7 @@
 # Makes the release package a player downloads:
 #   tools/package.sh RID        RID: linux-x64, linux-arm64, win-x64 or osx-arm64
 # gives dist/spinburst-VERSION-RID.tar.gz (.zip for win-x64) holding one folder with the program, its assets, the
-# settings, a README for players and the font's licence; for Linux also the menu entry, the AppStream metainfo, the
+# settings, a README for players and the fonts' licences; for Linux also the menu entry, the AppStream metainfo, the
 # icons and the install and uninstall scripts. The build is the publish profile of that RID (src/Spinburst.Desktop/Properties).
 #
 # linux-arm64: raylib's package ships no raylib for it; give one built for arm64 (raylib 5.5) in RAYLIB_LIBRARY.
@@ -44,6 +44,7 @@ if [ "$rid" = linux-arm64 ]; then cp "$RAYLIB_LIBRARY" "$stage/libraylib.so"; fi
 
 sed -e "s/@VERSION@/$version/" packaging/README.txt > "$stage/README.txt"
 cp assets/Fonts/OFL.txt "$stage/FONT-LICENSE.txt"
+cp assets/Fonts/OFL-Noto.txt "$stage/FONT-LICENSE-NOTO.txt"
 case "$rid" in
   linux-*)
     cp packaging/linux/spinburst.desktop packaging/linux/install.sh packaging/linux/uninstall.sh "$stage/"

@@ -16,7 +16,7 @@ public static class Program
     public const string Usage =
         "usage: AssetForge [ASSETS_FOLDER] [--only NAME]... [--sheet]\n" +
         "  --only NAME  draw only this entry: a picture's resource path (Images/Bubble/bb_3), a map's path,\n" +
-        "               a sound clip's name (click, mainBgm) or \"" + IconsName + "\"; repeat for several\n" +
+        "               a font's path (Fonts/Spinburst-Latin), a sound clip's name (click, mainBgm) or \"" + IconsName + "\"; repeat for several\n" +
         "  --sheet      also rewrite the contact sheet docs/art.png\n" +
         "  --list       list every name --only takes";
 
@@ -55,7 +55,7 @@ public static class Program
         var pictures = PictureCatalog.Build();
         var sounds = SoundCatalog.Build();
         var names = pictures.Pictures.Select(p => p.Path).Concat(pictures.Maps.Select(m => m.Path))
-            .Concat(sounds.Select(s => s.Name)).Append(IconsName).ToList();
+            .Concat(sounds.Select(s => s.Name)).Concat(Fonts.ScriptFonts.All.Select(f => f.Path)).Append(IconsName).ToList();
         if (list)
         {
             foreach (string name in names) Console.WriteLine(name);
@@ -93,6 +93,11 @@ public static class Program
             soundCount++;
         }
         Console.WriteLine($"sounds: {soundCount}, done at {clock.Elapsed.TotalSeconds:0.0} s");
+
+        foreach (Fonts.ScriptFonts.Entry font in Fonts.ScriptFonts.All)
+        {
+            if (Wanted(font.Path)) Fonts.ScriptFonts.Write(root, font);
+        }
 
         string repository = Path.GetDirectoryName(root)!;
         if (Wanted(IconsName))

@@ -23,6 +23,9 @@ public sealed class RaylibAudio : IAudio, IDisposable
     /// </summary>
     internal const int MusicBufferFrames = 16384;
 
+    /// <summary>When the track changes while music plays, the old one fades out and the new one in over this time.</summary>
+    internal const float MusicCrossfadeSeconds = 0.45f;
+
     /// <summary>The value of SPINBURST_REPORT that also prints a line, with its Unix time, for every music start and stop and every effect.</summary>
     public const string SoundReportValue = "sound";
 
@@ -35,6 +38,10 @@ public sealed class RaylibAudio : IAudio, IDisposable
     private readonly System.Diagnostics.Stopwatch fadeClock = System.Diagnostics.Stopwatch.StartNew();
     private double fadeTickedAt;
     private bool disposed;
+
+    /// <summary>The player's volumes over the game's own (<see cref="SetLevels"/>).</summary>
+    private float musicLevel = 1f;
+    private float effectsLevel = 1f;
 
     /// <summary>The music's fade, 0 (silent, paused where it was) to 1 (at its own volume).</summary>
     private float fade = 1f;
@@ -100,7 +107,22 @@ public sealed class RaylibAudio : IAudio, IDisposable
             if (Raylib.IsSoundValid(sound)) clip.Handle = new EffectData(sound);
         }
         if (clip.Handle == null) errors.WriteLine($"spinburst: the sound clip {path} cannot be read; it stays silent.");
+        if (clip.Handle is EffectData effect && name is SoundNames.BubbleBurst1 or SoundNames.BubbleBurst2) LoadSteps(name, effect);
         return clip;
+    }
+
+    /// <summary>A burst's higher steps, each its own clip; a step whose file is missing plays the burst itself, pitched up.</summary>
+    private void LoadSteps(string burst, EffectData effect)
+    {
+        effect.Steps = new EffectData?[BurstSteps.Count];
+        for (int step = 1; step < BurstSteps.Count; step++)
+        {
+            string name = BurstSteps.ClipAt(burst, step);
+            string path = Path.Combine(soundsFolder, SoundNames.FileName(name));
+            Sound sound = File.Exists(path) ? Raylib.LoadSound(path) : default;
+            if (Raylib.IsSoundValid(sound)) effect.Steps[step] = new EffectData(sound) { Name = name };
+            else errors.WriteLine($"spinburst: the sound clip {path} is missing or cannot be read; its bursts play the smallest one's sound, pitched up.");
+        }
     }
 
     public IMusicSource CreateMusicSource()
@@ -111,6 +133,14 @@ public sealed class RaylibAudio : IAudio, IDisposable
     }
 
     public IEffectSource CreateEffectSource() => new EffectSource(this);
+
+    public void SetLevels(float music, float effects)
+    {
+        musicLevel = Math.Clamp(music, 0f, 1f);
+        effectsLevel = Math.Clamp(effects, 0f, 1f);
+        foreach (MusicSource source in musicSources) source.Volume = source.Volume;
+        if (report != null) Report(FormattableString.Invariant($"volumes music {musicLevel:0.0000} effects {effectsLevel:0.0000} set"));
+    }
 
     /// <summary>
     /// Fades the music out (false) or back in (true) over <see cref="FadeSeconds"/>, as <see cref="Update"/> goes on;
@@ -168,6 +198,9 @@ public sealed class RaylibAudio : IAudio, IDisposable
     /// <summary>The pitch the latest one-shot of an effect clip was given (for checks with a real device).</summary>
     internal float LastPitch(SoundClip clip) => clip.Handle is EffectData effect ? effect.LastPitch : 0f;
 
+    /// <summary>The clip the latest one-shot of an effect clip sounded, its own or a step's (for checks with a real device).</summary>
+    internal string? LastPlayed(SoundClip clip) => clip.Handle is EffectData effect ? effect.LastPlayed : null;
+
     private void Report(string what)
     {
         if (report == null) return;
@@ -189,8 +222,8 @@ public sealed class RaylibAudio : IAudio, IDisposable
                         Raylib.UnloadMusicStream(music.Music);
                         break;
                     case EffectData effect:
-                        for (int i = 1; i < effect.Voices.Length; i++) Raylib.UnloadSoundAlias(effect.Voices[i]);
-                        Raylib.UnloadSound(effect.Voices[0]);
+                        foreach (EffectData? step in effect.Steps ?? Array.Empty<EffectData?>()) step?.Unload();
+                        effect.Unload();
                         break;
                 }
                 clip.Handle = null;
@@ -224,14 +257,37 @@ public sealed class RaylibAudio : IAudio, IDisposable
         public int Next { get; set; }
         public int Last { get; set; } = -1;
         public float LastPitch { get; set; } = 1f;
+
+        /// <summary>The name of the clip the latest one-shot sounded: this one's, or its step's.</summary>
+        public string? LastPlayed { get; set; }
+
+        /// <summary>A burst's clips for its higher steps, [step], or null for every other clip.</summary>
+        public EffectData?[]? Steps { get; set; }
+
+        /// <summary>The clip's name, for a step's own clip; the report says which one sounded.</summary>
+        public string? Name { get; init; }
+
+        /// <summary>The clip that a one-shot of this many bubbles sounds (0 for a plain one-shot).</summary>
+        public EffectData? StepFor(int groupSize) => groupSize > 0 && Steps is { } steps ? steps[BurstSteps.Step(groupSize)] : null;
+
+        public void Unload()
+        {
+            for (int i = 1; i < Voices.Length; i++) Raylib.UnloadSoundAlias(Voices[i]);
+            Raylib.UnloadSound(Voices[0]);
+        }
     }
 
     private sealed class MusicSource(RaylibAudio audio) : IMusicSource
     {
+        private readonly System.Diagnostics.Stopwatch crossfade = new();
         private SoundClip? clip;
         private float volume = 1f;
         private bool loop;
         private bool playing;
+        /// <summary>The track that was playing when another was given, while it fades out under the new one.</summary>
+        private MusicData? fadingOut;
+        private float fadingFrom;
+        private bool fadingIn;
 
         public SoundClip? Clip
         {
@@ -239,8 +295,20 @@ public sealed class RaylibAudio : IAudio, IDisposable
             set
             {
                 if (ReferenceEquals(value, clip)) return;
-                // A new track stops the old one; the game starts the new one when sound is on.
-                Stop();
+                // A new track takes over from a playing one by a crossfade: the old one fades out from now, and the
+                // new one fades in when the game starts it, at once when sound is on.
+                if (playing && audio.fade > 0f && Current is MusicData m)
+                {
+                    EndFadeOut();
+                    fadingOut = m;
+                    fadingFrom = volume;
+                    playing = false;
+                    crossfade.Restart();
+                }
+                else
+                {
+                    Stop();
+                }
                 clip = value;
             }
         }
@@ -251,7 +319,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
             set
             {
                 volume = Math.Clamp(value, 0f, 1f);
-                if (Current is MusicData m) Raylib.SetMusicVolume(m.Music, volume * audio.fade);
+                if (Current is MusicData m) Raylib.SetMusicVolume(m.Music, Heard);
             }
         }
 
@@ -269,13 +337,25 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
         private MusicData? Current => audio.DeviceReady ? clip?.Handle as MusicData : null;
 
+        /// <summary>How far the crossfade has gone, 0 to 1 (1 when there is none).</summary>
+        private float Crossed => fadingOut == null && !fadingIn ? 1f : Math.Clamp((float)crossfade.Elapsed.TotalSeconds / MusicCrossfadeSeconds, 0f, 1f);
+
+        /// <summary>
+        /// The volume the track is played at: the game's, scaled by the player's music volume, the fade, and, while a
+        /// crossfade runs, its share of it (an equal-power crossfade, which keeps the music's loudness).
+        /// </summary>
+        private float Heard => volume * audio.musicLevel * audio.fade * (fadingIn ? MathF.Sin(Crossed * MathF.PI / 2f) : 1f);
+
         public void Play()
         {
             if (Current is not MusicData m) return;
+            // The track fading out is given again: it starts over, not from where it faded.
+            if (ReferenceEquals(fadingOut, m)) EndFadeOut();
             // Stopping rewinds the stream, so every Play starts the track from its beginning.
             Raylib.StopMusicStream(m.Music);
             m.Music.Looping = loop;
-            Raylib.SetMusicVolume(m.Music, volume * audio.fade);
+            fadingIn = fadingOut != null;
+            Raylib.SetMusicVolume(m.Music, Heard);
             Raylib.PlayMusicStream(m.Music);
             // fill the stream's buffers now, so the track sounds at once rather than after the frame has drawn
             Raylib.UpdateMusicStream(m.Music);
@@ -283,7 +363,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
             // held, it waits for the window.
             if (audio.fade == 0f || audio.held) Raylib.PauseMusicStream(m.Music);
             playing = true;
-            if (!audio.held) audio.Report("music " + clip!.Name + " started");
+            if (!audio.held) audio.Report("music " + clip!.Name + " started" + (fadingIn ? ", crossfading" : ""));
         }
 
         /// <summary>The hold is over: a track started under it sounds from its start.</summary>
@@ -296,6 +376,8 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
         public void Stop()
         {
+            EndFadeOut();
+            fadingIn = false;
             if (playing && Current is MusicData m)
             {
                 Raylib.StopMusicStream(m.Music);
@@ -306,14 +388,30 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
         public void Feed()
         {
+            if (audio.fade > 0f && (fadingOut != null || fadingIn))
+            {
+                float u = Crossed;
+                if (fadingOut != null)
+                {
+                    Raylib.SetMusicVolume(fadingOut.Music, fadingFrom * audio.musicLevel * audio.fade * MathF.Cos(u * MathF.PI / 2f));
+                    Raylib.UpdateMusicStream(fadingOut.Music);
+                }
+                if (playing && Current is MusicData next) Raylib.SetMusicVolume(next.Music, Heard);
+                if (u >= 1f)
+                {
+                    EndFadeOut();
+                    fadingIn = false;
+                }
+            }
             if (playing && audio.fade > 0f && Current is MusicData m) Raylib.UpdateMusicStream(m.Music);
         }
 
         /// <summary>The fade moved on: the volume follows it, and the track pauses at silence and goes on from it.</summary>
         public void Faded(bool resumes)
         {
+            if (audio.fade == 0f) EndFadeOut();
             if (!playing || Current is not MusicData m) return;
-            Raylib.SetMusicVolume(m.Music, volume * audio.fade);
+            Raylib.SetMusicVolume(m.Music, Heard);
             if (audio.fade == 0f)
             {
                 Raylib.PauseMusicStream(m.Music);
@@ -323,6 +421,15 @@ public sealed class RaylibAudio : IAudio, IDisposable
             {
                 Raylib.ResumeMusicStream(m.Music);
             }
+        }
+
+        /// <summary>The crossfade is over, or cut short: the old track stops.</summary>
+        private void EndFadeOut()
+        {
+            if (fadingOut == null) return;
+            Raylib.StopMusicStream(fadingOut.Music);
+            fadingOut = null;
+            audio.Report("music crossfade ended");
         }
     }
 
@@ -334,7 +441,10 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
         private void Play(SoundClip clip, float volumeScale, int groupSize)
         {
-            if (!audio.DeviceReady || clip.Handle is not EffectData effect) return;
+            if (!audio.DeviceReady || clip.Handle is not EffectData chosen) return;
+            // A burst sounds its group's step: its own clip, or, without one, the smallest step's pitched up.
+            EffectData effect = chosen.StepFor(groupSize) ?? chosen;
+            bool stepOfItsOwn = !ReferenceEquals(effect, chosen);
             // The first free voice from the round-robin position; if all sound, the one started longest ago restarts.
             Sound[] voices = effect.Voices;
             int pick = effect.Next;
@@ -349,13 +459,18 @@ public sealed class RaylibAudio : IAudio, IDisposable
             }
             effect.Last = pick;
             effect.Next = (pick + 1) % voices.Length;
-            float pitch = groupSize > 0 ? BurstPitch.Ratio(groupSize) : 1f;
-            effect.LastPitch = pitch;
-            Raylib.SetSoundVolume(voices[pick], Math.Clamp(volumeScale, 0f, 1f));
+            float pitch = groupSize > 0 && !stepOfItsOwn ? BurstSteps.Ratio(groupSize) : 1f;
+            chosen.LastPitch = pitch;
+            chosen.LastPlayed = effect.Name ?? clip.Name;
+            Raylib.SetSoundVolume(voices[pick], Math.Clamp(volumeScale * audio.effectsLevel, 0f, 1f));
             Raylib.SetSoundPitch(voices[pick], pitch);
             Raylib.PlaySound(voices[pick]);
             if (audio.report != null)
-                audio.Report(groupSize > 0 ? $"effect {clip.Name} (group of {groupSize}, pitch {pitch:0.0000}) started" : $"effect {clip.Name} started");
+            {
+                audio.Report(groupSize > 0
+                    ? $"effect {clip.Name} (group of {groupSize}, as {chosen.LastPlayed} at pitch {pitch:0.0000}) started"
+                    : $"effect {clip.Name} started");
+            }
         }
     }
 }

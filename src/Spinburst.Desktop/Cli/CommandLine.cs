@@ -68,6 +68,19 @@ public static class CommandLine
             HelpName = "N",
             CustomParser = r => ParseWhole(r, "--stage", 1, Stages.Last, $"a stage number from 1 to {Stages.Last}"),
         };
+        var language = new Option<string?>("--language")
+        {
+            Description = "Speak this language for this run (en, de, fr, es, pt-BR, it, pl, tr, ru, ja, zh-CN; qps the accented test one); the stored choice is kept",
+            HelpName = "CODE",
+            CustomParser = r =>
+            {
+                string code = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                if (Spinburst.Language.Catalogue.Find(code) is not null) return code;
+                r.AddError($"--language {Shown(code)} is not a language the game speaks: give one of "
+                    + string.Join(", ", Spinburst.Language.Catalogue.All.Select(t => t.Code)) + ".");
+                return null;
+            },
+        };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the computer play the stages in the window" };
         var autoplayWith = new Option<string?>("--autoplay-with")
         {
@@ -97,9 +110,9 @@ public static class CommandLine
             + "Gamepad: the left stick or the d-pad aims and moves the focus ring, south (A) fires or presses, "
             + "west (X) or a shoulder swaps, Start does what Esc does, east (B) goes back without quitting.")
         {
-            size, aspect, fullscreen, profile, seed, frames, screenshot, stage, autoplay, autoplayWith, press, showResult,
+            size, aspect, fullscreen, profile, seed, frames, screenshot, stage, language, autoplay, autoplayWith, press, showResult,
         };
-        Option[] withValues = { size, aspect, profile, seed, frames, screenshot, stage, autoplayWith, press, showResult };
+        Option[] withValues = { size, aspect, profile, seed, frames, screenshot, stage, language, autoplayWith, press, showResult };
         foreach (Option o in withValues)
         {
             if (o != press) o.Arity = ArgumentArity.ExactlyOne;
@@ -152,6 +165,7 @@ public static class CommandLine
             Frames = result.GetValue(frames),
             ScreenshotFile = result.GetValue(screenshot),
             Stage = result.GetValue(stage),
+            Language = result.GetValue(language),
             Autoplay = result.GetValue(autoplay) || result.GetResult(autoplayWith) != null,
             AutoplayWith = result.GetValue(autoplayWith) switch
             {

@@ -17,6 +17,9 @@ public sealed record DesktopOptions
     public int? Frames { get; init; }
     public string? ScreenshotFile { get; init; }
     public int? Stage { get; init; }
+
+    /// <summary>The language of this run, by code; none speaks the stored choice (or the system's at the first start).</summary>
+    public string? Language { get; init; }
     public bool Autoplay { get; init; }
 
     /// <summary>What the autoplayer plays with: the mouse, the keys alone, or a gamepad the game makes for it.</summary>

@@ -16,8 +16,6 @@ public sealed class DesktopResources : IResources, IDisposable
     /// <summary>The font is rasterised this large once and drawn smaller with filtering.</summary>
     public const int FontPixelSize = 96;
 
-    /// <summary>Printable ASCII and Latin-1, enough for every text of the game.</summary>
-    internal static readonly int[] FontCodepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).ToArray();
 
     /// <summary>Pictures at least this many pixels are checked for full opacity, so what they cover can be skipped.</summary>
     private const int OpacityCheckPixels = 128 * 128;
@@ -169,7 +167,8 @@ public sealed class DesktopResources : IResources, IDisposable
     private static bool MakeTexture(WaitingFont waiting)
     {
         using PreparedFont? prepared = waiting.Prepared;
-        Font font = prepared != null ? prepared.Upload() : Raylib.LoadFontEx(waiting.File, FontPixelSize, FontCodepoints, FontCodepoints.Length);
+        int[] codepoints = prepared != null ? [] : FontCodepoints.Read(waiting.File);
+        Font font = prepared != null ? prepared.Upload() : Raylib.LoadFontEx(waiting.File, FontPixelSize, codepoints, codepoints.Length);
         if (!Raylib.IsFontValid(font)) return false;
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         waiting.Asset.Handle = font;

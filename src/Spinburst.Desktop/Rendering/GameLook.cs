@@ -3,20 +3,22 @@ using Spinburst.Platform;
 namespace Spinburst.Desktop.Rendering;
 
 /// <summary>
-/// The looks the game's effects give its nodes (<see cref="Look"/>: a board scaling in, a screen sliding away, a
-/// pressed button's squash), scaled about the centre of the node's rectangle like the hover look.
+/// The looks the game gives its nodes: the style its screens set (<see cref="Node.Style"/>: a caption drawn larger),
+/// then what the effects add (<see cref="Node.Look"/>: a board scaling in, a screen sliding away, a pressed button's
+/// squash), scaled about the centre of the node's rectangle like the hover look.
 /// </summary>
 internal sealed class GameLook : INodeLook
 {
     public bool TryGetLook(Node node, out NodeLook look)
     {
-        Look own = node.Look;
-        if (own.IsNone)
+        Look style = node.Style, own = node.Look;
+        if (style.IsNone && own.IsNone)
         {
             look = NodeLook.None;
             return false;
         }
-        look = new NodeLook(own.Transform((node.RectMin + node.RectMax) * 0.5f), own.Alpha, 0);
+        Look both = style.IsNone ? own : own.IsNone ? style : style.Then(own);
+        look = new NodeLook(both.Transform((node.RectMin + node.RectMax) * 0.5f), both.Alpha, 0, both.Shade);
         return true;
     }
 }

@@ -17,13 +17,14 @@ public interface INodeLook
 /// <param name="Transform">Applied in the node's own units before its own transform (a scale about its centre, say).</param>
 /// <param name="Alpha">A factor on the alpha of the node and everything under it.</param>
 /// <param name="Light">Light added to the node's own picture, 0 to 255, drawn again additively.</param>
-public readonly record struct NodeLook(Matrix3x2 Transform, float Alpha, byte Light)
+/// <param name="Shade">A factor on the colour of the node and everything under it: 1 as set, less darker.</param>
+public readonly record struct NodeLook(Matrix3x2 Transform, float Alpha, byte Light, float Shade = 1f)
 {
     public static readonly NodeLook None = new(Matrix3x2.Identity, 1f, 0);
 
     /// <summary>Two looks of one node, one after the other.</summary>
     public NodeLook Then(in NodeLook other) =>
-        new(Transform * other.Transform, Alpha * other.Alpha, (byte)Math.Min(255, Light + other.Light));
+        new(Transform * other.Transform, Alpha * other.Alpha, (byte)Math.Min(255, Light + other.Light), Shade * other.Shade);
 }
 
 /// <summary>The button under the mouse: drawn larger about its centre and lit.</summary>

@@ -15,30 +15,40 @@ public sealed class PicturePrefetch : IDisposable
     private readonly object gate = new();
     private Task chain;
     private Task<TextureAtlas.Packed>? atlas;
-    private Task<PreparedFont?>? font;
+    private readonly Dictionary<string, Task<PreparedFont?>> fonts = new(StringComparer.Ordinal);
 
     public PicturePrefetch(string assetsRoot)
     {
         root = assetsRoot;
         // The atlas and the font first: the title's ring of bubbles is in the atlas, and every screen has texts.
         atlas = Task.Run(() => TextureAtlas.Build(root));
-        font = atlas.ContinueWith(_ => PreparedFont.Prepare(Path.Combine(root, Fonts.Common + ".ttf"),
-            DesktopResources.FontPixelSize, DesktopResources.FontCodepoints), CancellationToken.None,
-            TaskContinuationOptions.None, TaskScheduler.Default);
-        chain = font;
+        chain = atlas;
+        PrepareFont(Fonts.Common);
     }
 
-    /// <summary>The game's font rasterised ahead, waiting for it if need be; null once taken or if it failed.</summary>
+    /// <summary>Rasterises a font ahead (the Latin one always, the language's own once the profile says which).</summary>
+    public void PrepareFont(string path)
+    {
+        lock (gate)
+        {
+            if (fonts.ContainsKey(path)) return;
+            string file = Path.Combine(root, path + ".ttf");
+            Task<PreparedFont?> next = chain.ContinueWith(_ => PreparedFont.Prepare(file, DesktopResources.FontPixelSize, FontCodepoints.Read(file)),
+                CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            fonts[path] = next;
+            chain = next;
+        }
+    }
+
+    /// <summary>A font rasterised ahead, waiting for it if need be; null if it was not asked for, once taken, or if it failed.</summary>
     internal PreparedFont? TakeFont(string path)
     {
-        if (path != Fonts.Common) return null;
         Task<PreparedFont?>? task;
         lock (gate)
         {
-            task = font;
-            font = null;
+            if (!fonts.Remove(path, out task)) return null;
         }
-        return task?.GetAwaiter().GetResult();
+        return task.GetAwaiter().GetResult();
     }
 
     /// <summary>The packed atlas, waiting for it if need be; null once taken.</summary>
@@ -148,18 +158,18 @@ public sealed class PicturePrefetch : IDisposable
     {
         List<Task<Decoded>> left;
         Task<TextureAtlas.Packed>? packed;
-        Task<PreparedFont?>? prepared;
+        List<Task<PreparedFont?>> prepared;
         lock (gate)
         {
             left = pending.Values.ToList();
             pending.Clear();
             packed = atlas;
             atlas = null;
-            prepared = font;
-            font = null;
+            prepared = fonts.Values.ToList();
+            fonts.Clear();
         }
         packed?.GetAwaiter().GetResult().Dispose();
-        prepared?.GetAwaiter().GetResult()?.Dispose();
+        foreach (Task<PreparedFont?> font in prepared) font.GetAwaiter().GetResult()?.Dispose();
         foreach (Task<Decoded> task in left)
         {
             Image image = task.GetAwaiter().GetResult().Image;

@@ -47,6 +47,13 @@ internal sealed unsafe class PreparedFont : IDisposable
             Rectangle* recs = null;
             Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
             CutToGlyphs(ref atlas, recs, codepoints.Length);
+            // Each glyph's own picture is in the atlas now, and drawing reads only the atlas: a few hundred glyphs of a
+            // Japanese or Chinese font would keep megabytes of them for nothing.
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
             return new PreparedFont(glyphs, recs, atlas, codepoints.Length, size);
         }
     }

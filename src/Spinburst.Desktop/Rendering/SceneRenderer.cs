@@ -154,7 +154,7 @@ public sealed class SceneRenderer
             * Matrix3x2.CreateTranslation(box.OffsetX + box.ViewWidth * 0.5f, box.OffsetY + box.ViewHeight * 0.5f);
 
         IReadOnlyList<Node> roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) Collect(roots[i], worldToWindow, 1f);
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i], worldToWindow, 1f, 1f);
         clipDepth = 0;
 
         HideCovered();
@@ -222,7 +222,7 @@ public sealed class SceneRenderer
         previousCount = count;
     }
 
-    private void Collect(Node node, Matrix3x2 parentToWindow, float alpha)
+    private void Collect(Node node, Matrix3x2 parentToWindow, float alpha, float shade)
     {
         // A screen the game has just hidden may still be drawn while it slides away.
         if (node.IsDestroyed || (!node.ActiveSelf && !node.Look.Lingers)) return;
@@ -234,6 +234,7 @@ public sealed class SceneRenderer
             if (!looks[i].TryGetLook(node, out NodeLook look)) continue;
             m = look.Transform * m;
             alpha *= look.Alpha;
+            shade *= look.Shade;
             light = (byte)Math.Min(255, light + look.Light);
         }
         if (alpha <= 0f) return;
@@ -246,15 +247,15 @@ public sealed class SceneRenderer
         }
         if (node.Image != null && (node.Mask == null || node.Mask.ShowMaskGraphic))
         {
-            CollectImage(node, node.Image, m, alpha, light: 0);
-            if (light != 0) CollectImage(node, node.Image, m, alpha, light);
+            CollectImage(node, node.Image, m, alpha, shade, light: 0);
+            if (light != 0) CollectImage(node, node.Image, m, alpha, shade, light);
         }
-        if (node.Text != null) CollectText(node, node.Text, m, alpha);
+        if (node.Text != null) CollectText(node, node.Text, m, alpha, shade);
 
         IReadOnlyList<Node> children = node.Children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i], m, alpha);
+        for (int i = 0; i < children.Count; i++) Collect(children[i], m, alpha, shade);
         // The effects that hang over the node come after everything under it, and move with it.
-        if (node.Overlay != null) Collect(node.Overlay, m, alpha);
+        if (node.Overlay != null) Collect(node.Overlay, m, alpha, shade);
         if (ReferenceEquals(node, Focused)) CollectFocusRing(node, m);
         if (clipped) clipDepth--;
     }
@@ -276,11 +277,11 @@ public sealed class SceneRenderer
     }
 
     /// <param name="light">0 for the picture itself; otherwise the picture's light, drawn again additively.</param>
-    private void CollectImage(Node node, ImageComponent image, Matrix3x2 m, float alpha, byte light)
+    private void CollectImage(Node node, ImageComponent image, Matrix3x2 m, float alpha, float shade, byte light)
     {
         Rgba rgba = image.Color;
         if (rgba.A * alpha <= 0f) return;
-        rgba = new Rgba(rgba.R, rgba.G, rgba.B, rgba.A * alpha);
+        rgba = new Rgba(rgba.R * shade, rgba.G * shade, rgba.B * shade, rgba.A * alpha);
         Vector2 size = node.Size;
         if (size.X <= 0f || size.Y <= 0f) return;
 
@@ -319,7 +320,7 @@ public sealed class SceneRenderer
         item.Opaque = light == 0 && tint.A == 255 && IsUpright(f.Degrees);
     }
 
-    private unsafe void CollectText(Node node, TextComponent text, Matrix3x2 m, float alpha)
+    private unsafe void CollectText(Node node, TextComponent text, Matrix3x2 m, float alpha, float shade)
     {
         // A number counting up shows in place of the label's own text.
         string shown = node.Look.Text ?? text.Text;
@@ -331,6 +332,13 @@ public sealed class SceneRenderer
         Font font = FontOf(text);
         EncodedText e = Encode(text, shown, font);
         float ratio = pixelSize / e.BaseSize;
+        // A text wider than its box is drawn smaller to fit it rather than run over what lies beside it.
+        float room = (node.RectMax.X - node.RectMin.X) * f.ScaleX;
+        if (room > 0f && e.Measured.X * ratio > room)
+        {
+            ratio = room / e.Measured.X;
+            pixelSize = ratio * e.BaseSize;
+        }
         Vector2 centre = Vector2.Transform((node.RectMin + node.RectMax) * 0.5f, m);
         var origin = new Vector2(e.Measured.X * ratio * 0.5f, e.Measured.Y * ratio * 0.5f);
         Rgba c = text.Color;
@@ -341,7 +349,7 @@ public sealed class SceneRenderer
         item.Dest = new Rectangle(centre.X, centre.Y, 0f, pixelSize);
         item.Origin = origin;
         item.Degrees = f.Degrees;
-        item.Tint = ToColor(new Rgba(c.R, c.G, c.B, c.A * alpha));
+        item.Tint = ToColor(new Rgba(c.R * shade, c.G * shade, c.B * shade, c.A * alpha));
         item.TextSource = shown;
         item.Additive = false;
         item.Clip = clips[Math.Min(clipDepth, MaxClipDepth) - 1];

@@ -1,6 +1,7 @@
 using System.ComponentModel;
 using System.Diagnostics;
 using Spinburst.Platform;
+using Spinburst.Language;
 
 namespace Spinburst.Desktop.Services;
 
@@ -11,20 +12,21 @@ namespace Spinburst.Desktop.Services;
 public sealed class SystemUrlOpener : IUrlOpener
 {
     /// <summary>What the player is told when no browser could be started for the store page.</summary>
-    public const string CannotOpenText = "The store page could not be opened: no web browser was found.";
+    /// <summary>What the window says when no browser opens the page, in the player's language.</summary>
+    public static readonly Wording CannotOpen = t => t.StorePageNotOpened;
 
     private readonly Func<ProcessStartInfo, Task<int>> start;
     private readonly TextWriter errors;
-    private readonly Action<string>? tellPlayer;
+    private readonly Action<Wording>? tellPlayer;
 
     /// <param name="tellPlayer">Shows a short message in the window when the page cannot be opened; called from any thread.</param>
-    public SystemUrlOpener(Action<string>? tellPlayer = null)
+    public SystemUrlOpener(Action<Wording>? tellPlayer = null)
         : this(StartDetached, Console.Error, tellPlayer)
     {
     }
 
     /// <param name="start">Starts the prepared process and completes with its exit code; tests pass a recorder.</param>
-    public SystemUrlOpener(Func<ProcessStartInfo, Task<int>> start, TextWriter errors, Action<string>? tellPlayer = null)
+    public SystemUrlOpener(Func<ProcessStartInfo, Task<int>> start, TextWriter errors, Action<Wording>? tellPlayer = null)
     {
         this.start = start;
         this.errors = errors;
@@ -60,7 +62,7 @@ public sealed class SystemUrlOpener : IUrlOpener
     private void Fail(string why)
     {
         errors.WriteLine($"spinburst: the store page could not be opened ({why}).");
-        tellPlayer?.Invoke(CannotOpenText);
+        tellPlayer?.Invoke(CannotOpen);
     }
 
     /// <summary>An absolute http or https address with a host and no blanks or control characters.</summary>

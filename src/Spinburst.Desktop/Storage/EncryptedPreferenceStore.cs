@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Spinburst.Language;
 using Spinburst.Platform;
 
 namespace Spinburst.Desktop.Storage;
@@ -220,18 +221,19 @@ public sealed class EncryptedPreferenceStore : PreferenceStore, IDisposable
     }
 
     /// <summary>Something at a name that cannot be used and could not be moved aside either.</summary>
-    private sealed record Blocked(string Path, string Found, string Reason);
+    private sealed record Blocked(string Path, Wording Found, string Reason);
 
     private bool MeetTheDisk(Purpose purpose, bool folderMade)
     {
         bool opening = purpose == Purpose.Open;
         int firstPair = pair;
-        var said = new List<string>();
+        var said = new List<Wording>();
         FileRead keyFile, dataFile;
         byte[]? keyOnDisk;
         ProfileTable? disk;
         bool openedWithOurs;
-        string? dataFound, keyFound, dataAside, keyAside;
+        Wording? dataFound, keyFound;
+        string? dataAside, keyAside;
         while (true)
         {
             keyFile = ProfileFiles.Read(KeyPath);
@@ -347,7 +349,7 @@ public sealed class EncryptedPreferenceStore : PreferenceStore, IDisposable
             if (replaced) said.Add(ProgressMessages.Replaced(Folder));
             if (met.ResetElsewhere) said.Add(ProgressMessages.ResetElsewhere(Folder));
         }
-        foreach (string text in said) Tell(ProgressNotices.ChangeTopic, text, ProgressNotices.EventSeconds);
+        foreach (Wording text in said) Tell(ProgressNotices.ChangeTopic, text, ProgressNotices.EventSeconds);
         Succeed();
         return progressChanged;
     }
@@ -393,7 +395,7 @@ public sealed class EncryptedPreferenceStore : PreferenceStore, IDisposable
     }
 
     /// <summary>Moves a file aside; false, with what blocks the name, when it cannot be moved.</summary>
-    private static bool TryMoveAside(string path, string found, out string? aside, out Blocked? blocked)
+    private static bool TryMoveAside(string path, Wording found, out string? aside, out Blocked? blocked)
     {
         try
         {
@@ -409,7 +411,7 @@ public sealed class EncryptedPreferenceStore : PreferenceStore, IDisposable
         }
     }
 
-    private void TellWhatWasFoundAtOpening(string? dataFound, string? dataAside, string? keyFound, string? keyAside)
+    private void TellWhatWasFoundAtOpening(Wording? dataFound, string? dataAside, Wording? keyFound, string? keyAside)
     {
         if (dataAside != null)
         {
@@ -423,10 +425,12 @@ public sealed class EncryptedPreferenceStore : PreferenceStore, IDisposable
     }
 
     /// <summary>Saving does not work: told when it starts failing, and again for another reason or after it worked again.</summary>
-    private void Fail(string text)
+    private void Fail(Wording text)
     {
-        if (text == failing) return;
-        failing = text;
+        // The same failure, whatever its words' language, is told once.
+        string english = text(Catalogue.English);
+        if (english == failing) return;
+        failing = english;
         Tell(ProgressNotices.KeepingTopic, text);
     }
 
@@ -458,9 +462,9 @@ public sealed class EncryptedPreferenceStore : PreferenceStore, IDisposable
         return (facts.Mode & others) != 0 || facts.Links != 1 || facts.Owner != Posix.EffectiveUser;
     }
 
-    private static string WhatIsWrong(FileRead file) => file.Outcome switch
+    private static Wording WhatIsWrong(FileRead file) => file.Outcome switch
     {
-        ReadOutcome.NotRegular => ProgressMessages.NotAFile(ProfileFiles.Describe(file)),
+        ReadOutcome.NotRegular => ProgressMessages.NotAFile(file),
         ReadOutcome.TooLarge => ProgressMessages.TooLarge(file.Size),
         _ => ProgressMessages.Damaged,
     };
@@ -475,9 +479,9 @@ public sealed class EncryptedPreferenceStore : PreferenceStore, IDisposable
         Tell(ProgressNotices.FolderTopic, ProgressMessages.FolderOpenToOthers(Folder, worldWritable), ProgressNotices.EventSeconds);
     }
 
-    private void Tell(string topic, string text, double seconds = double.PositiveInfinity)
+    private void Tell(string topic, Wording text, double seconds = double.PositiveInfinity)
     {
-        errors.WriteLine("spinburst: " + text);
+        errors.WriteLine("spinburst: " + text(Catalogue.English));
         Notices.Show(topic, text, seconds);
     }
 

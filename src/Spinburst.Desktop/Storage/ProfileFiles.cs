@@ -310,16 +310,7 @@ public static partial class ProfileFiles
     }
 
     /// <summary>Words for what was found at a name, for the player: "a named pipe", "a symbolic link to /dev/zero".</summary>
-    public static string Describe(FileRead found) => found.Kind switch
-    {
-        FileKind.SymbolicLink => found.LinkTarget is string t ? $"a symbolic link to {t}" : "a symbolic link",
-        FileKind.Directory => "a folder",
-        FileKind.Pipe => "a named pipe",
-        FileKind.CharacterDevice or FileKind.BlockDevice => "a device",
-        FileKind.Socket => "a socket",
-        FileKind.Regular => "a file",
-        _ => "not a regular file",
-    };
+    public static string Describe(FileRead found) => ProgressMessages.Kind(found, Spinburst.Language.Catalogue.English);
 
     /// <summary>Our temporary names: the old fixed ones and the random ones.</summary>
     [GeneratedRegex(@"^preferences(-[2-9])?\.(bin|key)(\.tmp|\.tmp-[0-9a-f]{16})$", RegexOptions.CultureInvariant)]

@@ -1,3 +1,5 @@
+using Spinburst.Language;
+
 namespace Spinburst.Desktop.Storage;
 
 /// <summary>
@@ -25,21 +27,21 @@ public sealed class ProgressNotices
     public const double RecoverySeconds = 6.0;
 
     private readonly object gate = new();
-    private readonly Dictionary<string, (string Text, double Seconds)> current = new(StringComparer.Ordinal);
-    private Action<string, string, double>? show;
+    private readonly Dictionary<string, (Wording Text, double Seconds)> current = new(StringComparer.Ordinal);
+    private Action<string, Wording, double>? show;
     private Action<string>? clear;
 
-    /// <summary>The texts up now, by topic, for tests and the store's own checks.</summary>
+    /// <summary>The texts up now, by topic, in English, for tests and the store's own checks.</summary>
     public IReadOnlyDictionary<string, string> Current
     {
         get
         {
-            lock (gate) return current.ToDictionary(p => p.Key, p => p.Value.Text, StringComparer.Ordinal);
+            lock (gate) return current.ToDictionary(p => p.Key, p => p.Value.Text(Catalogue.English), StringComparer.Ordinal);
         }
     }
 
     /// <summary>Sends every notice, the ones already given first, to the window's notice strip.</summary>
-    public void ShowOn(Action<string, string, double> showNotice, Action<string> clearTopic)
+    public void ShowOn(Action<string, Wording, double> showNotice, Action<string> clearTopic)
     {
         lock (gate)
         {
@@ -49,7 +51,7 @@ public sealed class ProgressNotices
         }
     }
 
-    internal void Show(string topic, string text, double seconds = double.PositiveInfinity)
+    internal void Show(string topic, Wording text, double seconds = double.PositiveInfinity)
     {
         lock (gate)
         {

@@ -7,7 +7,7 @@ using Camera = Spinburst.Platform.Camera;
 namespace Spinburst.Desktop.Window;
 
 /// <summary>The window as the game sees it: a logical screen fixed at creation, mouse input, the camera.</summary>
-public sealed class DesktopHost : IHost
+public sealed class DesktopHost : IHost, IFullScreenHost
 {
     public DesktopHost(int screenWidth, int screenHeight)
     {
@@ -24,6 +24,16 @@ public sealed class DesktopHost : IHost
     public Camera Camera { get; }
     public RaylibPointer PointerState { get; } = new();
     public IPointer Pointer => PointerState;
+
+    /// <summary>Full screen is the window without borders over the whole display; the game keeps its shape, with bars.</summary>
+    public bool FullScreen
+    {
+        get => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        set
+        {
+            if (value != FullScreen) Raylib.ToggleBorderlessWindowed();
+        }
+    }
 }
 
 /// <summary>The mouse as raylib polled it, in logical pixels with the origin at the bottom-left and y up.</summary>

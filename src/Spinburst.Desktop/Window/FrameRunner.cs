@@ -47,6 +47,8 @@ internal sealed class FrameRunner
     private ScreenState presented;
     private bool hasPresented;
     private bool mouseWasDown;
+    /// <summary>The topic of the notice the held press began on, or null.</summary>
+    private string? closingNotice;
     private bool pauseWhenPlaying;
     private bool hadFocus;
     private int shownScreens;
@@ -163,6 +165,14 @@ internal sealed class FrameRunner
             (bool mouseDown, System.Numerics.Vector2 mouseAt) = WindowEvents.LeftButton.Next(
                 Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
             bool mouseReleased = mouseWasDown && !mouseDown;
+            // A press on a notice is the strip's, not the game's: it closes the notice when let go on it.
+            if (mouseDown && !mouseWasDown && !covered) closingNotice = notices.NoticeAt(mouseAt);
+            bool onNotice = closingNotice != null;
+            if (mouseReleased && closingNotice != null)
+            {
+                if (notices.NoticeAt(mouseAt) == closingNotice) notices.Close(closingNotice);
+                closingNotice = null;
+            }
             heard |= mouseDown != mouseWasDown || Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero || Raylib.GetMouseWheelMove() != 0f;
             mouseWasDown = mouseDown;
             if (heard)
@@ -199,7 +209,7 @@ internal sealed class FrameRunner
                 // The mouse takes over from the keys: an aim they hold is let go without firing, and the focus hides.
                 if (mouseDown || Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero) keyPlay.MouseUsed();
                 if (keyPlay.DrivesPointer) host.PointerState.Poll(keyPointer, covered);
-                else host.PointerState.Update(box, mouseDown, mouseAt, Raylib.GetMouseWheelMove(), covered);
+                else host.PointerState.Update(box, mouseDown, mouseAt, Raylib.GetMouseWheelMove(), covered || onNotice);
             }
             ReportPause();
 
@@ -362,7 +372,8 @@ internal sealed class FrameRunner
     {
         if (key == KeyboardKey.F11)
         {
-            Raylib.ToggleBorderlessWindowed();
+            // The same switch as the options board's, so the board shows it and the next start keeps it.
+            game.ToggleFullScreen();
             return true;
         }
         if (covered)
@@ -404,7 +415,8 @@ internal sealed class FrameRunner
         for (Node? n = loop.Ui.HitTest(logical); n != null; n = n.Parent)
         {
             if (n.Button == null) continue;
-            hoverFound = n;
+            // A locked egg is not raised like a button that opens something.
+            if (!n.Button.Locked) hoverFound = n;
             break;
         }
         return hoverFound;
@@ -428,8 +440,9 @@ internal sealed class FrameRunner
         // A frame drawn in part leaves the banner as the back buffer holds it.
         if (renderer.Parts == null)
         {
-            Font font = resources.LoadFont(Screens.Fonts.Common)?.Handle is Font f ? f : Raylib.GetFontDefault();
+            Font font = resources.LoadFont(Screens.Fonts.For(game.Texts.Script))?.Handle is Font f ? f : Raylib.GetFontDefault();
             overlay.Draw(box, font);
+            if (game.W_HEIGHT > 0f) notices.TopShare = game.TopControlsDepth / game.W_HEIGHT;
             notices.Draw(box, font);
         }
         bool ok = true;

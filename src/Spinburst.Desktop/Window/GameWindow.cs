@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Spinburst.Desktop.Cli;
 using Spinburst.Desktop.Rendering;
+using Spinburst.Language;
 using Spinburst.Platform;
 using Spinburst.Desktop.Audio;
 using Spinburst.Desktop.Services;
@@ -37,6 +38,7 @@ public static class GameWindow
     public const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
 
     private const string StorePageTopic = "store";
+    private const string SettingsTopic = "settings:";
     private const double StorePageNoticeSeconds = 5.0;
 
     public static int Run(DesktopOptions options)
@@ -65,9 +67,12 @@ public static class GameWindow
         Task<Profile> profile = Task.Run(() =>
         {
             Profile p = Profile.Load(options.ProfileFolder);
+            // The words' font of the language the game will speak, ahead as the Latin one is.
+            Texts speaks = Catalogue.Choose(options.Language, p.Preferences?.GetString(PrefKeys.Language, ""), SystemLanguage.Find());
+            prefetch.PrepareFont(Fonts.For(speaks.Script));
             prefetch.Start(options.Stage is int stage
                 ? PicturePrefetch.StartupPictures(Stages.ThemeOf(stage), startsInPlay: true)
-                : PicturePrefetch.StartupPictures(p.StartTheme, startsInPlay: false, moving: p.Settings.Effects));
+                : PicturePrefetch.StartupPictures(p.StartTheme, startsInPlay: false, moving: p.Moving));
             return p;
         });
         Task<RaylibAudio> audio = Task.Run(() => new RaylibAudio(Path.Combine(assets, "Sounds")));
@@ -202,7 +207,17 @@ public static class GameWindow
             // What happened to the player's progress is shown over every screen until it is put right.
             if (prefs is EncryptedPreferenceStore store) store.Notices.ShowOn(notices.Show, notices.Clear);
             var opener = new SystemUrlOpener(problem => notices.Show(StorePageTopic, problem, StorePageNoticeSeconds));
-            var game = new Game(new GameServices(host, scene, resources, audio, prefs, ads, opener, random, profile.Settings));
+            GameSettings settings = profile.Settings with { Language = options.Language, SystemLocale = SystemLanguage.Find() };
+            var game = new Game(new GameServices(host, scene, resources, audio, prefs, ads, opener, random, settings)
+            {
+                // A setting that cannot be used is told as the store's problems are: on standard error and in the strip.
+                Tell = (topic, text) =>
+                {
+                    Console.Error.WriteLine("spinburst: " + text(Catalogue.English));
+                    notices.Show(SettingsTopic + topic, text, ProgressNotices.EventSeconds);
+                },
+            });
+            game.LanguageChanged += notices.Speak;
             var loop = new GameLoop(game, host);
             loop.StartNow();
             var renderer = new SceneRenderer(scene, host.Camera);
@@ -240,6 +255,9 @@ public static class GameWindow
     {
         /// <summary>The theme the game opens on: that of the highest unlocked stage, as the game itself reads it.</summary>
         public int StartTheme => Stages.FirstMapPage(Stages.ClampUnlocked(Preferences?.GetInt(PrefKeys.StageID, 1) ?? 1));
+
+        /// <summary>Whether the title will move, as the game itself reads it: the player's motion setting, else the shipped one.</summary>
+        public bool Moving => Preferences is IPreferenceStore prefs ? Game.MotionAtStart(prefs, Settings) : Settings.Effects;
 
         public static Profile Load(string? folder)
         {

@@ -90,6 +90,10 @@ public sealed class KeyPlay
     private float repeatDue;
 
     private Node? focus;
+
+    /// <summary>Where the focus was on each screen that another came up over, to bring it back there when it is on top again.</summary>
+    private readonly Dictionary<Node, Node> coveredFocus = new();
+    private readonly List<Node> uncovered = new();
     private string? pressedName;
     private Node? focusScreen;
     private bool focusShown;
@@ -133,6 +137,7 @@ public sealed class KeyPlay
         if (loop.FrameCount == 0) return true;
         // Whoever presses a key plays with the keys: the focus shows on the screens that come up from here on.
         focusShown = true;
+        game.LastInput = PlayerInput.Keys;
         bool play = InPlay;
         switch (key)
         {
@@ -197,6 +202,7 @@ public sealed class KeyPlay
     public void MouseUsed(bool handOver = false)
     {
         focusShown = false;
+        game.LastInput = PlayerInput.Mouse;
         if (handOver)
         {
             hold = PointerHold.Free;
@@ -222,6 +228,7 @@ public sealed class KeyPlay
             padWas[b] = down;
             if (!pressed) continue;
             focusShown = true;
+            game.LastInput = PlayerInput.Pad;
             switch ((PadButton)b)
             {
                 case PadButton.South:
@@ -306,8 +313,17 @@ public sealed class KeyPlay
         Node? top = game.TopScreen();
         if (!ReferenceEquals(top, focusScreen))
         {
+            // A screen still shown under the new one is only covered (the title or the pause board under the options):
+            // its focus waits there. A screen that went away forgets it.
+            if (focusScreen != null && focus != null && focusScreen.ActiveInHierarchy) coveredFocus[focusScreen] = focus;
+            foreach (Node screen in coveredFocus.Keys)
+            {
+                if (!screen.ActiveInHierarchy) uncovered.Add(screen);
+            }
+            foreach (Node screen in uncovered) coveredFocus.Remove(screen);
+            uncovered.Clear();
             focusScreen = top;
-            focus = null;
+            focus = top != null && coveredFocus.Remove(top, out Node? back) ? back : null;
             pressedName = null;
         }
         if (focusShown && !OnPlayScreen && !FocusValid(focus))
@@ -351,6 +367,7 @@ public sealed class KeyPlay
 
         if (stick is float pointed)
         {
+            game.LastInput = PlayerInput.Pad;
             TakePointer(byPad: true);
             aim = pointed;
             pointer.SetPosition(KeyAim.PixelFor(game, host, aim));
@@ -461,10 +478,15 @@ public sealed class KeyPlay
         if (OnPlayScreen) return;
         ShowFocus();
         if (focus == null) return;
+        // Left and Right move a volume or a switch in the focus, where the screen has them.
+        if (direction is Key.Left or Key.Right && game.AdjustOnTopScreen(focus, direction == Key.Right ? 1 : -1)) return;
         if (game.FocusPathOfTopScreen(path))
         {
             int at = path.IndexOf(focus);
-            int step = direction is Key.Up or Key.Right ? 1 : -1;
+            // A path up the screen (the map's) goes on with Up and Right; a list down it with Down alone.
+            int step = game.FocusPathRunsDownOnTopScreen()
+                ? direction switch { Key.Down => 1, Key.Up => -1, _ => 0 }
+                : direction is Key.Up or Key.Right ? 1 : -1;
             if (at >= 0 && at + step >= 0 && at + step < path.Count) focus = path[at + step];
         }
         else

@@ -8,14 +8,14 @@ namespace Spinburst.Effects;
 /// <summary>
 /// What a burst looks like: each burst bubble swells, then breaks into shards and drops of its colour inside a
 /// short white ring, and the shot's "+N" rises from the group with its dropped bubbles counted apart. The game's own
-/// falling copy of a burst bubble is not drawn (it still falls and fades as the rules say); dropped bubbles fall as
-/// they always did. A burst that frees the hub flashes wide.
+/// falling copy of a burst bubble is not drawn (it still falls and fades as the rules say); a dropped bubble falls as
+/// the rules move it, drawn in the shade and shrinking a little, so it reads as falling away, not as a bubble still
+/// on the wheel. A burst that frees the hub flashes wide.
 /// </summary>
 internal sealed class BurstEffects
 {
     /// <summary>Enough for the largest groups; past it the oldest shards give way.</summary>
     private const int ParticleCount = 480;
-    private const int ScoreCount = 12;
     private const int LongestCount = FieldRules.CellCount;
 
     private static readonly Look Unseen = Look.None with { Alpha = 0f };
@@ -34,15 +34,19 @@ internal sealed class BurstEffects
     private readonly Picture? sparkle;
     private readonly string[] burstTexts = new string[LongestCount + 1];
     private readonly string[] dropTexts = new string[LongestCount + 1];
+    private readonly LookBoard looks;
+    private readonly List<Node> droppedCopies = new(LongestCount);
+    private readonly List<float> droppedAges = new(LongestCount);
 
-    public BurstEffects(Game game, Node layer, EffectRandom random)
+    public BurstEffects(Game game, Node layer, LookBoard looks, EffectRandom random)
     {
         this.game = game;
+        this.looks = looks;
         this.random = random;
         Scene scene = game.Scene;
         IResources resources = game.Services.Resources;
         particles = new Particles(scene, layer, "burstParticle", ParticleCount);
-        scores = new FloatingTexts(scene, layer, game.COMMON_FONT, ScoreCount);
+        scores = new FloatingTexts(scene, layer, game.COMMON_FONT);
         for (int c = 1; c <= FieldRules.ColorCount; c++)
         {
             bubbles[c - 1] = resources.LoadPicture(Pictures.Bubble(c));
@@ -52,15 +56,26 @@ internal sealed class BurstEffects
         ring = resources.LoadPicture(Pictures.BurstRing);
         flash = resources.LoadPicture(Pictures.HubFlash);
         sparkle = resources.LoadPicture(Pictures.Sparkle);
+        SpeakIn(game.Texts);
+        game.LanguageChanged += language =>
+        {
+            SpeakIn(language);
+            scores.SetFont(game.COMMON_FONT);
+        };
+    }
+
+    /// <summary>The shots' scores, written ahead in the language spoken, so that a burst allocates nothing.</summary>
+    private void SpeakIn(Language.Texts language)
+    {
         for (int n = 0; n <= LongestCount; n++)
         {
-            string number = n.ToString(CultureInfo.InvariantCulture);
-            burstTexts[n] = "+" + number;
-            dropTexts[n] = "+" + number + " drop";
+            string number = "+" + n.ToString(CultureInfo.InvariantCulture);
+            burstTexts[n] = number;
+            dropTexts[n] = Language.Catalogue.Format(language.DropScore, number);
         }
     }
 
-    public int LiveParticles => particles.Live;
+    public int LiveParticles => particles.Live + droppedCopies.Count;
     public int LiveTexts => scores.Live;
 
     /// <summary>
@@ -81,6 +96,11 @@ internal sealed class BurstEffects
             sum += at;
             popped++;
         }
+        for (int i = firstDrop; i < end && i < falling.Count; i++)
+        {
+            droppedCopies.Add(falling[i]);
+            droppedAges.Add(0f);
+        }
         Vector2 hub = new(game.wheelPosition.X, game.wheelPosition.Y);
         if (freedHub)
         {
@@ -92,15 +112,34 @@ internal sealed class BurstEffects
 
         Vector2 centre = KeepInView(sum / popped);
         int dropped = Math.Max(0, end - firstDrop);
-        scores.Show(burstTexts[Math.Clamp(groupSize, 0, LongestCount)], 52, centre, ScoreYellow, 0f);
-        if (dropped > 0)
-            scores.Show(dropTexts[Math.Min(dropped, LongestCount)], 34, centre - new Vector2(0f, Motion.DropLine), DropBlue, Motion.DropDelay);
+        scores.Show(burstTexts[Math.Clamp(groupSize, 0, LongestCount)], dropped > 0 ? dropTexts[Math.Min(dropped, LongestCount)] : null,
+            centre, ScoreYellow, DropBlue);
     }
 
     public void Step(float dt)
     {
         particles.Step(dt);
         scores.Step(dt);
+        StepDropped(dt);
+    }
+
+    /// <summary>The dropped bubbles' shade and shrink, for as long as the rules keep each falling.</summary>
+    private void StepDropped(float dt)
+    {
+        for (int i = droppedCopies.Count - 1; i >= 0; i--)
+        {
+            Node copy = droppedCopies[i];
+            float age = droppedAges[i] + dt;
+            if (copy.IsDestroyed || age >= Motion.FallingSeconds)
+            {
+                droppedCopies.RemoveAt(i);
+                droppedAges.RemoveAt(i);
+                continue;
+            }
+            droppedAges[i] = age;
+            float scale = 1f + (Motion.FallingEndScale - 1f) * Ease.OutCubic(age / Motion.FallingSeconds);
+            looks.Want(copy, new Look(new Vector2(scale, scale), Vector2.Zero, 1f, Shade: Motion.FallingShade));
+        }
     }
 
     private void Pop(Vector2 at, int color, Vector2 push)

@@ -22,10 +22,8 @@ public sealed class EffectsLayer
     private readonly TitleMotion? title;
     private readonly MapMotion map;
     private readonly PressSquash presses;
-    private readonly Node? pauseDimmer;
+    private readonly PopupBoards boards;
     private bool resultWasShown;
-    private bool pauseWasShown;
-    private float pauseAge = float.MaxValue;
 
     /// <summary>Builds the layers once the screens are built.</summary>
     public EffectsLayer(Game game)
@@ -36,7 +34,7 @@ public sealed class EffectsLayer
         // Over the play screen and its counters, under the pop-ups.
         Node play = scene.CreateEffectNode("playEffects");
         game.gameView.Overlay = play;
-        bursts = new BurstEffects(game, play, random);
+        bursts = new BurstEffects(game, play, looks, random);
         result = new ResultEffects(game, looks, random);
         var roots = new List<Node>();
         foreach (Node root in scene.Roots)
@@ -49,9 +47,8 @@ public sealed class EffectsLayer
         if (intro != null && TitleMotion.HasItsPictures(game.Services.Resources)) title = new TitleMotion(game, intro);
         map = new MapMotion(game, looks);
         presses = new PressSquash(scene, looks);
-        pauseDimmer = game.pauseView.Children.Count > 0 ? game.pauseView.Children[0] : null;
+        boards = new PopupBoards(scene, looks, roots.Where(r => r != game.mainView && r != game.mapView && r != game.gameView), game.pauseView);
         resultWasShown = game.resultView.ActiveSelf;
-        pauseWasShown = game.pauseView.ActiveSelf;
     }
 
     /// <summary>
@@ -80,14 +77,14 @@ public sealed class EffectsLayer
     /// which it draws; at rest the effects change nothing, and an unchanged screen is not drawn again.
     /// </summary>
     public bool Moving => bursts.LiveParticles + bursts.LiveTexts > 0 || result.Running || slides.Moving || presses.Moving
-        || pauseAge < Motion.PauseBoardSeconds || (title?.Moving ?? false) || map.Moving;
+        || boards.Moving || (title?.Moving ?? false) || map.Moving;
 
     /// <summary>
     /// Whether nothing of the effects runs but the gentle motion of the title and the map (no burst, slide, press or
     /// entrance): on those screens the window then need draw only at <see cref="Motion.GentleFramesPerSecond"/>.
     /// </summary>
     public bool OnlyGentle => bursts.LiveParticles + bursts.LiveTexts == 0 && !result.Running && !slides.Moving && !presses.Moving
-        && pauseAge >= Motion.PauseBoardSeconds;
+        && !boards.Moving && !map.Shaking;
 
     /// <summary>
     /// The window opened on another screen than the title (a stage given when the game was started) before anything
@@ -98,6 +95,27 @@ public sealed class EffectsLayer
     /// <summary>Called by the burst of a shot, with the falling copies it made (see <see cref="BurstEffects.Burst"/>).</summary>
     public void Burst(List<Node> falling, int firstBurst, int firstDrop, int end, int groupSize, bool freedHub, Vector3 push) =>
         bursts.Burst(falling, firstBurst, firstDrop, end, groupSize, freedHub, push);
+
+    /// <summary>
+    /// Takes the layer away for good (motion turned off): it hears no more presses, hangs nothing over any node, and
+    /// every node it gave a look is drawn plainly again, as the game set it. What the first-play hints hang over the
+    /// play panel stays: they are not motion.
+    /// </summary>
+    public void Remove()
+    {
+        presses.Detach();
+        map.Detach();
+        looks.Begin();
+        looks.Commit();
+        foreach (Node root in game.Scene.Roots) Unhang(root);
+    }
+
+    private void Unhang(Node node)
+    {
+        if (!ReferenceEquals(node, game.gamePanel)) node.Overlay = null;
+        node.Look = Look.None;
+        foreach (Node child in node.Children) Unhang(child);
+    }
 
     /// <summary>Once per frame, after the frame step: moves everything by the time the frame's fixed steps covered.</summary>
     public void Step(float dt)
@@ -111,16 +129,7 @@ public sealed class EffectsLayer
         resultWasShown = resultShown;
         result.Step(dt);
 
-        bool pauseShown = game.pauseView.ActiveSelf;
-        if (pauseShown && !pauseWasShown) pauseAge = 0f;
-        if (!pauseShown) pauseAge = float.MaxValue;
-        pauseWasShown = pauseShown;
-        if (pauseAge < Motion.PauseBoardSeconds)
-        {
-            pauseAge += dt;
-            float u = pauseAge / Motion.PauseBoardSeconds;
-            PopIn.Want(looks, game.pauseView, pauseDimmer, 0.6f + 0.4f * Ease.OutBack(u), Ease.Clamp01(u));
-        }
+        boards.Step(dt);
 
         quietSeconds = MathF.Min(quietSeconds + dt, Motion.GentleRestSeconds);
         title?.Step(dt, game.mainView.ActiveSelf || game.mainView.Look.Lingers, InBackground, Settled);

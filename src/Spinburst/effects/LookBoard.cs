@@ -30,9 +30,7 @@ internal sealed class LookBoard
         for (int i = 0; i < count; i++)
         {
             if (!ReferenceEquals(nodes[i], node)) continue;
-            Look a = looks[i];
-            looks[i] = new Look(a.Scale * look.Scale, a.Offset + look.Offset, a.Alpha * look.Alpha, look.Text ?? a.Text,
-                a.Lingers || look.Lingers);
+            looks[i] = looks[i].Then(look);
             return;
         }
         if (count == nodes.Length)

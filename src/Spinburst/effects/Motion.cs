@@ -22,11 +22,21 @@ public static class Motion
     public const float ShardSecondsMax = 0.52f;
     public const float RingSeconds = 0.2f;
 
-    /// <summary>The "+N" of a shot rises this far over its life, the "+N drop" a line below it.</summary>
+    /// <summary>
+    /// A shot's one label, "+N" with "+N drop" a line below it when bubbles dropped, rises this far over its life;
+    /// the next shot's label takes its place at once.
+    /// </summary>
     public const float ScoreRise = 70f;
-    public const float ScoreSeconds = 0.95f;
-    public const float DropLine = 40f;
+    public const float ScoreSeconds = 0.8f;
+    public const float DropLine = 44f;
     public const float DropDelay = 0.1f;
+    public const int ScoreFontSize = 52;
+    public const int DropFontSize = 40;
+
+    // Dropped bubbles fall in the shade, shrinking a little, so they read as falling away behind the wheel.
+    public const float FallingShade = 0.5f;
+    public const float FallingEndScale = 0.7f;
+    public const float FallingSeconds = 0.75f;
 
     // A burst that frees the hub: a flash and a wide ring.
     public const float FlashSeconds = 0.5f;
@@ -37,7 +47,12 @@ public static class Motion
     // The result board scales in with a small overshoot; the stars land one by one; "CLEAR!" bounces in; numbers count up.
     public const float BoardSeconds = 0.3f;
     public const float BoardFromScale = 0.45f;
-    public const float DimmerSeconds = 0.2f;
+
+    /// <summary>A board's dimmer starts at half its darkness and is whole this soon, so the field never shows bright round a growing board.</summary>
+    public const float DimmerSeconds = 0.06f;
+
+    /// <summary>The alpha of the sheet that deepens each board's dimmer.</summary>
+    public const float DimmerDeepening = 0.5f;
     public const float FirstStarAt = 0.42f;
     public const float StarGap = 0.26f;
     public const float StarFallSeconds = 0.16f;
@@ -46,13 +61,8 @@ public static class Motion
     public const int StarSparkles = 7;
     public const float TitleAt = 0.28f;
 
-    /// <summary>
-    /// Where "CLEAR!" is painted on the 600 × 720 won board, in its pixels (origin top left): the asset tool cuts the
-    /// title and the patch of bare board from this box, and the bounce is drawn centred on it.
-    /// </summary>
-    public const int ClearTitleLeft = 110, ClearTitleTop = 250, ClearTitleWidth = 380, ClearTitleHeight = 96;
-    public static readonly Vector2 ClearTitleCentre =
-        new(ClearTitleLeft + ClearTitleWidth / 2f - 300f, 360f - (ClearTitleTop + ClearTitleHeight / 2f));
+    /// <summary>Where the won board's title ("CLEAR!") stands on the board, in design units from its centre; it bounces in about this point.</summary>
+    public static readonly Vector2 ClearTitleCentre = new(0f, 62f);
     public const float TitleSeconds = 0.45f;
     public const float CountFrom = 0.32f;
     public const float CountSeconds = 0.6f;
@@ -60,11 +70,17 @@ public static class Motion
     /// <summary>The pause board pops in like the result's, quicker.</summary>
     public const float PauseBoardSeconds = 0.2f;
 
-    /// <summary>A pop-up that closes fades out over this time.</summary>
-    public const float PopupFadeSeconds = 0.15f;
+    /// <summary>A pop-up that closes shrinks away whole in this time.</summary>
+    public const float PopupCloseSeconds = 0.16f;
 
     /// <summary>Title, map and play slide over each other in this time.</summary>
-    public const float SlideSeconds = 0.2f;
+    public const float SlideSeconds = 0.3f;
+
+    /// <summary>
+    /// The most a slide or a board moves on in one frame: a slow frame (a page being built, a busy machine) slows
+    /// it down rather than skipping it.
+    /// </summary>
+    public const float LongestMotionStep = 1f / 30f;
 
     /// <summary>
     /// The gentle motion of a screen left alone (the title's ring and birds, the map's breathing egg) moves at this
@@ -88,6 +104,16 @@ public static class Motion
     /// <summary>The map's current egg grows and shrinks by this share, once per period.</summary>
     public const float EggBreath = 0.05f;
     public const float EggBreathSeconds = 1.5f;
+
+    /// <summary>A cloud over an egg is drawn this thin once it covers this share of the egg, so the number reads through it.</summary>
+    public const float CloudOverEggAlpha = 0.3f;
+    public const float CloudThinFromCover = 0.25f;
+
+    // A locked egg that is pressed shakes its head a few times and shows a lock over its number for a moment.
+    public const float LockedSeconds = 0.9f;
+    public const float LockedShakeSeconds = 0.4f;
+    public const float LockedShake = 7f;
+    public const int LockedShakes = 3;
 
     // A pressed button squashes and springs back.
     public const float PressedScale = 0.92f;

@@ -4,7 +4,7 @@ namespace Spinburst.Effects;
 
 /// <summary>
 /// A pressed button squashes and springs back when let go; a key that presses a button gives it the same short
-/// squash. The button keeps its picture and colours, and presses still go where the button stands.
+/// squash. A locked one does not give (see <see cref="MapMotion"/>). The button keeps its picture and colours, and presses still go where the button stands.
 /// </summary>
 internal sealed class PressSquash
 {
@@ -16,11 +16,21 @@ internal sealed class PressSquash
     private readonly float[] releasedAt = new float[Most];
     private readonly float[] heldScale = new float[Most];
 
+    private readonly Scene scene;
+
     public PressSquash(Scene scene, LookBoard looks)
     {
+        this.scene = scene;
         this.looks = looks;
         scene.PressChanged += OnPressChanged;
         scene.ButtonClicked += OnClicked;
+    }
+
+    /// <summary>Hears no more presses (the effects are taken away).</summary>
+    public void Detach()
+    {
+        scene.PressChanged -= OnPressChanged;
+        scene.ButtonClicked -= OnClicked;
     }
 
     public bool Moving
@@ -37,6 +47,8 @@ internal sealed class PressSquash
 
     private void OnPressChanged(Node button, bool pressed)
     {
+        // A locked button does not give under the press: the map shows it is locked instead.
+        if (button.Button is { Locked: true }) return;
         int i = IndexOf(button);
         if (pressed)
         {
@@ -55,6 +67,7 @@ internal sealed class PressSquash
     /// <summary>A click with no press before it came from a key: squash and let go at once.</summary>
     private void OnClicked(Node button)
     {
+        if (button.Button is { Locked: true }) return;
         if (IndexOf(button) >= 0) return;
         int i = Free();
         buttons[i] = button;

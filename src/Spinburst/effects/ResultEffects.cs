@@ -24,8 +24,7 @@ internal sealed class ResultEffects
     private readonly Node? board;
     private readonly Node?[] stars = new Node?[3];
     private readonly Node?[] values = new Node?[3];
-    private readonly Node titlePatch;
-    private readonly Node title;
+    private readonly Node? title;
     private readonly Particles sparkles;
     private readonly Picture? sparkle;
     private readonly Picture? ring;
@@ -59,14 +58,8 @@ internal sealed class ResultEffects
         sparkle = resources.LoadPicture(Pictures.Sparkle);
         ring = resources.LoadPicture(Pictures.BurstRing);
 
-        // "CLEAR!" is painted on the won board. While it bounces in, a patch of the bare board hides the painted one;
-        // both sit right over the board, under the stars.
-        Node titles = scene.CreateEffectNode("clearTitles");
-        (board ?? root).Overlay = titles;
-        titlePatch = EffectPicture.Make(scene, titles, "clearTitlePatch", resources.LoadPicture(Pictures.ClearTitlePatch), Motion.ClearTitleCentre);
-        title = EffectPicture.Make(scene, titles, "clearTitle", resources.LoadPicture(Pictures.ClearTitle), Motion.ClearTitleCentre);
-        titlePatch.ActiveSelf = false;
-        title.ActiveSelf = false;
+        // The board's title ("CLEAR!") is the game's word over the board: the bounce scales and fades it in its place.
+        title = board?.FindChild(NodeNames.ResultTitle);
 
         Node layer = scene.CreateEffectNode("resultEffects");
         root.Overlay = layer;
@@ -82,8 +75,7 @@ internal sealed class ResultEffects
         t = 0f;
         landed = 0;
         landingCount = 0;
-        // Without both pieces of the bounce, the painted title stays as it is.
-        won = board?.Image?.Picture == wonBoard && wonBoard != null && titlePatch.Image!.Picture != null && title.Image!.Picture != null;
+        won = board?.Image?.Picture == wonBoard && wonBoard != null && title != null;
         for (int i = 0; i < stars.Length; i++)
         {
             if (stars[i] is { ActiveSelf: true } star) landing[landingCount++] = star;
@@ -98,8 +90,6 @@ internal sealed class ResultEffects
     public void End()
     {
         running = false;
-        titlePatch.ActiveSelf = false;
-        title.ActiveSelf = false;
         sparkles.Clear();
     }
 
@@ -110,7 +100,7 @@ internal sealed class ResultEffects
         t += dt;
 
         float s = Motion.BoardFromScale + (1f - Motion.BoardFromScale) * Ease.OutBack(t / Motion.BoardSeconds);
-        PopIn.Want(looks, root, dimmer, s, Ease.Clamp01(t / Motion.DimmerSeconds));
+        PopIn.Want(looks, root, dimmer, s, PopIn.DimmerAlpha(t));
 
         float end = Motion.CountFrom + Motion.CountSeconds;
         end = MathF.Max(end, StepTitle());
@@ -119,8 +109,6 @@ internal sealed class ResultEffects
         if (t > end)
         {
             running = false;
-            titlePatch.ActiveSelf = false;
-            title.ActiveSelf = false;
         }
     }
 
@@ -128,19 +116,10 @@ internal sealed class ResultEffects
     private float StepTitle()
     {
         float over = Motion.TitleAt + Motion.TitleSeconds;
-        if (!won)
-        {
-            titlePatch.ActiveSelf = false;
-            title.ActiveSelf = false;
-            return 0f;
-        }
-        bool bouncing = t < over;
-        titlePatch.ActiveSelf = bouncing;
+        if (!won || title == null || t >= over) return won ? over : 0f;
         float u = (t - Motion.TitleAt) / Motion.TitleSeconds;
-        title.ActiveSelf = bouncing && u > 0f;
-        float scale = Ease.Bounce(u);
-        title.LocalScale = new Vector3(scale, scale, 1f);
-        title.Image!.Color = Rgba.White.WithAlpha(Ease.Clamp01(u * 4f));
+        float scale = u > 0f ? Ease.Bounce(u) : 0f;
+        looks.Want(title, new Look(new Vector2(scale, scale), Vector2.Zero, Ease.Clamp01(u * 4f)));
         return over;
     }
 
@@ -272,6 +251,9 @@ internal sealed class ResultEffects
 /// <summary>A pop-up's entrance: its root drawn at a scale over a dimmer that keeps its size and darkens in.</summary>
 internal static class PopIn
 {
+    /// <summary>The dimmer's alpha factor this long after the pop-up showed.</summary>
+    public static float DimmerAlpha(float age) => Ease.Clamp01(0.5f + 0.5f * age / Motion.DimmerSeconds);
+
     public static void Want(LookBoard looks, Node root, Node? dimmer, float scale, float dimmerAlpha)
     {
         looks.Want(root, new Look(new Vector2(scale, scale), Vector2.Zero, 1f));

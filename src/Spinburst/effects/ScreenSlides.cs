@@ -4,20 +4,19 @@ using Spinburst.Platform;
 namespace Spinburst.Effects;
 
 /// <summary>
-/// Moves between screens: the title, the map and the play screen slide over one another, and a pop-up that closes
-/// fades out. Whichever of the two screens lies higher in the drawing order moves, so a screen never shows through
-/// one it lies under: going on (title, map, play) it moves to the left, going back it moves to the right. The screen
-/// left behind is still drawn while it slides away or while the new one slides over it, but it is hidden as the game
-/// hid it: nothing on it can be pressed or found.
+/// Moves between screens: the title, the map and the play screen slide over one another. Whichever of the two screens
+/// lies higher in the drawing order moves, so a screen never shows through one it lies under: going on (title, map,
+/// play) it moves to the left, going back it moves to the right. The screen left behind is still drawn while it slides
+/// away or while the new one slides over it, but it is hidden as the game hid it: nothing on it can be pressed or
+/// found. A slide is timed from its first frame, which shows where it starts, and a slow frame moves it on by one
+/// frame's worth at most, so every slide is seen whole however long the new screen took to build or draw.
 /// </summary>
 internal sealed class ScreenSlides
 {
     private readonly LookBoard looks;
     private readonly Node[] roots;
-    private readonly bool[] wasShown;
     private readonly int title, map, play;
     private readonly float width;
-    private readonly float[] fades;
     private int shown;
     private int from = -1;
     private int to = -1;
@@ -27,15 +26,7 @@ internal sealed class ScreenSlides
     public ScreenSlides(LookBoard looks, IReadOnlyList<Node> roots, Node mainView, Node mapView, Node gameView, float width)
     {
         this.looks = looks;
-        this.roots = new Node[roots.Count];
-        wasShown = new bool[roots.Count];
-        fades = new float[roots.Count];
-        for (int i = 0; i < roots.Count; i++)
-        {
-            this.roots[i] = roots[i];
-            wasShown[i] = roots[i].ActiveSelf;
-            fades[i] = float.MaxValue;
-        }
+        this.roots = roots.ToArray();
         title = Array.IndexOf(this.roots, mainView);
         map = Array.IndexOf(this.roots, mapView);
         play = Array.IndexOf(this.roots, gameView);
@@ -43,15 +34,11 @@ internal sealed class ScreenSlides
         shown = TopScreen();
     }
 
-    /// <summary>True while a screen slides or a pop-up fades.</summary>
-    public bool Moving => from >= 0 || AnyFading();
+    /// <summary>True while a screen slides.</summary>
+    public bool Moving => from >= 0;
 
     /// <summary>Takes the screens as they are now, with no slide from what was shown before: nobody saw that.</summary>
-    public void Settle()
-    {
-        shown = TopScreen();
-        for (int i = 0; i < roots.Length; i++) wasShown[i] = roots[i].ActiveSelf;
-    }
+    public void Settle() => shown = TopScreen();
 
     /// <summary>Looks at what the game showed or hid this frame, then moves what is moving.</summary>
     public void Step(float dt)
@@ -61,35 +48,14 @@ internal sealed class ScreenSlides
         {
             from = shown;
             to = now;
-            t = 0f;
+            // The time before this frame went by before the new screen was there.
+            t = -MathF.Min(dt, Motion.LongestMotionStep);
         }
         shown = now;
-        for (int i = 0; i < roots.Length; i++)
-        {
-            bool active = roots[i].ActiveSelf;
-            // A pop-up closing fades; a screen closing is the slide's business.
-            if (wasShown[i] && !active && !IsScreen(i)) fades[i] = 0f;
-            if (active) fades[i] = float.MaxValue;
-        }
-
-        if (from >= 0)
-        {
-            t += dt;
-            if (t >= Motion.SlideSeconds) from = to = -1;
-            else Slide(Ease.OutCubic(t / Motion.SlideSeconds));
-        }
-        for (int i = 0; i < roots.Length; i++)
-        {
-            wasShown[i] = roots[i].ActiveSelf;
-            if (fades[i] == float.MaxValue) continue;
-            fades[i] += dt;
-            if (fades[i] >= Motion.PopupFadeSeconds)
-            {
-                fades[i] = float.MaxValue;
-                continue;
-            }
-            looks.Want(roots[i], Look.None with { Alpha = 1f - fades[i] / Motion.PopupFadeSeconds, Lingers = true });
-        }
+        if (from < 0) return;
+        t += MathF.Min(dt, Motion.LongestMotionStep);
+        if (t >= Motion.SlideSeconds) from = to = -1;
+        else Slide(Ease.OutCubic(t / Motion.SlideSeconds));
     }
 
     private void Slide(float e)
@@ -106,15 +72,6 @@ internal sealed class ScreenSlides
     private int Depth(int root) => root == title ? 0 : root == map ? 1 : 2;
 
     private bool IsScreen(int i) => i == title || i == map || i == play;
-
-    private bool AnyFading()
-    {
-        for (int i = 0; i < fades.Length; i++)
-        {
-            if (fades[i] != float.MaxValue) return true;
-        }
-        return false;
-    }
 
     /// <summary>The title, map or play screen that lies over the others of the three, or −1.</summary>
     private int TopScreen()

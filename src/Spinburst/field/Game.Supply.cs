@@ -19,6 +19,19 @@ public sealed partial class Game
         return new Vector3(s, s, 1f);
     }
 
+    /// <summary>The smallest a ready bubble is drawn, against its slot's scale, so that its mark reads in a small window.</summary>
+    private static readonly float[] ReadyDrawnScale = { 1f, 1f, 6f / 7f, 0.8f, 0.74f };
+
+    /// <summary>
+    /// How ready slot i is drawn beyond its scale: the back two a little larger than the slot makes them, still
+    /// smaller than the ones before. Drawing only; the slot's scale stays the rules'.
+    /// </summary>
+    public static Look ReadySlotStyle(int i)
+    {
+        float k = ReadyDrawnScale[Math.Clamp(i, 0, ReadyDrawnScale.Length - 1)] / ReadySlotScale(i).X;
+        return k <= 1f ? Look.None : Look.None with { Scale = new Vector2(k, k) };
+    }
+
     /// <summary>Applies the miss penalty when due, moves every ready bubble up to its slot and fills the back.</summary>
     public void CreateNewBubble()
     {
@@ -36,11 +49,13 @@ public sealed partial class Game
                 next.Name = NodeNames.ReadyBubble(i);
                 next.LocalPosition = ReadySlotPosition(i);
                 next.LocalScale = ReadySlotScale(i);
+                next.Style = ReadySlotStyle(i);
                 continue;
             }
             int color = random.Range(1, stageColorCount);
             Node node = CreatePictureNode(NodeNames.ReadyBubble(i), Pictures.Bubble(color), gamePanel, Flat(ReadySlotPosition(i)));
             node.LocalScale = ReadySlotScale(i);
+            node.Style = ReadySlotStyle(i);
             node.Record = new Bubble { color = color };
         }
         CheckReadyBubble();

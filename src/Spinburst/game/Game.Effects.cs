@@ -11,17 +11,24 @@ public sealed partial class Game
     private EffectsLayer? effects;
     private int stepsSinceFrame;
 
-    /// <summary>The effects layer, or null when the settings turn the effects off.</summary>
+    /// <summary>The effects layer, or null while motion is off (the options board, or the shipped settings).</summary>
     public EffectsLayer? Effects => effects;
 
-    private void StartEffects()
+    private void StartEffects() => effects ??= new EffectsLayer(this);
+
+    /// <summary>Takes the effects away: every node drawn as the game set it again, nothing hung over any.</summary>
+    private void StopEffects()
     {
-        if (Services.Settings.Effects) effects = new EffectsLayer(this);
+        effects?.Remove();
+        effects = null;
     }
 
+    /// <summary>Moves the effects and the hints by the time the frame's fixed steps covered.</summary>
     private void StepEffects()
     {
-        effects?.Step(stepsSinceFrame * FixedStepLength);
+        float dt = stepsSinceFrame * FixedStepLength;
+        effects?.Step(dt);
+        hints?.Step(dt);
         stepsSinceFrame = 0;
     }
 }

@@ -26,6 +26,12 @@ public sealed partial class Game
 
         /// <summary>The buttons the focus moves along, in order; unset, it moves in reading order and by direction.</summary>
         public Action<List<Node>>? FocusPath;
+
+        /// <summary>The path is a list from top to bottom: Down and Tab go on along it, Up back, Left and Right not at all.</summary>
+        public bool PathRunsDown;
+
+        /// <summary>Left and Right on the focused button, which moves it (a volume) rather than the focus when this says so.</summary>
+        public Func<Node, int, bool>? Adjust;
     }
 
     private readonly Dictionary<Node, ScreenKeys> screenKeys = new();
@@ -57,6 +63,9 @@ public sealed partial class Game
     /// <summary>Where the focus starts on the top screen, or null to let the keys pick the button nearest the middle.</summary>
     public Node? FocusStartOnTopScreen() => KeysOfTopScreen()?.FocusStart?.Invoke();
 
+    /// <summary>Whether the top screen's focus order is a list from top to bottom (see <see cref="SetFocusList"/>).</summary>
+    public bool FocusPathRunsDownOnTopScreen() => KeysOfTopScreen()?.PathRunsDown ?? false;
+
     /// <summary>Fills <paramref name="into"/> with the top screen's focus order and returns true, if it has one.</summary>
     public bool FocusPathOfTopScreen(List<Node> into)
     {
@@ -67,11 +76,28 @@ public sealed partial class Game
         return true;
     }
 
+    /// <summary>
+    /// Left (−1) or Right (+1) on the focused button of the top screen: true when the screen moved the button itself
+    /// (a volume a step, a switch off or on), so the focus stays where it is.
+    /// </summary>
+    public bool AdjustOnTopScreen(Node focused, int way) => KeysOfTopScreen()?.Adjust?.Invoke(focused, way) ?? false;
+
     /// <summary>The focus starts on this screen's button that <paramref name="start"/> names when the screen comes up.</summary>
     private void SetFocusStart(Node screen, Func<Node?> start) => KeysOf(screen).FocusStart = start;
 
     /// <summary>The focus moves along the buttons <paramref name="path"/> lists, in its order.</summary>
     private void SetFocusPath(Node screen, Action<List<Node>> path) => KeysOf(screen).FocusPath = path;
+
+    /// <summary>Left and Right on this screen's focused button go to <paramref name="adjust"/> first.</summary>
+    private void SetAdjustKeys(Node screen, Func<Node, int, bool> adjust) => KeysOf(screen).Adjust = adjust;
+
+    /// <summary>The focus moves down the buttons <paramref name="list"/> names, from the top, with Down and Tab, and up with Up.</summary>
+    private void SetFocusList(Node screen, Action<List<Node>> list)
+    {
+        ScreenKeys keys = KeysOf(screen);
+        keys.FocusPath = list;
+        keys.PathRunsDown = true;
+    }
 
     /// <summary>Esc on this screen presses that button.</summary>
     private void SetBackKey(Node screen, Node button) => KeysOf(screen).Back = button;

@@ -134,6 +134,8 @@ public sealed partial class Game : IGame
         G_HEIGHT = 1000;
         isSound = ReadBool(PrefKeys.IsSound, true);
         isReview = ReadBool(PrefKeys.IsReview, false);
+        LoadOptions();
+        ChooseLanguage();
         InitSound();
         adController.Start();
     }
@@ -174,7 +176,9 @@ public sealed partial class Game : IGame
         initPauseView();
         initMapView();
         initMainView();
-        StartEffects();
+        BuildOptionsView();
+        if (MotionOn) StartEffects();
+        StartHints();
 
         // The count stops at the largest integer rather than wrapping to a negative one.
         int launches = prefs.GetInt(PrefKeys.OpenCount, 0);

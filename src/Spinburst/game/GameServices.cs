@@ -14,6 +14,12 @@ public sealed record GameSettings
 
     /// <summary>Whether bursts, results and screens move (the effects layer); play is the same either way.</summary>
     public bool Effects { get; init; } = true;
+
+    /// <summary>The language asked for on the command line, for this run only; none follows the stored choice.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>The system's language as the host found it ("de_DE.UTF-8", "pt-BR"): the first start speaks it.</summary>
+    public string? SystemLocale { get; init; }
 }
 
 /// <summary>Everything the engine hands to the game controller.</summary>
@@ -26,4 +32,13 @@ public sealed record GameServices(
     IAdService Ads,
     IUrlOpener Opener,
     GameRandom Random,
-    GameSettings Settings);
+    GameSettings Settings)
+{
+    /// <summary>
+    /// Tells the player something under a topic (a stored setting that could not be used): the window writes it on
+    /// standard error in English and shows it in its notice strip in the player's language; without a window it goes
+    /// to standard error.
+    /// </summary>
+    public Action<string, Language.Wording> Tell { get; init; } =
+        static (_, text) => Console.Error.WriteLine("spinburst: " + text(Language.Catalogue.English));
+}

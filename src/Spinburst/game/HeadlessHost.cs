@@ -67,6 +67,9 @@ public sealed class HeadlessHost : HeadlessHost<Game>
     {
         Game.CreateRoots(host.Scene);
         return new Game(new GameServices(host, host.Scene, host.Resources, host.Audio, host.Prefs, host.Ads, host.Opener,
-            host.Random, settings ?? new GameSettings { StorePageAddress = "https://example.org/spinburst" }));
+            host.Random, settings ?? new GameSettings { StorePageAddress = "https://example.org/spinburst" })
+        {
+            Tell = (_, text) => host.Told.Add(text(Language.Catalogue.English)),
+        });
     }
 }

@@ -115,6 +115,12 @@ public sealed class ButtonComponent
         }
     }
 
+    /// <summary>
+    /// A button that is there but opens nothing yet, such as a locked stage's egg: it is not drawn raised under the
+    /// mouse, and a press on it shows that it is locked. Its handlers still run when it is pressed.
+    /// </summary>
+    public bool Locked { get; set; }
+
     public void AddListener(Action handler) => handlers.Add(handler);
 
     public void Click()

@@ -49,6 +49,13 @@ public interface IAudio
     SoundClip LoadClip(string name);
     IMusicSource CreateMusicSource();
     IEffectSource CreateEffectSource();
+
+    /// <summary>
+    /// The player's volumes, each 0 to 1, over the volumes the game gives: <paramref name="music"/> scales every music
+    /// source's, at once (a track playing is heard louder or softer from the next buffer on), <paramref name="effects"/>
+    /// every one-shot's from the next one on. Both are 1 until the game sets them.
+    /// </summary>
+    void SetLevels(float music, float effects);
 }
 
 /// <summary>
@@ -106,6 +113,13 @@ public interface IPointer
 
     /// <summary>Wheel movement this frame, positive away from the player.</summary>
     float WheelDelta { get; }
+}
+
+/// <summary>A host whose window can fill the screen and come back (the desktop's); others have no full screen to offer.</summary>
+public interface IFullScreenHost
+{
+    /// <summary>Whether the window fills the screen; setting it makes it so at once.</summary>
+    bool FullScreen { get; set; }
 }
 
 /// <summary>What the game asks of the engine that runs it.</summary>

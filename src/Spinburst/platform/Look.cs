@@ -12,7 +12,8 @@ namespace Spinburst.Platform;
 /// <param name="Alpha">A factor on the alpha of the node and everything under it.</param>
 /// <param name="Text">Shown in place of the node's own text, or null.</param>
 /// <param name="Lingers">Drawn although the node has just been hidden (a screen sliding out).</param>
-public readonly record struct Look(Vector2 Scale, Vector2 Offset, float Alpha, string? Text = null, bool Lingers = false)
+/// <param name="Shade">A factor on the colour of the node's pictures and texts and everything under it: 1 as set, less darker.</param>
+public readonly record struct Look(Vector2 Scale, Vector2 Offset, float Alpha, string? Text = null, bool Lingers = false, float Shade = 1f)
 {
     public static readonly Look None = new(Vector2.One, Vector2.Zero, 1f);
 
@@ -21,4 +22,8 @@ public readonly record struct Look(Vector2 Scale, Vector2 Offset, float Alpha, s
     /// <summary>The look's own transform, in the node's units, applied before the node's transform.</summary>
     public Matrix3x2 Transform(Vector2 centre) =>
         Matrix3x2.CreateScale(Scale, centre) * Matrix3x2.CreateTranslation(Offset);
+
+    /// <summary>This look, then another over it (a style's larger caption, then an effect's squash of it).</summary>
+    public Look Then(in Look other) =>
+        new(Scale * other.Scale, Offset + other.Offset, Alpha * other.Alpha, other.Text ?? Text, Lingers || other.Lingers, Shade * other.Shade);
 }

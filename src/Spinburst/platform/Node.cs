@@ -15,6 +15,7 @@ public sealed class Node
     private Vector2 rectMin;
     private Vector2 rectMax;
     private Look look = Look.None;
+    private Look style = Look.None;
 
     private Node? overlay;
 
@@ -128,6 +129,21 @@ public sealed class Node
         }
     }
 
+    /// <summary>
+    /// How the screen that built the node wants it drawn, whatever the effects do: a caption drawn larger than its font
+    /// size, so that it reads at every window size. Presentation only, like <see cref="Look"/>, and drawn under it.
+    /// </summary>
+    public Look Style
+    {
+        get => style;
+        set
+        {
+            if (style == value) return;
+            style = value;
+            Scene.MarkChanged();
+        }
+    }
+
     public Vector3 LocalScale
     {
         get => localScale;
@@ -181,6 +197,7 @@ public sealed class Node
     public ButtonComponent? Button { get; private set; }
     public ScrollView? ScrollView { get; private set; }
     public MaskComponent? Mask { get; private set; }
+    public Slider? Slider { get; private set; }
 
     /// <summary>The one record slot: a plain data object of the game (bubble, wheel, cloud).</summary>
     public object? Record { get; set; }
@@ -189,6 +206,7 @@ public sealed class Node
     public TextComponent AddText() => Text ??= new TextComponent(this);
     public ButtonComponent AddButton() => Button ??= new ButtonComponent(this);
     public MaskComponent AddMask() => Mask ??= new MaskComponent(this);
+    public Slider AddSlider() => Slider ??= new Slider(this);
 
     public ScrollView AddScrollView()
     {

@@ -5,7 +5,7 @@ namespace Spinburst.Platform;
 /// <summary>
 /// Delivers the pointer to the scene: a press goes to the topmost shown node that takes presses
 /// (clipped by masks); a release over the same button clicks it; a drag past a small threshold
-/// inside a scroll view scrolls it instead of clicking.
+/// inside a scroll view scrolls it instead of clicking; a press on a slider sets it there and a drag carries it.
 /// </summary>
 public sealed class UiEvents
 {
@@ -23,6 +23,7 @@ public sealed class UiEvents
     private Vector2 lastPosition;
     private ButtonComponent? pressedButton;
     private ScrollView? pressedScroll;
+    private Slider? pressedSlider;
     private bool dragging;
 
     public UiEvents(Scene scene, Camera camera)
@@ -82,6 +83,13 @@ public sealed class UiEvents
     private void Press(Vector2 pos)
     {
         Node? hit = HitTest(pos);
+        // A slider takes the press whole: it is set where it was pressed, and no click follows.
+        pressedSlider = FindUp(hit, static n => n.Slider);
+        if (pressedSlider != null)
+        {
+            pressedSlider.Grab(World(pos));
+            return;
+        }
         pressedButton = FindUp(hit, static n => n.Button);
         pressedScroll = FindUp(hit, static n => n.ScrollView);
         if (pressedButton != null) pressedButton.IsPressed = true;
@@ -91,6 +99,12 @@ public sealed class UiEvents
 
     private void Move(Vector2 pos, float deltaTime)
     {
+        if (pressedSlider != null)
+        {
+            // A slider hidden under the pointer (its board closed by a key) is moved no more.
+            if (pressedSlider.Owner.ActiveInHierarchy) pressedSlider.Follow(World(pos));
+            return;
+        }
         if (pressedScroll == null) return;
         if (!dragging && Vector2.Distance(pos, pressStart) > DragThresholdPixels)
         {
@@ -104,6 +118,12 @@ public sealed class UiEvents
 
     private void Release(Vector2 pos)
     {
+        if (pressedSlider != null)
+        {
+            pressedSlider.LetGo();
+            pressedSlider = null;
+            return;
+        }
         if (dragging)
         {
             pressedScroll?.EndDrag();
@@ -144,6 +164,12 @@ public sealed class UiEvents
     }
 
     private float WorldY(Vector2 screen) => camera.ScreenToWorld(new Vector3(screen, 0f)).Y;
+
+    private Vector2 World(Vector2 screen)
+    {
+        Vector3 w = camera.ScreenToWorld(new Vector3(screen, 0f));
+        return new Vector2(w.X, w.Y);
+    }
 
     private static T? FindUp<T>(Node? node, Func<Node, T?> get) where T : class
     {

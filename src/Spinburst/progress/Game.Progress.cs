@@ -37,12 +37,13 @@ public sealed partial class Game
     }
 
     /// <summary>Reads a truth value stored as "True" or "False" in any letter case; any other text reads as the default.</summary>
-    public bool ReadBool(string key, bool defaultValue)
+    public bool ReadBool(string key, bool defaultValue) => TryReadBool(prefs.GetString(key, ""), out bool value) ? value : defaultValue;
+
+    /// <summary>A stored truth value: "True" or "False" in any letter case; false for any other text.</summary>
+    private static bool TryReadBool(string text, out bool value)
     {
-        string text = prefs.GetString(key, defaultValue ? PrefKeys.True : PrefKeys.False);
-        if (string.Equals(text, PrefKeys.True, StringComparison.OrdinalIgnoreCase)) return true;
-        if (string.Equals(text, PrefKeys.False, StringComparison.OrdinalIgnoreCase)) return false;
-        return defaultValue;
+        value = string.Equals(text, PrefKeys.True, StringComparison.OrdinalIgnoreCase);
+        return value || string.Equals(text, PrefKeys.False, StringComparison.OrdinalIgnoreCase);
     }
 
     public void WriteBool(string key, bool value) => prefs.SetString(key, value ? PrefKeys.True : PrefKeys.False);

@@ -12,6 +12,14 @@ public static class PrefKeys
     public const string Banner = "banner";
     /// <summary>The first-play hints the player has seen, one bit each; 0, the default, when none.</summary>
     public const string HintsSeen = "hintsSeen";
+    /// <summary>The code of the language the player chose ("de", "pt-BR"), or the system's at the first start.</summary>
+    public const string Language = "language";
+
+    // The options board's settings (screens/Game.OptionsView.cs): volumes in whole percent, the rest truth values.
+    public const string MusicVolume = "musicVolume";
+    public const string EffectsVolume = "effectsVolume";
+    public const string Motion = "motion";
+    public const string FullScreen = "fullScreen";
 
     /// <summary>What every stage's best-stars key begins with.</summary>
     public const string StageStarPrefix = "stageStar:";

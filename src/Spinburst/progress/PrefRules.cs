@@ -25,6 +25,11 @@ public static class PrefRules
         [PrefKeys.CurrentStageID] = KeyRule.LastWriterProgress,
         [PrefKeys.OpenCount] = KeyRule.LastWriter,
         [PrefKeys.IsSound] = KeyRule.LastWriter,
+        [PrefKeys.MusicVolume] = KeyRule.LastWriter,
+        [PrefKeys.EffectsVolume] = KeyRule.LastWriter,
+        [PrefKeys.Motion] = KeyRule.LastWriter,
+        [PrefKeys.FullScreen] = KeyRule.LastWriter,
+        [PrefKeys.Language] = KeyRule.LastWriter,
     };
 
     /// <summary>Families of keys, by what they begin with.</summary>

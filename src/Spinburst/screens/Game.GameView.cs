@@ -7,6 +7,15 @@ namespace Spinburst;
 /// <summary>The play screen: the field's panel with the launcher and guide, the counters, and the change and pause buttons.</summary>
 public sealed partial class Game
 {
+    private const float TopControlsMargin = 12f;
+
+    /// <summary>
+    /// How far down from the top of the visible area the play screen's top counters and pause button reach, with a
+    /// margin, in design units; the map's back button and the title's pictures reach no lower. What the window draws
+    /// over every screen (its notices) starts below it, so it never hides a control.
+    /// </summary>
+    public float TopControlsDepth { get; private set; }
+
     #region Names as the game's design spells them
 #pragma warning disable IDE1006
     public Node gamePanel = null!;
@@ -49,23 +58,24 @@ public sealed partial class Game
         changeButton = CreateButtonNode(NodeNames.ChangeButton, Pictures.ChangeButton, gameView, shooter + new Vector2(-78f, -16f), onBubbleChange);
 
         Node stage = CreatePictureNode("stageObject", Pictures.CounterPanel, gameView, new Vector2(-w / 2f + 160f, h / 2f - 80f));
+        TopControlsDepth = h / 2f - (stage.LocalPosition.Y + stage.RectMin.Y) + TopControlsMargin;
         CreateTextNode(NodeNames.StageLabel, currentStageID.ToString(System.Globalization.CultureInfo.InvariantCulture), 60, stage, new Vector2(0f, -25f), box);
-        CreateTextNode("stageText", "STAGE", 30, stage, new Vector2(0f, 25f), box);
+        CreateWordNode("stageText", t => t.Stage, 30, stage, new Vector2(0f, 25f), box);
 
-        Node cleared = CreatePictureNode("clearedObject", Pictures.CounterPanel, gameView, new Vector2(w / 2f - 160f, h / 2f - 80f));
+        Node cleared = CreatePictureNode(NodeNames.ClearedObject, Pictures.CounterPanel, gameView, new Vector2(w / 2f - 160f, h / 2f - 80f));
         CreateTextNode(NodeNames.ClearedLabel, "0%", 50, cleared, new Vector2(0f, -25f), box);
-        CreateTextNode("clearedText", "CLEARED", 30, cleared, new Vector2(0f, 25f), box);
+        CreateWordNode("clearedText", t => t.Cleared, 30, cleared, new Vector2(0f, 25f), box);
 
         // Tall screens lift the bottom counters over the banner band; others have no room for the bubbles counter.
         float bottomY = isHDScreen ? 0.088f * h - h / 2f + 50f : -h / 2f + 80f;
         Node bubbles = CreatePictureNode("bubblesObject", Pictures.CounterPanel, gameView, new Vector2(-w / 2f + 160f, bottomY));
         CreateTextNode(NodeNames.BubblesLabel, "0/0", 45, bubbles, new Vector2(0f, -25f), box);
-        CreateTextNode("bubblesText", "BUBBLES", 30, bubbles, new Vector2(0f, 25f), box);
+        CreateWordNode("bubblesText", t => t.Bubbles, 30, bubbles, new Vector2(0f, 25f), box);
         if (!isHDScreen) bubbles.LocalPosition += new Vector3(0f, -500f, 0f);
 
         Node time = CreatePictureNode("timeObject", Pictures.CounterPanel, gameView, new Vector2(w / 2f - 160f, bottomY));
         CreateTextNode(NodeNames.TimeLabel, "0s", 45, time, new Vector2(0f, -25f), box);
-        CreateTextNode("timeText", "TIME", 30, time, new Vector2(0f, 25f), box);
+        CreateWordNode("timeText", t => t.Time, 30, time, new Vector2(0f, 25f), box);
 
         pauseButton = CreateButtonNode(NodeNames.PauseButton, Pictures.PauseButton, gameView, new Vector2(0f, h / 2f - 80f), onPause);
 

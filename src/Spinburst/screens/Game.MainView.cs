@@ -11,7 +11,7 @@ public sealed partial class Game
 #pragma warning disable IDE1006
     /// <summary>
     /// Builds the title screen under "MainView": the picture, the start button, which opens the map, and the review
-    /// and sound buttons. Esc on the title leaves the game.
+    /// and sound buttons, with the options button between the two. Esc on the title leaves the game.
     /// </summary>
     public void initMainView()
     {
@@ -19,8 +19,15 @@ public sealed partial class Game
         float yb = BannerBand - W_HEIGHT / 2f + 80f;
         CreatePictureNode("Intro", Pictures.Intro, mainView, Vector2.Zero);
         Node start = CreateButtonNode(NodeNames.StartButton, Pictures.StartButton, mainView, Vector2.Zero, onMap);
+        CreateOutlinedWord("startText", t => t.Play, 54, start, new Vector2(44f, 1f), new Vector2(200f, 70f),
+            Rgba.White, Rgba.FromBytes(33, 108, 50), 3.5f, 3f);
+        // The line under the game's name, over the title picture. It hangs from the start button, which stands at the
+        // picture's centre, because the title's motion draws its backdrop over everything under the picture itself.
+        CreateOutlinedWord("taglineText", t => t.Tagline, 33, start, new Vector2(0f, 276f), new Vector2(640f, 44f),
+            Rgba.White, Rgba.FromBytes(74, 31, 154), 3f, 2.3f);
         CreateButtonNode("reviewButton", Pictures.ReviewButton, mainView, new Vector2(-210f, yb), onReview);
         CreateButtonNode(NodeNames.SoundButton, Pictures.SoundButton(isSound), mainView, new Vector2(210f, yb), onChangeSoundSetting);
+        CreateButtonNode(NodeNames.OptionsButton, Pictures.OptionsButton, mainView, new Vector2(0f, yb), OpenOptions);
 
         SetBackKeyLeavesGame(mainView);
         SetFocusStart(mainView, () => start);

@@ -82,6 +82,7 @@ public sealed partial class Game
             int eggID = n;
             Node egg = CreateButtonNode(NodeNames.EggButton(i), picture, map,
                 EggPositions[i], () => onNewGame(eggID));
+            egg.Button!.Locked = n > stageID;
             mapEggs[i] = egg;
 
             int shown = Stars.Shown(n, stageID, best);

@@ -18,12 +18,14 @@ public sealed partial class Game
     /// <summary>Height of the banner band at the bottom of the visible area.</summary>
     public float BannerBand => 0.088f * W_HEIGHT;
 
-    private Platform.FontAsset? commonFont;
+    private Platform.FontAsset? numberFont;
 
     #region Names as the game's design spells them
 #pragma warning disable IDE1006
-    public Platform.FontAsset? COMMON_FONT => commonFont ??= resources.LoadFont(Screens.Fonts.Common);
-    public Platform.FontAsset? NUMBER_FONT => COMMON_FONT;
+    /// <summary>The font of words: the one of the script the language spoken now is written in.</summary>
+    public Platform.FontAsset? COMMON_FONT => WordFont;
+    /// <summary>The font of figures, the same in every language.</summary>
+    public Platform.FontAsset? NUMBER_FONT => numberFont ??= resources.LoadFont(Screens.Fonts.Common);
 #pragma warning restore IDE1006
     #endregion
 
@@ -50,7 +52,7 @@ public sealed partial class Game
         return node;
     }
 
-    /// <summary>A centred text in the given box, in the game's font.</summary>
+    /// <summary>A centred text in the given box, in the figures' font; words are made by <see cref="CreateWordNode"/>.</summary>
     public Node CreateTextNode(string name, string text, int fontSize, Node parent, Vector2 position,
         (Vector2 Min, Vector2 Max) box, Rgba? color = null)
     {
@@ -58,7 +60,7 @@ public sealed partial class Game
         TextComponent t = node.AddText();
         t.Text = text;
         t.FontSize = fontSize;
-        t.Font = COMMON_FONT;
+        t.Font = NUMBER_FONT;
         node.SetRect(box.Min, box.Max);
         if (color.HasValue) t.Color = color.Value;
         node.LocalPosition = new Vector3(position, 0f);

@@ -11,6 +11,19 @@ public sealed partial class Game
     private static readonly Rgba ResultRed = new(1f, 0f, 0f, 1f);
     private static readonly Rgba ResultGreen = new(100 / 255f, 200 / 255f, 0f, 1f);
     private static readonly Rgba PopupGrey = new(0.5f, 0.5f, 0.5f, 1f);
+    private static readonly Rgba WonTitleFill = Rgba.FromBytes(255, 183, 59);
+    private static readonly Rgba LostTitleFill = Rgba.FromBytes(146, 162, 236);
+    private static readonly Rgba TitleOutline = Rgba.FromBytes(90, 46, 10);
+    private static readonly Vector2 LostTitleCentre = new(0f, 10f);
+
+    private OutlinedWord? resultTitle;
+
+    /// <summary>
+    /// The rows' captions and values are drawn larger than their font sizes, so that the smallest of them is over
+    /// 11 pixels high in a 540 × 960 window, each pushed a little outward so that the two keep apart.
+    /// </summary>
+    private static readonly Look RowCaptionStyle = new(new Vector2(1.4f, 1.4f), new Vector2(-14f, 0f), 1f);
+    private static readonly Look RowValueStyle = new(new Vector2(1.12f, 1.12f), new Vector2(14f, 0f), 1f);
 
     #region Names as the game's design spells them
 #pragma warning disable IDE1006
@@ -23,18 +36,23 @@ public sealed partial class Game
     {
         Node root = resultView;
         CreateDimmer("BlackScreenResult", root);
-        CreatePictureNode(NodeNames.ResultBg, Pictures.WonBoard, root, Vector2.Zero);
+        Node board = CreatePictureNode(NodeNames.ResultBg, Pictures.WonBoard, root, Vector2.Zero);
+        // The board's words, once painted on it: the ribbon's beside the stage number, and the title.
+        CreateWordNode("resultStageText", t => t.Stage, 23, board, new Vector2(-135f, 274f), (new Vector2(-60f, -20f), new Vector2(60f, 20f)),
+            new Rgba(1f, 1f, 1f, 0.85f));
+        resultTitle = CreateOutlinedWord(NodeNames.ResultTitle, t => t.Won, 65, board, Spinburst.Effects.Motion.ClearTitleCentre, new Vector2(480f, 90f),
+            WonTitleFill, TitleOutline, 4.5f, 4.7f);
         CreatePictureNode(NodeNames.ResultStar1, Pictures.ResultStar, root, new Vector2(-132f, 172f));
         CreatePictureNode(NodeNames.ResultStar2, Pictures.ResultStar, root, new Vector2(0f, 190f));
         CreatePictureNode(NodeNames.ResultStar3, Pictures.ResultStar, root, new Vector2(130f, 172f));
         CreateTextNode(NodeNames.ResultStageLabel, stageID.ToString(CultureInfo.InvariantCulture), 40, root,
             new Vector2(0f, 275f), PlayTextBox, Rgba.White);
-        CreateTextNode(NodeNames.ResultClearedLabel, "CLEARED", 20, root, new Vector2(-80f, -87f), PlayTextBox, PopupGrey);
-        CreateTextNode(NodeNames.ResultClearedValueLabel, "0%", 26, root, new Vector2(70f, -87f), PlayTextBox, PopupGrey);
-        CreateTextNode(NodeNames.ResultBubblesLabel, "BUBBLES", 20, root, new Vector2(-80f, -130f), PlayTextBox, PopupGrey);
-        CreateTextNode(NodeNames.ResultBubblesValueLabel, "0/0", 26, root, new Vector2(70f, -130f), PlayTextBox, PopupGrey);
-        CreateTextNode(NodeNames.ResultTimeLabel, "TIME", 20, root, new Vector2(-80f, -173f), PlayTextBox, PopupGrey);
-        CreateTextNode(NodeNames.ResultTimeValueLabel, "0s", 26, root, new Vector2(70f, -173f), PlayTextBox, PopupGrey);
+        CreateWordNode(NodeNames.ResultClearedLabel, t => t.Cleared, 20, root, new Vector2(-80f, -87f), PlayTextBox, PopupGrey).Style = RowCaptionStyle;
+        CreateTextNode(NodeNames.ResultClearedValueLabel, "0%", 26, root, new Vector2(70f, -87f), PlayTextBox, PopupGrey).Style = RowValueStyle;
+        CreateWordNode(NodeNames.ResultBubblesLabel, t => t.Bubbles, 20, root, new Vector2(-80f, -130f), PlayTextBox, PopupGrey).Style = RowCaptionStyle;
+        CreateTextNode(NodeNames.ResultBubblesValueLabel, "0/0", 26, root, new Vector2(70f, -130f), PlayTextBox, PopupGrey).Style = RowValueStyle;
+        CreateWordNode(NodeNames.ResultTimeLabel, t => t.Time, 20, root, new Vector2(-80f, -173f), PlayTextBox, PopupGrey).Style = RowCaptionStyle;
+        CreateTextNode(NodeNames.ResultTimeValueLabel, "0s", 26, root, new Vector2(70f, -173f), PlayTextBox, PopupGrey).Style = RowValueStyle;
         Node back = CreateButtonNode(NodeNames.ResultBackButton, Pictures.BackButton, root, new Vector2(-150f, -250f), onMap);
         Node retry = CreateButtonNode(NodeNames.ResultRetryButton, Pictures.RoundRetryButton, root, new Vector2(0f, -250f), onRetry);
         Node next = CreateButtonNode(NodeNames.ResultNextButton, Pictures.NextButton, root, new Vector2(150f, -250f), onNextStage);
@@ -61,6 +79,14 @@ public sealed partial class Game
         resultView.ActiveSelf = true;
         Node? bg = scene.Find(NodeNames.ResultBg);
         if (bg != null) SetPicture(bg, isClear ? Pictures.WonBoard : Pictures.LostBoard);
+        if (resultTitle != null)
+        {
+            // A loss's rows start lower, so its title sits lower, in the middle of the room left above them.
+            resultTitle.Say(isClear ? t => t.Won : t => t.Lost);
+            resultTitle.Paint(isClear ? WonTitleFill : LostTitleFill, TitleOutline);
+            resultTitle.Node.LocalPosition = new Vector3(isClear ? Spinburst.Effects.Motion.ClearTitleCentre : LostTitleCentre, 0f);
+            foreach (Node copy in resultTitle.Node.Children) copy.Text!.FontSize = isClear ? 65 : 55;
+        }
         SetResultText(NodeNames.ResultStageLabel, currentStageID.ToString(CultureInfo.InvariantCulture));
 
         // The last stage has no next one to start.

@@ -14,14 +14,22 @@ public static class NodeNames
     public const string MapView = "MapView";
     public const string MainView = "MainView";
 
-    /// <summary>The roots in drawing order: the play screen first, so the pop-ups, the map and the title lie over it.</summary>
-    public static readonly IReadOnlyList<string> ScreenRoots = new[] { GameView, ResultView, PauseView, MapView, MainView };
+    /// <summary>The options board, over the title or the pause board, and the board that asks before a reset, over it.</summary>
+    public const string OptionsView = "OptionsView";
+    public const string ResetView = "ResetView";
+
+    /// <summary>
+    /// The roots in drawing order: the play screen first, so the pop-ups, the map and the title lie over it, and the
+    /// options board over them all.
+    /// </summary>
+    public static readonly IReadOnlyList<string> ScreenRoots = new[] { GameView, ResultView, PauseView, MapView, MainView, OptionsView, ResetView };
 
     // The play screen, and the nodes of a stage under it.
     public const string TopObject = "topObject";
     public const string BottomObject = "bottomObject";
     public const string StageLabel = "stageLabel";
     public const string ClearedLabel = "clearedLabel";
+    public const string ClearedObject = "clearedObject";
     public const string BubblesLabel = "bubblesLabel";
     public const string TimeLabel = "timeLabel";
     public const string ChangeButton = "changeButton";
@@ -32,6 +40,8 @@ public static class NodeNames
 
     // The result board.
     public const string ResultBg = "resultBg";
+    /// <summary>The board's title over it, "CLEAR!" or "TRY AGAIN" in the player's language; a child of the board.</summary>
+    public const string ResultTitle = "resultTitle";
     public const string ResultStar1 = "resultStar1";
     public const string ResultStar2 = "resultStar2";
     public const string ResultStar3 = "resultStar3";
@@ -48,6 +58,7 @@ public static class NodeNames
 
     // The pause board.
     public const string ResumeButton = "resumeButton";
+    public const string PauseOptionsButton = "pauseOptionsButton";
 
     // The map.
     public const string MapScrollView = "MapScrollView";
@@ -59,6 +70,25 @@ public static class NodeNames
     // The title screen.
     public const string StartButton = "startButton";
     public const string SoundButton = "soundButton";
+    public const string OptionsButton = "optionsButton";
+
+    // The options board and the board that asks before a reset.
+    public const string OptionsCloseButton = "optionsCloseButton";
+    public const string MusicSlider = "musicSlider";
+    public const string MusicValueLabel = "musicValueLabel";
+    public const string EffectsSlider = "effectsSlider";
+    public const string EffectsValueLabel = "effectsValueLabel";
+    public const string MotionButton = "motionButton";
+    public const string FullScreenButton = "fullScreenButton";
+    public const string HintsButton = "hintsButton";
+    /// <summary>The options board's language: the button naming the language spoken, in itself, and the arrows beside it.</summary>
+    public const string LanguageButton = "languageButton";
+    public const string LanguagePrevButton = "languagePrevButton";
+    public const string LanguageNextButton = "languageNextButton";
+    public const string HintsLabel = "hintsLabel";
+    public const string ResetButton = "resetButton";
+    public const string ResetNoButton = "resetNoButton";
+    public const string ResetYesButton = "resetYesButton";
 
     /// <summary>Dots of the guide line.</summary>
     public const int GuideCount = 20;

@@ -13,6 +13,7 @@ public static class Pictures
     private const string MapDir = "Images/Map/";
     private const string MainDir = "Images/Main/";
     private const string AdDir = "Images/Ad/";
+    private const string OptionsDir = "Images/Options/";
 
     /// <summary>Frames of a cage's bird, "_ani1" to "_ani6": one blink, three of the escape, two wing beats.</summary>
     public const int CageFrameCount = 6;
@@ -77,10 +78,29 @@ public static class Pictures
     public static readonly string ReviewButton = Add(MainDir + "bt_star");
     public static readonly string SoundOnButton = Add(MainDir + "bt_sound_on_1");
     public static readonly string SoundOffButton = Add(MainDir + "bt_sound_off_1");
+    public static readonly string OptionsButton = Add(MainDir + "bt_options");
+
+    // The options board, the small button that opens it from the pause board, and the board that asks before a reset.
+    // None of them carries words: the board's texts are its own nodes.
+    public static readonly string PauseOptionsButton = Add(GameDir + "bt_options_small");
+    public static readonly string OptionsBoard = Add(OptionsDir + "board");
+    public static readonly string CloseButton = Add(OptionsDir + "bt_close");
+    public static readonly string SliderTrack = Add(OptionsDir + "slider_track");
+    public static readonly string SliderFill = Add(OptionsDir + "slider_fill");
+    public static readonly string SliderKnob = Add(OptionsDir + "slider_knob");
+    public static readonly string SwitchOn = Add(OptionsDir + "switch_on");
+    public static readonly string SwitchOff = Add(OptionsDir + "switch_off");
+    public static readonly string WideButton = Add(OptionsDir + "bt_wide");
+    public static readonly string WideRedButton = Add(OptionsDir + "bt_wide_red");
+    public static readonly string LanguageButton = Add(OptionsDir + "bt_language");
+    public static readonly string ConfirmBoard = Add(OptionsDir + "confirm_board");
+    public static readonly string NoButton = Add(OptionsDir + "bt_no");
+    public static readonly string YesButton = Add(OptionsDir + "bt_yes");
 
     // The effects drawn over the screens: a burst's shards and drops of each colour, its ring, the hub's flash, the
-    // sparkle of a landing star, the won board's "CLEAR!" with a patch of bare board to bounce it in over, and the
-    // title without its ring and birds, with each bird on its own, eyes open and shut, to move them over it.
+    // sparkle of a landing star, the won board's "CLEAR!" with a patch of bare board to bounce it in over, the
+    // title without its ring and birds, with each bird on its own, eyes open and shut, to move them over it, a locked
+    // egg's lock and the first-play hints' hand.
     private const string EffectsDir = "Images/Effects/";
     private static readonly string[][] Fragments = AddRows(FieldRules.ColorCount, c => new[]
     {
@@ -89,9 +109,16 @@ public static class Pictures
     public static readonly string BurstRing = Add(EffectsDir + "ring");
     public static readonly string HubFlash = Add(EffectsDir + "flash");
     public static readonly string Sparkle = Add(EffectsDir + "sparkle");
-    public static readonly string ClearTitle = Add(EffectsDir + "clear_title");
-    public static readonly string ClearTitlePatch = Add(EffectsDir + "clear_patch");
     public static readonly string TitleBackdrop = Add(EffectsDir + "title_backdrop");
+
+    /// <summary>The lock a locked egg shows for a moment when pressed.</summary>
+    public static readonly string EggLock = Add(EffectsDir + "lock");
+
+    /// <summary>The hand that shows a new player how to aim with the mouse: drag, then let go.</summary>
+    public static readonly string HintHand = Add(EffectsDir + "hand");
+
+    /// <summary>The board the first-play hints write on, over the field.</summary>
+    public static readonly string HintPanel = Add(EffectsDir + "hint_panel");
     private static readonly string[][] TitleBirds = AddRows(TitleBirdCount, k => new[]
     {
         EffectsDir + "title_bird_" + k, EffectsDir + "title_bird_" + k + "_blink",
@@ -168,6 +195,7 @@ public static class Pictures
         yield return ReviewButton;
         yield return SoundOnButton;
         yield return SoundOffButton;
+        yield return OptionsButton;
     }
 
     /// <summary>The title screen's pictures, its motion's among them: the still title first, then what moves over it.</summary>
@@ -185,6 +213,8 @@ public static class Pictures
     public static string TitleBird(int k, bool blink) => TitleBirds[k][blink ? 1 : 0];
 
     public static string SoundButton(bool on) => on ? SoundOnButton : SoundOffButton;
+
+    public static string Switch(bool on) => on ? SwitchOn : SwitchOff;
 
     /// <summary>The banner band's stand-in for a theme 1 to 8.</summary>
     public static string AdFooter(int theme) => AdFooterPaths[theme - 1];

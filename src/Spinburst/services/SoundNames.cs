@@ -21,11 +21,12 @@ public static class SoundNames
 
     public static readonly string[] Music = { MainBgm, PlayBgm };
 
-    public static readonly string[] All =
+    /// <summary>Every clip, the bursts' higher steps (<see cref="BurstSteps"/>) last.</summary>
+    public static readonly string[] All = new[]
     {
         MainBgm, PlayBgm, Click, StageStart, StageWin, StageFail, BubbleWall, BubbleStick, BubbleBurst1, BubbleBurst2,
         "bird1", "bird2", "bird3", "bird4", "bird5", StarLand,
-    };
+    }.Concat(BurstSteps.HigherClips()).ToArray();
 
     /// <summary>The music is stored as QOA (a compact lossy format raylib streams), every effect as WAV.</summary>
     public static string FileName(string name) => name + (Array.IndexOf(Music, name) >= 0 ? ".qoa" : ".wav");

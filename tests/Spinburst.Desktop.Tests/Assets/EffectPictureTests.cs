@@ -11,28 +11,6 @@ namespace Spinburst.Desktop.Tests.Assets;
 public class EffectPictureTests
 {
     [Fact]
-    public void The_won_boards_title_over_its_patch_is_the_board_as_painted()
-    {
-        using SKBitmap board = Load(Pictures.WonBoard);
-        using SKBitmap patch = Load(Pictures.ClearTitlePatch);
-        using SKBitmap title = Load(Pictures.ClearTitle);
-        Assert.Equal((Motion.ClearTitleWidth, Motion.ClearTitleHeight), (patch.Width, patch.Height));
-        Assert.Equal((patch.Width, patch.Height), (title.Width, title.Height));
-
-        using var composed = new SKBitmap(patch.Info);
-        using (var c = new SKCanvas(composed))
-        {
-            c.DrawBitmap(patch, 0, 0);
-            c.DrawBitmap(title, 0, 0);
-        }
-        using var painted = new SKBitmap(patch.Info);
-        board.ExtractSubset(painted, SKRectI.Create(Motion.ClearTitleLeft, Motion.ClearTitleTop, Motion.ClearTitleWidth, Motion.ClearTitleHeight));
-        Assert.True(DifferentShare(composed, painted, 6) < 0.002, "the title and its patch do not make up the won board: run the asset tool");
-        // The patch is bare board: nothing of the painted title shows through it.
-        Assert.True(DifferentShare(patch, painted, 40) > 0.1);
-    }
-
-    [Fact]
     public void The_titles_backdrop_with_its_ring_and_birds_put_back_is_the_title_picture()
     {
         using SKBitmap intro = Load(Pictures.Intro);

@@ -1,5 +1,6 @@
 using SkiaSharp;
 using Spinburst.AssetForge;
+using Spinburst.AssetForge.Fonts;
 using Spinburst.Screens;
 
 namespace Spinburst.Desktop.Tests.Assets;
@@ -84,12 +85,18 @@ public class PictureAssetTests
     }
 
     [Fact]
-    public void The_font_and_its_licence_are_there_and_the_font_loads()
+    public void Each_script_font_loads_draws_every_letter_its_languages_use_and_has_its_licence_beside_it()
     {
         Assert.True(File.Exists(AssetsFolder.File("Fonts/OFL.txt")));
-        using SKTypeface? face = SKTypeface.FromFile(AssetsFolder.File(Fonts.Common + ".ttf"));
-        Assert.NotNull(face);
-        Assert.Equal("Orbitron", face.FamilyName.Split(' ')[0]);
+        Assert.True(File.Exists(AssetsFolder.File("Fonts/OFL-Noto.txt")));
+        foreach (ScriptFonts.Entry e in ScriptFonts.All)
+        {
+            using SKTypeface? face = SKTypeface.FromFile(AssetsFolder.File(e.Path + ".ttf"));
+            Assert.NotNull(face);
+            Assert.Equal(e.Family, face.FamilyName);
+            var missing = ScriptFonts.Codepoints(e.Script).Where(cp => cp != ' ' && face.GetGlyph(cp) == 0).ToList();
+            Assert.True(missing.Count == 0, $"{e.Path} cannot draw {string.Join(" ", missing.Select(char.ConvertFromUtf32))}: run the asset tool");
+        }
     }
 
     [Fact]

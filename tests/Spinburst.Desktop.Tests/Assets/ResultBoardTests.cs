@@ -8,7 +8,7 @@ namespace Spinburst.Desktop.Tests.Assets;
 /// <summary>The result boards hold the rows the game shows on them: a box round those rows, a line between each two.</summary>
 public class ResultBoardTests
 {
-    private static readonly SKColor BoxFill = new(0xF1, 0xE4, 0xC8), BoxLine = new(0xE2, 0xCF, 0xA8);
+    private static readonly SKColor BoxFill = Spinburst.AssetForge.Boards.RowsFill, BoxLine = Spinburst.AssetForge.Boards.RowsLine;
 
     [Theory]
     [InlineData(true)]

@@ -73,7 +73,15 @@ public class SoundAssetTests
 {
     private const int Rate = 44100;
 
-    public static TheoryData<string, double, double> Bounds() => new()
+    public static TheoryData<string, double, double> Bounds()
+    {
+        var bounds = FirstBounds();
+        // a burst's higher steps ring on for longer, up to half a second
+        foreach (string step in BurstSteps.HigherClips()) bounds.Add(step, 0.2, 0.5);
+        return bounds;
+    }
+
+    private static TheoryData<string, double, double> FirstBounds() => new()
     {
         { SoundNames.MainBgm, 60, 90 },
         { SoundNames.PlayBgm, 60, 90 },
@@ -135,6 +143,23 @@ public class SoundAssetTests
     public void Music_is_stereo_and_in_C_major(string name)
     {
         float[][] x = SoundFile.Read(name).Floats();
+        double correlation = LeftRightCorrelation(x);
+        Assert.InRange(correlation, 0.3, 0.9); // wide, but nothing out of phase that a mono speaker would lose
+        float[] mono = x[0].Zip(x[1], (a, b) => (a + b) / 2).ToArray();
+        string key = Key(SignalAnalysis.PitchClasses(mono, Rate));
+        Assert.True(key is "C major" or "A minor", $"{name} reads as {key}; the jingles are in C major");
+    }
+
+    [Fact]
+    public void The_play_music_is_as_wide_as_the_title_music()
+    {
+        double title = LeftRightCorrelation(SoundFile.Read(SoundNames.MainBgm).Floats());
+        double play = LeftRightCorrelation(SoundFile.Read(SoundNames.PlayBgm).Floats());
+        Assert.True(play <= title + 0.02, $"the play music's sides correlate at {play:0.000}, the title's at {title:0.000}");
+    }
+
+    private static double LeftRightCorrelation(float[][] x)
+    {
         double lr = 0, ll = 0, rr = 0;
         for (int i = 0; i < x[0].Length; i++)
         {
@@ -142,11 +167,7 @@ public class SoundAssetTests
             ll += x[0][i] * x[0][i];
             rr += x[1][i] * x[1][i];
         }
-        double correlation = lr / Math.Sqrt(ll * rr);
-        Assert.InRange(correlation, 0.3, 0.97); // wide, but nothing out of phase that a mono speaker would lose
-        float[] mono = x[0].Zip(x[1], (a, b) => (a + b) / 2).ToArray();
-        string key = Key(SignalAnalysis.PitchClasses(mono, Rate));
-        Assert.True(key is "C major" or "A minor", $"{name} reads as {key}; the jingles are in C major");
+        return lr / Math.Sqrt(ll * rr);
     }
 
     [Fact]
@@ -186,6 +207,40 @@ public class SoundAssetTests
         // most of its energy is in the first tenth of a second: a pop, not a ringing chord
         double early = x.Take(Mix.At(0.1)).Sum(v => (double)v * v), all = x.Sum(v => (double)v * v);
         Assert.True(early > 0.8 * all, $"{name} keeps {1 - early / all:P0} of its energy after 100 ms");
+    }
+
+    /// <summary>
+    /// A bigger group's burst: on its step up the scale, and never shorter or quieter than the step below, so that a
+    /// big combo sounds bigger than a small one, never weaker; the top step still sits inside the effects' plan.
+    /// </summary>
+    [Theory]
+    [InlineData(SoundNames.BubbleBurst1)]
+    [InlineData(SoundNames.BubbleBurst2)]
+    public void Each_step_of_a_burst_is_on_its_note_and_as_long_and_as_loud_as_the_step_below(string burst)
+    {
+        double seconds = 0, lufs = double.NegativeInfinity;
+        for (int step = 0; step < BurstSteps.Count; step++)
+        {
+            string name = BurstSteps.ClipAt(burst, step);
+            float[] x = SoundFile.Read(name).Floats()[0];
+            double hz = SignalAnalysis.DominantHz(x, Mix.At(0.01), Mix.At(0.04), Rate);
+            double note = Synth.Hz(AssetForge.Effects.PopNote + BurstSteps.SemitonesFromThree[step]);
+            Assert.InRange(hz, note * 0.97, note * 1.03);
+            double heard = LoudnessMeter.MaxShortTerm(SoundFile.Read(name).AsHeard(name), Rate);
+            double length = Audible(x);
+            Assert.True(length >= seconds - 0.005, $"{name} is heard for {length:0.000} s, the step below for {seconds:0.000} s");
+            Assert.True(heard >= lufs - 0.1, $"{name} is heard at {heard:0.00} LUFS, the step below at {lufs:0.00}");
+            seconds = length;
+            lufs = heard;
+        }
+    }
+
+    /// <summary>How long a clip is heard: up to the last moment it is within 40 dB of its loudest.</summary>
+    private static double Audible(float[] x)
+    {
+        float peak = x.Max(Math.Abs);
+        int last = Array.FindLastIndex(x, v => Math.Abs(v) >= peak * 0.01f);
+        return (last + 1) / (double)Rate;
     }
 
     [Fact]
@@ -246,7 +301,7 @@ public class SoundAssetTests
 
     /// <summary>
     /// The most the game can pile up: the play music (taken at its true peak throughout), and a burst at any of its
-    /// pitches with the bird of the winning cage on the same step, and a stick sounding from up to its whole
+    /// steps with the bird of the winning cage on the same step, and a stick sounding from up to its whole
     /// length before to the burst's end after, at every 5 ms.
     /// </summary>
     [Fact]
@@ -260,9 +315,11 @@ public class SoundAssetTests
         string where = "";
         foreach (string burstName in new[] { SoundNames.BubbleBurst1, SoundNames.BubbleBurst2 })
         {
-            for (int size = BurstPitch.SmallestGroup; size < BurstPitch.SmallestGroup + BurstPitch.SemitonesFromThree.Length; size++)
+            for (int step = 0; step < BurstSteps.Count; step++)
             {
-                float[] burst = Oversampled(SoundFile.Read(burstName).AsHeard(burstName)[0], BurstPitch.Ratio(size), over);
+                string stepName = BurstSteps.ClipAt(burstName, step);
+                int size = BurstSteps.SmallestGroup + step;
+                float[] burst = Oversampled(SoundFile.Read(stepName).AsHeard(stepName)[0], 1, over);
                 for (int bird = 0; bird < birds.Count; bird++)
                 {
                     float[] withBird = new float[Math.Max(burst.Length, birds[bird].Length)];

@@ -37,7 +37,7 @@ internal sealed partial class GameRecording : IDisposable
 
     private static readonly Lazy<string> UnavailableWhy = new(() =>
     {
-        foreach (string tool in new[] { "Xvfb", "parecord", "pulseaudio" })
+        foreach (string tool in new[] { "Xvfb", "parecord", "pulseaudio", "xdotool" })
         {
             if (!OnPath(tool)) return $"{tool} is not installed (the sound of the real game is recorded with Xvfb, pulseaudio and parecord)";
         }
@@ -91,7 +91,7 @@ internal sealed partial class GameRecording : IDisposable
         start.Environment["SPINBURST_REPORT"] = Spinburst.Desktop.Audio.RaylibAudio.SoundReportValue;
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(profile, "config");
 
-        var recording = new GameRecording(server, display, recorder, profile);
+        var recording = new GameRecording(server, display, recorder, profile) { DisplayName = displayName };
         // A fresh null sink renders its first two seconds in one block; the game starts once the recording runs.
         var clock = Stopwatch.StartNew();
         while (recording.RecordedFrames < Rate / 10)
@@ -137,6 +137,50 @@ internal sealed partial class GameRecording : IDisposable
                 arrivals.Add((now, bytes.Count / 4));
             }
         }
+    }
+
+    /// <summary>The X display the game's window is on, for input sent to it.</summary>
+    public string DisplayName { get; private init; } = "";
+
+    /// <summary>Keys struck one after another in the game's window (xdotool's names: Left, Return, …).</summary>
+    public void Strike(params string[] keys)
+    {
+        string window = "";
+        if (!Spinburst.Desktop.Tests.Window.Seen.Tools.WaitUntil(() => (window = Xdotool("search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Trim()).Length > 0, TimeSpan.FromSeconds(30)))
+            throw new InvalidOperationException("The game's window did not appear.");
+        string id = window.Split('\n').Last().Trim();
+        Xdotool("windowfocus", "--sync", id);
+        Xdotool(new[] { "key", "--delay", "30" }.Concat(keys).ToArray());
+    }
+
+    /// <summary>Waits until what was played up to the given time has been recorded; false if that takes a minute.</summary>
+    public bool WaitForRecording(double unixMs) =>
+        Spinburst.Desktop.Tests.Window.Seen.Tools.WaitUntil(() => RecordedFrames >= FrameAt(unixMs), TimeSpan.FromMinutes(1));
+
+    /// <summary>Waits for the <paramref name="count"/>th sound event that begins with the text, and gives its time.</summary>
+    public long WaitForEvent(string what, int count = 1)
+    {
+        long at = 0;
+        bool seen = Spinburst.Desktop.Tests.Window.Seen.Tools.WaitUntil(() =>
+        {
+            var found = Events.Where(e => e.What.StartsWith(what, StringComparison.Ordinal)).ToList();
+            if (found.Count < count) return false;
+            at = found[count - 1].UnixMs;
+            return true;
+        }, TimeSpan.FromSeconds(30));
+        if (!seen) throw new Xunit.Sdk.XunitException($"No {count}th \"{what}\" was reported:\n{string.Join('\n', Said)}");
+        return at;
+    }
+
+    private string Xdotool(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = DisplayName;
+        using Process p = Process.Start(info)!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return output;
     }
 
     /// <summary>Lets the game run until the given time after its first frame; false if it never drew one.</summary>
@@ -281,6 +325,6 @@ internal sealed partial class GameRecording : IDisposable
     [GeneratedRegex(@"first frame presented .* \(at (\d+) ms Unix time\)")]
     private static partial Regex FirstFrame();
 
-    [GeneratedRegex(@"^spinburst: (music .*|effect .*) at (\d+) ms Unix time\.$")]
+    [GeneratedRegex(@"^spinburst: (music .*|effect .*|volumes .*) at (\d+) ms Unix time\.$")]
     private static partial Regex SoundEvent();
 }

@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
-using Spinburst.Desktop.Audio;
 using Spinburst.Desktop.Tests.Assets;
+using Spinburst.Screens;
 using Spinburst.Services;
 
 namespace Spinburst.Desktop.Tests.Audio;
@@ -93,7 +93,7 @@ public partial class HeardGameTests
         (float[] left, float[] right) = game.Samples();
         float[] heard = Mono(left, right);
         var events = game.Events;
-        long playStarted = events.First(e => e.What == "music " + SoundNames.PlayBgm + " started").UnixMs;
+        long playStarted = events.First(e => e.What.StartsWith("music " + SoundNames.PlayBgm + " started", StringComparison.Ordinal)).UnixMs;
 
         // the play music, past the stage's opening jingle, found by its bass: the effects keep above 250 Hz
         int expected = game.FrameAt(playStarted + 1500);
@@ -102,14 +102,17 @@ public partial class HeardGameTests
         Assert.True(musicMatch > 0.6, $"the play music is not heard after the stage started (best match {musicMatch:0.00})");
         Assert.InRange(game.UnixMsOf(musicAt) - (playStarted + 1500), 0, 300);
 
-        // each burst's pop, at the pitch of its group, within 50 ms of the step that burst it
+        // each burst's pop, its group's own clip, within 50 ms of the step that burst it
         var bursts = events.Select(e => BurstEvent().Match(e.What)).Zip(events).Where(p => p.First.Success).ToList();
         Assert.True(bursts.Count >= 3, $"only {bursts.Count} bursts in a minute of play");
         var found = new List<(long UnixMs, double Match, double Delay)>();
         foreach ((Match m, (string _, long unixMs)) in bursts)
         {
             if (game.FrameAt(unixMs + 400) > heard.Length) continue;
-            float[] clip = SignalAnalysis.Resample(MonoClip(m.Groups[1].Value), BurstPitch.Ratio(int.Parse(m.Groups[2].Value)));
+            // the group's own step of the clip the game chose
+            Assert.Equal(BurstSteps.ClipAt(m.Groups[1].Value, BurstSteps.Step(int.Parse(m.Groups[2].Value))), m.Groups[3].Value);
+            // its pop: the ring of a bigger group's clip runs on under whatever sounds next
+            float[] clip = MonoClip(m.Groups[3].Value, 0, 0.15);
             int step = game.FrameAt(unixMs);
             (int at, double match) = Find(heard, step - Rate / 20, step + Rate / 7, clip);
             found.Add((unixMs, match, game.UnixMsOf(at) - unixMs));
@@ -134,6 +137,44 @@ public partial class HeardGameTests
         Assert.True(longest <= Rate / 50, $"{longest * 1000.0 / Rate:0} ms of silence {(game.UnixMsOf(longestAt) - playStarted) / 1000:0.0} s into the stage");
     }
 
+    /// <summary>
+    /// A stage started from the map: the title music does not stop in the millisecond the play music starts, but is
+    /// heard on under it, fading, and is gone within the crossfade's time; and there is no gap between them.
+    /// </summary>
+    [RecordedGameFact]
+    public void The_title_music_crossfades_into_the_play_music_when_a_stage_starts()
+    {
+        using var game = GameRecording.Start("--press", NodeNames.StartButton, "--press", NodeNames.EggButton(0));
+        Assert.True(game.RunUntil(3.5), "the game did not keep running: " + string.Join('\n', game.Said));
+        (float[] left, float[] right) = game.Samples();
+        var events = game.Events;
+        long titleAt = events.First(e => e.What == "music " + SoundNames.MainBgm + " started").UnixMs;
+        long playAt = events.First(e => e.What.StartsWith("music " + SoundNames.PlayBgm + " started", StringComparison.Ordinal)).UnixMs;
+        long fadedAt = events.First(e => e.What == "music crossfade ended" && e.UnixMs >= playAt).UnixMs;
+        Assert.InRange(fadedAt - playAt, 300, 700);
+
+        // The title's bass, where the title has got to, matched in the recording's bass: the effects keep above 250 Hz.
+        float[] bass = SignalAnalysis.LowPass(Mono(left, right), 200, Rate);
+        float[] title = SignalAnalysis.LowPass(MonoClip(SoundNames.MainBgm), 200, Rate);
+        double TitleHeard(long fromUnixMs)
+        {
+            int into = (int)((fromUnixMs - titleAt) * Rate / 1000);
+            float[] piece = title[into..(into + Rate / 8)];
+            int at = game.FrameAt(fromUnixMs);
+            return Find(bass, at - Rate / 25, at + Rate / 25, piece).Match;
+        }
+        double before = TitleHeard(playAt - 250), under = TitleHeard(playAt + 60), after = TitleHeard(fadedAt + 250);
+        Assert.True(under > 0.4 && under > 2 * after && before > 0.7,
+            $"the title music matched {before:0.00} before the stage, {under:0.00} just after it started and {after:0.00} after the crossfade");
+
+        // No gap: no 10 ms anywhere from before the change to past its end quieter than the quietest of the title.
+        for (long t = playAt - 200; t < fadedAt + 200; t += 10)
+        {
+            double level = Level(left, right, game.FrameAt(t), Rate / 100);
+            Assert.True(level > -50, $"{level:0.0} dBFS {t - playAt} ms after the play music started");
+        }
+    }
+
     [RecordedGameFact]
     public void A_won_result_chimes_as_its_star_lands_after_the_win_sound()
     {
@@ -153,6 +194,6 @@ public partial class HeardGameTests
         Assert.True(match > 0.4, $"the chime is not heard where the star lands (best match {match:0.00})");
     }
 
-    [GeneratedRegex(@"^effect (bubbleBurst\d) \(group of (\d+), pitch [\d.]+\) started$")]
+    [GeneratedRegex(@"^effect (bubbleBurst\d) \(group of (\d+), as (bubbleBurst\d(?:_up\d+)?) at pitch 1\.0000\) started$")]
     private static partial Regex BurstEvent();
 }

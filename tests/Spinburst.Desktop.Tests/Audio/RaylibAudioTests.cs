@@ -196,16 +196,24 @@ public sealed class RaylibAudioTests : IDisposable
     }
 
     [AudioDeviceFact]
-    public void A_burst_is_pitched_by_its_group_and_other_effects_play_at_their_own_pitch()
+    public void A_burst_sounds_its_groups_own_clip_and_without_one_its_smallest_pitched_up()
     {
+        File.Delete(Path.Combine(sounds.PathName, SoundNames.FileName(BurstSteps.ClipAt(SoundNames.BubbleBurst2, 2))));
         using var audio = new RaylibAudio(sounds.PathName, errors, RealDevice);
         SoundClip burst = audio.LoadClip(SoundNames.BubbleBurst1);
         IEffectSource effects = audio.CreateEffectSource();
         effects.PlayOneShot(burst, 0.5f, 5);
-        Assert.Equal(BurstPitch.Ratio(5), audio.LastPitch(burst));
-        // the same voice used again for a plain one-shot must not keep the burst's pitch
-        for (int i = 0; i < RaylibAudio.VoicesPerEffect; i++) effects.PlayOneShot(burst, 0.5f);
-        Assert.Equal(1f, audio.LastPitch(burst));
+        Assert.Equal((BurstSteps.ClipAt(SoundNames.BubbleBurst1, 2), 1f), (audio.LastPlayed(burst), audio.LastPitch(burst)));
+        effects.PlayOneShot(burst, 0.5f, 3);
+        Assert.Equal((SoundNames.BubbleBurst1, 1f), (audio.LastPlayed(burst), audio.LastPitch(burst)));
+
+        // the step whose file is gone: named once, and its bursts pitched up from the smallest
+        SoundClip other = audio.LoadClip(SoundNames.BubbleBurst2);
+        Assert.Single(Lines, l => l.Contains(BurstSteps.ClipAt(SoundNames.BubbleBurst2, 2)));
+        effects.PlayOneShot(other, 0.5f, 5);
+        Assert.Equal((SoundNames.BubbleBurst2, BurstSteps.Ratio(5)), (audio.LastPlayed(other), audio.LastPitch(other)));
+        for (int i = 0; i < RaylibAudio.VoicesPerEffect; i++) effects.PlayOneShot(other, 0.5f);
+        Assert.Equal(1f, audio.LastPitch(other));
     }
 
     [Theory]
@@ -217,8 +225,8 @@ public sealed class RaylibAudioTests : IDisposable
     [InlineData(1, 0)]
     public void Bigger_groups_step_up_the_major_scale_to_an_octave(int group, int semitones)
     {
-        Assert.Equal(semitones, BurstPitch.Semitones(group));
-        Assert.Equal(Math.Pow(2, semitones / 12.0), BurstPitch.Ratio(group), 5);
+        Assert.Equal(semitones, BurstSteps.Semitones(group));
+        Assert.Equal(Math.Pow(2, semitones / 12.0), BurstSteps.Ratio(group), 5);
     }
 
     private static bool RealDevice()

@@ -7,7 +7,7 @@ public sealed class InstallScriptTests
 {
     private static readonly string Packaging = Path.Combine(RepositoryRoot(), "packaging", "linux");
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (DirectoryInfo? d = new(AppContext.BaseDirectory); d != null; d = d.Parent)
         {

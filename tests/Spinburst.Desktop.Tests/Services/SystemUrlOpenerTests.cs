@@ -14,7 +14,7 @@ public sealed class SystemUrlOpenerTests
     {
         started.Add(info);
         return Task.FromResult(exitCode);
-    }, errors, told.Add);
+    }, errors, w => told.Add(w(Spinburst.Language.Catalogue.English)));
 
     [Theory]
     [InlineData("file:///etc/passwd")]
@@ -63,10 +63,10 @@ public sealed class SystemUrlOpenerTests
     [Fact]
     public void AMissingSystemOpenerIsReportedNotThrown()
     {
-        var opener = new SystemUrlOpener(_ => throw new System.ComponentModel.Win32Exception(2, "No such file or directory"), errors, told.Add);
+        var opener = new SystemUrlOpener(_ => throw new System.ComponentModel.Win32Exception(2, "No such file or directory"), errors, w => told.Add(w(Spinburst.Language.Catalogue.English)));
         opener.Open("https://spinburst.example/store");
         Assert.Contains("could not be opened", errors.ToString());
-        Assert.Equal(new[] { SystemUrlOpener.CannotOpenText }, told);
+        Assert.Equal(new[] { "The store page could not be opened: no web browser was found." }, told);
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public sealed class SystemUrlOpenerTests
     {
         Opener(exitCode: 3).Open("https://spinburst.example/store");
         for (int i = 0; i < 200 && told.Count == 0; i++) await Task.Delay(10);
-        Assert.Equal(new[] { SystemUrlOpener.CannotOpenText }, told);
+        Assert.Equal(new[] { "The store page could not be opened: no web browser was found." }, told);
         Assert.Contains("exited with code 3", errors.ToString());
     }
 

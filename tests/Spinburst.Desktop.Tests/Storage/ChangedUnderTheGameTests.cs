@@ -1,6 +1,7 @@
 using System.Runtime.Versioning;
 using System.Security.Cryptography;
 using Spinburst.Desktop.Storage;
+using Spinburst.Language;
 
 namespace Spinburst.Desktop.Tests.Storage;
 
@@ -106,24 +107,24 @@ public sealed class ChangedUnderTheGameTests : IDisposable
         {
             case Change.KeyDeleted:
                 File.Delete(KeyPath);
-                return ProgressMessages.KeyWrittenBack(KeyPath);
+                return ProgressMessages.KeyWrittenBack(KeyPath)(Catalogue.English);
             case Change.FolderRemoved:
                 Directory.Delete(Profile, recursive: true);
-                return ProgressMessages.FolderMadeAgain(Profile);
+                return ProgressMessages.FolderMadeAgain(Profile)(Catalogue.English);
             case Change.FolderRemovedAndMadeAgainEmpty:
                 Directory.Delete(Profile, recursive: true);
                 Directory.CreateDirectory(Profile);
-                return ProgressMessages.FolderMadeAgain(Profile);
+                return ProgressMessages.FolderMadeAgain(Profile)(Catalogue.English);
             case Change.ReplacedByAnotherInstallationsCopy:
                 File.Copy(Path.Combine(other, EncryptedPreferenceStore.DataFileName), DataPath, overwrite: true);
                 File.Copy(Path.Combine(other, EncryptedPreferenceStore.KeyFileName), KeyPath, overwrite: true);
-                return ProgressMessages.Replaced(Profile);
+                return ProgressMessages.Replaced(Profile)(Catalogue.English);
             case Change.KeyReplacedByAnotherInstallations:
                 File.Copy(Path.Combine(other, EncryptedPreferenceStore.KeyFileName), KeyPath, overwrite: true);
-                return ProgressMessages.Replaced(Profile);
+                return ProgressMessages.Replaced(Profile)(Catalogue.English);
             case Change.TableDamaged:
                 File.WriteAllBytes(DataPath, RandomNumberGenerator.GetBytes(200));
-                return $"The progress file {DataPath} {ProgressMessages.Damaged}. It was moved to {DataPath}.unreadable-";
+                return $"The progress file {DataPath} {ProgressMessages.Damaged(Catalogue.English)}. It was moved to {DataPath}.unreadable-";
             case Change.LinkToAFolderAtTheTable:
                 File.Delete(DataPath);
                 Directory.CreateSymbolicLink(DataPath, linkedFolder);

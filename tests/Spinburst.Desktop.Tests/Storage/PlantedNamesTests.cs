@@ -1,6 +1,7 @@
 using System.Runtime.Versioning;
 using System.Security.Cryptography;
 using Spinburst.Desktop.Storage;
+using Spinburst.Language;
 
 namespace Spinburst.Desktop.Tests.Storage;
 
@@ -156,8 +157,8 @@ public sealed class PlantedNamesTests : IDisposable
         {
             Assert.Equal(nameof(EncryptedPreferenceStore.Keeping.Saving), game.StateAtOpen);
             Assert.Equal(nameof(EncryptedPreferenceStore.Keeping.Saving), game.Set("stageID", "5"));
-            Assert.Contains(ProgressMessages.SavedUnderFreshName(link, $"is a symbolic link to {elsewhere.PathName}, not a file",
-                Reasons.PermissionDenied, Path.Combine(Profile, EncryptedPreferenceStore.DataName(2))), game.Notices());
+            Assert.Contains(ProgressMessages.SavedUnderFreshName(link, _ => $"is a symbolic link to {elsewhere.PathName}, not a file",
+                Reasons.PermissionDenied, Path.Combine(Profile, EncryptedPreferenceStore.DataName(2)))(Catalogue.English), game.Notices());
             game.Quit();
         }
         using (StoreChild next = StoreChild.Start(Profile, asOtherUser: true))

@@ -1,5 +1,6 @@
 using System.Runtime.Versioning;
 using Spinburst.Desktop.Storage;
+using Spinburst.Language;
 
 namespace Spinburst.Desktop.Tests.Storage;
 
@@ -35,7 +36,7 @@ public sealed class SavingFailureTests : IDisposable
         store.SetInt("stageID", 3);
         store.SetInt("stageStar:2", 3);
         string failure = Assert.Single(Warnings);
-        Assert.Equal("spinburst: " + ProgressMessages.FolderUnusable(Profile, Reasons.NotAFolder), failure);
+        Assert.Equal("spinburst: " + ProgressMessages.FolderUnusable(Profile, Reasons.NotAFolder)(Catalogue.English), failure);
         Assert.Contains(ProgressMessages.KeptUntilClosed, failure);
         Assert.Equal(failure, "spinburst: " + Keeping(store));
         Assert.Equal(EncryptedPreferenceStore.Keeping.InMemory, store.State);
@@ -44,7 +45,7 @@ public sealed class SavingFailureTests : IDisposable
         Directory.Move(away, Profile);
         store.SetInt("OpenCount", 1);
         Assert.Equal(2, Warnings.Length);
-        Assert.Equal(ProgressMessages.SavedAgain(store.DataPath), Keeping(store));
+        Assert.Equal(ProgressMessages.SavedAgain(store.DataPath)(Catalogue.English), Keeping(store));
 
         Directory.Move(Profile, away);
         File.WriteAllText(Profile, "in the way");
@@ -70,14 +71,14 @@ public sealed class SavingFailureTests : IDisposable
 
         disk.Fill();
         store.SetInt("stageID", 13);
-        Assert.Equal(ProgressMessages.WriteFailed(store.DataPath, Reasons.DiskFull), Keeping(store));
+        Assert.Equal(ProgressMessages.WriteFailed(store.DataPath, Reasons.DiskFull)(Catalogue.English), Keeping(store));
         disk.Free();
         store.SetInt("stageStar:12", 2);
-        Assert.Equal(ProgressMessages.SavedAgain(store.DataPath), Keeping(store));
+        Assert.Equal(ProgressMessages.SavedAgain(store.DataPath)(Catalogue.English), Keeping(store));
 
         disk.MakeReadOnly(true);
         store.SetInt("stageID", 14);
-        Assert.Equal(ProgressMessages.WriteFailed(store.DataPath, Reasons.ReadOnlyFileSystem), Keeping(store));
+        Assert.Equal(ProgressMessages.WriteFailed(store.DataPath, Reasons.ReadOnlyFileSystem)(Catalogue.English), Keeping(store));
         disk.MakeReadOnly(false);
         Assert.Equal(3, Warnings.Length);
 
@@ -129,7 +130,7 @@ public sealed class SavingFailureTests : IDisposable
         Assert.Equal(nameof(EncryptedPreferenceStore.Keeping.Saving), game.StateAtOpen);
         Assert.Equal("30", game.Get("stageID"));
         game.Set("stageID", "31");
-        Assert.Equal(new[] { ProgressMessages.WriteFailed(Path.Combine(Profile, "preferences.bin"), Reasons.PermissionDenied) }, game.Notices());
+        Assert.Equal(new[] { ProgressMessages.WriteFailed(Path.Combine(Profile, "preferences.bin"), Reasons.PermissionDenied)(Catalogue.English) }, game.Notices());
         string told = game.Quit();
         Assert.Single(told.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Spinburst.Desktop.Storage;
+using Spinburst.Language;
 
 namespace Spinburst.Desktop.Tests.Storage;
 
@@ -133,7 +134,7 @@ public sealed class TwoGamesTests : IDisposable
         Assert.Equal("10", b.Get("stageID"));
         Assert.Equal(Changed, b.Set("isSound", "False"));
         Assert.Equal(("(none)", "(none)", "(none)"), (b.Get("stageID"), b.Get("stageStar:3"), b.Get("stageStar:4")));
-        Assert.Contains(ProgressMessages.ResetElsewhere(Profile), b.Notices());
+        Assert.Contains(ProgressMessages.ResetElsewhere(Profile)(Catalogue.English), b.Notices());
         // What B wins from now on is kept.
         Assert.Equal(Saving, b.Set("stageStar:1", "1"));
         Assert.Equal(Saving, b.Set("stageID", "2"));
@@ -213,11 +214,11 @@ public sealed class TwoGamesTests : IDisposable
         Assert.Equal(ProfileLock.Outcome.Held, outcome);
         string waited = game.Set("stageStar:5", "3");
         Assert.Equal(nameof(EncryptedPreferenceStore.Keeping.InMemory), waited);
-        Assert.Equal(new[] { ProgressMessages.LockBusy(Profile, EncryptedPreferenceStore.LockPatience.TotalSeconds) }, game.Notices());
+        Assert.Equal(new[] { ProgressMessages.LockBusy(Profile, EncryptedPreferenceStore.LockPatience.TotalSeconds)(Catalogue.English) }, game.Notices());
         held.Dispose();
 
         Assert.Equal(Saving, game.Set("stageID", "6"));
-        Assert.Contains(ProgressMessages.SavedAgain(Path.Combine(Profile, EncryptedPreferenceStore.DataFileName)), game.Notices());
+        Assert.Contains(ProgressMessages.SavedAgain(Path.Combine(Profile, EncryptedPreferenceStore.DataFileName))(Catalogue.English), game.Notices());
         game.Quit();
         Assert.Equal(new Dictionary<string, string> { ["stageID"] = "6", ["stageStar:5"] = "3" }, Stored("stageID", "stageStar:5"));
     }

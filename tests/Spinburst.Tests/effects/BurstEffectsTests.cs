@@ -28,18 +28,22 @@ public sealed class BurstEffectsTests
     }
 
     [Fact]
-    public void Burst_bubbles_swell_then_break_into_shards_of_their_colour_while_dropped_ones_fall_as_before()
+    public void Burst_bubbles_swell_then_break_into_shards_of_their_colour_while_dropped_ones_fall_in_the_shade()
     {
         Game game = ThreeOfAWithOneBHeldThroughThem(out HeadlessHost host);
         Vector3 cell = game.CellPosition(2, 0);
         FieldFixture.LandIn(game, 1, 1, 1, 0, A);
         host.RunFrames(1);
 
-        // The game's falling copies: the three burst ones are not drawn, the dropped one is, and all fall as always.
+        // The game's falling copies: the three burst ones are not drawn; the dropped one is, darker and shrinking as
+        // it falls where the rules move it, and never brighter than they make it.
         Assert.Equal(4, game.aniList.Count);
         Assert.All(game.aniList.Take(3), n => Assert.Equal(0f, n.Look.Alpha));
-        Assert.True(game.aniList[3].Look.IsNone);
-        Assert.Equal(B, ((Bubble)game.aniList[3].Record!).color);
+        Node dropped = game.aniList[3];
+        Assert.Equal(B, ((Bubble)dropped.Record!).color);
+        Assert.Equal(Motion.FallingShade, dropped.Look.Shade);
+        Assert.Equal(1f, dropped.Look.Alpha);
+        float scale = dropped.Look.Scale.X;
 
         // First the swell: the bubble itself, a little larger, where the cell was.
         List<Node> swells = Shown.WithPicture(host.Scene, Pictures.Bubble(A)).ToList();
@@ -54,6 +58,7 @@ public sealed class BurstEffectsTests
         Assert.InRange(pieces, 3 * Motion.FewestShards, 3 * Motion.MostShards);
         Assert.Equal(3, Shown.WithPicture(host.Scene, Pictures.BurstRing).Count());
         Assert.Empty(Shown.WithPicture(host.Scene, Pictures.Shard(B)));
+        Assert.True(dropped.Look.Scale.X < scale && dropped.Look.Scale.X >= Motion.FallingEndScale, $"{dropped.Look}");
 
         host.RunFrames(60);
         Assert.Empty(Shown.WithPicture(host.Scene, Pictures.Shard(A)));
@@ -70,13 +75,31 @@ public sealed class BurstEffectsTests
 
         host.RunFrames(8);
         Assert.Equal(new[] { "+3", "+1 drop" }, Shown.Texts(host.Scene).OrderBy(t => t.Length));
-        Node score = Shown.Effects(host.Scene).First(n => n.Text?.Text == "+3").Parent!;
+        // One label: the drop's line sits under the score's and rises with it.
+        Node score = Shown.Effects(host.Scene).First(n => n.Text?.Text == "+3").Parent!.Parent!;
+        Assert.Same(score, Shown.Effects(host.Scene).First(n => n.Text?.Text == "+1 drop").Parent!.Parent!);
         float y = score.LocalPosition.Y;
         host.RunFrames(20);
         Assert.True(score.LocalPosition.Y > y, "the +3 did not rise");
 
-        host.RunFrames(60);
+        // Gone within a second of the shot (29 frames have run).
+        host.RunFrames(60 - 29);
         Assert.Empty(Shown.Texts(host.Scene));
+    }
+
+    [Fact]
+    public void A_shots_label_takes_the_place_of_the_one_before_so_they_never_pile_up()
+    {
+        Game game = ThreeOfAWithOneBHeldThroughThem(out HeadlessHost host);
+        FieldFixture.LandIn(game, 1, 1, 1, 0, A);
+        host.RunFrames(12);
+        Assert.Contains("+1 drop", Shown.Texts(host.Scene));
+        game.PlaceCell(1, 0, A);
+        game.PlaceCell(2, 0, A);
+        FieldFixture.LandIn(game, 1, 1, 1, 0, A);
+        host.RunFrames(6);
+        // The first label has gone within a few frames, and only the new shot's shows.
+        Assert.Equal(new[] { "+3" }, Shown.Texts(host.Scene));
     }
 
     [Fact]
@@ -131,7 +154,7 @@ public sealed class BurstEffectsTests
         for (int round = 0; round < 5; round++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 10; i++) game.Effects!.Step(0.0167f);
+            for (int i = 0; i < 10; i++) game.Effects!.Step(0.01f);
             least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         Assert.Equal(0, least);

@@ -19,26 +19,7 @@ public sealed class EffectsOnOffTests
     {
         var on = new Run(effects: true);
         var off = new Run(effects: false);
-        using IEnumerator<string> a = on.Play().GetEnumerator();
-        using IEnumerator<string> b = off.Play().GetEnumerator();
-
-        int frames = 0;
-        while (true)
-        {
-            bool more = a.MoveNext();
-            Assert.Equal(more, b.MoveNext());
-            if (!more) break;
-            frames++;
-            Assert.Equal(b.Current, a.Current);
-            if (!on.Hashes.SequenceEqual(off.Hashes))
-            {
-                int step = on.Hashes.Zip(off.Hashes).TakeWhile(p => p.First == p.Second).Count();
-                Assert.Fail($"frame {frames} ({a.Current}), fixed step {step} of the frame differs; with effects:\n"
-                    + RulesScene.Describe(on.Host.Scene) + "\nwithout:\n" + RulesScene.Describe(off.Host.Scene));
-            }
-            on.Hashes.Clear();
-            off.Hashes.Clear();
-        }
+        int frames = SideBySide.Play(on, on.Play(), off, off.Play(), "effects");
 
         Assert.True(frames > 1000, $"only {frames} frames were played");
         Assert.Equal(off.Host.Audio.Effects, on.Host.Audio.Effects.Where(e => e != "starLand"));
@@ -53,20 +34,12 @@ public sealed class EffectsOnOffTests
             $"burst {on.SawBurst}, board {on.SawBoardScale}, slide {on.SawSlide}, squash {on.SawSquash}");
     }
 
-    private sealed class Run
+    private sealed class Run(bool effects) : SideBySide(new HeadlessHost(750, 1334, seed: 31, settings: new GameSettings
     {
-        public Run(bool effects)
-        {
-            Host = new HeadlessHost(750, 1334, seed: 31, settings: new GameSettings
-            {
-                StorePageAddress = "https://example.org/spinburst",
-                Effects = effects,
-            });
-            Host.Loop.AfterFixedStep = () => Hashes.Add(RulesScene.Hash(Host.Scene));
-        }
-
-        public HeadlessHost Host { get; }
-        public List<ulong> Hashes { get; } = new();
+        StorePageAddress = "https://example.org/spinburst",
+        Effects = effects,
+    }))
+    {
         public bool SawBurst, SawBoardScale, SawSlide, SawSquash;
 
         private Game Game => Host.Game;
@@ -123,29 +96,7 @@ public sealed class EffectsOnOffTests
             foreach (string f in Frames("stage 54's result", 120)) yield return f;
         }
 
-        private IEnumerable<string> Frames(string where, int n)
-        {
-            for (int i = 0; i < n; i++)
-            {
-                Host.RunFrames(1);
-                Hashes.Add(RulesScene.Hash(Host.Scene));
-                Notice();
-                yield return where;
-            }
-        }
-
-        private IEnumerable<string> Tap(string name)
-        {
-            Node node = Host.Scene.Find(name) ?? throw new InvalidOperationException($"No shown \"{name}\".");
-            Vector2 at = Host.Camera.WorldToScreen(Vector2.Transform((node.RectMin + node.RectMax) * 0.5f, node.LocalToWorld));
-            Host.PointerState.MousePosition = at;
-            Host.PointerState.SetButton(true);
-            foreach (string f in Frames("pressing " + name, 3)) yield return f;
-            Host.PointerState.SetButton(false);
-            foreach (string f in Frames("let go of " + name, 1)) yield return f;
-        }
-
-        private void Notice()
+        protected override void Noticed()
         {
             if (Game.Effects == null) return;
             SawBurst |= Game.Effects.LiveBurstParticles > 0;

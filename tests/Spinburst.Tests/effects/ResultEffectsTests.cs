@@ -12,7 +12,7 @@ public sealed class ResultEffectsTests
 {
     /// <summary>What one frame of the result showed.</summary>
     private sealed record Frame(float Board, float DimmerScale, float[] StarAlpha, string Cleared, string Time, int Chimes,
-        bool TitleShown, float TitleScale, bool PatchShown);
+        float TitleAlpha, float TitleScale, bool TitleMoved);
 
     private static List<Frame> Watch(bool won, bool sound, int frames = 120)
     {
@@ -32,15 +32,14 @@ public sealed class ResultEffectsTests
         Node[] stars = { root.FindChild(NodeNames.ResultStar1)!, root.FindChild(NodeNames.ResultStar2)!, root.FindChild(NodeNames.ResultStar3)! };
         Node cleared = root.FindChild(NodeNames.ResultClearedValueLabel)!;
         Node time = root.FindChild(NodeNames.ResultTimeValueLabel)!;
-        Node titles = root.FindChild(NodeNames.ResultBg)!.Overlay!;
+        Node title = root.FindChild(NodeNames.ResultBg)!.FindChild(NodeNames.ResultTitle)!;
         var seen = new List<Frame>();
         for (int f = 0; f < frames; f++)
         {
             host.RunFrames(1);
-            Node patch = titles.Children[0], title = titles.Children[1];
             seen.Add(new Frame(root.Look.Scale.X, dimmer.Look.Scale.X, stars.Select(s => s.ActiveSelf ? s.Look.Alpha : -1f).ToArray(),
                 cleared.Look.Text ?? cleared.Text!.Text, time.Look.Text ?? time.Text!.Text,
-                host.Audio.Effects.Count(e => e == "starLand"), title.ActiveSelf, title.LocalScale.X, patch.ActiveSelf));
+                host.Audio.Effects.Count(e => e == "starLand"), title.Look.Alpha, title.Look.Scale.X, !title.Look.IsNone));
         }
         Assert.Equal("100%", cleared.Text!.Text);
         Assert.Equal("1m 15s", time.Text!.Text);
@@ -76,16 +75,15 @@ public sealed class ResultEffectsTests
     }
 
     [Fact]
-    public void CLEAR_bounces_in_over_a_patch_of_bare_board_and_leaves_the_painted_one_at_rest()
+    public void CLEAR_bounces_in_where_the_board_has_it_and_then_stands_as_the_board_shows_it()
     {
         List<Frame> seen = Watch(won: true, sound: true);
-        Assert.True(seen[0].PatchShown);
-        Assert.False(seen[0].TitleShown);
-        List<Frame> bouncing = seen.Where(f => f.TitleShown).ToList();
+        Assert.Equal(0f, seen[0].TitleAlpha);
+        List<Frame> bouncing = seen.Where(f => f.TitleMoved && f.TitleAlpha > 0f).ToList();
         Assert.NotEmpty(bouncing);
         Assert.True(bouncing.Max(f => f.TitleScale) > 1.05f);
         Assert.True(bouncing.Min(f => f.TitleScale) < 0.9f);
-        Assert.All(seen.Skip(60), f => Assert.False(f.TitleShown || f.PatchShown));
+        Assert.All(seen.Skip(60), f => Assert.False(f.TitleMoved));
     }
 
     [Fact]
@@ -110,6 +108,6 @@ public sealed class ResultEffectsTests
         List<Frame> seen = Watch(won, sound);
         Assert.Equal(0, seen[^1].Chimes);
         Assert.True(seen[0].Board < 1f);
-        if (!won) Assert.All(seen, f => Assert.False(f.TitleShown || f.PatchShown || f.StarAlpha.Any(a => a >= 0f)));
+        if (!won) Assert.All(seen, f => Assert.False(f.TitleMoved || f.StarAlpha.Any(a => a >= 0f)));
     }
 }

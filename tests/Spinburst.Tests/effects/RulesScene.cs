@@ -1,28 +1,38 @@
 using System.Text;
 using Spinburst.Platform;
+using Spinburst.Screens;
 
 namespace Spinburst.Tests.Effects;
 
 /// <summary>
 /// The game's own scene as the rules set it: every node of the tree with its name, place among its parent's children,
 /// active flag, transform, rectangle, picture, colours, text and record. Looks and effect nodes are left out, since
-/// they belong to the drawing only; anything else that differs is a change to play.
+/// they belong to the drawing only; so is the options board, whose motion switch shows whether the effects are on;
+/// anything else that differs is a change to play.
 /// </summary>
 internal static class RulesScene
 {
     public static ulong Hash(Scene scene)
     {
         ulong h = 14695981039346656037UL;
-        foreach (Node root in scene.Roots) Hash(root, ref h);
+        foreach (Node root in scene.Roots)
+        {
+            if (!IsOptions(root)) Hash(root, ref h);
+        }
         return h;
     }
 
     public static string Describe(Scene scene)
     {
         var s = new StringBuilder();
-        foreach (Node root in scene.Roots) Describe(root, "", s);
+        foreach (Node root in scene.Roots)
+        {
+            if (!IsOptions(root)) Describe(root, "", s);
+        }
         return s.ToString();
     }
+
+    private static bool IsOptions(Node root) => root.Name is NodeNames.OptionsView or NodeNames.ResetView;
 
     private static void Hash(Node n, ref ulong h)
     {

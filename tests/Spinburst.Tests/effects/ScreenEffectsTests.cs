@@ -46,10 +46,11 @@ public sealed class ScreenEffectsTests
         };
         host.TapNode(button);
         var offsets = new List<float>();
-        for (int f = 0; f < 20; f++)
+        int slideFrames = (int)(Motion.SlideSeconds * 60f);
+        for (int f = 0; f < slideFrames + 8; f++)
         {
             offsets.Add(moving.Look.Offset.X);
-            Assert.True(behind.ActiveSelf || behind.Look.Lingers || f >= 11, $"frame {f}: the screen left behind is not drawn");
+            Assert.True(behind.ActiveSelf || behind.Look.Lingers || f >= slideFrames - 1, $"frame {f}: the screen left behind is not drawn");
             host.RunFrames(1);
         }
         float w = host.Game.W_WIDTH;
@@ -65,23 +66,58 @@ public sealed class ScreenEffectsTests
     }
 
     [Fact]
-    public void A_pop_up_that_closes_fades_out_and_the_pause_board_pops_in()
+    public void A_pop_up_that_closes_shrinks_away_whole_over_its_fading_dimmer_and_the_pause_board_pops_in_over_a_dark_one()
     {
         HeadlessHost host = Player.Start().PlayStage(1);
         host.TapNode(NodeNames.PauseButton);
         Node pause = host.Game.pauseView;
-        Assert.InRange(pause.Look.Scale.X, 0.6f, 0.99f);
+        Node dimmer = pause.Children[0];
+        Assert.InRange(pause.Look.Scale.X, 0.59f, 0.99f);
+        // The dimmer is at least half dark from the first frame, and deepened by a sheet of the effects.
+        Assert.True(dimmer.Look.Alpha >= 0.5f, $"{dimmer.Look}");
+        Assert.Equal(Motion.DimmerDeepening, dimmer.Overlay!.Image!.Color.A);
         host.RunFrames(20);
-        Assert.True(pause.Look.IsNone);
+        Assert.True(pause.Look.IsNone && dimmer.Look.IsNone);
 
         host.TapNode(NodeNames.ResumeButton);
-        float alpha = pause.Look.Alpha;
-        Assert.True(pause.Look.Lingers && alpha is > 0f and < 1f, $"{pause.Look}");
-        host.RunFrames(3);
-        Assert.True(pause.Look.Alpha < alpha);
-        host.RunFrames(10);
+        var scales = new List<float>();
+        float dimmed = 1f;
+        for (int f = 0; f < 20 && !pause.Look.IsNone; f++)
+        {
+            // Never see-through: the field under it must not show over it at any frame.
+            Assert.True(pause.Look.Lingers && (pause.Look.Alpha == 1f || pause.Look.Scale.X <= 0.02f), $"frame {f}: {pause.Look}");
+            scales.Add(pause.Look.Scale.X);
+            Assert.True(dimmer.Look.Alpha <= dimmed);
+            dimmed = dimmer.Look.Alpha;
+            host.RunFrames(1);
+        }
+        Assert.True(scales.Count >= 5, $"the board closed in {scales.Count} frames");
+        Assert.True(scales[^1] < 0.4f && scales.Max() <= 1.1f, string.Join(", ", scales));
         Assert.True(pause.Look.IsNone);
         Assert.False(pause.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_slow_frame_moves_a_slide_on_by_one_frames_worth_so_every_slide_is_seen_whole()
+    {
+        HeadlessHost host = Player.Start();
+        host.RunFrames(30);
+        host.TapNode(NodeNames.StartButton);
+        // The title lies over the map, so it is the title that slides away, to the left.
+        Node title = host.Game.mainView;
+        var offsets = new List<float>();
+        // A busy machine: every frame takes a tenth of a second.
+        for (int f = 0; f < 30 && title.Look.Lingers; f++)
+        {
+            offsets.Add(title.Look.Offset.X);
+            host.Loop.RunFrame(10, 0.1);
+        }
+        // The first frame shows where the slide starts; then each frame moves it at most a thirtieth of a second on.
+        string all = string.Join(", ", offsets);
+        Assert.True(offsets.Count >= (int)(Motion.SlideSeconds / Motion.LongestMotionStep), all);
+        Assert.Equal(0f, offsets[0]);
+        Assert.True(offsets.Zip(offsets.Skip(1)).All(p => p.Second < p.First) && offsets[^1] > -host.Game.W_WIDTH, all);
+        Assert.True(title.Look.IsNone);
     }
 
     [Fact]
@@ -220,6 +256,53 @@ public sealed class ScreenEffectsTests
         host.TapNode(NodeNames.PrevButton);
         host.RunFrames(30);
         Assert.False(host.Node(NodeNames.EggButton(2)).Look.IsNone);
+    }
+
+    [Fact]
+    public void A_pressed_locked_egg_gives_nothing_under_the_press_but_shakes_and_shows_a_lock_for_a_moment()
+    {
+        HeadlessHost host = Player.Start(prefs: Player.Stored(("stageID", "3"))).OpenMap();
+        host.RunFrames(30);
+        Node locked = host.Node(NodeNames.EggButton(5));
+        Assert.True(locked.Button!.Locked);
+        Assert.False(host.Node(NodeNames.EggButton(2)).Button!.Locked);
+        Vector2 at = host.Camera.WorldToScreen(Vector2.Transform(Vector2.Zero, locked.LocalToWorld));
+        host.PointerState.MousePosition = at;
+        host.PointerState.SetButton(true);
+        host.RunFrames(5);
+        Assert.True(locked.Look.IsNone, "a locked egg squashed under the press");
+        host.PointerState.SetButton(false);
+        host.RunFrames(1);
+
+        Assert.Equal(Pictures.EggLock, locked.Overlay?.Image?.Picture?.Path);
+        var offsets = new List<float>();
+        for (int f = 0; f < 60; f++)
+        {
+            offsets.Add(locked.Look.Offset.X);
+            host.RunFrames(1);
+        }
+        Assert.True(offsets.Max() > 3f && offsets.Min() < -3f, "the egg did not shake: " + string.Join(", ", offsets));
+        Assert.True(locked.Look.IsNone);
+        Assert.Null(locked.Overlay);
+        // Nothing else happened: still the map, and the stage is still locked.
+        Assert.True(host.Shown(NodeNames.Map));
+    }
+
+    [Fact]
+    public void A_cloud_over_an_egg_thins_out_so_the_eggs_number_reads_and_is_drawn_whole_elsewhere()
+    {
+        HeadlessHost host = Player.Start().OpenMap();
+        host.RunFrames(2);
+        Game game = host.Game;
+        Node egg = host.Node(NodeNames.EggButton(3));
+        Node cloud = game.cloudList[0];
+        cloud.LocalPosition = egg.LocalPosition;
+        host.RunFrames(1);
+        Assert.InRange(cloud.Look.Alpha, 0f, Motion.CloudOverEggAlpha + 0.05f);
+        // off the path, at the page's left edge, where no egg is
+        foreach (Node c in game.cloudList) c.LocalPosition = new Vector3(-590f, egg.LocalPosition.Y, 0f);
+        host.RunFrames(1);
+        Assert.True(game.cloudList.All(c => c.Look.IsNone), string.Join(", ", game.cloudList.Select(c => c.Look)));
     }
 
     [Fact]

@@ -153,4 +153,36 @@ public class UiEventTests
         }
         Assert.Equal(new[] { 0, 1, 2, 3 }, seen.Order());
     }
+
+    [Fact]
+    public void ASliderIsSetWhereItIsPressedFollowsTheDragWithinItsEndsAndClicksNothing()
+    {
+        // 220 wide with 10 at each end for the knob: the travel runs from x −100 to 100, in 20 steps of 10.
+        Node track = Button("slider", Vector2.Zero, new Vector2(220, 40));
+        Slider slider = track.AddSlider();
+        slider.Inset = 10;
+        var seen = new List<int>();
+        slider.Changed += seen.Add;
+
+        Frame(true, -36, 5);
+        Assert.True(slider.IsDragging);
+        Frame(true, 42, 300);   // far above it, still carried along
+        Frame(true, 400, 0);    // past the right end
+        Frame(false, 400, 0);
+        Frame(true, -400, 0);   // pressed outside it: nothing
+        Frame(false, -400, 0);
+        Assert.Equal(new[] { 6, 14, 20 }, seen);
+        Assert.Equal(100f, slider.ValueX);
+        Assert.False(slider.IsDragging);
+        Assert.Empty(clicks);
+
+        // Hidden in the middle of a drag (its board closed by a key), it moves no more.
+        Frame(true, 0, 0);
+        track.ActiveSelf = false;
+        Frame(true, -90, 0);
+        Frame(false, -90, 0);
+        Assert.Equal(10, slider.Value);
+        Assert.False(slider.Step(20) && slider.Step(1));
+        Assert.Equal(20, slider.Value);
+    }
 }

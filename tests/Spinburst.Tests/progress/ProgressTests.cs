@@ -13,7 +13,8 @@ public class ProgressTests
         Assert.False(host.Game.isReview);
         Assert.True(host.Game.AdController.HasBanner);
         Assert.Equal((1, 1), (host.Game.stageID, host.Game.themeID));
-        Assert.Equal(new[] { ("OpenCount", "1") }, host.Prefs.Writes);
+        // The first start stores the language it speaks (the system's; none is given here, so English).
+        Assert.Equal(new[] { ("language", "en"), ("OpenCount", "1") }, host.Prefs.Writes);
 
         host.OpenMap();
         Assert.Equal("0", host.Text("starLabel"));
@@ -39,7 +40,7 @@ public class ProgressTests
         Assert.Equal(("1", "0"), (host.Text("eggLabel:0"), host.Text("starLabel")));
         Assert.Equal("Images/Map/stage_egg4", host.PictureOf("eggButton:0"));
         Assert.Equal("Images/Map/stage_egg1", host.PictureOf("eggButton:1"));
-        Assert.Equal(new[] { "OpenCount", "isSound" }, host.Prefs.Values.Keys.Order(StringComparer.Ordinal).ToArray());
+        Assert.Equal(new[] { "OpenCount", "isSound", "language" }, host.Prefs.Values.Keys.Order(StringComparer.Ordinal).ToArray());
         Assert.False(host.Game.isSound);
     }
 

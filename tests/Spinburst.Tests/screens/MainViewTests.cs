@@ -12,7 +12,9 @@ public class MainViewTests
     public void TitleButtonsSitAboveTheBannerBand(int shape, float yb)
     {
         var host = Player.Start(shape);
-        Assert.Equal(new[] { "Intro", "startButton", "reviewButton", "soundButton" }, host.Game.mainView.Children.Select(c => c.Name));
+        // The design's four nodes in its order, and after them, over nothing they hold, the options button between the two bottom ones.
+        Assert.Equal(new[] { "Intro", "startButton", "reviewButton", "soundButton", "optionsButton" }, host.Game.mainView.Children.Select(c => c.Name));
+        Assert.Equal(new Vector2(0, yb), new Vector2(host.Node("optionsButton").LocalPosition.X, MathF.Round(host.Node("optionsButton").LocalPosition.Y, 3)));
         Assert.Equal(Vector3.Zero, host.Node("startButton").LocalPosition);
         Assert.Equal(-210, host.Node("reviewButton").LocalPosition.X);
         Assert.Equal(yb, host.Node("reviewButton").LocalPosition.Y, 3);

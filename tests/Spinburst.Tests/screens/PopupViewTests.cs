@@ -18,7 +18,8 @@ public class PopupViewTests
                 "resultClearedLabel", "resultClearedValueLabel", "resultBubblesLabel", "resultBubblesValueLabel",
                 "resultTimeLabel", "resultTimeValueLabel", "resultBackButton", "resultRetryButton", "resultNextButton" },
             g.resultView.Children.Select(c => c.Name));
-        Assert.Equal(new[] { "BlackScreenPause", "pauseBg", "resumeButton", "retryButton", "exitButton" },
+        // The design's five, then the options button on the board's corner.
+        Assert.Equal(new[] { "BlackScreenPause", "pauseBg", "resumeButton", "retryButton", "exitButton", "pauseOptionsButton" },
             g.pauseView.Children.Select(c => c.Name));
 
         foreach (Node dimmer in new[] { g.resultView.Children[0], g.pauseView.Children[0] })

@@ -15,6 +15,9 @@ public static class Birds
 
     private const float Centre = Size / 2f, GlassRadius = 20.5f;
 
+    /// <summary>The caged bird's mark: its middle, as a share of the glass's radius right and down of the centre, and its half-width.</summary>
+    public const float CageMarkAt = 0.45f, CageMarkHalf = 0.46f;
+
     private enum Wing { Folded, Up, Middle, Down }
 
     public static void Register(Dictionary<string, Func<SKBitmap>> pictures)
@@ -57,12 +60,20 @@ public static class Birds
         const float cx = Centre, cy = Centre, r = GlassRadius;
         using (var glass = Art.Radial(new SKPoint(cx, cy + 4), r, new[] { Art.Light(tint, 0.85f).WithAlpha(235), Art.Light(tint, 0.55f).WithAlpha(235), Art.Light(tint, 0.2f) }, new[] { 0f, 0.7f, 1f }))
             c.DrawCircle(cx, cy, r, glass);
-        Bird(c, cx, cy + 2, 0.82f, color, blink, Wing.Folded, false);
+        Bird(c, cx - 3, cy, 0.74f, color, blink, Wing.Folded, false);
         GlassShine(c, cx, cy, r, tint);
-        // the bubble's own mark, so that a player who cannot tell its colour knows what frees the bird
-        using SKPath mark = Bubbles.MarkPath(cx + r * 0.56f, cy + r * 0.56f, r * 0.24f, color);
-        using (var edge = Art.Stroke(Ink(tint), 1.6f)) c.DrawPath(mark, edge);
-        using (var face = Art.Fill(SKColors.White)) c.DrawPath(mark, face);
+        // The bubble's own mark, as large as the bird leaves room for (over 40 % of the cage's width), so that a
+        // player who cannot tell its colour knows at a glance which bubbles free the bird.
+        using SKPath mark = Bubbles.MarkPath(cx + r * CageMarkAt, cy + r * CageMarkAt, r * CageMarkHalf, color);
+        using (var shadow = Art.Stroke(Ink(tint).WithAlpha(150), 4.6f))
+        {
+            c.Save();
+            c.Translate(0, 1.1f);
+            c.DrawPath(mark, shadow);
+            c.Restore();
+        }
+        using (var edge = Art.Stroke(Ink(tint), 2.6f)) c.DrawPath(mark, edge);
+        using (var face = Art.Linear(new SKPoint(0, cy), new SKPoint(0, cy + r), SKColors.White, Art.Light(tint, 0.84f))) c.DrawPath(mark, face);
     }
 
     /// <summary>A rising frame of the freed bird: wings at one beat, the glass shards of its bubble flying round it.</summary>

@@ -8,6 +8,12 @@ public static class Boards
 {
     private static readonly SKColor Cream = Art.Hex(0xFFF7E6), Wood = Art.Hex(0xE09A3A);
 
+    /// <summary>The result boards' rows box: its dark fill and its lines.</summary>
+    public static readonly SKColor RowsFill = Art.Hex(0x120E26), RowsLine = Art.Hex(0x3A3466);
+
+    /// <summary>How much lower the lost board draws its empty star sockets than the won board.</summary>
+    private const float LostSocketsLower = 30f;
+
     public static void Register(Dictionary<string, Func<SKBitmap>> p)
     {
         p[Pictures.CounterPanel] = ScorePanel;
@@ -52,7 +58,6 @@ public static class Boards
         using (var p = Art.Stroke(Art.Dark(ribbon, 0.35f), 3)) c.DrawRoundRect(band, 14, 14, p);
         using (var p = Art.Linear(new SKPoint(0, band.Top), new SKPoint(0, band.MidY), SKColors.White.WithAlpha(90), SKColors.White.WithAlpha(0)))
             c.DrawRoundRect(new SKRect(band.Left + 8, band.Top + 3, band.Right - 8, band.MidY), 8, 8, p);
-        Art.Text(c, "PAUSED", 210, 40, 26, SKColors.White, Art.Dark(ribbon, 0.4f), 4);
     });
 
     private static SKBitmap ResultBoard(bool won) => Art.Canvas(600, 720, c =>
@@ -61,10 +66,12 @@ public static class Boards
         SKColor edge = won ? Wood : Art.Hex(0x8C97C8);
         Art.Panel(c, new SKRect(20, 40, 580, 708), 48, Cream, edge, 10);
 
-        // sockets for the stars the player did not earn
+        // sockets for the stars the player did not earn; a loss, which shows no stars and one row fewer, spreads its
+        // sockets, words and rows evenly down the board
+        float lower = won ? 0f : LostSocketsLower;
         foreach (var (x, y, r) in new[] { (168f, 188f, 50f), (300f, 170f, 56f), (430f, 188f, 50f) })
         {
-            using var socket = Art.Star(x, y + 2, r, r * 0.5f);
+            using var socket = Art.Star(x, y + lower + 2, r, r * 0.5f);
             using var p = Art.Fill(Art.Hex(0xE8DCC4));
             c.DrawPath(socket, p);
             using var inner = Art.Stroke(Art.Hex(0xD4C4A4), 3);
@@ -86,17 +93,16 @@ public static class Boards
         using (var p = Art.Stroke(Art.Dark(ribbon, 0.35f), 4)) c.DrawRoundRect(band, 16, 16, p);
         using (var p = Art.Linear(new SKPoint(0, band.Top), new SKPoint(0, band.MidY), SKColors.White.WithAlpha(90), SKColors.White.WithAlpha(0)))
             c.DrawRoundRect(new SKRect(band.Left + 10, band.Top + 4, band.Right - 10, band.MidY), 10, 10, p);
-        Art.Text(c, "STAGE", 165, 93, 18, Art.Alpha(SKColors.White, 0.85f));
+        // The ribbon's word, the title ("CLEAR!", "TRY AGAIN") and the rows' captions are the game's own texts,
+        // written over the board in the player's language.
 
-        // a loss's rows start lower, so its words sit lower, in the middle of the space left above them
-        if (won) WonTitle(c);
-        else Art.GradientText(c, "TRY AGAIN", 300, 346, 44, Art.Hex(0xB8C6FF), Art.Hex(0x6C7FD8), Art.Hex(0x5A2E0A), 9);
-
-        // the rows' box: three rows on a win; on a loss the game moves two rows down a step and hides the time row
+        // The rows' box: three rows on a win; on a loss the game moves two rows down a step and hides the time row.
+        // It is dark, like a display set in the board, so that the game's grey, red and green values and captions all
+        // stand out from it by 4.5:1 or more.
         var rows = won ? new SKRect(100, 402, 500, 556) : new SKRect(100, 445, 500, 556);
-        using (var p = Art.Fill(Art.Hex(0xF1E4C8))) c.DrawRoundRect(rows, 22, 22, p);
-        using (var p = Art.Stroke(Art.Hex(0xE2CFA8), 3)) c.DrawRoundRect(rows, 22, 22, p);
-        using (var line = Art.Stroke(Art.Hex(0xE2CFA8), 2))
+        using (var p = Art.Fill(RowsFill)) c.DrawRoundRect(rows, 22, 22, p);
+        using (var p = Art.Stroke(RowsLine, 3)) c.DrawRoundRect(rows, 22, 22, p);
+        using (var line = Art.Stroke(RowsLine, 2))
         {
             if (won) c.DrawLine(rows.Left + 20, 468, rows.Right - 20, 468, line);
             c.DrawLine(rows.Left + 20, 511, rows.Right - 20, 511, line);
@@ -108,10 +114,6 @@ public static class Boards
         using (var p = Art.Stroke(Art.Hex(0xE2CFA8), 3)) c.DrawRoundRect(tray, 44, 44, p);
         if (!won) LockedSlot(c, 450, 610);
     });
-
-    /// <summary>"CLEAR!" on the won board; the result's motion bounces a copy of it in (EffectPictures.ClearTitle).</summary>
-    public static void WonTitle(SKCanvas c) =>
-        Art.GradientText(c, "CLEAR!", 300, 318, 52, Art.Hex(0xFFE45C), Art.Hex(0xFF8A1A), Art.Hex(0x5A2E0A), 9);
 
     /// <summary>Where the next-stage button sits after a win: an empty socket with a padlock.</summary>
     private static void LockedSlot(SKCanvas c, float cx, float cy)

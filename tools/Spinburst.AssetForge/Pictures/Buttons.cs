@@ -3,7 +3,11 @@ using Spinburst.Screens;
 
 namespace Spinburst.AssetForge;
 
-/// <summary>Round and long glossy buttons with white symbols and words.</summary>
+/// <summary>
+/// Round and long glossy buttons with white symbols. A long button leaves room right of its symbol for its word,
+/// which the game writes there in the player's language (Game.CreateOutlinedWord), white in an outline of the
+/// button's darker colour.
+/// </summary>
 public static class Buttons
 {
     public static readonly SKColor Green = Art.Hex(0x3CC45A), Blue = Art.Hex(0x2F9BF0), Orange = Art.Hex(0xFF9A22),
@@ -20,10 +24,10 @@ public static class Buttons
         p[Pictures.SoundButton(false)] = () => Round(96, Art.Hex(0x8A93A6), (c, s, st, f) => Icons.Speaker(c, 46, 46, s, false, st, f));
         p[Pictures.PauseButton] = () => Round(72, Orange, (c, s, st, f) => Icons.Pause(c, 36, 34, s, f));
         p[Pictures.ChangeButton] = () => Round(64, Purple, (c, s, st, f) => Icons.Swap(c, 32, 31, s * 1.15f, st, f));
-        p[Pictures.ResumeButton] = () => Long(300, 96, Green, "RESUME", (c, x, y, s, st, f) => Icons.Triangle(c, x, y, s, true, f));
-        p[Pictures.RetryButton] = () => Long(300, 96, Blue, "RETRY", (c, x, y, s, st, f) => Icons.Retry(c, x, y, s, st, f));
-        p[Pictures.ExitButton] = () => Long(300, 96, Red, "EXIT", (c, x, y, s, st, f) => Icons.Back(c, x, y, s, st, f));
-        p[Pictures.StartButton] = () => Long(320, 120, Green, "PLAY", (c, x, y, s, st, f) => Icons.Triangle(c, x, y, s, true, f));
+        p[Pictures.ResumeButton] = () => Long(300, 96, Green, (c, x, y, s, st, f) => Icons.Triangle(c, x, y, s, true, f));
+        p[Pictures.RetryButton] = () => Long(300, 96, Blue, (c, x, y, s, st, f) => Icons.Retry(c, x, y, s, st, f));
+        p[Pictures.ExitButton] = () => Long(300, 96, Red, (c, x, y, s, st, f) => Icons.Back(c, x, y, s, st, f));
+        p[Pictures.StartButton] = () => Long(320, 120, Green, (c, x, y, s, st, f) => Icons.Triangle(c, x, y, s, true, f));
     }
 
     public delegate void RoundIcon(SKCanvas c, float size, SKPaint stroke, SKPaint fill);
@@ -43,7 +47,8 @@ public static class Buttons
         DrawIcon(c, color, size * 0.05f, (st, f) => icon(c, ir * 0.62f, st, f));
     });
 
-    public static SKBitmap Long(int width, int height, SKColor color, string word, LongIcon icon) => Art.Canvas(width, height, c =>
+    /// <summary>A long button, with room right of its symbol for its word; without a symbol, a plain one that the game writes its words over.</summary>
+    public static SKBitmap Long(int width, int height, SKColor color, LongIcon? icon) => Art.Canvas(width, height, c =>
     {
         float rr = height / 2f - 4;
         var outer = new SKRect(4, 3, width - 4, height - 5);
@@ -55,15 +60,14 @@ public static class Buttons
             c.DrawRoundRect(face, rr - 5, rr - 5, body);
         using (var gloss = Art.Linear(new SKPoint(0, face.Top), new SKPoint(0, face.MidY), SKColors.White.WithAlpha(120), SKColors.White.WithAlpha(0)))
             c.DrawRoundRect(new SKRect(face.Left + 14, face.Top + 2, face.Right - 14, face.MidY), rr * 0.6f, rr * 0.6f, gloss);
+        if (icon == null) return;
         float iconSize = height * 0.22f;
         float iconX = face.Left + rr + 4;
         DrawIcon(c, color, height * 0.05f, (st, f) => icon(c, iconX, face.MidY, iconSize, st, f));
-        float textSize = height * 0.36f;
-        Art.Text(c, word, (iconX + iconSize + face.Right) / 2, face.MidY + textSize * 0.36f, textSize, SKColors.White, Art.Dark(color, 0.45f), textSize * 0.16f);
     });
 
     /// <summary>Draws an icon twice: a darker copy lower down as its shadow, then the white symbol.</summary>
-    private static void DrawIcon(SKCanvas c, SKColor color, float lineWidthBase, Action<SKPaint, SKPaint> draw)
+    internal static void DrawIcon(SKCanvas c, SKColor color, float lineWidthBase, Action<SKPaint, SKPaint> draw)
     {
         float width = Math.Max(3, lineWidthBase * 2.2f);
         using (var st = Art.Stroke(Art.Dark(color, 0.45f), width))

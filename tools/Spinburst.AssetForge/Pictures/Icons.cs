@@ -125,4 +125,38 @@ public static class Icons
         c.DrawLine(cx - s * 0.5f, cy - s * 0.5f, cx + s * 0.5f, cy + s * 0.5f, stroke);
         c.DrawLine(cx + s * 0.5f, cy - s * 0.5f, cx - s * 0.5f, cy + s * 0.5f, stroke);
     }
+
+    /// <summary>A cog: eight square teeth round a ring with a hole.</summary>
+    /// <summary>A globe: its rim, a meridian and the equator, for the choice of language.</summary>
+    public static void Globe(SKCanvas c, float cx, float cy, float s, SKPaint stroke)
+    {
+        float r = s * 1.15f;
+        using var thin = stroke.Clone();
+        thin.StrokeWidth = stroke.StrokeWidth * 0.75f;
+        c.DrawCircle(cx, cy, r, stroke);
+        c.DrawOval(new SKRect(cx - r * 0.45f, cy - r, cx + r * 0.45f, cy + r), thin);
+        c.DrawLine(cx - r, cy, cx + r, cy, thin);
+        c.DrawLine(cx - r * 0.85f, cy - r * 0.5f, cx + r * 0.85f, cy - r * 0.5f, thin);
+        c.DrawLine(cx - r * 0.85f, cy + r * 0.5f, cx + r * 0.85f, cy + r * 0.5f, thin);
+    }
+
+    public static void Gear(SKCanvas c, float cx, float cy, float s, SKPaint fill)
+    {
+        using var gear = new SKPath();
+        const int teeth = 8;
+        float outer = s * 0.95f, inner = s * 0.72f;
+        for (int i = 0; i < teeth * 4; i++)
+        {
+            // each tooth: up its leading side, across its top, down its trailing side, then the gap at the ring
+            double a = (i / 4 + (i % 4 is 1 or 2 ? (i % 4 == 1 ? 0.12 : 0.38) : (i % 4 == 0 ? 0.0 : 0.5))) * 2 * Math.PI / teeth;
+            float r = i % 4 is 1 or 2 ? outer : inner;
+            float x = cx + r * (float)Math.Cos(a), y = cy + r * (float)Math.Sin(a);
+            if (i == 0) gear.MoveTo(x, y);
+            else gear.LineTo(x, y);
+        }
+        gear.Close();
+        gear.AddCircle(cx, cy, s * 0.32f, SKPathDirection.CounterClockwise);
+        gear.FillType = SKPathFillType.EvenOdd;
+        c.DrawPath(gear, fill);
+    }
 }

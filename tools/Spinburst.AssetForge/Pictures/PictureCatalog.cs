@@ -26,6 +26,7 @@ public sealed class PictureCatalog
         MapPieces.Register(known);
         Title.Register(known);
         EffectPictures.Register(known);
+        OptionsPictures.Register(known);
 
         var pictures = new List<(string, Func<SKBitmap>)>();
         foreach (string path in Screens.Pictures.All.Concat(Screens.Pictures.AdFooters))

@@ -73,6 +73,6 @@ public static class Title
         using (var shine = Art.Linear(new SKPoint(0, baseline - size * 0.75f), new SKPoint(0, baseline - size * 0.4f), SKColors.White.WithAlpha(170), SKColors.White.WithAlpha(0)))
             c.DrawText(name, cx, baseline, SKTextAlign.Center, font, shine);
         c.Restore();
-        Art.Text(c, "SPIN. AIM. BURST!", cx, baseline + 70, 26, SKColors.White, Art.Hex(0x4A1F9A), 6);
+        // The line under the name is the game's own text, in the player's language (Game.initMainView).
     }
 }

@@ -1,3 +1,5 @@
+using Spinburst.Services;
+
 namespace Spinburst.AssetForge;
 
 /// <summary>
@@ -36,15 +38,22 @@ public static class Effects
         return LoudnessPlan.Finish(m, "bubbleStick");
     }
 
+    /// <summary>How much longer each step up makes a burst: a bigger group rings on for longer.</summary>
+    public const double BurstSecondsPerStep = 0.035;
+
     /// <summary>
-    /// A burst: a pop on the tonic under a quarter of a second. The first is one round bloop; the second bends up
-    /// from further below, with a small second pop an octave up, like two bubbles going at once.
+    /// A burst: a pop under a quarter of a second, on the tonic for the smallest group and a step up the scale for
+    /// each bigger one (<see cref="BurstSteps"/>). The first is one round bloop; the second bends up from further below,
+    /// with a small second pop an octave up, like two bubbles going at once. From the second step on, a glassy ring an
+    /// octave and two octaves up follows the pop, longer and brighter the bigger the group, so that a big combo never
+    /// sounds smaller than a small one.
     /// </summary>
-    public static float[] Burst(int variant)
+    public static float[] Burst(int variant, int step = 0)
     {
         var rng = new Rng((ulong)(10 + variant));
-        var m = new Mix(Mix.At(0.22));
-        double f = Synth.Hz(PopNote);
+        double seconds = 0.22 + BurstSecondsPerStep * step;
+        var m = new Mix(Mix.At(seconds));
+        double f = Synth.Hz(PopNote + BurstSteps.SemitonesFromThree[step]);
         if (variant == 1)
         {
             m.Add(0, Synth.Pop(f, 0.22, 0.7, 0.06, 18, 0.35));
@@ -56,7 +65,14 @@ public static class Effects
             m.Add(Mix.At(0.035), Synth.Pop(2 * f, 0.15, 0.8, 0.03, 24, 0.15), 0.35f);
             m.Add(0, Synth.BandNoise(rng, 0.01, 5000, 3000, 2, 0.0005, 250), 0.35f);
         }
-        return LoudnessPlan.Finish(m, "bubbleBurst" + variant);
+        if (step > 0)
+        {
+            float ring = 0.05f + 0.03f * step;
+            double tail = seconds - 0.03;
+            m.Add(Mix.At(0.03), Synth.Bell(2 * f, tail, 2.0, 0.8, 9 - 0.6 * step), ring);
+            m.Add(Mix.At(0.05), Synth.Bell(4 * f, tail - 0.02, 2.0, 0.5, 12 - 0.8 * step), ring * 0.45f);
+        }
+        return LoudnessPlan.Finish(m, BurstSteps.ClipAt("bubbleBurst" + variant, step));
     }
 
     public static float[] StageStart()

@@ -30,7 +30,7 @@ public static class LoudnessPlan
     private static readonly Dictionary<string, (double Limit, double Peak)> Levels = new()
     {
         [SoundNames.MainBgm] = (5, -7.8),
-        [SoundNames.PlayBgm] = (5, -10.4),
+        [SoundNames.PlayBgm] = (5, -9.8),
         [SoundNames.Click] = (0, -4.0),
         [SoundNames.BubbleWall] = (0, -2.3),
         [SoundNames.BubbleStick] = (5, -5.9),
@@ -47,15 +47,39 @@ public static class LoudnessPlan
         ["bird5"] = (3, -9.3),
     };
 
+    /// <summary>
+    /// The peak of each step of the two bursts against the burst's first step, in dB (step 0 to 7): chosen so that
+    /// each step is heard 0.15 LU louder than the one below, the top one about 1 LU over the smallest group's, well
+    /// under the effects' ceiling and inside their spread.
+    /// </summary>
+    private static readonly double[][] BurstStepPeakDb =
+    {
+        new[] { 0, -0.04, 0.07, 0.40, -0.03, 0.14, 0.67, 0.77 },
+        new[] { 0, 0.27, 0.54, 0.58, 0.68, 0.58, 0.35, 0.87 },
+    };
+
+    private static (double Limit, double Peak) LevelOf(string clip)
+    {
+        if (Levels.TryGetValue(clip, out var level)) return level;
+        // a burst's higher step: "bubbleBurst1_up4"
+        int at = clip.IndexOf("_up", StringComparison.Ordinal);
+        (double limit, double peak) = Levels[clip[..at]];
+        int step = Array.IndexOf(BurstSteps.SemitonesFromThree, int.Parse(clip[(at + 3)..], System.Globalization.CultureInfo.InvariantCulture));
+        int variant = clip[..at] == SoundNames.BubbleBurst1 ? 0 : 1;
+        return (limit, peak + BurstStepPeakDb[variant][step]);
+    }
+
     public static float[] Finish(Mix mix, string clip)
     {
-        mix.Limit(Levels[clip].Limit);
-        return mix.Normalised(Levels[clip].Peak);
+        (double limit, double peak) = LevelOf(clip);
+        mix.Limit(limit);
+        return mix.Normalised(peak);
     }
 
     public static float[][] Finish(StereoMix mix, string clip)
     {
-        mix.Limit(Levels[clip].Limit);
-        return mix.Normalised(Levels[clip].Peak);
+        (double limit, double peak) = LevelOf(clip);
+        mix.Limit(limit);
+        return mix.Normalised(peak);
     }
 }

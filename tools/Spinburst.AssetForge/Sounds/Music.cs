@@ -100,7 +100,9 @@ public static class Music
     /// <summary>
     /// Play music: 126 beats a minute, 36 bars (69 s). A: four bars of C–G–Am–F to come in, then a mallet hook
     /// over them for sixteen; B: F–G–Em–Am–Dm–G–C–C, F–G–Em–Am–Dm–Dm–G–G with a bell tune over a pad and a
-    /// four-on-the-floor kick, turning back to C at the loop.
+    /// four-on-the-floor kick, turning back to C at the loop. As wide as the title's: the plucks, hats and hook
+    /// move from side to side, the snare's noise differs on each side, and a soft detuned pad spreads under both
+    /// sections; only the bass and the kick keep to the middle.
     /// </summary>
     public static float[][] Play()
     {
@@ -132,21 +134,26 @@ public static class Music
             for (int k = 0; k < 8; k++)
             {
                 int note = chord[(k * 2) % 3] + (k % 4 == 3 ? 12 : 0);
-                m.Add(at + k * eighth, Synth.Pluck(rng, Synth.Hz(note), 0.45, 0.994), 0.14f, k % 2 == 0 ? -0.35 : 0.35);
+                m.Add(at + k * eighth, Synth.Pluck(rng, Synth.Hz(note), 0.45, 0.994), 0.14f, k % 2 == 0 ? -0.75 : 0.75);
                 int bass = root + (k % 2 == 1 ? 12 : 0);
                 m.Add(at + k * eighth, Synth.Tone(Synth.Hz(bass), Synth.Hz(bass), 0.22, 0.004, 9, 1, 0.6, 0.3), 0.17f);
-                m.Add(at + k * eighth, Synth.Hat(rng, 0.045, 80), k % 2 == 1 ? 0.06f : 0.035f, 0.25);
-                if (inB) m.Add(at + k * eighth + eighth / 2, Synth.Hat(rng, 0.03, 120), 0.02f, -0.25);
+                m.Add(at + k * eighth, Synth.Hat(rng, 0.045, 80), k % 2 == 1 ? 0.06f : 0.035f, 0.65);
+                if (inB) m.Add(at + k * eighth + eighth / 2, Synth.Hat(rng, 0.03, 120), 0.02f, -0.65);
             }
             for (int k = 0; k < 4; k += inB ? 1 : 2) m.Add(at + k * beat, Synth.Kick(50, 0.2), 0.3f);
-            m.Add(at + beat, Synth.BandNoise(rng, 0.16, 1900, 1300, 1.5, 0.001, 22), 0.12f, -0.1);
-            m.Add(at + 3 * beat, Synth.BandNoise(rng, 0.16, 1900, 1300, 1.5, 0.001, 22), 0.12f, -0.1);
+            foreach (int hit in new[] { at + beat, at + 3 * beat })
+                m.AddWide(hit, Synth.BandNoise(rng, 0.16, 1900, 1300, 1.5, 0.001, 22), Synth.BandNoise(rng, 0.16, 1900, 1300, 1.5, 0.001, 22), 0.12f);
+            if (!inB && bar % 2 == 0)
+            {
+                foreach (int note in chord)
+                    m.AddWide(at, Synth.Pad(Synth.Hz(note) * 0.997, 3.9), Synth.Pad(Synth.Hz(note) * 1.003, 3.9), 0.03f);
+            }
             if (!inB && bar >= 4)
             {
                 for (int k = 0; k < 8; k++)
                 {
                     int note = hook[(bar % 4) * 8 + k];
-                    if (note > 0) m.Add(at + k * eighth, Synth.Mallet(Synth.Hz(note + 12), 0.4, 7), 0.09f, 0.15);
+                    if (note > 0) m.Add(at + k * eighth, Synth.Mallet(Synth.Hz(note + 12), 0.4, 7), 0.09f, k % 2 == 0 ? 0.55 : -0.3);
                 }
             }
             if (inB)
@@ -154,17 +161,17 @@ public static class Music
                 if (bar % 2 == 0)
                 {
                     foreach (int note in chord)
-                        m.AddWide(at, Synth.Pad(Synth.Hz(note) * 0.998, 3.9), Synth.Pad(Synth.Hz(note) * 1.002, 3.9), 0.045f);
+                        m.AddWide(at, Synth.Pad(Synth.Hz(note) * 0.997, 3.9), Synth.Pad(Synth.Hz(note) * 1.003, 3.9), 0.045f);
                 }
                 for (int k = 0; k < 4; k++)
                 {
                     int note = tune[((bar - 20) * 4 + k) % tune.Length];
-                    if (note > 0) m.Add(at + k * beat, Synth.Bell(Synth.Hz(note), 0.9, 2.0, 1.2, 3), 0.11f, -0.2);
+                    if (note > 0) m.Add(at + k * beat, Synth.Bell(Synth.Hz(note), 0.9, 2.0, 1.2, 3), 0.11f, -0.5);
                 }
                 m.Add(at + 3 * beat + eighth, Synth.Hat(rng, 0.2, 16), 0.03f, 0.3);
             }
         }
-        m.PingPong(60.0 / 126 * 0.75, 0.35, 0.16, 3);
+        m.PingPong(60.0 / 126 * 0.75, 0.4, 0.24, 3);
         return LoudnessPlan.Finish(m, Spinburst.Services.SoundNames.PlayBgm);
     }
 }

@@ -21,6 +21,12 @@ public static class SoundCatalog
             [SoundNames.BubbleBurst2] = Mono(() => Effects.Burst(2)),
             [SoundNames.StarLand] = Mono(Effects.StarLand),
         };
+        for (int step = 1; step < BurstSteps.Count; step++)
+        {
+            int k = step;
+            known[BurstSteps.ClipAt(SoundNames.BubbleBurst1, k)] = Mono(() => Effects.Burst(1, k));
+            known[BurstSteps.ClipAt(SoundNames.BubbleBurst2, k)] = Mono(() => Effects.Burst(2, k));
+        }
         for (int i = 0; i < SoundNames.Birds.Length; i++)
         {
             int n = i + 1;

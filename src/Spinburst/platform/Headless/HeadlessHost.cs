@@ -7,7 +7,7 @@ namespace Spinburst.Platform.Headless;
 /// of presses, moves, releases and touches, and recording what was played, stored, requested and opened.
 /// It knows the game only by its entry points; the game it runs is made by the function given to it.
 /// </summary>
-public class HeadlessHost<TGame> : IHost where TGame : class, IGame
+public class HeadlessHost<TGame> : IHost, IFullScreenHost where TGame : class, IGame
 {
     private long framesRun;
 
@@ -32,6 +32,10 @@ public class HeadlessHost<TGame> : IHost where TGame : class, IGame
     public int TargetFrameRate { get; set; }
     public float FixedDeltaTime { get; set; } = 0.02f;
     public Camera Camera { get; }
+
+    /// <summary>A window that would fill the screen: only recorded, since there is no window.</summary>
+    public bool FullScreen { get; set; }
+
     public HeadlessPointer PointerState { get; } = new();
     public IPointer Pointer => PointerState;
 
@@ -43,6 +47,9 @@ public class HeadlessHost<TGame> : IHost where TGame : class, IGame
     public RecordingAudio Audio { get; } = new();
     public RecordingAdService Ads { get; } = new();
     public RecordingOpener Opener { get; } = new();
+
+    /// <summary>What the game told the player, in order: where a window shows it in its notice strip.</summary>
+    public List<string> Told { get; } = new();
     public GameRandom Random { get; }
 
     /// <summary>Runs n frames of 1/60 s; the fixed steps between them follow the elapsed time exactly.</summary>

@@ -100,7 +100,20 @@ public sealed class RecordingAudio : IAudio
     public List<string> MusicEvents { get; } = new();
     public RecordingMusic? Music { get; private set; }
 
+    /// <summary>The player's volumes the game set last, 1 until it sets them.</summary>
+    public float MusicLevel { get; private set; } = 1f;
+    public float EffectsLevel { get; private set; } = 1f;
+
+    /// <summary>The volume each one-shot would be heard at: the game's scale times the effects level.</summary>
+    public List<float> EffectVolumes { get; } = new();
+
     public SoundClip LoadClip(string name) => new(name);
+
+    public void SetLevels(float music, float effects)
+    {
+        MusicLevel = music;
+        EffectsLevel = effects;
+    }
 
     public IMusicSource CreateMusicSource() => Music = new RecordingMusic(this);
 
@@ -132,7 +145,11 @@ public sealed class RecordingAudio : IAudio
     {
         private readonly RecordingAudio owner;
         internal RecordingEffects(RecordingAudio owner) => this.owner = owner;
-        public void PlayOneShot(SoundClip clip, float volumeScale) => owner.Effects.Add(clip.Name);
+        public void PlayOneShot(SoundClip clip, float volumeScale)
+        {
+            owner.Effects.Add(clip.Name);
+            owner.EffectVolumes.Add(volumeScale * owner.EffectsLevel);
+        }
     }
 }
 

@@ -184,8 +184,10 @@ public sealed class InputAsSentTests
         Assert.True(game.WaitForLine("pressed reviewButton", Soon), game.Said);
         Assert.True(game.WaitForLine("store page could not be opened", Soon), game.Said);
         Thread.Sleep(500);
-        SKRectI strip = new(0, 0, w, (int)(h * 0.08f));
-        Assert.True(Pixels.ChangedShare(first, game.Capture(), strip) > 0.3, "No notice appeared at the top of the window.");
+        // The strip goes below the top counters and buttons.
+        int top = (int)(h * layout.Game.TopControlsDepth / layout.Game.W_HEIGHT);
+        SKRectI strip = new(0, top, w, top + (int)(h * 0.08f));
+        Assert.True(Pixels.ChangedShare(first, game.Capture(), strip) > 0.3, "No notice appeared below the top counters.");
     }
 
     /// <summary>The game's own layout of this logical screen, from which the tests take where its buttons are.</summary>

@@ -358,8 +358,8 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         }
         Assert.Equal(shots, game.ShotAngles().Count);
 
-        // Backspace pauses as Esc does; ten Tabs on the pause board go round its three buttons from resume and come
-        // to rest on retry.
+        // Backspace pauses as Esc does; ten Tabs on the pause board go round its four buttons (in reading order the
+        // options button on its corner, resume, retry, exit) from resume and come to rest on exit.
         game.Strike("BackSpace");
         Assert.True(game.WaitForLine("pressed pauseButton", Soon), game.Said);
         Thread.Sleep(600);
@@ -369,9 +369,10 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
             Thread.Sleep(100);
         }
         game.Strike("Return");
-        Assert.True(game.WaitForLine("pressed retryButton", Soon), $"Ten Tabs and Enter did not press retry.\n{game.Said}");
+        Assert.True(game.WaitForLine("pressed exitButton", Soon), $"Ten Tabs and Enter did not press exit.\n{game.Said}");
         Assert.Equal(0, game.Count("pressed resumeButton"));
-        Assert.Equal(0, game.Count("pressed exitButton"));
+        Assert.Equal(0, game.Count("pressed retryButton"));
+        Assert.Equal(0, game.Count("pressed " + NodeNames.PauseOptionsButton));
     }
 
     /// <summary>The game's own layout of this logical screen, from which the tests take where its buttons are.</summary>

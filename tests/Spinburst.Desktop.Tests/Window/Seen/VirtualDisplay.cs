@@ -78,7 +78,7 @@ internal sealed class VirtualDisplay : IDisposable
 
     private static string? FindMissing()
     {
-        string[] needed = { "Xvfb", "xdotool", "import", "xprop", "xwininfo", "xmessage", "openbox" };
+        string[] needed = { "Xvfb", "xdotool", "import", "xprop", "xwininfo", "xmessage", "openbox", "ffmpeg" };
         string[] path = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries);
         string[] missing = needed.Where(tool => !path.Any(dir => File.Exists(Path.Combine(dir, tool)))).ToArray();
         return missing.Length == 0 ? null : string.Join(", ", missing);

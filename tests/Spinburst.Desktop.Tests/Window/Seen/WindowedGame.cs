@@ -102,6 +102,22 @@ internal sealed class WindowedGame : IDisposable
         }
     }
 
+    /// <summary>
+    /// The window's pixels as the X server shows them, recorded by ffmpeg at 30 frames a second for as many frames,
+    /// without the pointer: each frame as red, green and blue bytes, row by row.
+    /// </summary>
+    public List<byte[]> Record(int frames)
+    {
+        string shell = Tools.Run(display, "xdotool", "getwindowgeometry", "--shell", WindowId);
+        int Value(string key) => int.Parse(shell.Split('\n').First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..], CultureInfo.InvariantCulture);
+        int w = Value("WIDTH"), h = Value("HEIGHT");
+        byte[] raw = Tools.RunForBytes(display, "ffmpeg", "-loglevel", "error", "-f", "x11grab", "-draw_mouse", "0", "-framerate", "30",
+            "-video_size", $"{w}x{h}", "-i", $"{display.Name}+{Value("X")},{Value("Y")}", "-frames:v", frames.ToString(CultureInfo.InvariantCulture),
+            "-f", "rawvideo", "-pix_fmt", "rgb24", "-");
+        int size = w * h * 3;
+        return Enumerable.Range(0, raw.Length / size).Select(i => raw.AsSpan(i * size, size).ToArray()).ToList();
+    }
+
     /// <summary>The window's pixels as the X server shows them.</summary>
     public SKBitmap Capture()
     {
@@ -225,6 +241,13 @@ internal sealed class WindowedGame : IDisposable
     }
 
     public bool HasExited => process.HasExited;
+
+    /// <summary>Ends the game at once, as kill -9 does: nothing of it runs after this.</summary>
+    public void KillNow()
+    {
+        process.Kill();
+        process.WaitForExit();
+    }
 
     /// <summary>Waits for the game to end by itself and gives its exit code, or null if it is still running.</summary>
     public int? WaitForExit(TimeSpan timeout) => process.WaitForExit(timeout) ? process.ExitCode : null;

@@ -65,26 +65,24 @@ public sealed class PicturePrefetch : IDisposable
 
     /// <summary>
     /// The pictures to decode ahead, those of the first screen first, with the banner's footer: on the title, its
-    /// moving pictures (the still title under them is wholly covered and never drawn) and then the first map page and
-    /// its clouds; in play, the stage's backgrounds. Then the rest of what the screens are built with that may show
-    /// without warning: the play backgrounds of the first map page, the result boards (decoded as a board first shows,
-    /// one would hold that frame up by some 12 ms, so that it comes a frame late) and the effects. Left to be decoded
-    /// as they first show: the pause board (some 7 ms, within its frame) and, on a start straight into play, the title
-    /// and the map, which only come after a result.
+    /// moving pictures (the still title under them is wholly covered and never drawn), then the first map page with
+    /// its clouds and the play backgrounds of its theme; in play, the stage's backgrounds. Then what a stage shows
+    /// without the player asking for it: a burst's pieces, and the result boards, decoded as a board first showed,
+    /// would make its first frame some 12 ms late. Every other picture is decoded as it is first drawn: the boards a
+    /// button opens (the pause board adds some 5 ms to its first frame, within the frame; the options board some 15,
+    /// so that it opens a frame later after the click, and holds 4 MiB less until then), the hints and, on a start
+    /// straight into play, the title and the map.
     /// </summary>
     /// <param name="theme">The theme of the stage played first or, on the title, of the first map page.</param>
     /// <param name="moving">Whether the screens move (the effects are on); otherwise the still title is what shows.</param>
     public static IEnumerable<string> StartupPictures(int theme, bool startsInPlay, bool moving = true)
     {
-        var later = new HashSet<string>(Pictures.OnTheTitle().Concat(Pictures.OnThePauseBoard()), StringComparer.Ordinal);
-        if (startsInPlay) later.UnionWith(Pictures.MapPictures());
         string[] play = [Pictures.Background(theme), Pictures.BackgroundTop(theme), Pictures.BackgroundBottom(theme)];
         IEnumerable<string> first = startsInPlay
             ? play.Append(Pictures.AdFooter(theme))
             : (moving ? Pictures.OnTheTitle().Where(p => p != Pictures.Intro) : Pictures.StillTitle())
                 .Append(Pictures.AdFooter(AdOverlay.TitleFooterTheme)).Append(Pictures.Map(theme)).Concat(Pictures.MapPictures()).Concat(play);
-        later.UnionWith(first);
-        return first.Concat(Pictures.BuiltAtStart(theme).Where(p => !later.Contains(p)));
+        return first.Concat(Pictures.ShownUnasked());
     }
 
     /// <summary>Bytes of the pictures decoded ahead and not taken yet.</summary>

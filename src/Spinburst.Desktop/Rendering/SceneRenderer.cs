@@ -73,6 +73,8 @@ public sealed class SceneRenderer
 
     private static readonly Color FocusInk = new(255, 255, 255, 255);
     private static readonly Color FocusShadow = new(30, 24, 60, 200);
+    /// <summary>The ring's dark outer line, as wide as this many of its light lines; both lie outside its rectangle.</summary>
+    private const float FocusShadowWidth = 1.8f;
 
     /// <summary>Number of images and texts drawn in the last frame.</summary>
     public int DrawnItems { get; private set; }
@@ -272,7 +274,8 @@ public sealed class SceneRenderer
         item.Additive = false;
         item.Opaque = false;
         item.Clip = clips[Math.Min(clipDepth, MaxClipDepth) - 1];
-        int pad = (int)MathF.Ceiling(thick * 2f) + 1;
+        // Its rectangle lies a line's width outside the button and the dark line is drawn outside that.
+        int pad = (int)MathF.Ceiling(thick * (1f + FocusShadowWidth)) + 1;
         item.Box = new ClipRect(b.X - pad, b.Y - pad, b.W + 2 * pad, b.H + 2 * pad);
     }
 
@@ -480,7 +483,7 @@ public sealed class SceneRenderer
                     Raylib.DrawTexturePro(item.Texture, item.Source, item.Dest, item.Origin, item.Degrees, item.Tint);
                     break;
                 case ItemKind.Ring:
-                    Raylib.DrawRectangleRoundedLinesEx(item.Dest, 0.45f, 10, item.Degrees * 1.8f, FocusShadow);
+                    Raylib.DrawRectangleRoundedLinesEx(item.Dest, 0.45f, 10, item.Degrees * FocusShadowWidth, FocusShadow);
                     Raylib.DrawRectangleRoundedLinesEx(item.Dest, 0.45f, 10, item.Degrees, FocusInk);
                     break;
                 case ItemKind.Text:

@@ -67,6 +67,9 @@ public sealed class EffectsLayer
     public void Wake() => quietSeconds = 0f;
 
     /// <summary>The title's and the map's gentle motion has settled for want of input.</summary>
+    /// <summary>A pop-up board is shrinking away over the screen under it.</summary>
+    public bool BoardClosing => boards.Closing;
+
     public bool Settled => quietSeconds >= Motion.GentleRestSeconds;
 
     /// <summary>Shards, rings, flashes and texts of bursts now alive.</summary>

@@ -35,6 +35,16 @@ internal sealed class PopupBoards
         }
     }
 
+    /// <summary>A board is shrinking away: what lies under it is not yet uncovered.</summary>
+    public bool Closing
+    {
+        get
+        {
+            foreach (Board b in boards) if (b.CloseAge < Motion.PopupCloseSeconds) return true;
+            return false;
+        }
+    }
+
     public void Step(float dt)
     {
         // A slow frame moves a board on by one frame's worth at most, so no frame of its motion is skipped.

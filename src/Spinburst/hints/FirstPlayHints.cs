@@ -132,7 +132,9 @@ public sealed class FirstPlayHints
         if (game.isMoving && !wasMoving) shots++;
         wasMoving = game.isMoving;
 
-        bool inPlay = game.isPlaying && !game.isEnding && ReferenceEquals(game.TopScreen(), game.gameView);
+        // A hint comes back only once a closing board has gone, so it is never drawn over the board's dimmer.
+        bool inPlay = game.isPlaying && !game.isEnding && ReferenceEquals(game.TopScreen(), game.gameView)
+            && !(game.Effects?.BoardClosing ?? false);
         if (showing == null)
         {
             if (inPlay) Choose();

@@ -156,7 +156,10 @@ public sealed class FirstPlayHintsTests
         Assert.Equal(Hint.Aim, host.Game.Hints!.Showing);
         host.TapNode(NodeNames.ResumeButton);
         host.RunFrames(2);
-        Assert.True(layer.ActiveSelf);
+        // Not over the board's dimmer while the board shrinks away: it comes back once the board has gone.
+        Assert.False(layer.ActiveSelf);
+        Assert.True(host.RunUntil(() => layer.ActiveSelf, 60), "the hint did not come back after the pause board closed");
+        Assert.False(host.Game.Effects!.BoardClosing);
 
         host.Game.showResult(false);
         host.RunFrames(2);

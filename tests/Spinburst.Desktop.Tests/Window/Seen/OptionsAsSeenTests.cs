@@ -75,6 +75,43 @@ public sealed class OptionsAsSeenTests(ITestOutputHelper output)
         Assert.True(Pixels.ChangedShare(open, shut, board) > 0.3, $"The board is still shown.\n{Pixels.Keep(shut, "options-closed")}");
     }
 
+    /// <summary>
+    /// Over the calm title each step of the ring is drawn in part; taken down the board and back up, every place it
+    /// passed must be drawn again whole, its dark outer line too, and the board must look as it did.
+    /// </summary>
+    [SeenFact]
+    public void TheFocusRingTakenDownTheBoardAndBackLeavesNoTraceWhereItWas()
+    {
+        using var display = new VirtualDisplay();
+        using var scratch = new ScratchFolder();
+        string profile = scratch.File("profile");
+        using var game = new WindowedGame(display, [], path: null, profile);
+        (int w, int h) = game.Size;
+        HeadlessHost layout = LayoutWithBoard(w, h);
+        Press(game, layout, NodeNames.OptionsButton, (w, h));
+        SKRectI board = WindowedGame.WindowRectOf(layout.Scene.Find("optionsBg")!, layout, (w, h));
+        SKBitmap before = null!;
+        Assert.True(Tools.WaitUntil(() => Pixels.Brightness(before = game.Capture(), board) > 200, Soon), $"The cream board is not seen.\n{Pixels.Keep(before, "ring-board")}");
+
+        // The first key brings the ring back on the music's volume.
+        SKBitmap Step(string key, SKBitmap last)
+        {
+            game.Tap(key);
+            SKBitmap now = null!;
+            Assert.True(Tools.WaitUntil(() => Pixels.ChangedShare(last, now = game.Capture(), board) > 0, Soon), $"{key} did not move the ring.\n{Pixels.Keep(now, "ring-" + key)}");
+            return now;
+        }
+        SKBitmap start = Step("Down", before);
+        SKBitmap shown = start;
+        const int steps = 5;
+        for (int i = 0; i < steps; i++) shown = Step("Down", shown);
+        for (int i = 0; i < steps; i++) shown = Step("Up", shown);
+
+        bool[,] left = Pixels.Changed(start, shown, board);
+        output.WriteLine($"pixels unlike the first ring's frame after {steps} steps down and back: {Pixels.Count(left)}");
+        Assert.True(Pixels.Count(left) == 0, $"The ring left traces where it was: {Pixels.Count(left)} pixels.\n{Pixels.Keep(shown, "ring-back")}");
+    }
+
     [SeenFact]
     public void FullScreenFromTheBoardFillsTheDisplayAndTheNextStartKeepsIt()
     {

@@ -166,6 +166,7 @@ public static class GameWindow
         // From here on the game is run on this thread only: the worker that made it is done with it.
         BuiltGame made = built.GetAwaiter().GetResult()!;
         made.Resources.MakeWaitingTextures();
+        made.Host.TakeWindow();
         made.Audio.ReleaseMusic();
         var runner = new FrameRunner(made.Game, made.Loop, made.Host, made.Game.Scene, made.Renderer, made.Overlay, made.Notices,
             made.Resources, options, made.Audio);

@@ -201,11 +201,7 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         using (var game = new WindowedGame(display, "--stage", "1", "--show-result", outcome))
         {
             (int w, int h) = game.Size;
-            var layout = Layout(w, h);
-            layout.Game.LaunchStage(1);
-            layout.RunFrames(3);
-            layout.Game.showResult(outcome == "won");
-            layout.RunFrames(Settle * 2);
+            HeadlessHost layout = OnResult(w, h, outcome == "won");
             SKRectI button = WindowedGame.WindowRectOf(layout.Scene.Find(wayOn)!, layout, (w, h));
             Assert.True(game.WaitForLine($"result of stage 1: {outcome}", Soon), game.Said);
 
@@ -221,11 +217,7 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         using (var game = new WindowedGame(display, "--stage", "1", "--show-result", outcome))
         {
             (int w, int h) = game.Size;
-            var layout = Layout(w, h);
-            layout.Game.LaunchStage(1);
-            layout.RunFrames(3);
-            layout.Game.showResult(outcome == "won");
-            layout.RunFrames(Settle * 2);
+            HeadlessHost layout = OnResult(w, h, outcome == "won");
             Assert.True(game.WaitForLine($"result of stage 1: {outcome}", Soon), game.Said);
             game.CaptureAtRest(WindowedGame.WindowRectOf(layout.Scene.Find(NodeNames.ResultBackButton)!, layout, (w, h)), Soon);
             for (int i = 0; i < leftsToTheMap; i++) game.Strike("Left");
@@ -260,9 +252,7 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         using (var game = new WindowedGame(display, "--stage", "1"))
         {
             (int w, int h) = game.Size;
-            var layout = Layout(w, h);
-            layout.Game.LaunchStage(1);
-            layout.RunFrames(3);
+            HeadlessHost layout = InStage(w, h);
             (Vector2 at, double onePixel) = OnTheAimLine(layout, (w, h), byKeys);
             SKRectI dots = DotsBand(layout, (w, h));
 
@@ -296,9 +286,7 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         using var display = new VirtualDisplay();
         using var game = new WindowedGame(display, "--stage", "1");
         (int w, int h) = game.Size;
-        var layout = Layout(w, h);
-        layout.Game.LaunchStage(1);
-        layout.RunFrames(3);
+        HeadlessHost layout = InStage(w, h);
         (Vector2 at, double onePixel) = OnTheAimLine(layout, (w, h), 60.0);
         SKRectI dots = DotsBand(layout, (w, h));
         game.WaitForLauncher(1, Soon);
@@ -384,6 +372,15 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         IReadOnlyList<string> order = global::Spinburst.Game.PauseBoardButtons;
         int at = order.ToList().IndexOf(name);
         return order[(at + steps) % order.Count];
+    }
+
+    /// <summary>The layout with stage 1's result board come in.</summary>
+    private static HeadlessHost OnResult(int w, int h, bool won)
+    {
+        HeadlessHost layout = InStage(w, h);
+        layout.Game.showResult(won);
+        layout.RunFrames(Settle * 2);
+        return layout;
     }
 
     /// <summary>The map's back button in the window, as the layout puts it once the map has slid in.</summary>

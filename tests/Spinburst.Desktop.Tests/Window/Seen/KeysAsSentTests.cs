@@ -1,6 +1,8 @@
 using System.Numerics;
 using SkiaSharp;
 using Spinburst.Controls;
+using Spinburst.Desktop.Storage;
+using Spinburst.Hints;
 using Spinburst.Platform;
 using Spinburst.Platform.Headless;
 using Spinburst.Screens;
@@ -235,9 +237,11 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
     public void AKeyAimedShotFliesAtTheAngleTheMouseGivesAtTheSamePoint()
     {
         using var display = new VirtualDisplay();
+        // Nothing but the guide moves by the launcher: the first play's hint, whose hand drags there, is seen already.
+        using var scratch = new ScratchFolder();
         double byKeys;
         SKBitmap still, keyDots;
-        using (var game = new WindowedGame(display, "--stage", "1"))
+        using (var game = new WindowedGame(display, ["--stage", "1"], path: null, HintsSeen(scratch, "keys")))
         {
             (int w, int h) = game.Size;
             SKRectI dots = DotsBand(InStage(w, h), (w, h));
@@ -249,7 +253,7 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
             byKeys = game.WaitForShot(1, Soon);
         }
 
-        using (var game = new WindowedGame(display, "--stage", "1"))
+        using (var game = new WindowedGame(display, ["--stage", "1"], path: null, HintsSeen(scratch, "mouse")))
         {
             (int w, int h) = game.Size;
             HeadlessHost layout = InStage(w, h);
@@ -372,6 +376,15 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         IReadOnlyList<string> order = global::Spinburst.Game.PauseBoardButtons;
         int at = order.ToList().IndexOf(name);
         return order[(at + steps) % order.Count];
+    }
+
+    /// <summary>A profile of its own in which every first-play hint has been seen.</summary>
+    private static string HintsSeen(ScratchFolder scratch, string name)
+    {
+        string profile = scratch.File(name);
+        using var store = EncryptedPreferenceStore.Open(profile);
+        store.SetInt(PrefKeys.HintsSeen, Enum.GetValues<Hint>().Aggregate(0, (bits, hint) => bits | 1 << (int)hint));
+        return profile;
     }
 
     /// <summary>The layout with stage 1's result board come in.</summary>

@@ -117,12 +117,12 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         Assert.True(game.WaitForLine("pressed " + NodeNames.ExitButton, Soon), $"{downs} Downs and Enter did not press exit.\n{game.Said}");
 
         // Esc on the map goes to the title, and on the title leaves the game; each waits for its screen to have slid
-        // in, its button at rest where the layout puts it.
+        // in, a button of it at rest where the layout puts it (on the title, one clear of the ring that circles PLAY).
         game.CaptureAtRest(MapBackButton(w, h), Soon);
         game.Strike("Escape");
         Assert.True(game.WaitForLine("pressed " + NodeNames.BackButton, Soon), $"Esc on the map did not go back.\n{game.Said}");
         HeadlessHost title = Layout(w, h);
-        game.CaptureAtRest(WindowedGame.WindowRectOf(title.Scene.Find(NodeNames.StartButton)!, title, window), Soon);
+        game.CaptureAtRest(WindowedGame.WindowRectOf(title.Scene.Find(NodeNames.OptionsButton)!, title, window), Soon);
         game.Strike("Escape");
         Assert.True(game.WaitForExit(Soon) == 0, $"Esc on the title did not end the game with 0.\n{game.Said}");
 
@@ -237,7 +237,6 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
     public void AKeyAimedShotFliesAtTheAngleTheMouseGivesAtTheSamePoint()
     {
         using var display = new VirtualDisplay();
-        // Nothing but the guide moves by the launcher: the first play's hint, whose hand drags there, is seen already.
         using var scratch = new ScratchFolder();
         double byKeys;
         SKBitmap still, keyDots;
@@ -288,7 +287,8 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
     public void AnArrowHeldWhileTheMouseButtonIsHeldLeavesTheShotToTheMouseAndSwapsNothing()
     {
         using var display = new VirtualDisplay();
-        using var game = new WindowedGame(display, "--stage", "1");
+        using var scratch = new ScratchFolder();
+        using var game = new WindowedGame(display, ["--stage", "1"], path: null, HintsSeen(scratch, "profile"));
         (int w, int h) = game.Size;
         HeadlessHost layout = InStage(w, h);
         (Vector2 at, double onePixel) = OnTheAimLine(layout, (w, h), 60.0);
@@ -378,7 +378,10 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         return order[(at + steps) % order.Count];
     }
 
-    /// <summary>A profile of its own in which every first-play hint has been seen.</summary>
+    /// <summary>
+    /// A profile of its own in which every first-play hint has been seen: nothing but the guide then moves by the
+    /// launcher, where the aiming hint's hand drags.
+    /// </summary>
     private static string HintsSeen(ScratchFolder scratch, string name)
     {
         string profile = scratch.File(name);

@@ -139,8 +139,8 @@ internal sealed class WindowedGame : IDisposable
 
     /// <summary>
     /// Captures the window until <paramref name="area"/> has rested: the same in every capture over at least
-    /// <see cref="RestSeconds"/> (longer than a slide, a board's entrance or a press's spring takes), or the deadline
-    /// passes. The last capture either way.
+    /// <see cref="RestSeconds"/> (longer than a slide, a board's entrance or a press's spring takes), and gives the
+    /// last capture; throws if the deadline passes first.
     /// </summary>
     public SKBitmap CaptureAtRest(SKRectI area, TimeSpan timeout)
     {
@@ -160,14 +160,12 @@ internal sealed class WindowedGame : IDisposable
                 break;
             }
         }
+        if (since.Elapsed.TotalSeconds < RestSeconds)
+        {
+            // Something there never stops (a hint's hand, a ring of bubbles): a capture of it proves nothing at rest.
+            throw new TimeoutException($"{area} of the window did not come to rest within {timeout.TotalSeconds:0} s.\n{Pixels.Keep(last, "never-at-rest")}");
+        }
         return last;
-    }
-
-    /// <summary>The whole window at rest (see <see cref="CaptureAtRest(SKRectI, TimeSpan)"/>).</summary>
-    public SKBitmap CaptureAtRest(TimeSpan timeout)
-    {
-        (int w, int h) = Size;
-        return CaptureAtRest(new SKRectI(0, 0, w, h), timeout);
     }
 
     /// <summary>How long an area must show the same to be at rest: more than a slide's or a board's 0.3 s.</summary>

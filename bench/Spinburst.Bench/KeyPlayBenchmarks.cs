@@ -30,7 +30,7 @@ public class KeyPlayBenchmarks
     private static MemoryPreferenceStore StoreWith(params (string Key, string Value)[] values)
     {
         var prefs = new MemoryPreferenceStore();
-        foreach ((string k, string v) in values) prefs.Seed(k, v);
+        foreach ((string k, string v) in values) prefs.Prefill(k, v);
         return prefs;
     }
 

@@ -7,6 +7,7 @@ using Spinburst.Desktop.Cli;
 using Spinburst.Desktop.Rendering;
 using Spinburst.Platform;
 using Spinburst.Platform.Headless;
+using Spinburst.Screens;
 
 namespace Spinburst.Desktop.Window;
 
@@ -537,7 +538,7 @@ internal sealed class FrameRunner
     /// <summary>A won stage's result shows its stars; a lost one shows none.</summary>
     private void ReportResult()
     {
-        bool won = scene.Find("resultStar1")?.ActiveSelf == true;
+        bool won = scene.Find(NodeNames.ResultStar1)?.ActiveSelf == true;
         Console.Error.WriteLine($"spinburst: result of stage {game.currentStageID}: {(won ? "won" : "lost")}.");
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Spinburst.Platform;
+using Spinburst.Screens;
 
 namespace Spinburst.Effects;
 
@@ -149,7 +150,7 @@ internal sealed class FloatingTexts
             node.SetParent(holder);
             node.LocalPosition = at;
             for (int k = 0; k < Behind.Length; k++) outline[k] = MakeText(scene, node, "scoreOutline", font, Behind[k]);
-            face = MakeText(scene, node, "scoreText", font, Vector3.Zero);
+            face = MakeText(scene, node, NodeNames.ScoreText, font, Vector3.Zero);
         }
 
         public void Set(string text, int fontSize, Rgba color)

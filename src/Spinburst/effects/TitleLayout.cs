@@ -21,8 +21,8 @@ public static class TitleLayout
     /// <summary>The two rings, outer first: their radius, their number of bubbles and the angle of their first one.</summary>
     public static readonly (float Radius, int Count, double Turn)[] Rings = { (236f, 28, 0.0), (192f, 22, 0.12) };
 
-    /// <summary>The colour of ring r's i-th bubble, 1 to 7.</summary>
-    public static int RingColor(int ring, int i) => (i + ring * 3) % 7 + 1;
+    /// <summary>The colour of ring r's i-th bubble, every colour in turn.</summary>
+    public static int RingColor(int ring, int i) => (i + ring * 3) % FieldRules.ColorCount + 1;
 
     /// <summary>Angle of ring r's i-th bubble in the picture, in radians (clockwise, as y points down).</summary>
     public static double RingAngle(int ring, int i) => i * Math.PI * 2 / Rings[ring].Count + Rings[ring].Turn;

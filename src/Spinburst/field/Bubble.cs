@@ -5,8 +5,6 @@ namespace Spinburst;
 /// <summary>The record on every bubble node: cells, ready, added and falling bubbles, and the cage.</summary>
 public sealed class Bubble
 {
-    #region Names as the game's design spells them
-#pragma warning disable IDE1006
     /// <summary>0 for an empty cell, else the colour 1 to 7 (the cage colour on the cage).</summary>
     public int color;
 
@@ -24,6 +22,4 @@ public sealed class Bubble
 
     /// <summary>On cells: reached from the hub in the last connectivity pass.</summary>
     public bool isConnected;
-#pragma warning restore IDE1006
-    #endregion
 }

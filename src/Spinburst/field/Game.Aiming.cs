@@ -8,8 +8,6 @@ namespace Spinburst;
 /// <summary>Touches aim the launcher and fire the front ready bubble.</summary>
 public sealed partial class Game
 {
-    #region Names as the game's design spells them
-#pragma warning disable IDE1006
     /// <summary>Aim in radians from +x, counter-clockwise; kept across shots and stages.</summary>
     public float shooterAngle;
 
@@ -42,8 +40,6 @@ public sealed partial class Game
     {
         shooterObject.LocalRotation = (shooterAngle - 1.5707964f) * 57.29578f;
     }
-#pragma warning restore IDE1006
-    #endregion
 
     /// <summary>The height in the play panel from which the aim is taken: 30 below the launcher, so that aims near it are not too steep.</summary>
     public int AimOriginY => (-G_HEIGHT) / 2 + 70;

@@ -8,12 +8,8 @@ namespace Spinburst;
 /// <summary>The 21 × 21 hexagonal grid on the wheel: cell positions, neighbours, placing, clearing and the two searches.</summary>
 public sealed partial class Game
 {
-    #region Names as the game's design spells them
-#pragma warning disable IDE1006
     public Vector3 wheelPosition;
     public Node? wheelPanel;
-#pragma warning restore IDE1006
-    #endregion
 
     /// <summary>The records of the cells by cell index, kept beside <see cref="bubbleObjects"/> so play never casts.</summary>
     private readonly Bubble?[] cellRecords = new Bubble?[CellCount];

@@ -6,12 +6,8 @@ namespace Spinburst;
 /// <summary>After a landing: the group of its colour bursts from three on, or the bubble sticks; loose bubbles drop.</summary>
 public sealed partial class Game
 {
-    #region Names as the game's design spells them
-#pragma warning disable IDE1006
     /// <summary>Size of the group being built for the current shot, the new bubble included.</summary>
     public int matchCount;
-#pragma warning restore IDE1006
-    #endregion
 
     /// <summary>Resolves the shot that has just put its colour in cell (lx, ly), flying with velocity v.</summary>
     public void ResolveShot(int lx, int ly, Vector3 v)

@@ -9,16 +9,12 @@ namespace Spinburst;
 /// <summary>Turns a stage number into a board ready to play.</summary>
 public sealed partial class Game
 {
-    #region Names as the game's design spells them
-#pragma warning disable IDE1006
     /// <summary>Seconds played in the current stage.</summary>
     public float t;
 
     public int stageColorCount;
     public Node? cageObject;
     public int cageColor;
-#pragma warning restore IDE1006
-    #endregion
 
     /// <summary>Sets up the stage <see cref="currentStageID"/>.</summary>
     public void NewGame()
@@ -79,8 +75,6 @@ public sealed partial class Game
         isPlayingReady = true;
     }
 
-    #region Names as the game's design spells them
-#pragma warning disable IDE1006
     /// <summary>Writes the stage number into the stage counter.</summary>
     public void setStage()
     {
@@ -140,8 +134,6 @@ public sealed partial class Game
         }
         bubbleCount = currentBubbleCount;
     }
-#pragma warning restore IDE1006
-    #endregion
 
     /// <summary>A colour of the stage; around the hub usually one that is not the cage's, so the cage is not handed over.</summary>
     private int DrawShapeColor(bool avoidCage)

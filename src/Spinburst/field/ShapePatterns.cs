@@ -64,11 +64,7 @@ public sealed partial class Game
         "7,0|7,1|7,2|7,3|6,0|6,1|6,2|6,3|6,4|5,0|5,1|5,2|5,3|5,4|4,0|4,1|4,2|4,3|4,4|4,5|3,0|3,1|3,2|3,3|3,4|3,5|2,0|2,1|2,2|2,3|2,4|2,5|2,6|1,0|1,1|1,2|1,3|1,4|1,5|1,6|0,0|0,1|0,2|0,3|0,4|0,5|0,6|0,7|-1,0|-1,1|-1,2|-1,3|-1,4|-1,5|-1,6|-2,0|-2,1|-2,2|-2,3|-2,4|-2,5|-2,6|-3,0|-3,1|-3,2|-3,3|-3,4|-3,5|-4,0|-4,1|-4,2|-4,3|-4,4|-4,5|-5,0|-5,1|-5,2|-5,3|-5,4|-6,0|-6,1|-6,2|-6,3|-6,4|-7,0|-7,1|-7,2|-7,3", // 53: 169 bubbles
     };
 
-    #region Names as the game's design spells them
-#pragma warning disable IDE1006
     /// <summary>The shape pattern of that index, 0 to 53; any other index gives the empty string.</summary>
     public string getPatternData(int patternType) =>
         patternType >= 0 && patternType < ShapePatterns.Length ? ShapePatterns[patternType] : "";
-#pragma warning restore IDE1006
-    #endregion
 }

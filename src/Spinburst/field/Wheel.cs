@@ -3,8 +3,6 @@ namespace Spinburst;
 /// <summary>The record on the wheel node.</summary>
 public sealed class Wheel
 {
-    #region Names as the game's design spells them
-#pragma warning disable IDE1006
     /// <summary>Degrees, counter-clockwise positive, never wrapped.</summary>
     public float angle;
 
@@ -13,6 +11,4 @@ public sealed class Wheel
 
     /// <summary>How quickly the wheel slows (see <see cref="FieldRules.DragFactor"/>).</summary>
     public float angularDrag = 0.015f;
-#pragma warning restore IDE1006
-    #endregion
 }

@@ -5,8 +5,6 @@ namespace Spinburst;
 /// </summary>
 public sealed partial class Game
 {
-    #region Names as the game's design spells them
-#pragma warning disable IDE1006
     /// <summary>Sets up the same stage again from scratch, from the result or the pause screen.</summary>
     public void onRetry()
     {
@@ -15,8 +13,6 @@ public sealed partial class Game
         pauseView.ActiveSelf = false;
         NewGame();
     }
-#pragma warning restore IDE1006
-    #endregion
 
     /// <summary>
     /// Opens the play screen on a stage as the map's egg would, treating it as unlocked without storing anything

@@ -32,6 +32,9 @@ public sealed partial class Game
 
         /// <summary>Left and Right on the focused button, which moves it (a volume) rather than the focus when this says so.</summary>
         public Func<Node, int, bool>? Adjust;
+
+        /// <summary>The names of the buttons in the order Tab goes round them; unset, reading order.</summary>
+        public IReadOnlyList<string>? TabOrder;
     }
 
     private readonly Dictionary<Node, ScreenKeys> screenKeys = new();
@@ -82,6 +85,24 @@ public sealed partial class Game
     /// </summary>
     public bool AdjustOnTopScreen(Node focused, int way) => KeysOfTopScreen()?.Adjust?.Invoke(focused, way) ?? false;
 
+    /// <summary>
+    /// Puts <paramref name="buttons"/> (shown buttons of the top screen, in reading order) in the order Tab takes the
+    /// focus round them, where the screen gives one: the buttons it names first, in its order, then the rest as they were.
+    /// </summary>
+    public void OrderForTab(List<Node> buttons)
+    {
+        if (KeysOfTopScreen()?.TabOrder is not { } order) return;
+        int Rank(Node n)
+        {
+            int at = -1;
+            for (int i = 0; i < order.Count && at < 0; i++) if (order[i] == n.Name) at = i;
+            return at < 0 ? order.Count : at;
+        }
+        Node[] sorted = buttons.Select((n, i) => (n, i)).OrderBy(p => Rank(p.n)).ThenBy(p => p.i).Select(p => p.n).ToArray();
+        buttons.Clear();
+        buttons.AddRange(sorted);
+    }
+
     /// <summary>The focus starts on this screen's button that <paramref name="start"/> names when the screen comes up.</summary>
     private void SetFocusStart(Node screen, Func<Node?> start) => KeysOf(screen).FocusStart = start;
 
@@ -98,6 +119,9 @@ public sealed partial class Game
         keys.FocusPath = list;
         keys.PathRunsDown = true;
     }
+
+    /// <summary>Tab on this screen takes the focus round the buttons <paramref name="names"/> names, in that order.</summary>
+    private void SetTabOrder(Node screen, IReadOnlyList<string> names) => KeysOf(screen).TabOrder = names;
 
     /// <summary>Esc on this screen presses that button.</summary>
     private void SetBackKey(Node screen, Node button) => KeysOf(screen).Back = button;

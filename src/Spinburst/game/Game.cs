@@ -20,8 +20,6 @@ public sealed partial class Game : IGame
     private readonly IPreferenceStore prefs;
     private readonly GameRandom random;
 
-    #region Names as the game's design spells them
-#pragma warning disable IDE1006
     // Screen measurement, fixed at creation: S_ the screen in pixels, W_ the visible area in design units,
     // G_ the design canvas of 750 × 1000 that the play field fills.
     public int S_WIDTH;
@@ -79,8 +77,6 @@ public sealed partial class Game : IGame
     public bool isMoving;
     public bool isEnding;
     public bool isAdding;
-#pragma warning restore IDE1006
-    #endregion
 
     public Game(GameServices services)
     {

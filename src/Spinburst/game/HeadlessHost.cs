@@ -10,7 +10,7 @@ namespace Spinburst;
 /// pointer it has a keyboard and a gamepad, which work the game through <see cref="KeyPlay"/> before every frame,
 /// as the window's keys and pads do.
 /// </summary>
-public sealed class HeadlessHost : HeadlessHost<Game>
+public sealed class HeadlessHost : HeadlessLoopHost<Game>
 {
     public HeadlessHost(int screenWidth = 750, int screenHeight = 1334, bool touch = false, int seed = 1,
         MemoryPreferenceStore? prefs = null, string? assetsRoot = null, GameSettings? settings = null)
@@ -63,7 +63,7 @@ public sealed class HeadlessHost : HeadlessHost<Game>
 
     protected override void MouseUsed() => KeyPlay.MouseUsed(handOver: true);
 
-    private static Game CreateGame(HeadlessHost<Game> host, GameSettings? settings)
+    private static Game CreateGame(HeadlessLoopHost<Game> host, GameSettings? settings)
     {
         Game.CreateRoots(host.Scene);
         return new Game(new GameServices(host, host.Scene, host.Resources, host.Audio, host.Prefs, host.Ads, host.Opener,

@@ -70,5 +70,5 @@ public sealed class MemoryPreferenceStore : PreferenceStore
     }
 
     /// <summary>Puts a raw text in place without recording it (a fixture).</summary>
-    public void Seed(string key, string value) => values[key] = value;
+    public void Prefill(string key, string value) => values[key] = value;
 }

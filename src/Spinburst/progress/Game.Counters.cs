@@ -23,8 +23,6 @@ public sealed partial class Game
     /// </summary>
     public int ClearedPercentage(int extra) => FieldRules.ClearedPercentage(bubbleCount, currentBubbleCount - extra);
 
-    #region Names as the game's design spells them
-#pragma warning disable IDE1006
     public void setTime()
     {
         Node? label = scene.Find(NodeNames.TimeLabel);
@@ -49,8 +47,6 @@ public sealed partial class Game
         int n = isEnding ? currentBubbleCount - 1 : currentBubbleCount;
         label.Text.Text = n >= 0 && n < bubblesTexts.Length && bubblesTexts[n] != null ? bubblesTexts[n] : BubblesText(n, bubbleCount);
     }
-#pragma warning restore IDE1006
-    #endregion
 
     /// <summary>The counter's text for a percentage, from the table built ahead, or null outside it.</summary>
     internal static string? PercentTextFor(int p) => p >= LowestCachedPercent && p <= 100 ? PercentTexts[p - LowestCachedPercent] : null;

@@ -16,10 +16,13 @@ public static class Stages
     /// <summary>Map pages, one per theme.</summary>
     public const int Pages = Last / PerPage;
 
-    /// <summary>The first stages play with three colours; after them a colour is added every 54 stages, four to seven.</summary>
+    /// <summary>
+    /// The first stages play with three colours; after them a colour is added every 54 stages, so that the last 54
+    /// play with every colour there is (<see cref="FieldRules.ColorCount"/>): four to seven.
+    /// </summary>
     private const int ThreeColourStages = 5;
     private const int StagesPerAddedColour = 54;
-    private const int ColoursAfterTheFirstStages = 4;
+    private const int ColoursAfterTheFirstStages = FieldRules.ColorCount - (Last - 1) / StagesPerAddedColour;
 
     /// <summary>Wheel shapes in the shape table; the stages run through them in order, four times.</summary>
     public const int ShapeCount = 54;
@@ -41,7 +44,7 @@ public static class Stages
     /// <summary>The page the map opens on at start: that of the highest unlocked stage, the last page once all are won.</summary>
     public static int FirstMapPage(int stageID) => Math.Min(ThemeOf(stageID), Pages);
 
-    /// <summary>Colours in play on a stage: 3 on the first five, then 4 to 7.</summary>
+    /// <summary>Colours in play on a stage: 3 on the first five, then 4 up to every colour (7).</summary>
     public static int ColorsInPlay(int stage) =>
         stage <= ThreeColourStages ? 3 : (stage - 1) / StagesPerAddedColour + ColoursAfterTheFirstStages;
 

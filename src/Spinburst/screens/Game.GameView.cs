@@ -16,8 +16,6 @@ public sealed partial class Game
     /// </summary>
     public float TopControlsDepth { get; private set; }
 
-    #region Names as the game's design spells them
-#pragma warning disable IDE1006
     public Node gamePanel = null!;
     /// <summary>The launcher's place in the play panel, where the front ready bubble waits (the spelling is the design's).</summary>
     public Vector3 shooterPostion;
@@ -34,18 +32,18 @@ public sealed partial class Game
         int theme = themeID;
         (Vector2 Min, Vector2 Max) box = PlayTextBox;
 
-        gamePanel = CreatePictureNode("gamePanel", Pictures.Background(theme), gameView, Vector2.Zero);
+        gamePanel = CreatePictureNode(NodeNames.GamePanel, Pictures.Background(theme), gameView, Vector2.Zero);
         Vector2 panel = Flat(gamePanel.LocalPosition);
         CreatePictureNode(NodeNames.TopObject, Pictures.BackgroundTop(theme), gameView, panel + new Vector2(0f, G_HEIGHT / 2 + 83));
         CreatePictureNode(NodeNames.BottomObject, Pictures.BackgroundBottom(theme), gameView, panel + new Vector2(0f, -G_HEIGHT / 2 - 83));
 
         shooterPostion = new Vector3(0f, -G_HEIGHT / 2 + 100, 0f);
         Vector2 shooter = Flat(shooterPostion);
-        CreatePictureNode("shooterObject2", Pictures.LauncherBase, gamePanel, shooter);
-        shooterObject = CreatePictureNode("shooterObject", Pictures.LauncherBarrel, gamePanel, shooter);
+        CreatePictureNode(NodeNames.ShooterObject2, Pictures.LauncherBase, gamePanel, shooter);
+        shooterObject = CreatePictureNode(NodeNames.ShooterObject, Pictures.LauncherBarrel, gamePanel, shooter);
         // The launcher turns about a point low in its picture, where its barrel meets the base.
         shooterObject.SetPivot(new Vector2(0.5f, 0.35f));
-        CreatePictureNode("shooterObject3", Pictures.LauncherCollar, gamePanel, shooter);
+        CreatePictureNode(NodeNames.ShooterObject3, Pictures.LauncherCollar, gamePanel, shooter);
 
         guideObjects = new Node[NodeNames.GuideCount];
         for (int i = 0; i < guideObjects.Length; i++)
@@ -57,25 +55,25 @@ public sealed partial class Game
 
         changeButton = CreateButtonNode(NodeNames.ChangeButton, Pictures.ChangeButton, gameView, shooter + new Vector2(-78f, -16f), onBubbleChange);
 
-        Node stage = CreatePictureNode("stageObject", Pictures.CounterPanel, gameView, new Vector2(-w / 2f + 160f, h / 2f - 80f));
+        Node stage = CreatePictureNode(NodeNames.StageObject, Pictures.CounterPanel, gameView, new Vector2(-w / 2f + 160f, h / 2f - 80f));
         TopControlsDepth = h / 2f - (stage.LocalPosition.Y + stage.RectMin.Y) + TopControlsMargin;
         CreateTextNode(NodeNames.StageLabel, currentStageID.ToString(System.Globalization.CultureInfo.InvariantCulture), 60, stage, new Vector2(0f, -25f), box);
-        CreateWordNode("stageText", t => t.Stage, 30, stage, new Vector2(0f, 25f), box);
+        CreateWordNode(NodeNames.StageText, t => t.Stage, 30, stage, new Vector2(0f, 25f), box);
 
         Node cleared = CreatePictureNode(NodeNames.ClearedObject, Pictures.CounterPanel, gameView, new Vector2(w / 2f - 160f, h / 2f - 80f));
         CreateTextNode(NodeNames.ClearedLabel, "0%", 50, cleared, new Vector2(0f, -25f), box);
-        CreateWordNode("clearedText", t => t.Cleared, 30, cleared, new Vector2(0f, 25f), box);
+        CreateWordNode(NodeNames.ClearedText, t => t.Cleared, 30, cleared, new Vector2(0f, 25f), box);
 
         // Tall screens lift the bottom counters over the banner band; others have no room for the bubbles counter.
         float bottomY = isHDScreen ? 0.088f * h - h / 2f + 50f : -h / 2f + 80f;
-        Node bubbles = CreatePictureNode("bubblesObject", Pictures.CounterPanel, gameView, new Vector2(-w / 2f + 160f, bottomY));
+        Node bubbles = CreatePictureNode(NodeNames.BubblesObject, Pictures.CounterPanel, gameView, new Vector2(-w / 2f + 160f, bottomY));
         CreateTextNode(NodeNames.BubblesLabel, "0/0", 45, bubbles, new Vector2(0f, -25f), box);
-        CreateWordNode("bubblesText", t => t.Bubbles, 30, bubbles, new Vector2(0f, 25f), box);
+        CreateWordNode(NodeNames.BubblesText, t => t.Bubbles, 30, bubbles, new Vector2(0f, 25f), box);
         if (!isHDScreen) bubbles.LocalPosition += new Vector3(0f, -500f, 0f);
 
-        Node time = CreatePictureNode("timeObject", Pictures.CounterPanel, gameView, new Vector2(w / 2f - 160f, bottomY));
+        Node time = CreatePictureNode(NodeNames.TimeObject, Pictures.CounterPanel, gameView, new Vector2(w / 2f - 160f, bottomY));
         CreateTextNode(NodeNames.TimeLabel, "0s", 45, time, new Vector2(0f, -25f), box);
-        CreateWordNode("timeText", t => t.Time, 30, time, new Vector2(0f, 25f), box);
+        CreateWordNode(NodeNames.TimeText, t => t.Time, 30, time, new Vector2(0f, 25f), box);
 
         pauseButton = CreateButtonNode(NodeNames.PauseButton, Pictures.PauseButton, gameView, new Vector2(0f, h / 2f - 80f), onPause);
 
@@ -106,8 +104,6 @@ public sealed partial class Game
         b.Name = NodeNames.ReadyBubble(0);
         b.LocalPosition = shooterPostion;
     }
-#pragma warning restore IDE1006
-    #endregion
 
     private Node pauseButton = null!;
 

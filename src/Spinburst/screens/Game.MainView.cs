@@ -7,8 +7,6 @@ namespace Spinburst;
 /// <summary>The title screen.</summary>
 public sealed partial class Game
 {
-    #region Names as the game's design spells them
-#pragma warning disable IDE1006
     /// <summary>
     /// Builds the title screen under "MainView": the picture, the start button, which opens the map, and the review
     /// and sound buttons, with the options button between the two. Esc on the title leaves the game.
@@ -25,7 +23,7 @@ public sealed partial class Game
         // picture's centre, because the title's motion draws its backdrop over everything under the picture itself.
         CreateOutlinedWord("taglineText", t => t.Tagline, 33, start, new Vector2(0f, 276f), new Vector2(640f, 44f),
             Rgba.White, Rgba.FromBytes(74, 31, 154), 3f, 2.3f);
-        CreateButtonNode("reviewButton", Pictures.ReviewButton, mainView, new Vector2(-210f, yb), onReview);
+        CreateButtonNode(NodeNames.ReviewButton, Pictures.ReviewButton, mainView, new Vector2(-210f, yb), onReview);
         CreateButtonNode(NodeNames.SoundButton, Pictures.SoundButton(isSound), mainView, new Vector2(210f, yb), onChangeSoundSetting);
         CreateButtonNode(NodeNames.OptionsButton, Pictures.OptionsButton, mainView, new Vector2(0f, yb), OpenOptions);
 
@@ -51,6 +49,4 @@ public sealed partial class Game
         else bgmSource.Stop();
         playSound(clickSound);
     }
-#pragma warning restore IDE1006
-    #endregion
 }

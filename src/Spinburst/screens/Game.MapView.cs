@@ -14,12 +14,8 @@ public sealed partial class Game
     /// <summary>Clouds that drift past this x on the picture are replaced by one entering at the left.</summary>
     private const float CloudExitX = 600f;
 
-    #region Names as the game's design spells them
-#pragma warning disable IDE1006
     /// <summary>The current page's "Map" node: parent of the eggs, the star total and the clouds.</summary>
     public Node mapObject = null!;
-#pragma warning restore IDE1006
-    #endregion
 
     /// <summary>The decoded picture of the current page; it belongs to the page and is released with it.</summary>
     private Picture? mapPicture;
@@ -35,8 +31,6 @@ public sealed partial class Game
 
     private static readonly Vector2[] EggStarPositions = { new(-30f, -29f), new(-8f, -32f), new(14f, -29f) };
 
-    #region Names as the game's design spells them
-#pragma warning disable IDE1006
     /// <summary>Local position of egg i (0 to 26) on the map picture; every page uses the same path.</summary>
     public Vector3 getEggPosition(int i) => new(EggPositions[i], 0f);
 
@@ -97,7 +91,7 @@ public sealed partial class Game
             total += shown;
         }
 
-        CreateTextNode("starLabel", total.ToString(CultureInfo.InvariantCulture), 25, map, new Vector2(50f, 1121f), MapTextBox);
+        CreateTextNode(NodeNames.StarLabel, total.ToString(CultureInfo.InvariantCulture), 25, map, new Vector2(50f, 1121f), MapTextBox);
 
         Node back = CreateButtonNode(NodeNames.BackButton, Pictures.BackButton, view, new Vector2(-w / 2f + 80f, h / 2f - 80f), onBack);
         SetBackKey(mapView, back);
@@ -113,8 +107,6 @@ public sealed partial class Game
         CreateNewCloud(true);
         CreateNewCloud(true);
     }
-#pragma warning restore IDE1006
-    #endregion
 
     /// <summary>The eggs of the page shown, in stage order, for the keys' focus.</summary>
     private readonly Node[] mapEggs = new Node[Stages.PerPage];
@@ -141,8 +133,6 @@ public sealed partial class Game
         if (next.ActiveSelf) path.Add(next);
     }
 
-    #region Names as the game's design spells them
-#pragma warning disable IDE1006
     /// <summary>Opens the map on the page of <see cref="themeID"/>; the play screen, if any, stays underneath.</summary>
     public void onMap()
     {
@@ -205,8 +195,6 @@ public sealed partial class Game
         Node? newMap = scene.Find(NodeNames.Map);
         if (newMap != null && oldMap != null) newMap.LocalPosition = offset;
     }
-#pragma warning restore IDE1006
-    #endregion
 
     /// <summary>One cloud on the current page: at a random place when the page is built, else entering at the left.</summary>
     public void CreateNewCloud(bool isInit)

@@ -20,14 +20,10 @@ public sealed partial class Game
 
     private Platform.FontAsset? numberFont;
 
-    #region Names as the game's design spells them
-#pragma warning disable IDE1006
     /// <summary>The font of words: the one of the script the language spoken now is written in.</summary>
     public Platform.FontAsset? COMMON_FONT => WordFont;
     /// <summary>The font of figures, the same in every language.</summary>
     public Platform.FontAsset? NUMBER_FONT => numberFont ??= resources.LoadFont(Screens.Fonts.Common);
-#pragma warning restore IDE1006
-    #endregion
 
     /// <summary>A node with an image of the picture at native size, under the parent at a local position.</summary>
     public Node CreatePictureNode(string name, string? picturePath, Node parent, Vector2 position)

@@ -63,8 +63,8 @@ public sealed partial class Game
         Node root = optionsView = FindRoot(NodeNames.OptionsView);
         root.ActiveSelf = false;
         CreateDimmer("BlackScreenOptions", root);
-        CreatePictureNode("optionsBg", Pictures.OptionsBoard, root, Vector2.Zero);
-        CreateWordNode("optionsTitleText", t => t.OptionsTitle, 30, root, new Vector2(0f, 436f), (new Vector2(-110f, -22f), new Vector2(110f, 22f)), Rgba.White);
+        CreatePictureNode(NodeNames.OptionsBg, Pictures.OptionsBoard, root, Vector2.Zero);
+        CreateWordNode(NodeNames.OptionsTitleText, t => t.OptionsTitle, 30, root, new Vector2(0f, 436f), (new Vector2(-110f, -22f), new Vector2(110f, 22f)), Rgba.White);
         Node close = CreateButtonNode(NodeNames.OptionsCloseButton, Pictures.CloseButton, root, new Vector2(268f, 424f), CloseOptions);
 
         Node music = CreateVolumeRow(root, 350f, t => t.Music, NodeNames.MusicSlider, NodeNames.MusicValueLabel, MusicVolume);

@@ -25,8 +25,6 @@ public sealed partial class Game
     private static readonly Look RowCaptionStyle = new(new Vector2(1.4f, 1.4f), new Vector2(-14f, 0f), 1f);
     private static readonly Look RowValueStyle = new(new Vector2(1.12f, 1.12f), new Vector2(14f, 0f), 1f);
 
-    #region Names as the game's design spells them
-#pragma warning disable IDE1006
     /// <summary>
     /// Builds the result pop-up under "ResultView". Every node is a direct child of the root, so that the next button
     /// and the stars can be found while hidden. The rows stand where a win puts them; <see cref="showResult"/> moves them.
@@ -131,8 +129,6 @@ public sealed partial class Game
         currentStageID = currentStageID + 1;
         NewGame();
     }
-#pragma warning restore IDE1006
-    #endregion
 
     private void PlaceResultRow(string caption, string value, float y)
     {

@@ -37,6 +37,18 @@ public static class NodeNames
     public const string WheelPanel = "wheelPanel";
     public const string CageBackImage = "cageBackImage";
     public const string CageObject = "cageObject";
+    public const string GamePanel = "gamePanel";
+    public const string StageObject = "stageObject";
+    public const string StageText = "stageText";
+    public const string ClearedText = "clearedText";
+    public const string BubblesObject = "bubblesObject";
+    public const string BubblesText = "bubblesText";
+    public const string TimeObject = "timeObject";
+    public const string TimeText = "timeText";
+    /// <summary>The launcher, and the two pieces drawn over it.</summary>
+    public const string ShooterObject = "shooterObject";
+    public const string ShooterObject2 = "shooterObject2";
+    public const string ShooterObject3 = "shooterObject3";
 
     // The result board.
     public const string ResultBg = "resultBg";
@@ -57,7 +69,10 @@ public static class NodeNames
     public const string ResultNextButton = "resultNextButton";
 
     // The pause board.
+    public const string PauseBg = "pauseBg";
     public const string ResumeButton = "resumeButton";
+    public const string RetryButton = "retryButton";
+    public const string ExitButton = "exitButton";
     public const string PauseOptionsButton = "pauseOptionsButton";
 
     // The map.
@@ -66,13 +81,18 @@ public static class NodeNames
     public const string BackButton = "backButton";
     public const string PrevButton = "prevButton";
     public const string NextButton = "nextButton";
+    /// <summary>The map's count of stars won.</summary>
+    public const string StarLabel = "starLabel";
 
     // The title screen.
     public const string StartButton = "startButton";
     public const string SoundButton = "soundButton";
     public const string OptionsButton = "optionsButton";
+    public const string ReviewButton = "reviewButton";
 
     // The options board and the board that asks before a reset.
+    public const string OptionsBg = "optionsBg";
+    public const string OptionsTitleText = "optionsTitleText";
     public const string OptionsCloseButton = "optionsCloseButton";
     public const string MusicSlider = "musicSlider";
     public const string MusicValueLabel = "musicValueLabel";
@@ -89,6 +109,9 @@ public static class NodeNames
     public const string ResetButton = "resetButton";
     public const string ResetNoButton = "resetNoButton";
     public const string ResetYesButton = "resetYesButton";
+
+    /// <summary>The score label that rises from a burst (an effect: hung over the play panel, not in its tree).</summary>
+    public const string ScoreText = "scoreText";
 
     /// <summary>Dots of the guide line.</summary>
     public const int GuideCount = 20;

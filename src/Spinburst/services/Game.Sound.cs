@@ -5,8 +5,6 @@ namespace Spinburst;
 
 public sealed partial class Game
 {
-    #region Names as the game's design spells them
-#pragma warning disable IDE1006
     public IMusicSource bgmSource = null!;
     public IEffectSource audioSource = null!;
     public SoundClip mainBGMSound = null!;
@@ -24,8 +22,6 @@ public sealed partial class Game
     public SoundClip bird3Sound = null!;
     public SoundClip bird4Sound = null!;
     public SoundClip bird5Sound = null!;
-#pragma warning restore IDE1006
-    #endregion
 
     /// <summary>A star landing on the result board; loaded for the result's animation, which plays one chime per star.</summary>
     public SoundClip StarLandSound = null!;
@@ -59,8 +55,6 @@ public sealed partial class Game
         audioSource = audio.CreateEffectSource();
     }
 
-    #region Names as the game's design spells them
-#pragma warning disable IDE1006
     /// <summary>Plays an effect once at half volume, over whatever already sounds; silent while sound is off.</summary>
     public void playSound(SoundClip clip)
     {
@@ -74,8 +68,6 @@ public sealed partial class Game
         if (!isSound) return;
         audioSource.PlayOneShot(clip, 0.5f, groupSize);
     }
-#pragma warning restore IDE1006
-    #endregion
 
     /// <summary>Gives the music source a track and a volume, and restarts it from the beginning if sound is on.</summary>
     public void SwitchMusic(SoundClip track, float volume)

@@ -45,9 +45,9 @@ public class PicturesAskedForTests
     private static HeadlessHost Start(int stageID = 1, bool sound = true, params (int Stage, int Stars)[] stars)
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.Seed(PrefKeys.StageID, stageID.ToString(CultureInfo.InvariantCulture));
-        prefs.Seed(PrefKeys.IsSound, sound ? PrefKeys.True : PrefKeys.False);
-        foreach ((int stage, int n) in stars) prefs.Seed(PrefKeys.StageStar(stage), n.ToString(CultureInfo.InvariantCulture));
+        prefs.Prefill(PrefKeys.StageID, stageID.ToString(CultureInfo.InvariantCulture));
+        prefs.Prefill(PrefKeys.IsSound, sound ? PrefKeys.True : PrefKeys.False);
+        foreach ((int stage, int n) in stars) prefs.Prefill(PrefKeys.StageStar(stage), n.ToString(CultureInfo.InvariantCulture));
         var host = new HeadlessHost(750, 1334, seed: 5, prefs: prefs);
         host.RunFrames(1);
         return host;
@@ -116,10 +116,10 @@ public class PicturesAskedForTests
         host.TapNode(NodeNames.PauseButton);
         host.TapNode(NodeNames.ResumeButton);
         host.TapNode(NodeNames.PauseButton);
-        host.TapNode("retryButton");
+        host.TapNode(NodeNames.RetryButton);
         host.RunFrames(2);
         host.TapNode(NodeNames.PauseButton);
-        host.TapNode("exitButton");
+        host.TapNode(NodeNames.ExitButton);
         host.Game.LaunchStage(2);
         host.RunFrames(2);
         host.Game.showResult(false);

@@ -63,7 +63,7 @@ public partial class HeardGameTests
     [RecordedGameFact]
     public void The_title_music_plays_at_once_and_the_sound_button_silences_it()
     {
-        using var game = GameRecording.Start("--press", "soundButton");
+        using var game = GameRecording.Start("--press", NodeNames.SoundButton);
         Assert.True(game.RunUntil(3.0), "the game did not draw its title: " + string.Join('\n', game.Said));
         (float[] left, float[] right) = game.Samples();
         long firstFrame = game.FirstFrameUnixMs!.Value;

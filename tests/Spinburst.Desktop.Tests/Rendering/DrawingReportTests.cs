@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Raylib_cs;
 using Spinburst.Desktop.Tests.Window;
+using Spinburst.Screens;
 
 namespace Spinburst.Desktop.Tests.Rendering;
 
@@ -37,7 +38,7 @@ public sealed partial class DrawingReportTests
     [DisplayFact]
     public void TheMapOpenedOverAFinishedStageLeavesTheStageUnderItUndrawn()
     {
-        Drawn d = Run("--stage", "12", "--show-result", "won", "--press", "resultBackButton", "--frames", "120");
+        Drawn d = Run("--stage", "12", "--show-result", "won", "--press", NodeNames.ResultBackButton, "--frames", "120");
 
         Assert.True(d.Hidden > 100, $"only {d.Hidden} items of the play screen under the map left out");
     }
@@ -45,7 +46,7 @@ public sealed partial class DrawingReportTests
     [DisplayFact]
     public void AStageOfTheNextThemeFreesThePlayBackgroundsOfTheThemeLeftBehind()
     {
-        string after = Memory("--stage", "27", "--show-result", "won", "--press", "resultNextButton", "--frames", "120");
+        string after = Memory("--stage", "27", "--show-result", "won", "--press", NodeNames.ResultNextButton, "--frames", "120");
 
         Assert.Contains("memory of " + Screens.Pictures.Background(2) + ":", after);
         foreach (string left in new[] { Screens.Pictures.Background(1), Screens.Pictures.BackgroundTop(1), Screens.Pictures.BackgroundBottom(1) })

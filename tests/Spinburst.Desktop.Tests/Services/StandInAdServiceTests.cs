@@ -9,7 +9,7 @@ public sealed class StandInAdServiceTests
     private static (StandInAdService Ads, AdController Controller) Make(bool showInterstitials, string? isNoAd = null)
     {
         var prefs = new MemoryPreferenceStore();
-        if (isNoAd != null) prefs.Seed(PrefKeys.IsNoAD, isNoAd);
+        if (isNoAd != null) prefs.Prefill(PrefKeys.IsNoAD, isNoAd);
         var ads = new StandInAdService(loadSeconds: 1.0);
         var settings = new GameSettings { BannerUnitId = "b-unit", InterstitialUnitId = "i-unit", ShowInterstitials = showInterstitials };
         return (ads, new AdController(ads, prefs, settings));

@@ -129,8 +129,8 @@ public sealed class WindowRunTests
             "--size", "540x960", "--autoplay-with", with, "--frames", "900", "--profile", scratch.File("profile"), "--seed", "5");
 
         Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + ": " + run.Error);
-        Assert.Contains("pressed startButton", run.Error);
-        Assert.Contains("pressed eggButton:0", run.Error);
+        Assert.Contains("pressed " + NodeNames.StartButton, run.Error);
+        Assert.Contains("pressed " + NodeNames.EggButton(0), run.Error);
         Assert.Contains("result of stage 1: won", run.Error);
     }
 

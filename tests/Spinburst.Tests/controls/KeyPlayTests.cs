@@ -4,6 +4,7 @@ using Spinburst.Controls;
 using Spinburst.Platform;
 using Spinburst.Platform.Headless;
 using Spinburst.Tests.Flow;
+using Spinburst.Screens;
 
 namespace Spinburst.Tests.Controls;
 
@@ -147,22 +148,22 @@ public sealed class KeyPlayTests
 
     /// <summary>The first key both brings the focus and acts: Enter (or the pad's south button) presses where it starts.</summary>
     [Theory]
-    [InlineData("title", "startButton", false)]
-    [InlineData("title", "startButton", true)]
+    [InlineData("title", NodeNames.StartButton, false)]
+    [InlineData("title", NodeNames.StartButton, true)]
     [InlineData("map", "eggButton:4", false)]
     [InlineData("map", "eggButton:4", true)]
-    [InlineData("pause", "resumeButton", false)]
-    [InlineData("won", "resultNextButton", false)]
-    [InlineData("won", "resultNextButton", true)]
-    [InlineData("lost", "resultRetryButton", false)]
-    [InlineData("won the last", "resultBackButton", false)]
+    [InlineData("pause", NodeNames.ResumeButton, false)]
+    [InlineData("won", NodeNames.ResultNextButton, false)]
+    [InlineData("won", NodeNames.ResultNextButton, true)]
+    [InlineData("lost", NodeNames.ResultRetryButton, false)]
+    [InlineData("won the last", NodeNames.ResultBackButton, false)]
     public void EnterPressesTheButtonAPlayerMostLikelyWants(string screen, string pressed, bool pad)
     {
         int stage = screen == "won the last" ? Stages.Last : 5;
         HeadlessHost host = screen == "title" ? Player.Start() : screen == "map"
             ? Player.Start(prefs: Player.Stored(("stageID", "5"))).OpenMap()
             : Player.AtStage(stage, stageID: stage);
-        if (screen == "pause") host.TapNode("pauseButton");
+        if (screen == "pause") host.TapNode(NodeNames.PauseButton);
         if (screen.StartsWith("won", StringComparison.Ordinal)) host.EndWith(won: true, left: 0);
         if (screen == "lost") host.EndWith(won: false, left: 300);
         host.RunFrames(2);
@@ -205,7 +206,7 @@ public sealed class KeyPlayTests
         host.TapKey(Key.Enter);
         Assert.True(host.Game.mapView.ActiveSelf);
         Assert.Equal(2, host.Game.themeID);
-        Assert.Equal("eggButton:2", host.KeyPlay.Focused?.Name);
+        Assert.Equal(NodeNames.EggButton(2), host.KeyPlay.Focused?.Name);
 
         string Walk(Key key, int times)
         {
@@ -227,7 +228,7 @@ public sealed class KeyPlayTests
 
         host.TapKey(Key.Enter); // next: page 3, all locked
         Assert.Equal(3, host.Game.themeID);
-        Assert.Equal("nextButton", host.KeyPlay.Focused?.Name);
+        Assert.Equal(NodeNames.NextButton, host.KeyPlay.Focused?.Name);
         Assert.Equal("prevButton backButton", Walk(Key.Left, 2));
     }
 
@@ -239,7 +240,7 @@ public sealed class KeyPlayTests
     {
         HeadlessHost host = Player.Start(prefs: Player.Stored(("stageID", "20")));
         host.TapKey(Key.Enter);
-        Assert.Equal("eggButton:19", host.KeyPlay.Focused?.Name);
+        Assert.Equal(NodeNames.EggButton(19), host.KeyPlay.Focused?.Name);
         host.Pad.Connect();
         if (pad) host.Pad.Hold(PadButton.DpadDown);
         else host.Keys.Hold(Key.Down);
@@ -251,7 +252,7 @@ public sealed class KeyPlayTests
             if (seen.Count == 0 || seen[^1] != at) seen.Add(at);
         }
         // 1 s held: the press, then a move at 0.45 s and every 0.1 s after it.
-        Assert.Equal(new[] { "eggButton:18", "eggButton:17", "eggButton:16", "eggButton:15", "eggButton:14", "eggButton:13", "eggButton:12" }, seen);
+        Assert.Equal(new[] { NodeNames.EggButton(18), NodeNames.EggButton(17), NodeNames.EggButton(16), NodeNames.EggButton(15), NodeNames.EggButton(14), NodeNames.EggButton(13), NodeNames.EggButton(12) }, seen);
     }
 
     [Fact]
@@ -261,8 +262,30 @@ public sealed class KeyPlayTests
         host.TapKey(Key.Enter);
         Vector3 shown = host.MapOffset();
         host.TapKey(Key.Down); // the back button
-        Assert.Equal("backButton", host.KeyPlay.Focused?.Name);
+        Assert.Equal(NodeNames.BackButton, host.KeyPlay.Focused?.Name);
         Assert.Equal(shown, host.MapOffset());
+    }
+
+    /// <summary>Tab and Shift+Tab take the ring round every button of the pause board in the board's own order, and round again.</summary>
+    [Fact]
+    public void TabGoesRoundThePauseBoardInTheBoardsOrder()
+    {
+        HeadlessHost host = Player.Start().PlayStage(1);
+        host.TapKey(Key.Escape);
+        Assert.True(host.Game.pauseView.ActiveSelf);
+        Assert.Equal(NodeNames.ResumeButton, host.KeyPlay.Focused?.Name);
+
+        IReadOnlyList<string> order = global::Spinburst.Game.PauseBoardButtons;
+        int start = order.ToList().IndexOf(NodeNames.ResumeButton);
+        for (int i = 1; i <= order.Count + 1; i++)
+        {
+            host.TapKey(Key.Tab);
+            Assert.Equal(order[(start + i) % order.Count], host.KeyPlay.Focused?.Name);
+        }
+        host.Keys.Hold(Key.Shift);
+        host.TapKey(Key.Tab);
+        host.Keys.LetGo(Key.Shift);
+        Assert.Equal(NodeNames.ResumeButton, host.KeyPlay.Focused?.Name);
     }
 
     /// <summary>A focused egg is scrolled into view, where a click at its centre would reach it.</summary>
@@ -276,7 +299,7 @@ public sealed class KeyPlayTests
         host.TapKey(Key.Enter);
         while (host.Game.themeID > page)
         {
-            host.TapNode("prevButton");
+            host.TapNode(NodeNames.PrevButton);
             host.TapKey(Key.Up);
             host.TapKey(Key.Down);
         }
@@ -296,13 +319,13 @@ public sealed class KeyPlayTests
         host.TapKey(Key.Tab);
         Node? moved = host.KeyPlay.Focused;
         Assert.NotNull(moved);
-        Assert.NotEqual("startButton", moved.Name);
+        Assert.NotEqual(NodeNames.StartButton, moved.Name);
 
         host.Move(10f, 10f);
         Assert.Null(host.KeyPlay.Focused);
         host.Keys.Hold(Key.Shift);
         host.TapKey(Key.Tab);
-        Assert.Equal("startButton", host.KeyPlay.Focused?.Name); // back from where it was, not from the start
+        Assert.Equal(NodeNames.StartButton, host.KeyPlay.Focused?.Name); // back from where it was, not from the start
     }
 
     [Fact]
@@ -315,8 +338,32 @@ public sealed class KeyPlayTests
         host.Keys.Tap(Key.Enter);
         host.Keys.Tap(Key.Enter); // the egg, then at once once more
         host.RunFrames(3);
-        Assert.Equal(new[] { "startButton", "eggButton:0" }, clicks);
+        Assert.Equal(new[] { NodeNames.StartButton, NodeNames.EggButton(0) }, clicks);
         Assert.Null(host.KeyPlay.Focused);
+    }
+
+    /// <summary>
+    /// A tap whose release reaches the window a frame after its press is seen held for that one frame: however long
+    /// the frame took (a busy machine), it turns the aim one step, as a tap seen whole does.
+    /// </summary>
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.05f)]
+    [InlineData(0.3f)]
+    public void ATapSeenHeldForOneSlowFrameTurnsTheAimOneStepAsATapDoes(float frameSeconds)
+    {
+        HeadlessHost tapped = InPlay(seed: 3);
+        tapped.TapKey(Key.Left, 2);
+
+        HeadlessHost split = InPlay(seed: 3);
+        split.Keys.Hold(Key.Left);
+        while (split.Keys.TryTakePress(out Key key)) split.KeyPlay.Press(key);
+        split.KeyPlay.Step(frameSeconds);
+        split.Keys.LetGo(Key.Left);
+        split.RunFrames(2);
+
+        Assert.NotEqual(InPlay(seed: 3).Game.shooterAngle, tapped.Game.shooterAngle);
+        Assert.Equal(tapped.Game.shooterAngle, split.Game.shooterAngle);
     }
 
     [Theory]

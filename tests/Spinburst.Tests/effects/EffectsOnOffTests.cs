@@ -79,7 +79,7 @@ public sealed class EffectsOnOffTests
             foreach (string f in Frames("paused", 20)) yield return f;
             foreach (string f in Tap(NodeNames.ResumeButton)) yield return f;
             foreach (string f in Tap(NodeNames.PauseButton)) yield return f;
-            foreach (string f in Tap("exitButton")) yield return f;
+            foreach (string f in Tap(NodeNames.ExitButton)) yield return f;
             foreach (string f in Frames("back on the map", 40)) yield return f;
             Game.PressBackKey();
             foreach (string f in Frames("Esc on the map: the title", 40)) yield return f;

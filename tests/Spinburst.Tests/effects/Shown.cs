@@ -1,4 +1,5 @@
 using Spinburst.Platform;
+using Spinburst.Screens;
 
 namespace Spinburst.Tests.Effects;
 
@@ -16,7 +17,7 @@ internal static class Shown
         Effects(scene).Where(n => n.Image?.Picture?.Path == path);
 
     public static IEnumerable<string> Texts(Scene scene) =>
-        Effects(scene).Where(n => n.Text != null && n.Name == "scoreText").Select(n => n.Text!.Text);
+        Effects(scene).Where(n => n.Text != null && n.Name == NodeNames.ScoreText).Select(n => n.Text!.Text);
 
     private static void Walk(Node n, List<Node> found, bool underEffect)
     {

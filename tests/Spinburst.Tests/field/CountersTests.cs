@@ -1,4 +1,5 @@
 using Spinburst.Platform;
+using Spinburst.Screens;
 
 namespace Spinburst.Tests.Field;
 
@@ -16,7 +17,7 @@ public class CountersTests
         var game = FieldFixture.Start().Game;
         game.t = t;
         game.setTime();
-        Assert.Equal(text, game.Scene.Find("timeLabel")!.Text!.Text);
+        Assert.Equal(text, game.Scene.Find(NodeNames.TimeLabel)!.Text!.Text);
     }
 
     [Theory]
@@ -48,9 +49,9 @@ public class CountersTests
         game.isEnding = ending;
         game.setCleared();
         game.setBubbles();
-        var label = game.Scene.Find("clearedLabel")!.Text!;
+        var label = game.Scene.Find(NodeNames.ClearedLabel)!.Text!;
         Assert.Equal(cleared, label.Text);
         Assert.Equal(Rgba.FromBytes(r, g, b), label.Color);
-        Assert.Equal(bubbles, game.Scene.Find("bubblesLabel")!.Text!.Text);
+        Assert.Equal(bubbles, game.Scene.Find(NodeNames.BubblesLabel)!.Text!.Text);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Spinburst.Screens;
 
 namespace Spinburst.Tests.Field;
 
@@ -109,7 +110,7 @@ public class FlightTests
     {
         var host = FieldFixture.Start();
         var game = host.Game;
-        var label = game.Scene.Find("timeLabel")!.Text!;
+        var label = game.Scene.Find(NodeNames.TimeLabel)!.Text!;
         // A hundred single-precision steps of 0.01 add up to just under one second.
         for (int i = 0; i < 100; i++) game.FixedUpdate();
         Assert.Equal("0s", label.Text);

@@ -125,8 +125,8 @@ public class StageSetupTests
         Assert.Equal(5, FieldFixture.ReadyNodes(game));
         Assert.True(game.isPlayingReady);
         Assert.False(game.isPlaying || game.isMoving || game.isEnding || game.isAdding);
-        Assert.Equal(1, game.gamePanel.Children.Count(c => c.Name == "cageObject"));
-        Assert.Equal(1, game.gamePanel.Children.Count(c => c.Name == "cageBackImage"));
+        Assert.Equal(1, game.gamePanel.Children.Count(c => c.Name == NodeNames.CageObject));
+        Assert.Equal(1, game.gamePanel.Children.Count(c => c.Name == NodeNames.CageBackImage));
     }
 
     [Fact]
@@ -161,10 +161,10 @@ public class StageSetupTests
     {
         var host = FieldFixture.Start(stage: 37);
         var game = host.Game;
-        Assert.Equal("37", game.Scene.Find("stageLabel")!.Text!.Text);
-        Assert.Equal("0s", game.Scene.Find("timeLabel")!.Text!.Text);
-        Assert.Equal("0%", game.Scene.Find("clearedLabel")!.Text!.Text);
-        Assert.Equal("99/99", game.Scene.Find("bubblesLabel")!.Text!.Text);
+        Assert.Equal("37", game.Scene.Find(NodeNames.StageLabel)!.Text!.Text);
+        Assert.Equal("0s", game.Scene.Find(NodeNames.TimeLabel)!.Text!.Text);
+        Assert.Equal("0%", game.Scene.Find(NodeNames.ClearedLabel)!.Text!.Text);
+        Assert.Equal("99/99", game.Scene.Find(NodeNames.BubblesLabel)!.Text!.Text);
         Assert.Equal(37, host.Prefs.GetInt("currentStageID", 0));
         Assert.Contains("stageStart", host.Audio.Effects);
         Assert.InRange(MathF.Abs(game.WheelRecord.angularVelocity), 100f, 120f);

@@ -1,4 +1,5 @@
 using Spinburst.Platform.Headless;
+using Spinburst.Screens;
 
 namespace Spinburst.Tests.Flow;
 
@@ -18,8 +19,8 @@ public class CommandTests
 
     private static readonly string[] Walk =
     {
-        "startButton", "eggButton:0", "pauseButton", "resumeButton", "pauseButton", "retryButton", "pauseButton",
-        "exitButton", "nextButton", "prevButton", "backButton", "startButton",
+        NodeNames.StartButton, NodeNames.EggButton(0), NodeNames.PauseButton, NodeNames.ResumeButton, NodeNames.PauseButton, NodeNames.RetryButton, NodeNames.PauseButton,
+        NodeNames.ExitButton, NodeNames.NextButton, NodeNames.PrevButton, NodeNames.BackButton, NodeNames.StartButton,
     };
 
     [Theory]
@@ -76,7 +77,7 @@ public class CommandTests
     {
         var host = Player.Start(prefs: Player.Stored(("stageID", "12"))).OpenMap();
         host.Audio.Effects.Clear();
-        host.TapNode("eggButton:" + egg);
+        host.TapNode(NodeNames.EggButton(egg));
         Assert.Equal(started, host.Game.currentStageID);
         Assert.Equal(started == 0, host.Game.mapView.ActiveSelf);
         Assert.Equal(started != 0, host.Game.gameView.ActiveSelf);
@@ -88,13 +89,13 @@ public class CommandTests
     {
         var host = Player.AtStage(1, 1);
         Assert.True(host.Game.isPlaying);
-        host.TapNode("pauseButton");
+        host.TapNode(NodeNames.PauseButton);
         Assert.True(host.Game.pauseView.ActiveSelf);
         Assert.True(host.Game.gameView.ActiveSelf);
         Assert.False(host.Game.isPlaying);
 
         // The play screen's pause button lies under the dimmer now, and the clock stands still.
-        var pause = host.Game.gameView.Children.First(c => c.Name == "pauseButton");
+        var pause = host.Game.gameView.Children.First(c => c.Name == NodeNames.PauseButton);
         int clicks = host.Clicks();
         float t = host.Game.t;
         host.TapNode(pause);
@@ -102,7 +103,7 @@ public class CommandTests
         Assert.Equal(clicks, host.Clicks());
         Assert.Equal(t, host.Game.t);
 
-        host.TapNode("resumeButton");
+        host.TapNode(NodeNames.ResumeButton);
         Assert.True(host.Game.isPlaying);
         Assert.False(host.Game.pauseView.ActiveSelf);
         host.RunFrames(120);
@@ -114,11 +115,11 @@ public class CommandTests
     {
         var host = Player.AtStage(4, 4);
         host.RunFrames(150);
-        host.TapNode("pauseButton");
-        host.TapNode("retryButton");
+        host.TapNode(NodeNames.PauseButton);
+        host.TapNode(NodeNames.RetryButton);
         Assert.False(host.Game.pauseView.ActiveSelf);
         Assert.Equal(0f, host.Game.t);
-        Assert.Equal("0s", host.Text("timeLabel"));
+        Assert.Equal("0s", host.Text(NodeNames.TimeLabel));
         Assert.Equal(4, host.Game.currentStageID);
         Assert.Equal(2, host.Prefs.Writes.Count(w => w == ("currentStageID", "4")));
         Assert.True(host.Game.isPlaying);
@@ -128,13 +129,13 @@ public class CommandTests
     public void ExitOpensTheMapOverThePlayScreenWithTheTitleMusic()
     {
         var host = Player.AtStage(30, 30);
-        host.TapNode("pauseButton");
-        host.TapNode("exitButton");
+        host.TapNode(NodeNames.PauseButton);
+        host.TapNode(NodeNames.ExitButton);
         Assert.True(host.Game.mapView.ActiveSelf);
         Assert.True(host.Game.gameView.ActiveSelf);
         Assert.False(host.Game.pauseView.ActiveSelf || host.Game.mainView.ActiveSelf);
         Assert.Equal(2, host.Game.themeID);
-        Assert.Equal("30", host.Text("eggLabel:2"));
+        Assert.Equal("30", host.Text(NodeNames.EggLabel(2)));
         Assert.True(host.Audio.Music!.IsPlaying);
         Assert.Equal("mainBGM", host.Audio.Music.Clip!.Name);
     }
@@ -143,14 +144,14 @@ public class CommandTests
     public void AfterALossTheMapShowsThePageOfTheStageAndThePlayMusicGoesOn()
     {
         var host = Player.Start(prefs: Player.Stored(("stageID", "40"))).OpenMap();
-        host.TapNode("prevButton");
+        host.TapNode(NodeNames.PrevButton);
         host.PlayStage(20);
         host.EndWith(won: false, left: 300);
         host.Audio.MusicEvents.Clear();
-        host.TapNode("resultBackButton");
+        host.TapNode(NodeNames.ResultBackButton);
         Assert.Equal(1, host.Game.themeID);
-        Assert.False(host.Shown("prevButton"));
-        host.TapNode("backButton");
+        Assert.False(host.Shown(NodeNames.PrevButton));
+        host.TapNode(NodeNames.BackButton);
         Assert.True(host.Game.mainView.ActiveSelf);
         Assert.Empty(host.Audio.MusicEvents);
         Assert.Equal("playBGM", host.Audio.Music!.Clip!.Name);
@@ -160,7 +161,7 @@ public class CommandTests
     public void NextAfterAWinOnTheHighestStageStartsTheStageJustUnlocked()
     {
         var host = Player.AtStage(7, 7).EndWith(won: true, left: 1);
-        host.TapNode("resultNextButton");
+        host.TapNode(NodeNames.ResultNextButton);
         Assert.Equal(8, host.Game.currentStageID);
         Assert.False(host.Game.resultView.ActiveSelf);
         Assert.Equal(("currentStageID", "8"), host.Prefs.Writes[^1]);

@@ -1,4 +1,5 @@
 using Spinburst.Platform.Headless;
+using Spinburst.Screens;
 
 namespace Spinburst.Tests.Flow;
 
@@ -11,10 +12,10 @@ public class KeyTests
         {
             case "map": host.OpenMap(); break;
             case "play": host.PlayStage(1); break;
-            case "pause": host.PlayStage(1).TapNode("pauseButton"); break;
+            case "pause": host.PlayStage(1).TapNode(NodeNames.PauseButton); break;
             case "result": host.PlayStage(1).EndWith(won: false, left: 300); break;
-            case "map over play": host.PlayStage(1).TapNode("pauseButton"); host.TapNode("exitButton"); break;
-            case "title over play": host.PlayStage(1).TapNode("pauseButton"); host.TapNode("exitButton"); host.TapNode("backButton"); break;
+            case "map over play": host.PlayStage(1).TapNode(NodeNames.PauseButton); host.TapNode(NodeNames.ExitButton); break;
+            case "title over play": host.PlayStage(1).TapNode(NodeNames.PauseButton); host.TapNode(NodeNames.ExitButton); host.TapNode(NodeNames.BackButton); break;
         }
         return host;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spinburst.Platform;
 using Spinburst.Platform.Headless;
+using Spinburst.Screens;
 
 namespace Spinburst.Tests.Flow;
 
@@ -21,7 +22,7 @@ internal static class Player
     public static MemoryPreferenceStore Stored(params (string Key, string Value)[] values)
     {
         var prefs = new MemoryPreferenceStore();
-        foreach ((string k, string v) in values) prefs.Seed(k, v);
+        foreach ((string k, string v) in values) prefs.Prefill(k, v);
         return prefs;
     }
 
@@ -37,7 +38,7 @@ internal static class Player
     /// <summary>Title, start button: the map.</summary>
     public static HeadlessHost OpenMap(this HeadlessHost host)
     {
-        host.TapNode("startButton");
+        host.TapNode(NodeNames.StartButton);
         return host;
     }
 
@@ -47,8 +48,8 @@ internal static class Player
     /// </summary>
     public static HeadlessHost PlayStage(this HeadlessHost host, int stage)
     {
-        if (host.Shown("startButton")) host.OpenMap();
-        Node egg = host.Node("eggButton:" + (stage - 1) % 27);
+        if (host.Shown(NodeNames.StartButton)) host.OpenMap();
+        Node egg = host.Node(NodeNames.EggButton((stage - 1) % Stages.PerPage));
         Node map = host.Node("Map");
         (float min, float max) = map.Parent!.ScrollView!.Bounds;
         map.LocalPosition = new Vector3(0f, Math.Clamp(-egg.LocalPosition.Y, min, max), 0f);
@@ -61,7 +62,7 @@ internal static class Player
     public static HeadlessHost AtStage(int stage, int stageID, int shape = Tall, params (string Key, string Value)[] more)
     {
         var prefs = Stored(("stageID", stageID.ToString()));
-        foreach ((string k, string v) in more) prefs.Seed(k, v);
+        foreach ((string k, string v) in more) prefs.Prefill(k, v);
         return Start(shape, prefs).PlayStage(stage);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spinburst.Platform;
 using Spinburst.Platform.Headless;
+using Spinburst.Screens;
 
 namespace Spinburst.Tests.Game;
 
@@ -116,7 +117,7 @@ public class PauseReleaseTests
         host.Release();
         Assert.True(host.Game.pauseView.ActiveSelf);
 
-        host.TapNode("resumeButton");
+        host.TapNode(NodeNames.ResumeButton);
         host.RunFrames(2);
         Assert.False(host.Game.pauseView.ActiveSelf);
         Assert.True(host.Game.isPlaying);
@@ -150,7 +151,7 @@ public class StageEndReleaseTests
         {
             host.Game.showResult(false);
             host.Release(frames: 3);
-            host.TapNode("resultRetryButton");
+            host.TapNode(NodeNames.ResultRetryButton);
         }
         else
         {

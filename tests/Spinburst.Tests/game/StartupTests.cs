@@ -44,7 +44,7 @@ public class StartupTests
     public void TheLaunchCountGrowsByOneWithoutWrapping(string stored, string written)
     {
         var prefs = new Spinburst.Platform.MemoryPreferenceStore();
-        prefs.Seed("OpenCount", stored);
+        prefs.Prefill("OpenCount", stored);
         new HeadlessHost(prefs: prefs).RunFrames(1);
         Assert.Equal(written, prefs.Values["OpenCount"]);
     }

@@ -41,16 +41,16 @@ public sealed class LanguageChoiceTests
     public void A_new_language_changes_every_word_shown_at_once_in_its_own_font_and_is_stored()
     {
         HeadlessHost host = Start(new MemoryPreferenceStore()).PlayStage(1);
-        host.TapNode("pauseButton");
+        host.TapNode(NodeNames.PauseButton);
         host.Game.SetLanguage(Catalogue.Russian);
-        Assert.Equal(("УРОВЕНЬ", "ПАУЗА"), (host.Text("stageText"), host.Text("pauseTextFace")));
-        Assert.Equal("Fonts/Spinburst-Cyrillic", host.Node("stageText").Text!.Font!.Path);
+        Assert.Equal(("УРОВЕНЬ", "ПАУЗА"), (host.Text(NodeNames.StageText), host.Text("pauseTextFace")));
+        Assert.Equal("Fonts/Spinburst-Cyrillic", host.Node(NodeNames.StageText).Text!.Font!.Path);
         // Figures keep the Latin font in every language.
-        Assert.Equal(("1", "Fonts/Spinburst-Latin"), (host.Text("stageLabel"), host.Node("stageLabel").Text!.Font!.Path));
+        Assert.Equal(("1", "Fonts/Spinburst-Latin"), (host.Text(NodeNames.StageLabel), host.Node(NodeNames.StageLabel).Text!.Font!.Path));
         Assert.Equal("ru", host.Prefs.GetString(PrefKeys.Language, ""));
 
         host.Game.SetLanguage(Catalogue.English);
-        Assert.Equal(("STAGE", "PAUSED"), (host.Text("stageText"), host.Text("pauseTextFace")));
+        Assert.Equal(("STAGE", "PAUSED"), (host.Text(NodeNames.StageText), host.Text("pauseTextFace")));
     }
 }
 
@@ -70,14 +70,14 @@ public sealed class LanguageOnTheOptionsBoardTests
             host.TapNode(NodeNames.LanguageButton);
             named.Add(host.Text(NodeNames.LanguageButton + "Text"));
             // The board itself speaks it at once, in its own letters.
-            Assert.Equal(host.Game.Texts.OptionsTitle, host.Text("optionsTitleText"));
+            Assert.Equal(host.Game.Texts.OptionsTitle, host.Text(NodeNames.OptionsTitleText));
             Assert.Equal(host.Game.Texts.Code, host.Prefs.GetString(PrefKeys.Language, ""));
         }
         Assert.Equal(Catalogue.All.Skip(1).Append(Catalogue.English).Select(t => t.Name), named);
         Assert.Equal("Fonts/Spinburst-Latin", host.Node(NodeNames.LanguageButton + "Text").Text!.Font!.Path);
 
         host.TapNode(NodeNames.LanguagePrevButton);
-        Assert.Equal(("简体中文", "Fonts/Spinburst-Chinese"), (host.Text(NodeNames.LanguageButton + "Text"), host.Node("optionsTitleText").Text!.Font!.Path));
+        Assert.Equal(("简体中文", "Fonts/Spinburst-Chinese"), (host.Text(NodeNames.LanguageButton + "Text"), host.Node(NodeNames.OptionsTitleText).Text!.Font!.Path));
         host.TapNode(NodeNames.LanguageNextButton);
         Assert.Equal("English", host.Text(NodeNames.LanguageButton + "Text"));
         Assert.Equal(13, host.Clicks() - 1); // one a press, the board's own opening click apart

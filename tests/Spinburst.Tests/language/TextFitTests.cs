@@ -113,14 +113,14 @@ public sealed partial class TextFitTests
         g.t = 754f;
         g.setTime();
         yield return ("play", Shown(g.gameView));
-        host.TapNode("pauseButton");
+        host.TapNode(NodeNames.PauseButton);
         host.RunFrames(2);
         yield return ("pause", Shown(g.pauseView));
-        host.TapNode("resumeButton");
+        host.TapNode(NodeNames.ResumeButton);
         host.EndWith(won: true, left: 1, start: 999);
         host.RunFrames(120);
         yield return ("won", Shown(g.resultView));
-        host.TapNode("resultRetryButton");
+        host.TapNode(NodeNames.ResultRetryButton);
         host.RunFrames(2);
         host.EndWith(won: false, left: 1300, start: 999);
         host.RunFrames(120);

@@ -1,5 +1,6 @@
 using Spinburst.Platform;
 using Spinburst.Tests.Flow;
+using Spinburst.Screens;
 
 namespace Spinburst.Tests.Progress;
 
@@ -17,12 +18,12 @@ public class ProgressTests
         Assert.Equal(new[] { ("language", "en"), ("OpenCount", "1") }, host.Prefs.Writes);
 
         host.OpenMap();
-        Assert.Equal("0", host.Text("starLabel"));
-        Assert.Equal("Images/Map/stage_egg4", host.PictureOf("eggButton:0"));
-        for (int i = 1; i < 27; i++) Assert.Equal("Images/Map/stage_egg1", host.PictureOf("eggButton:" + i));
+        Assert.Equal("0", host.Text(NodeNames.StarLabel));
+        Assert.Equal("Images/Map/stage_egg4", host.PictureOf(NodeNames.EggButton(0)));
+        for (int i = 1; i < 27; i++) Assert.Equal("Images/Map/stage_egg1", host.PictureOf(NodeNames.EggButton(i)));
         for (int i = 0; i < 27; i++)
         {
-            for (int mark = 1; mark <= 3; mark++) Assert.False(host.Shown($"eggStar{mark}:{i}"));
+            for (int mark = 1; mark <= 3; mark++) Assert.False(host.Shown(NodeNames.EggStar(mark, i)));
         }
     }
 
@@ -31,15 +32,15 @@ public class ProgressTests
     {
         var prefs = Player.Stored(("stageID", "30"), ("stageStar:3", "3"), ("stageStar:28", "2"), ("currentStageID", "29"), ("isSound", "False"));
         var host = Player.Start(prefs: prefs).OpenMap();
-        Assert.Equal(("28", true), (host.Text("eggLabel:0"), host.Shown("eggStar2:0")));
+        Assert.Equal(("28", true), (host.Text(NodeNames.EggLabel(0)), host.Shown(NodeNames.EggStar(2, 0))));
 
         // A reset here, or one another window made that the store learns of, tells the game its progress changed.
         host.Prefs.ResetProgress();
         host.RunFrames(1);
         Assert.Equal((1, 1), (host.Game.stageID, host.Game.themeID));
-        Assert.Equal(("1", "0"), (host.Text("eggLabel:0"), host.Text("starLabel")));
-        Assert.Equal("Images/Map/stage_egg4", host.PictureOf("eggButton:0"));
-        Assert.Equal("Images/Map/stage_egg1", host.PictureOf("eggButton:1"));
+        Assert.Equal(("1", "0"), (host.Text(NodeNames.EggLabel(0)), host.Text(NodeNames.StarLabel)));
+        Assert.Equal("Images/Map/stage_egg4", host.PictureOf(NodeNames.EggButton(0)));
+        Assert.Equal("Images/Map/stage_egg1", host.PictureOf(NodeNames.EggButton(1)));
         Assert.Equal(new[] { "OpenCount", "isSound", "language" }, host.Prefs.Values.Keys.Order(StringComparer.Ordinal).ToArray());
         Assert.False(host.Game.isSound);
     }
@@ -63,7 +64,7 @@ public class ProgressTests
 
         // The map opens on the page of the highest unlocked stage.
         host.OpenMap();
-        Assert.Equal(((themeID - 1) * 27 + 1).ToString(), host.Text("eggLabel:0"));
+        Assert.Equal(((themeID - 1) * 27 + 1).ToString(), host.Text(NodeNames.EggLabel(0)));
     }
 
     [Fact]
@@ -77,11 +78,11 @@ public class ProgressTests
         bool[][] marks = { new[] { true, false, false }, new[] { true, true, false }, new[] { true, true, true }, new[] { false, false, false } };
         for (int i = 0; i < marks.Length; i++)
         {
-            for (int mark = 1; mark <= 3; mark++) Assert.Equal(marks[i][mark - 1], host.Shown($"eggStar{mark}:{i}"));
+            for (int mark = 1; mark <= 3; mark++) Assert.Equal(marks[i][mark - 1], host.Shown(NodeNames.EggStar(mark, i)));
         }
         Assert.Equal(new[] { "stage_egg2", "stage_egg2", "stage_egg2", "stage_egg4", "stage_egg1" },
-            Enumerable.Range(0, 5).Select(i => host.PictureOf("eggButton:" + i)!.Replace("Images/Map/", "")));
-        Assert.Equal("6", host.Text("starLabel"));
+            Enumerable.Range(0, 5).Select(i => host.PictureOf(NodeNames.EggButton(i))!.Replace("Images/Map/", "")));
+        Assert.Equal("6", host.Text(NodeNames.StarLabel));
         Assert.Equal(6, Stars.PageTotal(host.Prefs, 1, 4));
     }
 
@@ -94,37 +95,37 @@ public class ProgressTests
             ("stageStar:5", "2147483647"), ("stageStar:6", "-2147483648"));
         var host = Player.Start(prefs: prefs).OpenMap();
 
-        Assert.Equal("10", host.Text("starLabel"));
+        Assert.Equal("10", host.Text(NodeNames.StarLabel));
         Assert.Equal(10, Stars.PageTotal(host.Prefs, 1, 4));
-        Assert.True(host.Shown("eggStar3:0") && host.Shown("eggStar3:1"));
-        Assert.False(host.Shown("eggStar1:4"));
-        Assert.True(host.Shown("eggStar3:4"));
-        Assert.False(host.Shown("eggStar1:5") || host.Shown("eggStar2:5") || host.Shown("eggStar3:5"));
+        Assert.True(host.Shown(NodeNames.EggStar(3, 0)) && host.Shown(NodeNames.EggStar(3, 1)));
+        Assert.False(host.Shown(NodeNames.EggStar(1, 4)));
+        Assert.True(host.Shown(NodeNames.EggStar(3, 4)));
+        Assert.False(host.Shown(NodeNames.EggStar(1, 5)) || host.Shown(NodeNames.EggStar(2, 5)) || host.Shown(NodeNames.EggStar(3, 5)));
     }
 
     [Fact]
     public void APageOfThreeStarWinsTotals81AndTheNextPageStartsOnItsFirstStage()
     {
         var prefs = Player.Stored(("stageID", "28"));
-        for (int n = 1; n <= 27; n++) prefs.Seed("stageStar:" + n, "3");
+        for (int n = 1; n <= 27; n++) prefs.Prefill("stageStar:" + n, "3");
         var host = Player.Start(prefs: prefs).OpenMap();
-        Assert.Equal("0", host.Text("starLabel"));
-        Assert.Equal("Images/Map/stage_egg4", host.PictureOf("eggButton:0"));
+        Assert.Equal("0", host.Text(NodeNames.StarLabel));
+        Assert.Equal("Images/Map/stage_egg4", host.PictureOf(NodeNames.EggButton(0)));
 
-        host.TapNode("prevButton");
-        Assert.Equal("81", host.Text("starLabel"));
-        Assert.Equal("Images/Map/stage_egg2", host.PictureOf("eggButton:26"));
+        host.TapNode(NodeNames.PrevButton);
+        Assert.Equal("81", host.Text(NodeNames.StarLabel));
+        Assert.Equal("Images/Map/stage_egg2", host.PictureOf(NodeNames.EggButton(26)));
     }
 
     [Fact]
     public void EverythingWonShowsPageEightAsWonWithoutANextPage()
     {
         var host = Player.Start(prefs: Player.Stored(("stageID", "217"))).OpenMap();
-        Assert.Equal("190", host.Text("eggLabel:0"));
-        Assert.Equal("Images/Map/stage_egg2", host.PictureOf("eggButton:26"));
-        Assert.Equal("27", host.Text("starLabel"));
-        Assert.False(host.Shown("nextButton"));
-        Assert.True(host.Shown("prevButton"));
+        Assert.Equal("190", host.Text(NodeNames.EggLabel(0)));
+        Assert.Equal("Images/Map/stage_egg2", host.PictureOf(NodeNames.EggButton(26)));
+        Assert.Equal("27", host.Text(NodeNames.StarLabel));
+        Assert.False(host.Shown(NodeNames.NextButton));
+        Assert.True(host.Shown(NodeNames.PrevButton));
     }
 
     [Theory]
@@ -136,6 +137,6 @@ public class ProgressTests
     {
         var host = Player.Start(prefs: Player.Stored(("isSound", stored)));
         Assert.Equal(on, host.Game.isSound);
-        Assert.Equal(on ? "Images/Main/bt_sound_on_1" : "Images/Main/bt_sound_off_1", host.PictureOf("soundButton"));
+        Assert.Equal(on ? "Images/Main/bt_sound_on_1" : "Images/Main/bt_sound_off_1", host.PictureOf(NodeNames.SoundButton));
     }
 }

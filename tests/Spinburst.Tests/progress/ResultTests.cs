@@ -2,6 +2,7 @@ using System.Numerics;
 using Spinburst.Platform;
 using Spinburst.Platform.Headless;
 using Spinburst.Tests.Flow;
+using Spinburst.Screens;
 
 namespace Spinburst.Tests.Progress;
 
@@ -11,7 +12,7 @@ public class ResultTests
     private static readonly Rgba Green = new(100 / 255f, 200 / 255f, 0f, 1f);
 
     private static bool[] StarsShown(HeadlessHost host) =>
-        new[] { "resultStar1", "resultStar2", "resultStar3" }.Select(host.ResultChildShown).ToArray();
+        new[] { NodeNames.ResultStar1, NodeNames.ResultStar2, NodeNames.ResultStar3 }.Select(host.ResultChildShown).ToArray();
 
     [Theory]
     [InlineData(1, 3)]   // 100 %
@@ -24,9 +25,9 @@ public class ResultTests
         var host = Player.AtStage(1, 1).EndWith(won: true, left);
         Assert.Equal(new[] { true, stars >= 2, stars >= 3 }, StarsShown(host));
         Assert.Equal(stars.ToString(), host.Prefs.Values["stageStar:1"]);
-        Assert.Equal(stars == 3 ? Green : Grey, host.Node("resultClearedValueLabel").Text!.Color);
-        Assert.True(host.ResultChildShown("resultNextButton"));
-        Assert.Equal("Images/Game/play_end_pop_bg1", host.PictureOf("resultBg"));
+        Assert.Equal(stars == 3 ? Green : Grey, host.Node(NodeNames.ResultClearedValueLabel).Text!.Color);
+        Assert.True(host.ResultChildShown(NodeNames.ResultNextButton));
+        Assert.Equal("Images/Game/play_end_pop_bg1", host.PictureOf(NodeNames.ResultBg));
     }
 
     [Theory]
@@ -54,24 +55,24 @@ public class ResultTests
         Assert.Equal(writes, host.Prefs.Writes.Count);
         Assert.Equal(3, host.Game.stageID);
         Assert.Equal(new[] { false, false, false }, StarsShown(host));
-        Assert.False(host.ResultChildShown("resultNextButton"));
-        Assert.Equal("Images/Game/play_end_pop_bg2", host.PictureOf("resultBg"));
+        Assert.False(host.ResultChildShown(NodeNames.ResultNextButton));
+        Assert.Equal("Images/Game/play_end_pop_bg2", host.PictureOf(NodeNames.ResultBg));
         Assert.Equal(new[] { -130f, -130f, -173f, -173f, -1000f, -1000f }, RowHeights(host));
-        Assert.Equal(new[] { -80f, 70f }, new[] { host.Node("resultTimeLabel").LocalPosition.X, host.Node("resultTimeValueLabel").LocalPosition.X });
+        Assert.Equal(new[] { -80f, 70f }, new[] { host.Node(NodeNames.ResultTimeLabel).LocalPosition.X, host.Node(NodeNames.ResultTimeValueLabel).LocalPosition.X });
         Assert.False(host.Game.isPlaying || host.Game.isEnding);
 
         // The next result sets everything again for a win.
-        host.TapNode("resultRetryButton");
+        host.TapNode(NodeNames.ResultRetryButton);
         host.RunFrames(1);
         host.EndWith(won: true, left: 63);
         Assert.Equal(new[] { -87f, -87f, -130f, -130f, -173f, -173f }, RowHeights(host));
-        Assert.True(host.ResultChildShown("resultNextButton"));
-        Assert.Equal("Images/Game/play_end_pop_bg1", host.PictureOf("resultBg"));
+        Assert.True(host.ResultChildShown(NodeNames.ResultNextButton));
+        Assert.Equal("Images/Game/play_end_pop_bg1", host.PictureOf(NodeNames.ResultBg));
         Assert.Equal("4", host.Prefs.Values["stageID"]);
     }
 
     private static float[] RowHeights(HeadlessHost host) =>
-        new[] { "resultClearedLabel", "resultClearedValueLabel", "resultBubblesLabel", "resultBubblesValueLabel", "resultTimeLabel", "resultTimeValueLabel" }
+        new[] { NodeNames.ResultClearedLabel, NodeNames.ResultClearedValueLabel, NodeNames.ResultBubblesLabel, NodeNames.ResultBubblesValueLabel, NodeNames.ResultTimeLabel, NodeNames.ResultTimeValueLabel }
             .Select(n => host.Game.resultView.FindChild(n)!.LocalPosition.Y).ToArray();
 
     [Theory]
@@ -80,12 +81,12 @@ public class ResultTests
     public void TheResultCopiesTheCountersAsLastShownAndColoursTheShare(int left, bool red)
     {
         var host = Player.AtStage(2, 2);
-        string cleared = host.Text("clearedLabel"), bubbles = host.Text("bubblesLabel"), time = host.Text("timeLabel");
+        string cleared = host.Text(NodeNames.ClearedLabel), bubbles = host.Text(NodeNames.BubblesLabel), time = host.Text(NodeNames.TimeLabel);
         host.EndWith(won: false, left);
         Assert.Equal((cleared, bubbles, time),
-            (host.Text("resultClearedValueLabel"), host.Text("resultBubblesValueLabel"), host.Game.resultView.FindChild("resultTimeValueLabel")!.Text!.Text));
-        Assert.Equal("2", host.Text("resultStageLabel"));
-        Assert.Equal(red ? new Rgba(1, 0, 0, 1) : Grey, host.Node("resultClearedValueLabel").Text!.Color);
+            (host.Text(NodeNames.ResultClearedValueLabel), host.Text(NodeNames.ResultBubblesValueLabel), host.Game.resultView.FindChild(NodeNames.ResultTimeValueLabel)!.Text!.Text));
+        Assert.Equal("2", host.Text(NodeNames.ResultStageLabel));
+        Assert.Equal(red ? new Rgba(1, 0, 0, 1) : Grey, host.Node(NodeNames.ResultClearedValueLabel).Text!.Color);
     }
 
     [Theory]
@@ -103,7 +104,7 @@ public class ResultTests
     public void TheLastStageHasNoNextStage()
     {
         var host = Player.AtStage(216, 216).EndWith(won: true, left: 100);
-        Assert.False(host.ResultChildShown("resultNextButton"));
+        Assert.False(host.ResultChildShown(NodeNames.ResultNextButton));
         int writes = host.Prefs.Writes.Count(w => w.Key == "currentStageID");
 
         host.Game.onNextStage();

@@ -17,15 +17,15 @@ public class GameViewTests
         var view = host.Game.gameView;
         Vector3 At(string name) => view.FindChild(name)!.LocalPosition;
         float timeY = host.Game.isHDScreen ? bubblesY : bubblesY + 500f;
-        Assert.Equal(left, At("stageObject").X, 3);
-        Assert.Equal(top, At("stageObject").Y, 3);
-        Assert.Equal(-left, At("clearedObject").X, 3);
-        Assert.Equal(top, At("clearedObject").Y, 3);
-        Assert.Equal(left, At("bubblesObject").X, 3);
-        Assert.Equal(bubblesY, At("bubblesObject").Y, 3);
-        Assert.Equal(-left, At("timeObject").X, 3);
-        Assert.Equal(timeY, At("timeObject").Y, 3);
-        Assert.Equal(new Vector3(0f, pauseY, 0f), At("pauseButton"));
+        Assert.Equal(left, At(NodeNames.StageObject).X, 3);
+        Assert.Equal(top, At(NodeNames.StageObject).Y, 3);
+        Assert.Equal(-left, At(NodeNames.ClearedObject).X, 3);
+        Assert.Equal(top, At(NodeNames.ClearedObject).Y, 3);
+        Assert.Equal(left, At(NodeNames.BubblesObject).X, 3);
+        Assert.Equal(bubblesY, At(NodeNames.BubblesObject).Y, 3);
+        Assert.Equal(-left, At(NodeNames.TimeObject).X, 3);
+        Assert.Equal(timeY, At(NodeNames.TimeObject).Y, 3);
+        Assert.Equal(new Vector3(0f, pauseY, 0f), At(NodeNames.PauseButton));
     }
 
     [Fact]
@@ -36,15 +36,15 @@ public class GameViewTests
         var game = host.Game;
         Assert.True(game.isNoAD);
         Assert.Equal(
-            new[] { "gamePanel", "topObject", "bottomObject", "changeButton", "stageObject", "clearedObject", "bubblesObject", "timeObject", "pauseButton" },
+            new[] { NodeNames.GamePanel, NodeNames.TopObject, NodeNames.BottomObject, NodeNames.ChangeButton, NodeNames.StageObject, NodeNames.ClearedObject, NodeNames.BubblesObject, NodeNames.TimeObject, NodeNames.PauseButton },
             game.gameView.Children.Select(c => c.Name));
-        Assert.Equal(new[] { "shooterObject2", "shooterObject", "shooterObject3" }, game.gamePanel.Children.Select(c => c.Name));
-        Assert.Equal(new[] { "stageLabel", "stageText" }, game.gameView.FindChild("stageObject")!.Children.Select(c => c.Name));
-        Assert.Equal(new[] { "timeLabel", "timeText" }, game.gameView.FindChild("timeObject")!.Children.Select(c => c.Name));
+        Assert.Equal(new[] { NodeNames.ShooterObject2, NodeNames.ShooterObject, NodeNames.ShooterObject3 }, game.gamePanel.Children.Select(c => c.Name));
+        Assert.Equal(new[] { NodeNames.StageLabel, NodeNames.StageText }, game.gameView.FindChild(NodeNames.StageObject)!.Children.Select(c => c.Name));
+        Assert.Equal(new[] { NodeNames.TimeLabel, NodeNames.TimeText }, game.gameView.FindChild(NodeNames.TimeObject)!.Children.Select(c => c.Name));
 
         Assert.Equal(Vector3.Zero, game.gamePanel.LocalPosition);
-        Assert.Equal(new Vector3(0f, 583f, 0f), game.gameView.FindChild("topObject")!.LocalPosition);
-        Assert.Equal(new Vector3(0f, -583f, 0f), game.gameView.FindChild("bottomObject")!.LocalPosition);
+        Assert.Equal(new Vector3(0f, 583f, 0f), game.gameView.FindChild(NodeNames.TopObject)!.LocalPosition);
+        Assert.Equal(new Vector3(0f, -583f, 0f), game.gameView.FindChild(NodeNames.BottomObject)!.LocalPosition);
         Assert.Equal(new Vector3(0f, -400f, 0f), game.shooterPostion);
         Assert.Equal(new Vector2(0.5f, 0.35f), game.shooterObject.Pivot);
         Assert.Equal(new Vector3(-78f, -416f, 0f), game.changeButton.LocalPosition);
@@ -78,11 +78,11 @@ public class GameViewTests
         host.RunFrames(1);
         var view = host.Game.gameView;
         string Text(string panel, string name) => view.FindChild(panel)!.FindChild(name)!.Text!.Text;
-        Assert.Equal(("0", "STAGE"), (Text("stageObject", "stageLabel"), Text("stageObject", "stageText")));
-        Assert.Equal(("0%", "CLEARED"), (Text("clearedObject", "clearedLabel"), Text("clearedObject", "clearedText")));
-        Assert.Equal(("0/0", "BUBBLES"), (Text("bubblesObject", "bubblesLabel"), Text("bubblesObject", "bubblesText")));
-        Assert.Equal(("0s", "TIME"), (Text("timeObject", "timeLabel"), Text("timeObject", "timeText")));
-        Assert.Equal(60, view.FindChild("stageObject")!.FindChild("stageLabel")!.Text!.FontSize);
-        Assert.Equal(new Vector3(0f, -25f, 0f), view.FindChild("timeObject")!.FindChild("timeLabel")!.LocalPosition);
+        Assert.Equal(("0", "STAGE"), (Text(NodeNames.StageObject, NodeNames.StageLabel), Text(NodeNames.StageObject, NodeNames.StageText)));
+        Assert.Equal(("0%", "CLEARED"), (Text(NodeNames.ClearedObject, NodeNames.ClearedLabel), Text(NodeNames.ClearedObject, NodeNames.ClearedText)));
+        Assert.Equal(("0/0", "BUBBLES"), (Text(NodeNames.BubblesObject, NodeNames.BubblesLabel), Text(NodeNames.BubblesObject, NodeNames.BubblesText)));
+        Assert.Equal(("0s", "TIME"), (Text(NodeNames.TimeObject, NodeNames.TimeLabel), Text(NodeNames.TimeObject, NodeNames.TimeText)));
+        Assert.Equal(60, view.FindChild(NodeNames.StageObject)!.FindChild(NodeNames.StageLabel)!.Text!.FontSize);
+        Assert.Equal(new Vector3(0f, -25f, 0f), view.FindChild(NodeNames.TimeObject)!.FindChild(NodeNames.TimeLabel)!.LocalPosition);
     }
 }

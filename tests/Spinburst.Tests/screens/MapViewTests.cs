@@ -1,6 +1,7 @@
 using System.Numerics;
 using Spinburst.Platform;
 using Spinburst.Tests.Flow;
+using Spinburst.Screens;
 
 namespace Spinburst.Tests.Screens;
 
@@ -14,7 +15,7 @@ public class MapViewTests
     {
         var host = Player.Start(shape).OpenMap();
         float w = host.Game.W_WIDTH;
-        Node view = host.Node("MapScrollView");
+        Node view = host.Node(NodeNames.MapScrollView);
         Node map = host.Node("Map");
         Assert.Same(host.Game.mapObject, map);
         Assert.Equal(new Vector2(-w / 2, -h / 2), view.RectMin);
@@ -23,13 +24,13 @@ public class MapViewTests
         Assert.Same(map, view.ScrollView!.Content);
         Assert.Equal(new Vector2(800, 2572), map.Size);
         Assert.Equal(1286f - h / 2, map.LocalPosition.Y);
-        Assert.Equal(new Vector3(-w / 2 + 80, h / 2 - 80, 0), host.Node("backButton").LocalPosition);
-        Assert.Equal(new Vector3(w / 2 - 80, 0.088f * h - h / 2 + 80, 0), host.Node("nextButton").LocalPosition);
-        Assert.Same(view, host.Node("nextButton").Parent);
-        Assert.Equal(new Vector3(-130, -750, 0), host.Node("eggButton:0").LocalPosition);
-        Assert.Equal(new Vector3(-80, 1019, 0), host.Node("eggButton:26").LocalPosition);
-        Assert.Equal(new Vector3(50, 1121, 0), host.Node("starLabel").LocalPosition);
-        Assert.Equal(Rgba.Black, host.Node("eggLabel:0").Text!.Color);
+        Assert.Equal(new Vector3(-w / 2 + 80, h / 2 - 80, 0), host.Node(NodeNames.BackButton).LocalPosition);
+        Assert.Equal(new Vector3(w / 2 - 80, 0.088f * h - h / 2 + 80, 0), host.Node(NodeNames.NextButton).LocalPosition);
+        Assert.Same(view, host.Node(NodeNames.NextButton).Parent);
+        Assert.Equal(new Vector3(-130, -750, 0), host.Node(NodeNames.EggButton(0)).LocalPosition);
+        Assert.Equal(new Vector3(-80, 1019, 0), host.Node(NodeNames.EggButton(26)).LocalPosition);
+        Assert.Equal(new Vector3(50, 1121, 0), host.Node(NodeNames.StarLabel).LocalPosition);
+        Assert.Equal(Rgba.Black, host.Node(NodeNames.EggLabel(0)).Text!.Color);
     }
 
     [Fact]
@@ -46,13 +47,13 @@ public class MapViewTests
         for (int page = 1; page <= 8; page++)
         {
             Assert.Equal(page, host.Game.themeID);
-            Assert.Equal(page != 1, host.Shown("prevButton"));
-            Assert.Equal(page != 8, host.Shown("nextButton"));
-            Assert.Equal(((page - 1) * 27 + 1).ToString(), host.Text("eggLabel:0"));
+            Assert.Equal(page != 1, host.Shown(NodeNames.PrevButton));
+            Assert.Equal(page != 8, host.Shown(NodeNames.NextButton));
+            Assert.Equal(((page - 1) * 27 + 1).ToString(), host.Text(NodeNames.EggLabel(0)));
             Assert.Equal(scrolled, host.MapOffset().Y);
-            if (page < 8) host.TapNode("nextButton");
+            if (page < 8) host.TapNode(NodeNames.NextButton);
         }
-        host.TapNode("prevButton");
+        host.TapNode(NodeNames.PrevButton);
         Assert.Equal(7, host.Game.themeID);
         Assert.Single(host.Game.mapView.Children);
         Assert.Equal(3, host.Game.cloudList.Count);
@@ -66,7 +67,7 @@ public class MapViewTests
         var host = Player.Start().OpenMap();
         int clicks = host.Clicks();
         float before = host.MapOffset().Y;
-        Vector2 egg = host.ScreenOf(host.Node("eggButton:0"));
+        Vector2 egg = host.ScreenOf(host.Node(NodeNames.EggButton(0)));
         host.Press(egg.X, egg.Y);
         for (int i = 1; i <= 10; i++) host.Move(egg.X, egg.Y - 20 * i);
         host.Release();
@@ -84,10 +85,10 @@ public class MapViewTests
     {
         var host = Player.Start().OpenMap();
         Node cloud = host.Game.cloudList[0];
-        cloud.LocalPosition = host.Node("eggButton:" + egg).LocalPosition;
+        cloud.LocalPosition = host.Node(NodeNames.EggButton(egg)).LocalPosition;
         int clicks = host.Clicks();
 
-        host.TapNode("eggButton:" + egg);
+        host.TapNode(NodeNames.EggButton(egg));
 
         Assert.Equal(clicks + 1, host.Clicks());
         Assert.Equal(startedStage, host.Game.currentStageID);
@@ -120,7 +121,7 @@ public class MapViewTests
         Assert.Same(host.Game.mapObject, entering.Parent);
 
         // Hidden, the map and its clouds stand still.
-        host.TapNode("backButton");
+        host.TapNode(NodeNames.BackButton);
         Vector3 frozen = entering.LocalPosition;
         host.RunFrames(30);
         Assert.Equal(frozen, entering.LocalPosition);

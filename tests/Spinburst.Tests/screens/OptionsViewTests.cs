@@ -38,7 +38,7 @@ public sealed class OptionsViewTests
     private static HeadlessHost Paused(MemoryPreferenceStore? prefs = null, int shape = Player.Tall)
     {
         var p = prefs ?? new MemoryPreferenceStore();
-        if (!p.Values.ContainsKey(PrefKeys.StageID)) p.Seed(PrefKeys.StageID, "12");
+        if (!p.Values.ContainsKey(PrefKeys.StageID)) p.Prefill(PrefKeys.StageID, "12");
         HeadlessHost host = Player.Start(shape, p).PlayStage(12);
         host.RunUntil(() => host.Game.isPlaying);
         host.TapNode(NodeNames.PauseButton);
@@ -53,17 +53,17 @@ public sealed class OptionsViewTests
     {
         HeadlessHost host = Paused(shape: shape);
         Node corner = host.Node(NodeNames.PauseOptionsButton);
-        foreach (string name in new[] { "pauseBg", NodeNames.ResumeButton, "retryButton", "exitButton" })
+        foreach (string name in new[] { NodeNames.PauseBg, NodeNames.ResumeButton, NodeNames.RetryButton, NodeNames.ExitButton })
         {
             // On the board's corner, clear of its buttons and of its ribbon, the top 54 of its 460.
-            if (name == "pauseBg") Assert.True(Overlap(corner, host.Node(name)));
+            if (name == NodeNames.PauseBg) Assert.True(Overlap(corner, host.Node(name)));
             else Assert.False(Overlap(corner, host.Node(name)), name);
         }
         Assert.True(WorldRect(corner).Min.X > 115f, "The corner button reaches the pause board's ribbon.");
 
         host.TapNode(NodeNames.PauseOptionsButton);
         Assert.True(host.Game.TopScreen()!.Name == NodeNames.OptionsView);
-        var (min, max) = WorldRect(host.Node("optionsBg"));
+        var (min, max) = WorldRect(host.Node(NodeNames.OptionsBg));
         Game g = host.Game;
         Assert.True(min.X >= -g.W_WIDTH / 2 && max.X <= g.W_WIDTH / 2 && min.Y >= -g.W_HEIGHT / 2 && max.Y <= g.W_HEIGHT / 2, $"The board reaches past the view: {min} to {max}.");
         // Every control takes a press at its middle: nothing of the board lies over it.
@@ -77,7 +77,7 @@ public sealed class OptionsViewTests
 
         var title = Player.Start(shape);
         Node options = title.Node(NodeNames.OptionsButton);
-        foreach (string name in new[] { NodeNames.StartButton, "reviewButton", NodeNames.SoundButton }) Assert.False(Overlap(options, title.Node(name)), name);
+        foreach (string name in new[] { NodeNames.StartButton, NodeNames.ReviewButton, NodeNames.SoundButton }) Assert.False(Overlap(options, title.Node(name)), name);
     }
 
     [Fact]
@@ -244,9 +244,9 @@ public sealed class OptionsViewTests
         Assert.Equal(NodeNames.MapView, host.Game.TopScreen()!.Name);
         Assert.False(host.Game.pauseView.ActiveSelf || host.Game.Scene.Find(NodeNames.OptionsView) != null);
         Assert.Equal("play mainBGM 0.3", host.Audio.MusicEvents[^1]);
-        Assert.Equal(("1", "0"), (host.Text("eggLabel:0"), host.Text("starLabel")));
-        Assert.Equal("Images/Map/stage_egg4", host.PictureOf("eggButton:0"));
-        for (int i = 1; i < Stages.PerPage; i++) Assert.Equal("Images/Map/stage_egg1", host.PictureOf("eggButton:" + i));
+        Assert.Equal(("1", "0"), (host.Text(NodeNames.EggLabel(0)), host.Text(NodeNames.StarLabel)));
+        Assert.Equal("Images/Map/stage_egg4", host.PictureOf(NodeNames.EggButton(0)));
+        for (int i = 1; i < Stages.PerPage; i++) Assert.Equal("Images/Map/stage_egg1", host.PictureOf(NodeNames.EggButton(i)));
         Assert.Equal("40", host.Prefs.Values[PrefKeys.MusicVolume]);
         Assert.Equal(40, host.Game.MusicVolume);
     }

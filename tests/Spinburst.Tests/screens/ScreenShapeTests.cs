@@ -2,6 +2,7 @@ using System.Numerics;
 using Spinburst.Platform;
 using Spinburst.Platform.Headless;
 using Spinburst.Tests.Flow;
+using Spinburst.Screens;
 
 namespace Spinburst.Tests.Screens;
 
@@ -32,20 +33,20 @@ public class ScreenShapeTests
 
         host.PlayStage(1);
         AssertInView(host, "play");
-        Assert.Equal(!host.Game.isHDScreen, OutOfView(host, host.Game.gameView.FindChild("bubblesObject")!));
+        Assert.Equal(!host.Game.isHDScreen, OutOfView(host, host.Game.gameView.FindChild(NodeNames.BubblesObject)!));
 
-        host.TapNode("pauseButton");
+        host.TapNode(NodeNames.PauseButton);
         AssertInView(host, "pause");
-        host.TapNode("resumeButton");
+        host.TapNode(NodeNames.ResumeButton);
 
         host.EndWith(won: true, left: 20);
         AssertInView(host, "won result");
 
-        host.TapNode("resultRetryButton");
+        host.TapNode(NodeNames.ResultRetryButton);
         host.RunFrames(1);
         host.EndWith(won: false, left: 250);
         AssertInView(host, "lost result");
-        Assert.True(OutOfView(host, host.Game.resultView.FindChild("resultTimeLabel")!));
+        Assert.True(OutOfView(host, host.Game.resultView.FindChild(NodeNames.ResultTimeLabel)!));
     }
 
     /// <summary>Whether a node's rectangle lies wholly outside the view.</summary>
@@ -79,8 +80,8 @@ public class ScreenShapeTests
     {
         for (Node? p = n; p != null; p = p.Parent)
         {
-            if (p.Name == "bubblesObject" && !host.Game.isHDScreen) return true;
-            if (p.Name is "resultTimeLabel" or "resultTimeValueLabel" && host.Game.resultView.ActiveSelf && p.LocalPosition.Y < -900f) return true;
+            if (p.Name == NodeNames.BubblesObject && !host.Game.isHDScreen) return true;
+            if (p.Name is NodeNames.ResultTimeLabel or NodeNames.ResultTimeValueLabel && host.Game.resultView.ActiveSelf && p.LocalPosition.Y < -900f) return true;
         }
         return false;
     }

@@ -34,7 +34,7 @@ public class ForegroundStampTests
     public void TheBannerIsCreatedUnlessNoAdReadsTrue(string? stored, bool created)
     {
         var prefs = new MemoryPreferenceStore();
-        if (stored != null) prefs.Seed("isNoAD", stored);
+        if (stored != null) prefs.Prefill("isNoAD", stored);
         var host = new HeadlessHost(prefs: prefs);
         host.RunFrames(1);
         Assert.Equal(created, host.Ads.BannerCreated);

@@ -1,5 +1,6 @@
 using Spinburst.Platform.Headless;
 using Spinburst.Tests.Field;
+using Spinburst.Screens;
 
 namespace Spinburst.Tests.Services;
 
@@ -71,24 +72,24 @@ public class SoundEventTests
         host.RunFrames(1);
         Assert.Equal(new[] { "play mainBGM 0.3" }, host.Audio.MusicEvents);
 
-        host.TapNode("soundButton");
+        host.TapNode(NodeNames.SoundButton);
         Assert.Equal("stop", host.Audio.MusicEvents[^1]);
         Assert.Empty(host.Audio.Effects);
         Assert.Equal("False", host.Prefs.GetString("isSound", ""));
-        Assert.EndsWith("bt_sound_off_1", host.Scene.Find("soundButton")!.Image!.Picture!.Path);
+        Assert.EndsWith("bt_sound_off_1", host.Scene.Find(NodeNames.SoundButton)!.Image!.Picture!.Path);
 
-        host.TapNode("startButton");
-        host.TapNode("eggButton:0");
+        host.TapNode(NodeNames.StartButton);
+        host.TapNode(NodeNames.EggButton(0));
         host.Game.showResult(true);
         host.RunFrames(1);
-        host.TapNode("resultBackButton");
-        host.TapNode("backButton");
+        host.TapNode(NodeNames.ResultBackButton);
+        host.TapNode(NodeNames.BackButton);
         Assert.Equal(2, host.Audio.MusicEvents.Count);
         Assert.Empty(host.Audio.Effects);
 
-        host.TapNode("soundButton");
+        host.TapNode(NodeNames.SoundButton);
         Assert.Equal("play playBGM 0.6", host.Audio.MusicEvents[^1]);
         Assert.Equal(new[] { "click" }, host.Audio.Effects);
-        Assert.EndsWith("bt_sound_on_1", host.Scene.Find("soundButton")!.Image!.Picture!.Path);
+        Assert.EndsWith("bt_sound_on_1", host.Scene.Find(NodeNames.SoundButton)!.Image!.Picture!.Path);
     }
 }

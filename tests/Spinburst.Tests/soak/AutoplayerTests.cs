@@ -162,7 +162,7 @@ public sealed class AutoplayerTests
                 host.KeyPlay.Step(1 / 60.0);
                 host.Loop.RunFrame(rng.Next(0, 4), 1 / 60.0);
             }
-            if (game.resultView.FindChild("resultStar1")!.ActiveSelf) won++;
+            if (game.resultView.FindChild(NodeNames.ResultStar1)!.ActiveSelf) won++;
             game.resultView.ActiveSelf = false;
         }
         Assert.True(won >= played - 2, $"won {won} of {played}");
@@ -184,15 +184,15 @@ public sealed class AutoplayerTests
     public void Finds_the_highest_unlocked_stage_on_the_map(int unlocked, bool startOnFirstPage, AutoplayInput input)
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.Seed("stageID", unlocked.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        prefs.Prefill("stageID", unlocked.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var host = new HeadlessHost(750, 1334, prefs: prefs);
         Game game = host.Game;
         Autoplayer auto = Autoplayer.On(host, input);
         host.RunFrames(1);
         if (startOnFirstPage)
         {
-            host.TapNode("startButton");
-            while (game.themeID > 1) host.TapNode("prevButton");
+            host.TapNode(NodeNames.StartButton);
+            while (game.themeID > 1) host.TapNode(NodeNames.PrevButton);
         }
 
         for (int f = 0; f < 2000 && !game.isPlaying; f++)

@@ -77,7 +77,7 @@ internal sealed class Invariants
             for (int y = FieldRules.GridMin; y <= FieldRules.GridMax; y++)
             {
                 int c = game.Cell(x, y).color;
-                if (c < 0 || c > 7) Fail($"cell ({x}, {y}) holds colour {c}");
+                if (c < 0 || c > FieldRules.ColorCount) Fail($"cell ({x}, {y}) holds colour {c}");
                 if (c == 0) continue;
                 total++;
                 perColor[c - 1]++;

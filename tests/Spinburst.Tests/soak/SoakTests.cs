@@ -3,6 +3,7 @@ using System.Globalization;
 using Spinburst.Autoplay;
 using Spinburst.Platform.Headless;
 using Xunit.Abstractions;
+using Spinburst.Screens;
 
 namespace Spinburst.Tests.Soak;
 
@@ -243,13 +244,13 @@ internal sealed class SoakRun
             cap = CapState.Pausing;
             CappedAttempts++;
             Record(won: false);
-            auto.RequestTap("pauseButton");
+            auto.RequestTap(NodeNames.PauseButton);
         }
         else if (cap == CapState.Pausing && game.pauseView.ActiveInHierarchy)
         {
             cap = CapState.Leaving;
-            if (attemptsOfStage < MaxAttempts) auto.RequestTap("retryButton");
-            else LeaveForNextStage("exitButton");
+            if (attemptsOfStage < MaxAttempts) auto.RequestTap(NodeNames.RetryButton);
+            else LeaveForNextStage(NodeNames.ExitButton);
         }
     }
 
@@ -263,10 +264,10 @@ internal sealed class SoakRun
                 finished = true;
                 return null;
             }
-            return "resultNextButton";
+            return NodeNames.ResultNextButton;
         }
-        if (attemptsOfStage < MaxAttempts) return "resultRetryButton";
-        return LeaveForNextStage("resultBackButton");
+        if (attemptsOfStage < MaxAttempts) return NodeNames.ResultRetryButton;
+        return LeaveForNextStage(NodeNames.ResultBackButton);
     }
 
     private string? LeaveForNextStage(string button)
@@ -292,8 +293,8 @@ internal sealed class SoakRun
         StagesWon++;
         wonShots += ShotsFired - shotsAtAttemptStart;
         int stars = 1;
-        if (game.resultView.FindChild("resultStar2")!.ActiveSelf) stars++;
-        if (game.resultView.FindChild("resultStar3")!.ActiveSelf) stars++;
+        if (game.resultView.FindChild(NodeNames.ResultStar2)!.ActiveSelf) stars++;
+        if (game.resultView.FindChild(NodeNames.ResultStar3)!.ActiveSelf) stars++;
         Stars += stars;
     }
 }

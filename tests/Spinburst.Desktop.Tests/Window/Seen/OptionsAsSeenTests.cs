@@ -59,7 +59,7 @@ public sealed class OptionsAsSeenTests(ITestOutputHelper output)
         Assert.True(moving > 1000, $"The title did not move before motion was turned off: {moving} pixel changes.");
 
         Press(game, layout, NodeNames.OptionsButton, (w, h));
-        SKRectI board = WindowedGame.WindowRectOf(layout.Scene.Find("optionsBg")!, layout, (w, h));
+        SKRectI board = WindowedGame.WindowRectOf(layout.Scene.Find(NodeNames.OptionsBg)!, layout, (w, h));
         SKBitmap open = null!;
         Assert.True(Tools.WaitUntil(() => Pixels.Brightness(open = game.Capture(), board) > 200, Soon), $"The cream board is not seen.\n{Pixels.Keep(open, "options-open")}");
         Press(game, layout, NodeNames.MotionButton, (w, h));
@@ -223,7 +223,7 @@ public sealed class OptionsAsSeenTests(ITestOutputHelper output)
         var window = (w, h);
         // The layout of a game with the same wins, led the same way: the map, its first page, back to the title.
         var prefs = new MemoryPreferenceStore();
-        prefs.Seed(PrefKeys.StageID, "40");
+        prefs.Prefill(PrefKeys.StageID, "40");
         var layout = new HeadlessHost(w, h, prefs: prefs);
         layout.RunFrames(1);
         void Both(string name, int count = 1)

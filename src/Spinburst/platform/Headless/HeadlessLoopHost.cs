@@ -7,12 +7,12 @@ namespace Spinburst.Platform.Headless;
 /// of presses, moves, releases and touches, and recording what was played, stored, requested and opened.
 /// It knows the game only by its entry points; the game it runs is made by the function given to it.
 /// </summary>
-public class HeadlessHost<TGame> : IHost, IFullScreenHost where TGame : class, IGame
+public class HeadlessLoopHost<TGame> : IHost, IFullScreenHost where TGame : class, IGame
 {
     private long framesRun;
 
-    protected HeadlessHost(int screenWidth, int screenHeight, bool touch, int seed, MemoryPreferenceStore? prefs,
-        string? assetsRoot, Func<HeadlessHost<TGame>, TGame> createGame)
+    protected HeadlessLoopHost(int screenWidth, int screenHeight, bool touch, int seed, MemoryPreferenceStore? prefs,
+        string? assetsRoot, Func<HeadlessLoopHost<TGame>, TGame> createGame)
     {
         ScreenWidth = screenWidth;
         ScreenHeight = screenHeight;

@@ -46,8 +46,11 @@ public sealed class AdOverlay
     public bool BannerVisible => ads.BannerVisible;
     public bool InterstitialShowing => ads.InterstitialShowing;
 
+    /// <summary>The theme whose ground the footer shows on the title: its meadow.</summary>
+    public const int TitleFooterTheme = 1;
+
     /// <summary>The theme whose ground the footer shows: the title's meadow, else the map page or stage in play.</summary>
-    public static int FooterTheme(Game game) => game.mainView.ActiveSelf ? 1 : Math.Clamp(game.themeID, 1, Stages.Pages);
+    public static int FooterTheme(Game game) => game.mainView.ActiveSelf ? TitleFooterTheme : Math.Clamp(game.themeID, 1, Stages.Pages);
 
     /// <summary>Lets a requested interstitial "load" over the frame's time.</summary>
     public void Update(double seconds) => ads.Update(seconds);

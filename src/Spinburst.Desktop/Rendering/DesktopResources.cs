@@ -32,20 +32,25 @@ public sealed class DesktopResources : IResources, IDisposable
     private readonly PicturePrefetch? prefetch;
     private readonly TextureSheet? atlas;
     private readonly IReadOnlyDictionary<string, Rectangle> atlasPlaces = new Dictionary<string, Rectangle>();
+    private readonly List<WaitingFont> waitingFonts = new();
+    private bool fontsWait;
     private int theme;
 
-    public DesktopResources(string assetsRoot, TextWriter? log = null, PicturePrefetch? prefetch = null)
+    /// <param name="awayFromWindow">
+    /// Made, and the screens built with it, on another thread than the window's (while the window opens): a font is
+    /// then loaded without its texture, which <see cref="MakeWaitingTextures"/> makes on the window's thread. Pictures
+    /// become textures only when first drawn, on the window's thread, in any case.
+    /// </param>
+    public DesktopResources(string assetsRoot, TextWriter? log = null, PicturePrefetch? prefetch = null, bool awayFromWindow = false)
     {
         root = assetsRoot;
         this.prefetch = prefetch;
         this.log = log ?? Console.Error;
+        fontsWait = awayFromWindow;
         using TextureAtlas.Packed packed = prefetch?.TakeAtlas() ?? TextureAtlas.Build(assetsRoot);
         if (packed.Places.Count > 0)
         {
-            // The bubbles shrink as they burst: the atlas's mipmapped copy is made at once, in the background.
-            Image copy = Raylib.ImageCopy(packed.Image);
-            atlas = new TextureSheet(packed.Take(), () => copy, keepPlain: true);
-            atlas.RequestMipmaps();
+            atlas = new TextureSheet(packed.Take());
             atlasPlaces = packed.Places;
         }
     }
@@ -134,19 +139,46 @@ public sealed class DesktopResources : IResources, IDisposable
         string file = Path.Combine(root, path + ".ttf");
         if (File.Exists(file))
         {
-            using PreparedFont? prepared = prefetch?.TakeFont(path);
-            int[] codepoints = FontCodepoints.Read(file);
-            Font font = prepared != null ? prepared.Upload() : Raylib.LoadFontEx(file, FontPixelSize, codepoints, codepoints.Length);
-            if (Raylib.IsFontValid(font))
-            {
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                asset = new FontAsset(path, font);
-            }
+            var waiting = new WaitingFont(new FontAsset(path), file, prefetch?.TakeFont(path));
+            if (fontsWait) waitingFonts.Add(waiting);
+            if (fontsWait || MakeTexture(waiting)) asset = waiting.Asset;
         }
-        if (asset == null) Warn(path, $"spinburst: the font {path} is missing ({file}); texts use raylib's own font.");
+        if (asset == null) Warn(path, MissingFont(path, file));
         fonts[path] = asset;
         return asset;
     }
+
+    /// <summary>
+    /// Makes the textures of the fonts loaded away from the window's thread, and from now on makes them as they are
+    /// loaded. Call on the window's thread before anything is drawn. A font that cannot be made is warned of, and its
+    /// texts use raylib's own font, as a missing one's do.
+    /// </summary>
+    public void MakeWaitingTextures()
+    {
+        fontsWait = false;
+        foreach (WaitingFont waiting in waitingFonts)
+        {
+            if (!MakeTexture(waiting)) Warn(waiting.Asset.Path, MissingFont(waiting.Asset.Path, waiting.File));
+        }
+        waitingFonts.Clear();
+    }
+
+    /// <summary>Rasterises the font (or takes what the worker rasterised) and makes its texture; false if it cannot be read.</summary>
+    private static bool MakeTexture(WaitingFont waiting)
+    {
+        using PreparedFont? prepared = waiting.Prepared;
+        int[] codepoints = prepared != null ? [] : FontCodepoints.Read(waiting.File);
+        Font font = prepared != null ? prepared.Upload() : Raylib.LoadFontEx(waiting.File, FontPixelSize, codepoints, codepoints.Length);
+        if (!Raylib.IsFontValid(font)) return false;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        waiting.Asset.Handle = font;
+        return true;
+    }
+
+    private static string MissingFont(string path, string file) => $"spinburst: the font {path} is missing ({file}); texts use raylib's own font.";
+
+    /// <summary>A font loaded without its texture yet, with what the worker rasterised of it, if anything.</summary>
+    private sealed record WaitingFont(FontAsset Asset, string File, PreparedFont? Prepared);
 
     public byte[]? LoadBytes(string path)
     {
@@ -216,6 +248,8 @@ public sealed class DesktopResources : IResources, IDisposable
             if (f?.Handle is Font font) Raylib.UnloadFont(font);
         }
         fonts.Clear();
+        foreach (WaitingFont waiting in waitingFonts) waiting.Prepared?.Dispose();
+        waitingFonts.Clear();
     }
 
     /// <summary>

@@ -64,19 +64,25 @@ public sealed class PicturePrefetch : IDisposable
     }
 
     /// <summary>
-    /// The pictures to decode ahead, those of the first screen first: on the title, its moving pictures (the still
-    /// title under them is wholly covered and never drawn), then the first map page and the rest of what the screens
-    /// are built with. A start straight into play decodes no title and no map page: they are decoded if they are shown.
+    /// The pictures to decode ahead, those of the first screen first, with the banner's footer: on the title, its
+    /// moving pictures (the still title under them is wholly covered and never drawn), then the first map page with
+    /// its clouds and the play backgrounds of its theme; in play, the stage's backgrounds. Then what a stage shows
+    /// without the player asking for it: a burst's pieces, and the result boards, decoded as a board first showed,
+    /// would make its first frame some 12 ms late. Every other picture is decoded as it is first drawn: the boards a
+    /// button opens (the pause board adds some 5 ms to its first frame, within the frame; the options board some 15,
+    /// so that it opens a frame later after the click, and holds 4 MiB less until then), the hints and, on a start
+    /// straight into play, the title and the map.
     /// </summary>
     /// <param name="theme">The theme of the stage played first or, on the title, of the first map page.</param>
     /// <param name="moving">Whether the screens move (the effects are on); otherwise the still title is what shows.</param>
     public static IEnumerable<string> StartupPictures(int theme, bool startsInPlay, bool moving = true)
     {
-        var title = new HashSet<string>(Pictures.OnTheTitle(), StringComparer.Ordinal);
-        IEnumerable<string> rest = Pictures.BuiltAtStart(theme).Where(p => !title.Contains(p));
-        if (startsInPlay) return rest;
-        IEnumerable<string> shown = moving ? Pictures.OnTheTitle().Where(p => p != Pictures.Intro) : Pictures.StillTitle();
-        return shown.Append(Pictures.Map(theme)).Concat(rest);
+        string[] play = [Pictures.Background(theme), Pictures.BackgroundTop(theme), Pictures.BackgroundBottom(theme)];
+        IEnumerable<string> first = startsInPlay
+            ? play.Append(Pictures.AdFooter(theme))
+            : (moving ? Pictures.OnTheTitle().Where(p => p != Pictures.Intro) : Pictures.StillTitle())
+                .Append(Pictures.AdFooter(AdOverlay.TitleFooterTheme)).Append(Pictures.Map(theme)).Concat(Pictures.MapPictures()).Concat(play);
+        return first.Concat(Pictures.ShownUnasked());
     }
 
     /// <summary>Bytes of the pictures decoded ahead and not taken yet.</summary>

@@ -46,6 +46,7 @@ internal sealed unsafe class PreparedFont : IDisposable
             if (glyphs == null) return null;
             Rectangle* recs = null;
             Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+            CutToGlyphs(ref atlas, recs, codepoints.Length);
             // Each glyph's own picture is in the atlas now, and drawing reads only the atlas: a few hundred glyphs of a
             // Japanese or Chinese font would keep megabytes of them for nothing.
             for (int i = 0; i < codepoints.Length; i++)
@@ -55,6 +56,22 @@ internal sealed unsafe class PreparedFont : IDisposable
             }
             return new PreparedFont(glyphs, recs, atlas, codepoints.Length, size);
         }
+    }
+
+    /// <summary>
+    /// raylib makes the packed picture as tall as it guesses, a power of two, and its glyphs may fill only the upper
+    /// half or less (the game's do). It is cut to the lowest power of two that holds every glyph with its padding: the
+    /// glyphs keep their places, and their texture coordinates change by a power of two, exactly, so every glyph is
+    /// drawn as before from a texture half the size (or less).
+    /// </summary>
+    private static void CutToGlyphs(ref Image atlas, Rectangle* recs, int count)
+    {
+        if (!Raylib.IsImageValid(atlas)) return;
+        int used = 0;
+        for (int i = 0; i < count; i++) used = Math.Max(used, (int)MathF.Ceiling(recs[i].Y + recs[i].Height) + GlyphPadding);
+        int height = atlas.Height;
+        while (height % 2 == 0 && height / 2 >= used) height /= 2;
+        if (height < atlas.Height) Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, height));
     }
 
     /// <summary>The font with its texture made; the font owns the glyphs from now on (freed by UnloadFont).</summary>

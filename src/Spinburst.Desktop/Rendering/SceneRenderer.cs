@@ -82,7 +82,7 @@ public sealed class SceneRenderer
     /// <summary>Number of images, texts and the background colour left out of the last frame because they were wholly covered.</summary>
     public int HiddenItems { get; private set; }
 
-    /// <summary>Changes of texture in the last frame, each of which ends a batch of raylib's.</summary>
+    /// <summary>Changes of texture (or of the atlas's filter) in the last frame, each of which ends a batch of raylib's.</summary>
     public int TextureChanges { get; private set; }
 
     /// <summary>
@@ -95,7 +95,10 @@ public sealed class SceneRenderer
     /// <summary>Past this share of the window changed, a frame is drawn whole: most of it clipped would cost more.</summary>
     private const double MostChangedShare = 0.4;
 
-    /// <summary>Whether little changed in the last frame drawn: the same items as the frame before, but for a few.</summary>
+    /// <summary>
+    /// Whether little changed in the last frame drawn: the same items as the frame before, but for a few. Looked for
+    /// only in a frame that may be shown in part; false in any other.
+    /// </summary>
     public bool LittleChanged { get; private set; }
 
     /// <summary>The boxes the last frame drew again, or null when it was drawn whole.</summary>
@@ -107,12 +110,17 @@ public sealed class SceneRenderer
     /// <paramref name="backHoldsLast"/> (the back buffer holds the last frame this drew, as drawn) and little changed,
     /// only what changed is drawn again (<see cref="Parts"/>).
     /// </summary>
-    public void Draw(in Letterbox box, bool backHoldsLast = false)
+    /// <param name="mayShowPart">
+    /// Whether the caller may show this frame in part; otherwise it is drawn whole and what changed is not looked for,
+    /// which in play, with every bubble of the wheel moving, took some 15 % of the CPU time of a frame.
+    /// </param>
+    public void Draw(in Letterbox box, bool backHoldsLast = false, bool mayShowPart = false)
     {
         Gather(box);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         // A window whose pixels are not its size in screen units (a high-density display) is always drawn whole.
-        LittleChanged = Raylib.GetRenderWidth() == w && Raylib.GetRenderHeight() == h && FindChanges(w, h);
+        LittleChanged = (mayShowPart || backHoldsLast) && Raylib.GetRenderWidth() == w && Raylib.GetRenderHeight() == h
+            && FindChanges(w, h);
         if (backHoldsLast && LittleChanged)
         {
             for (int r = 0; r < changed.Count; r++) DrawPart(changed[r]);
@@ -471,6 +479,7 @@ public sealed class SceneRenderer
                     Raylib.DrawRectanglePro(item.Dest, item.Origin, item.Degrees, item.Tint);
                     break;
                 case ItemKind.Sprite:
+                    if (item.Piece!.Sheet.UseFilterFor(item.DrawnScale)) changes++;
                     Raylib.DrawTexturePro(item.Texture, item.Source, item.Dest, item.Origin, item.Degrees, item.Tint);
                     break;
                 case ItemKind.Ring:

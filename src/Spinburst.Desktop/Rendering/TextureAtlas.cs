@@ -69,7 +69,10 @@ public static class TextureAtlas
         }
     }
 
-    /// <summary>Decodes and packs the pictures: plain CPU work, on any thread.</summary>
+    /// <summary>
+    /// Decodes and packs the pictures, and makes the atlas's mipmaps (its bubbles are drawn both small and large, see
+    /// <see cref="TextureSheet"/>): plain CPU work, on any thread.
+    /// </summary>
     public static Packed Build(string assetsRoot)
     {
         var decoded = new List<(string Path, Image Image)>();
@@ -100,8 +103,7 @@ public static class TextureAtlas
             x += w;
             shelf = Math.Max(shelf, h);
         }
-        // As tall as the shelves, not the next power of two: the renderer needs none, and the atlas is kept twice
-        // (plain and mipmapped), so every spare row costs.
+        // As tall as the shelves, not the next power of two: the renderer needs none, and every spare row costs.
         int height = Math.Clamp((y + shelf + 3) / 4 * 4, 4, MaxHeight);
 
         Image atlas = Raylib.GenImageColor(Width, height, new Color(0, 0, 0, 0));
@@ -112,6 +114,8 @@ public static class TextureAtlas
             else places.Remove(path);
             Raylib.UnloadImage(image);
         }
+        // The pixels are premultiplied, so filtering them down leaves no dark rims.
+        Raylib.ImageMipmaps(ref atlas);
         return new Packed(atlas, places);
     }
 

@@ -5,15 +5,19 @@ namespace Spinburst.Desktop.Rendering;
 /// <summary>
 /// One texture with the pictures cut from it: a picture of its own, or the atlas of small pictures. Drawn with
 /// bilinear filtering; where a picture of it is drawn at less than <see cref="MipmapBelow"/> of its pixels, which
-/// bilinear filtering alone would alias, a copy with mipmaps (and trilinear filtering) is made on a worker thread
-/// and drawn from once it is ready, so the frame that first needs it does not wait.
+/// bilinear filtering alone would alias, it is drawn trilinear from mipmaps. A picture of its own gets a copy with
+/// mipmaps, made on a worker thread and drawn from once it is ready (so the frame that first needs it does not
+/// wait), which then replaces it. The atlas, whose bubbles are drawn small in play and large on the title, comes
+/// with its mipmaps made (<see cref="TextureAtlas"/>) and is one texture drawn both ways: its filter is set for each
+/// draw (<see cref="UseFilterFor"/>), trilinear where small and bilinear from its full-size pixels elsewhere, which
+/// draws the very pixels a plain copy of it would, in little more than half the memory of a plain and a mipmapped copy.
 /// </summary>
 public sealed class TextureSheet
 {
-    /// <summary>Drawn scale (window pixels per picture pixel) under which a sheet is drawn from its mipmapped copy.</summary>
+    /// <summary>Drawn scale (window pixels per picture pixel) under which a sheet is drawn from its mipmaps.</summary>
     public const float MipmapBelow = 0.5f;
 
-    private readonly bool keepPlain;
+    private bool drawnTrilinear;
     private Func<Image>? reload;
     private Func<Pixels>? source;
     private Task<Image>? mipmapping;
@@ -25,20 +29,15 @@ public sealed class TextureSheet
     public readonly record struct Pixels(Image Image, bool Opaque);
 
     /// <summary>
-    /// A sheet whose texture is made from the decoded pixels when it is first drawn (the sheet owns the image).
+    /// A sheet whose texture is made from the decoded pixels when it is first drawn (the sheet owns the image). Pixels
+    /// that hold their mipmaps make a sheet that <see cref="FiltersBySize"/>.
     /// </summary>
-    /// <param name="reload">Gives the sheet's pixels again, on a worker thread, to make its mipmaps; null for a sheet never mipmapped.</param>
-    /// <param name="keepPlain">
-    /// Keep drawing from the plain texture where the sheet is drawn large, once the mipmapped copy exists (the atlas,
-    /// whose bubbles are drawn small only while they burst); otherwise the mipmapped copy replaces it.
-    /// </param>
-    public TextureSheet(Image decoded, Func<Image>? reload, bool keepPlain = false)
+    public TextureSheet(Image decoded)
     {
-        this.reload = reload;
-        this.keepPlain = keepPlain;
         pending = decoded;
         Width = decoded.Width;
         Height = decoded.Height;
+        FiltersBySize = decoded.Mipmaps > 1;
     }
 
     /// <summary>
@@ -60,13 +59,16 @@ public sealed class TextureSheet
     public bool Mipmapped { get; private set; }
     public bool Unloaded { get; private set; }
 
+    /// <summary>One texture with its mipmaps, drawn trilinear or bilinear as each draw's size asks (<see cref="UseFilterFor"/>).</summary>
+    public bool FiltersBySize { get; }
+
     /// <summary>Whether every pixel is opaque, so that what the sheet covers need not be drawn; known once it is drawn.</summary>
     public bool Opaque { get; private set; }
 
     /// <summary>Bytes of decoded pixels waiting to become a texture, and of the textures made (mipmaps counted).</summary>
     public (long Pending, long Textures) Bytes()
     {
-        long pendingBytes = Raylib.IsImageValid(pending) ? (long)pending.Width * pending.Height * 4 : 0;
+        long pendingBytes = Raylib.IsImageValid(pending) ? (long)pending.Width * pending.Height * 4 * (pending.Mipmaps > 1 ? 4 : 3) / 3 : 0;
         long plain = Raylib.IsTextureValid(texture) && (!Mipmapped || mipmapped.Id != texture.Id) ? (long)Width * Height * 4 : 0;
         long mip = Mipmapped ? (long)Width * Height * 4 * 4 / 3 : 0;
         return (pendingBytes, plain + mip);
@@ -90,6 +92,14 @@ public sealed class TextureSheet
                 pending = default;
                 Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
                 Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+                if (FiltersBySize && Raylib.IsTextureValid(texture))
+                {
+                    // raylib's bilinear filter on a texture with mipmaps takes the nearest of them: this one is drawn
+                    // from its full-size pixels until a draw asks for trilinear.
+                    SetMinFilter(trilinear: false);
+                    mipmapped = texture;
+                    Mipmapped = true;
+                }
             }
             return texture;
         }
@@ -98,17 +108,36 @@ public sealed class TextureSheet
     /// <summary>The texture to draw from at this drawn scale; asks for the mipmapped copy where it is wanted.</summary>
     public Texture2D TextureFor(float drawnScale)
     {
+        if (FiltersBySize) return Texture;
         if (drawnScale < MipmapBelow && !Mipmapped && !Unloaded)
         {
             RequestMipmaps();
             if (mipmapping is { IsCompleted: true }) AdoptMipmaps();
         }
-        if (Mipmapped && (drawnScale < MipmapBelow || !keepPlain)) return mipmapped;
-        return Texture;
+        return Mipmapped ? mipmapped : Texture;
+    }
+
+    /// <summary>
+    /// For a sheet that <see cref="FiltersBySize"/>: sets its texture's filter for a draw at this scale, once what raylib
+    /// has batched is drawn with the filter it was batched under. True when the filter changed, which ends a batch.
+    /// </summary>
+    public bool UseFilterFor(float drawnScale)
+    {
+        bool trilinear = drawnScale < MipmapBelow;
+        if (!FiltersBySize || trilinear == drawnTrilinear || !Raylib.IsTextureValid(texture)) return false;
+        Rlgl.DrawRenderBatchActive();
+        SetMinFilter(trilinear);
+        return true;
+    }
+
+    private void SetMinFilter(bool trilinear)
+    {
+        Rlgl.TextureParameters(texture.Id, Rlgl.TEXTURE_MIN_FILTER, trilinear ? Rlgl.TEXTURE_FILTER_MIP_LINEAR : Rlgl.TEXTURE_FILTER_LINEAR);
+        drawnTrilinear = trilinear;
     }
 
     /// <summary>Starts making the mipmapped copy on a worker thread, once; the pixels are premultiplied, so filtering them down leaves no dark rims.</summary>
-    public void RequestMipmaps()
+    private void RequestMipmaps()
     {
         if (mipmapping != null || reload == null || Unloaded) return;
         Func<Image> source = reload;
@@ -133,7 +162,6 @@ public sealed class TextureSheet
         Raylib.SetTextureWrap(made, TextureWrap.Clamp);
         mipmapped = made;
         Mipmapped = true;
-        if (keepPlain) return;
         if (Raylib.IsImageValid(pending)) Raylib.UnloadImage(pending);
         pending = default;
         if (Raylib.IsTextureValid(texture)) Raylib.UnloadTexture(texture);

@@ -25,14 +25,29 @@ public sealed class DesktopHost : IHost, IFullScreenHost
     public RaylibPointer PointerState { get; } = new();
     public IPointer Pointer => PointerState;
 
-    /// <summary>Full screen is the window without borders over the whole display; the game keeps its shape, with bars.</summary>
+    private bool windowTaken;
+    private bool fullScreenAsked;
+
+    /// <summary>
+    /// Full screen is the window without borders over the whole display; the game keeps its shape, with bars. The
+    /// game is made, and reads its stored settings, on a worker while the window opens, which only the window's
+    /// thread may touch: until <see cref="TakeWindow"/>, full screen is kept as asked and not yet given to the window.
+    /// </summary>
     public bool FullScreen
     {
-        get => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        get => windowTaken ? Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) : fullScreenAsked;
         set
         {
-            if (value != FullScreen) Raylib.ToggleBorderlessWindowed();
+            if (!windowTaken) fullScreenAsked = value;
+            else if (value != FullScreen) Raylib.ToggleBorderlessWindowed();
         }
+    }
+
+    /// <summary>On the window's thread, once the window shows: from now on the window is full screen or not, as asked so far.</summary>
+    public void TakeWindow()
+    {
+        windowTaken = true;
+        if (fullScreenAsked) FullScreen = true;
     }
 }
 

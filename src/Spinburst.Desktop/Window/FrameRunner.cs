@@ -437,7 +437,7 @@ internal sealed class FrameRunner
         bool mayKeep = subBuffers != null && !whole && screenshot == null && !notices.Showing && !overlay.InterstitialShowing
             && Calm;
         Raylib.BeginDrawing();
-        renderer.Draw(box, backHoldsLast: mayKeep && backHoldsLast);
+        renderer.Draw(box, backHoldsLast: mayKeep && backHoldsLast, mayShowPart: mayKeep);
         // A frame drawn in part leaves the banner as the back buffer holds it.
         if (renderer.Parts == null)
         {

@@ -77,31 +77,51 @@ public static class GameWindow
         });
         Task<RaylibAudio> audio = Task.Run(() => new RaylibAudio(Path.Combine(assets, "Sounds")));
 
+        // The screen the game is laid out for is known before the window opens where the size is asked or the display
+        // tells its own; the window then opens at its size, and the game is made and its screens built meanwhile.
+        (PixelSize Logical, PixelSize Window)? early = StartupChecks.DisplaySize(heldDisplay) is PixelSize shown
+            ? WindowSizing.Choose(options.Size, options.Aspect, shown.Width, shown.Height)
+            : options.Size is PixelSize asked ? (asked, asked) : null;
+        var layout = new TaskCompletionSource<PixelSize>(TaskCreationOptions.RunContinuationsAsynchronously);
+        if (early is { } known) layout.SetResult(known.Logical);
+        Task<BuiltGame?> built = Task.Run(() => BuiltGame.Make(options, assets, profile, audio, prefetch, layout.Task));
+
         // Minimised, the loop goes on: the music fades out before it rests (FrameRunner), and a set number of frames is counted.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(360, 640, Title);
+        PixelSize opened = early?.Window ?? new PixelSize(360, 640);
+        Raylib.InitWindow(opened.Width, opened.Height, Title);
         StartupChecks.ReleaseDisplay(heldDisplay);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine(StartupChecks.NoDisplayMessage);
-            audio.GetAwaiter().GetResult().Dispose();
-            prefetch.Dispose();
+            layout.TrySetCanceled();
+            Dispose(built, audio, prefetch);
             return 1;
         }
         try
         {
-            return RunInWindow(options, assets, profile.GetAwaiter().GetResult(), prefetch, audio.GetAwaiter().GetResult());
+            return RunInWindow(options, assets, profile.GetAwaiter().GetResult(), early, opened, layout, built);
         }
         finally
         {
-            audio.GetAwaiter().GetResult().Dispose();
-            prefetch.Dispose();
+            layout.TrySetCanceled();
+            Dispose(built, audio, prefetch);
             WindowEvents.Uninstall();
             Raylib.CloseWindow();
         }
     }
 
-    private static int RunInWindow(DesktopOptions options, string assets, Profile profile, PicturePrefetch prefetch, RaylibAudio audio)
+    /// <summary>Frees what the workers made, once they are done with it (a game that failed to be made is let go).</summary>
+    private static void Dispose(Task<BuiltGame?> built, Task<RaylibAudio> audio, PicturePrefetch prefetch)
+    {
+        Task.WhenAny(built).Wait();
+        if (built.IsCompletedSuccessfully) built.Result?.Resources.Dispose();
+        audio.GetAwaiter().GetResult().Dispose();
+        prefetch.Dispose();
+    }
+
+    private static int RunInWindow(DesktopOptions options, string assets, Profile profile, (PixelSize Logical, PixelSize Window)? early,
+        PixelSize opened, TaskCompletionSource<PixelSize> layout, Task<BuiltGame?> built)
     {
         if (profile.Preferences is not IPreferenceStore prefs)
         {
@@ -121,11 +141,15 @@ public static class GameWindow
         int monitor = Raylib.GetCurrentMonitor();
         (PixelSize logical, PixelSize window) = WindowSizing.Choose(options.Size, options.Aspect,
             Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        // A game built before the window opened keeps the layout it was built for: where the display's size differed
+        // from its monitor's (more than one monitor), that is the same shape, shown at the monitor's size.
+        if (early is { } known) logical = known.Logical;
+        else layout.SetResult(logical);
         if (options.Size is PixelSize asked && asked != window)
         {
             Console.Error.WriteLine($"spinburst: {asked.Width}x{asked.Height} does not fit the display; the window is {window.Width}x{window.Height}, laid out as {asked.Width}x{asked.Height}.");
         }
-        Raylib.SetWindowSize(window.Width, window.Height);
+        if (window != opened) Raylib.SetWindowSize(window.Width, window.Height);
         var monitorAt = Raylib.GetMonitorPosition(monitor);
         int mw = Raylib.GetMonitorWidth(monitor);
         int mh = Raylib.GetMonitorHeight(monitor);
@@ -135,50 +159,83 @@ public static class GameWindow
         }
         Raylib.SetWindowMinSize(CommandLine.MinSide, CommandLine.MinSide);
         WindowIcon.Apply(assets);
-        AwaitDrawingSurface();
+        if (window != opened) AwaitDrawingSurface();
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        using var resources = new DesktopResources(assets, prefetch: prefetch);
-        var host = new DesktopHost(logical.Width, logical.Height);
-        var scene = new Scene();
-        Game.CreateRoots(scene);
-        var ads = new StandInAdService();
-        var random = new GameRandom(options.Seed);
-
-        var notices = new NoticeStrip();
-        // What happened to the player's progress is shown over every screen until it is put right.
-        if (prefs is EncryptedPreferenceStore store) store.Notices.ShowOn(notices.Show, notices.Clear);
-        var opener = new SystemUrlOpener(problem => notices.Show(StorePageTopic, problem, StorePageNoticeSeconds));
-        GameSettings settings = profile.Settings with { Language = options.Language, SystemLocale = SystemLanguage.Find() };
-        var game = new Game(new GameServices(host, scene, resources, audio, prefs, ads, opener, random, settings)
-        {
-            // A setting that cannot be used is told as the store's problems are: on standard error and in the strip.
-            Tell = (topic, text) =>
-            {
-                Console.Error.WriteLine("spinburst: " + text(Catalogue.English));
-                notices.Show(SettingsTopic + topic, text, ProgressNotices.EventSeconds);
-            },
-        });
-        game.LanguageChanged += notices.Speak;
-        var loop = new GameLoop(game, host);
-        var renderer = new SceneRenderer(scene, host.Camera);
-        var overlay = new AdOverlay(ads, () => resources.LoadPicture(Pictures.AdFooter(AdOverlay.FooterTheme(game))));
-        var runner = new FrameRunner(game, loop, host, scene, renderer, overlay, notices, resources, options, audio);
+        // From here on the game is run on this thread only: the worker that made it is done with it.
+        BuiltGame made = built.GetAwaiter().GetResult()!;
+        made.Resources.MakeWaitingTextures();
+        made.Host.TakeWindow();
+        made.Audio.ReleaseMusic();
+        var runner = new FrameRunner(made.Game, made.Loop, made.Host, made.Game.Scene, made.Renderer, made.Overlay, made.Notices,
+            made.Resources, options, made.Audio);
         int exitCode = runner.Run();
         // A change that could not be saved (a full disk since freed, a profile another window held too long) is tried once more.
         (prefs as IDisposable)?.Dispose();
         return exitCode;
     }
 
+    /// <summary>
+    /// The game made, with everything it runs with, and its first-frame set-up done (its screens built), on a worker
+    /// while the window opens. Nothing of it touches the window or its graphics: pictures become textures when first
+    /// drawn and the font's texture waits (<see cref="DesktopResources.MakeWaitingTextures"/>), both on the window's
+    /// thread. The game's rule that it runs on one thread holds: the window's thread waits for this to be done before
+    /// it touches the game, and from then on only that thread does.
+    /// </summary>
+    private sealed record BuiltGame(Game Game, GameLoop Loop, DesktopHost Host, DesktopResources Resources, RaylibAudio Audio,
+        NoticeStrip Notices, SceneRenderer Renderer, AdOverlay Overlay)
+    {
+        /// <summary>Null when the profile cannot be used (the window says why).</summary>
+        public static BuiltGame? Make(DesktopOptions options, string assets, Task<Profile> profileLoad, Task<RaylibAudio> audioOpen,
+            PicturePrefetch prefetch, Task<PixelSize> layout)
+        {
+            Profile profile = profileLoad.GetAwaiter().GetResult();
+            if (profile.Preferences is not IPreferenceStore prefs) return null;
+            RaylibAudio audio = audioOpen.GetAwaiter().GetResult();
+            audio.HoldMusic();
+            // Where the display could not tell its size, the window's thread gives the layout once the window is open.
+            PixelSize logical = layout.GetAwaiter().GetResult();
+
+            var resources = new DesktopResources(assets, prefetch: prefetch, awayFromWindow: true);
+            var host = new DesktopHost(logical.Width, logical.Height);
+            var scene = new Scene();
+            Game.CreateRoots(scene);
+            var ads = new StandInAdService();
+            var random = new GameRandom(options.Seed);
+
+            var notices = new NoticeStrip();
+            // What happened to the player's progress is shown over every screen until it is put right.
+            if (prefs is EncryptedPreferenceStore store) store.Notices.ShowOn(notices.Show, notices.Clear);
+            var opener = new SystemUrlOpener(problem => notices.Show(StorePageTopic, problem, StorePageNoticeSeconds));
+            GameSettings settings = profile.Settings with { Language = options.Language, SystemLocale = SystemLanguage.Find() };
+            var game = new Game(new GameServices(host, scene, resources, audio, prefs, ads, opener, random, settings)
+            {
+                // A setting that cannot be used is told as the store's problems are: on standard error and in the strip.
+                Tell = (topic, text) =>
+                {
+                    Console.Error.WriteLine("spinburst: " + text(Catalogue.English));
+                    notices.Show(SettingsTopic + topic, text, ProgressNotices.EventSeconds);
+                },
+            });
+            game.LanguageChanged += notices.Speak;
+            var loop = new GameLoop(game, host);
+            loop.StartNow();
+            var renderer = new SceneRenderer(scene, host.Camera);
+            var overlay = new AdOverlay(ads, () => resources.LoadPicture(Pictures.AdFooter(AdOverlay.FooterTheme(game))));
+            return new BuiltGame(game, loop, host, resources, audio, notices, renderer, overlay);
+        }
+    }
+
     /// <summary>Longest wait for the window system to give the drawing surface the window's new size.</summary>
     private const int SurfaceWaitMilliseconds = 250;
 
     /// <summary>
-    /// The window opens small and hidden and is then sized. Its drawing surface follows in two steps: raylib takes the
-    /// new size once the window system's answer has been read, and a software renderer resizes its buffers only at
-    /// the next swap. Both happen here, while the window is still hidden, so the first frame shown is whole and not
-    /// cropped to the old size.
+    /// A window that could not open at its size (the display's was not known before it opened, or the monitor's
+    /// differs) opens hidden and is then sized. Its drawing surface follows in two steps: raylib takes the new size
+    /// once the window system's answer has been read, and a software renderer resizes its buffers only at the next
+    /// swap. Both happen here, while the window is still hidden, so the first frame shown is whole and not cropped to
+    /// the old size.
     /// </summary>
     private static void AwaitDrawingSurface()
     {

@@ -49,6 +49,18 @@ public static partial class StartupChecks
         if (held != 0) XCloseDisplay(held);
     }
 
+    /// <summary>
+    /// The size of the X display held by <see cref="TryHoldDisplay"/> (its default screen), in pixels, or null where
+    /// none is held. With one monitor it is the monitor's size, which the window library gives once the window is open.
+    /// </summary>
+    public static Cli.PixelSize? DisplaySize(nint held)
+    {
+        if (held == 0) return null;
+        int screen = XDefaultScreen(held);
+        int width = XDisplayWidth(held, screen), height = XDisplayHeight(held, screen);
+        return width > 0 && height > 0 ? new Cli.PixelSize(width, height) : null;
+    }
+
     /// <summary>The line said when the display named cannot be opened.</summary>
     public static string CannotOpenDisplayMessage(string display) =>
         $"spinburst: the display {display} named in DISPLAY cannot be opened: is its X server running, and may this user use it?";
@@ -66,6 +78,15 @@ public static partial class StartupChecks
 
     [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
     private static partial int XCloseDisplay(nint display);
+
+    [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
+    private static partial int XDefaultScreen(nint display);
+
+    [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
+    private static partial int XDisplayWidth(nint display, int screen);
+
+    [System.Runtime.InteropServices.LibraryImport("libX11.so.6")]
+    private static partial int XDisplayHeight(nint display, int screen);
 
     /// <summary>
     /// The assets/ folder next to the program, or else the first one found upward from the working folder

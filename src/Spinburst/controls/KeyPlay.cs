@@ -374,10 +374,13 @@ public sealed class KeyPlay
         }
         else if (direction != 0)
         {
-            if (direction != turning) heldSeconds = 0f;
+            // The first frame a key is seen down turns the aim one slow frame at most, as a tap does: a tap whose
+            // release reaches the window a frame after its press is seen held for that frame, however long it took.
+            bool first = direction != turning;
+            if (first) heldSeconds = 0f;
             turning = direction;
             TakePointer(byPad: keyTurn == 0);
-            aim = KeyAim.Turn(aim, direction, heldSeconds, fine, elapsed);
+            aim = KeyAim.Turn(aim, direction, heldSeconds, fine, first ? MathF.Min(elapsed, KeyAim.TapSeconds) : elapsed);
             heldSeconds += MathF.Min(elapsed, KeyAim.LongestFrameSeconds);
             pointer.SetPosition(KeyAim.PixelFor(game, host, aim));
             return;

@@ -44,14 +44,22 @@ public sealed class GameLoop
         RunFrame(due, elapsedSeconds);
     }
 
+    /// <summary>
+    /// Runs the set-up that comes just before the first frame now, if it has not run, rather than in the first frame. A
+    /// host may do this on another thread while its window opens, so long as it touches the game from no other thread
+    /// until this returns, and runs the frames after it: the game still runs on one thread at a time, in its order.
+    /// </summary>
+    public void StartNow()
+    {
+        if (started) return;
+        started = true;
+        game.Start();
+    }
+
     /// <summary>Runs a frame with an exact number of fixed steps before it (the headless host counts them itself).</summary>
     public void RunFrame(int fixedSteps, double elapsedSeconds)
     {
-        if (!started)
-        {
-            started = true;
-            game.Start();
-        }
+        StartNow();
         for (int i = 0; i < fixedSteps; i++)
         {
             game.FixedUpdate();

@@ -175,6 +175,31 @@ public static class Pictures
     /// <summary>A burst's drop of colour 1 to 7.</summary>
     public static string Droplet(int color) => Fragments[color - 1][1];
 
+    /// <summary>What the map shows beside its page's landscape and the eggs: the clouds.</summary>
+    public static IEnumerable<string> MapPictures() => Clouds;
+
+    /// <summary>
+    /// What comes on screen during a stage without the player asking for it: a burst's shards, drops, ring, flash and
+    /// sparkle, and at the stage's end the result board, won or lost, with its star and its round buttons.
+    /// </summary>
+    public static IEnumerable<string> ShownUnasked()
+    {
+        foreach (string[] fragments in Fragments)
+        {
+            foreach (string path in fragments) yield return path;
+        }
+        yield return BurstRing;
+        yield return HubFlash;
+        yield return Sparkle;
+        yield return WonBoard;
+        yield return LostBoard;
+        yield return ResultStar;
+        yield return RoundRetryButton;
+        yield return NextButton;
+        yield return BackButton;
+        yield return PrevButton;
+    }
+
     /// <summary>The still title's pictures: the picture and its buttons.</summary>
     public static IEnumerable<string> StillTitle()
     {
@@ -209,24 +234,6 @@ public static class Pictures
 
     /// <summary>The encoded map landscape of a theme ("Maps/map_3" is assets/Maps/map_3.png).</summary>
     public static string Map(int theme) => MapPaths[theme - 1];
-
-    /// <summary>
-    /// The pictures that building the screens loads when the game starts on a theme: all but the bubbles and cages,
-    /// which come with a stage, and the backgrounds of the other themes.
-    /// </summary>
-    public static IEnumerable<string> BuiltAtStart(int theme)
-    {
-        var later = new HashSet<string>(StringComparer.Ordinal);
-        foreach (string[] row in Coloured) later.UnionWith(row);
-        for (int t = 1; t <= Stages.Pages; t++)
-        {
-            if (t != theme) later.UnionWith(Themed[t - 1]);
-        }
-        foreach (string path in AllPaths)
-        {
-            if (!later.Contains(path)) yield return path;
-        }
-    }
 
     private static string Add(string path)
     {

@@ -93,15 +93,10 @@ internal sealed partial class GameRecording : IDisposable
 
         var recording = new GameRecording(server, display, recorder, profile) { DisplayName = displayName };
         // A fresh null sink renders its first two seconds in one block; the game starts once the recording runs.
-        var clock = Stopwatch.StartNew();
-        while (recording.RecordedFrames < Rate / 10)
+        if (!Window.Seen.Tools.WaitUntil(() => recording.RecordedFrames >= Rate / 10, TimeSpan.FromSeconds(15)))
         {
-            if (clock.Elapsed > TimeSpan.FromSeconds(15))
-            {
-                recording.Dispose();
-                throw new InvalidOperationException("The sound server's monitor delivered nothing to record.");
-            }
-            Thread.Sleep(10);
+            recording.Dispose();
+            throw new InvalidOperationException("The sound server's monitor delivered nothing to record.");
         }
         Process game = recording.game = Process.Start(start)!;
         game.ErrorDataReceived += (_, e) =>
@@ -186,14 +181,11 @@ internal sealed partial class GameRecording : IDisposable
     /// <summary>Lets the game run until the given time after its first frame; false if it never drew one.</summary>
     public bool RunUntil(double secondsAfterFirstFrame)
     {
-        var clock = Stopwatch.StartNew();
-        while (FirstFrameUnixMs == null)
-        {
-            if (game.HasExited || clock.Elapsed > TimeSpan.FromSeconds(30)) return false;
-            Thread.Sleep(20);
-        }
+        if (!Window.Seen.Tools.WaitUntil(() => FirstFrameUnixMs != null || game.HasExited, TimeSpan.FromSeconds(30)) || FirstFrameUnixMs == null) return false;
+        // What is heard over that time is what the test measures: the game plays on until then, or ends early.
         long until = FirstFrameUnixMs.Value + (long)(secondsAfterFirstFrame * 1000);
-        while (DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() < until && !game.HasExited) Thread.Sleep(20);
+        double seconds = (until - DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()) / 1000.0;
+        if (seconds > 0) game.WaitForExit(TimeSpan.FromSeconds(seconds));
         return !game.HasExited;
     }
 

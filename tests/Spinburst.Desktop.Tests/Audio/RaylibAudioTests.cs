@@ -119,7 +119,7 @@ public sealed class RaylibAudioTests : IDisposable
         music.Loop = true;
         music.Volume = 0.3f;
         music.Play();
-        Pump(audio, 0.3);
+        Assert.True(PumpUntil(audio, () => Raylib.GetMusicTimePlayed(MusicOf(title)) >= 0.3f), "the music did not play");
         Assert.True(music.IsPlaying);
 
         music.Play();
@@ -130,7 +130,7 @@ public sealed class RaylibAudioTests : IDisposable
         music.Volume = 0.6f;
         Assert.False(music.IsPlaying);
         music.Play();
-        Pump(audio, 0.2);
+        Assert.True(PumpUntil(audio, () => Raylib.GetMusicTimePlayed(MusicOf(play)) > 0f), "the second track did not play");
         Assert.True(music.IsPlaying);
         Assert.Equal(play, music.Clip);
         Assert.Equal(0.6f, music.Volume);
@@ -148,7 +148,7 @@ public sealed class RaylibAudioTests : IDisposable
         music.Volume = 0.3f;
         music.Play();
         // Past the stream's first two buffers, so the time played is counted from what the mixer took.
-        Pump(audio, 1.0);
+        Assert.True(PumpUntil(audio, () => Raylib.GetMusicTimePlayed(MusicOf(title)) >= 0.5f), "the music did not play");
 
         audio.Audible = false;
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -162,13 +162,14 @@ public sealed class RaylibAudioTests : IDisposable
         // Paused, not stopped: the game still counts it as playing, and it does not go on.
         Assert.True(music.IsPlaying);
         float at = Raylib.GetMusicTimePlayed(MusicOf(title));
-        Pump(audio, 0.3);
-        Assert.Equal(at, Raylib.GetMusicTimePlayed(MusicOf(title)));
+        // Watched for a while as the game's frames would update it, it does not move.
+        Assert.False(PumpUntil(audio, () => Raylib.GetMusicTimePlayed(MusicOf(title)) != at, seconds: 0.3), "the paused music went on");
 
+        // Faded back in, it goes on from where it rested: past it, and not far past.
         audio.Audible = true;
-        Pump(audio, 0.6);
+        Assert.True(PumpUntil(audio, () => Raylib.GetMusicTimePlayed(MusicOf(title)) > at + 0.2f), $"the music did not go on from {at:0.000} s");
         float now = Raylib.GetMusicTimePlayed(MusicOf(title));
-        Assert.True(now > at + 0.2f && now < at + 1.5f, $"paused at {at:0.000} s, {now:0.000} s after fading in for 0.6 s");
+        Assert.True(now < at + 1.5f, $"paused at {at:0.000} s, {now:0.000} s once it had played on for 0.2 s");
         Assert.False(audio.Silent);
         Assert.Empty(Lines);
     }
@@ -253,14 +254,24 @@ public sealed class RaylibAudioTests : IDisposable
     private static Music MusicOf(SoundClip clip) =>
         (Music)clip.Handle!.GetType().GetField("Music")!.GetValue(clip.Handle)!;
 
-    private static void Pump(RaylibAudio audio, double seconds)
+    /// <summary>
+    /// Updates the audio at the game's pace of frames until <paramref name="done"/> holds, or false once
+    /// <paramref name="seconds"/> have gone by without it.
+    /// </summary>
+    private static bool PumpUntil(RaylibAudio audio, Func<bool> done, double seconds = 10)
     {
-        for (double t = 0; t < seconds; t += 0.016)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
         {
+            if (clock.Elapsed.TotalSeconds > seconds) return false;
             audio.Update();
-            Thread.Sleep(16);
+            // A frame's pace, as the game's loop updates the streams; the wait itself ends on what the mixer reports.
+            Thread.Sleep(FrameMilliseconds);
         }
+        return true;
     }
+
+    private const int FrameMilliseconds = 16;
 
     /// <summary>A stereo 44.1 kHz sine in the music's format.</summary>
     private static byte[] StereoTone(double seconds)

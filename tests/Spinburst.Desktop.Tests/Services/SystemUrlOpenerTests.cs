@@ -73,7 +73,7 @@ public sealed class SystemUrlOpenerTests
     public async Task AnOpenerThatFindsNoBrowserIsToldToThePlayer()
     {
         Opener(exitCode: 3).Open("https://spinburst.example/store");
-        for (int i = 0; i < 200 && told.Count == 0; i++) await Task.Delay(10);
+        await Task.Run(() => Window.Seen.Tools.WaitUntil(() => told.Count > 0, TimeSpan.FromSeconds(10)));
         Assert.Equal(new[] { "The store page could not be opened: no web browser was found." }, told);
         Assert.Contains("exited with code 3", errors.ToString());
     }

@@ -54,6 +54,7 @@ public sealed class KillMidWriteTests(ITestOutputHelper output)
         });
         _ = process.StandardError.ReadToEndAsync();
         bool started = firstValue.Wait(TimeSpan.FromSeconds(30));
+        // The random while after the first value is what is tested: the kill falls at any moment of the writes.
         Thread.Sleep(delayMs);
         process.Kill();
         process.WaitForExit();

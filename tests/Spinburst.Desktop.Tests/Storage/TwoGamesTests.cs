@@ -254,7 +254,8 @@ public sealed class TwoGamesTests : IDisposable
             var stored = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             Process[] writers = { StartWriter(stored), StartWriter(stored) };
             // The kills fall while values are being written: first one write stored (a loaded machine may take
-            // longer than the pause to start the writers at all), then a random while of writes.
+            // longer than the pause to start the writers at all), then a random while of writes, which stays a
+            // delay since the moment it ends at is what is tested.
             await stored.Task.WaitAsync(TimeSpan.FromSeconds(60));
             await Task.Delay(random.Next(0, 700));
             foreach (Process w in writers)

@@ -342,6 +342,30 @@ public sealed class KeyPlayTests
         Assert.Null(host.KeyPlay.Focused);
     }
 
+    /// <summary>
+    /// A tap whose release reaches the window a frame after its press is seen held for that one frame: however long
+    /// the frame took (a busy machine), it turns the aim one step, as a tap seen whole does.
+    /// </summary>
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.05f)]
+    [InlineData(0.3f)]
+    public void ATapSeenHeldForOneSlowFrameTurnsTheAimOneStepAsATapDoes(float frameSeconds)
+    {
+        HeadlessHost tapped = InPlay(seed: 3);
+        tapped.TapKey(Key.Left, 2);
+
+        HeadlessHost split = InPlay(seed: 3);
+        split.Keys.Hold(Key.Left);
+        while (split.Keys.TryTakePress(out Key key)) split.KeyPlay.Press(key);
+        split.KeyPlay.Step(frameSeconds);
+        split.Keys.LetGo(Key.Left);
+        split.RunFrames(2);
+
+        Assert.NotEqual(InPlay(seed: 3).Game.shooterAngle, tapped.Game.shooterAngle);
+        Assert.Equal(tapped.Game.shooterAngle, split.Game.shooterAngle);
+    }
+
     [Theory]
     [InlineData(0f, 1f, 90f)]
     [InlineData(0.5f, 0.5f, 45f)]

@@ -17,14 +17,15 @@ public sealed class CountersAsSeenTests
     {
         using var display = new VirtualDisplay();
         using var game = new WindowedGame(display, "--size", "540x960", "--stage", "54");
-        Thread.Sleep(2500);
         (int w, int h) = game.Size;
-        using SKBitmap capture = game.Capture();
-
         var layout = new HeadlessHost(w, h);
         layout.RunFrames(1);
         layout.Game.LaunchStage(54);
         layout.RunFrames(2);
+        // The stage in play, and its stage counter's panel resting where the layout puts it.
+        game.WaitForLauncher(1, TimeSpan.FromSeconds(10));
+        Node stagePanel = layout.Scene.Find(NodeNames.StageLabel)!.Parent!;
+        using SKBitmap capture = game.CaptureAtRest(WindowedGame.WindowRectOf(stagePanel, layout, (w, h)), TimeSpan.FromSeconds(10));
         foreach (string name in new[] { NodeNames.StageLabel, NodeNames.ClearedLabel, NodeNames.BubblesLabel, NodeNames.TimeLabel })
         {
             Node value = layout.Scene.Find(name)!;

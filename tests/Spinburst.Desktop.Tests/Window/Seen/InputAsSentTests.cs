@@ -1,5 +1,6 @@
 using System.Numerics;
 using SkiaSharp;
+using Spinburst.Controls;
 using Spinburst.Platform;
 using Spinburst.Platform.Headless;
 using Spinburst.Screens;
@@ -70,27 +71,28 @@ public sealed class InputAsSentTests
         // Keys in full screen.
         game.Tap("F11");
         Assert.True(Tools.WaitUntil(() => game.Size == (VirtualDisplay.Width, VirtualDisplay.Height), Soon), "F11 did not go full screen.");
-        Thread.Sleep(500);
+        AssertDrawnAtItsSize(game, (w, h), "full screen");
         game.Tap("Escape");
         Assert.True(game.WaitForLine("pressed " + NodeNames.PauseButton, Soon, Rounds + 1), $"Esc in full screen was lost.\n{game.Said}");
         game.Tap("Escape");
         Assert.True(game.WaitForLine("pressed " + NodeNames.ResumeButton, Soon, Rounds + 1), $"Esc in full screen was lost.\n{game.Said}");
         game.Tap("F11");
         Assert.True(Tools.WaitUntil(() => game.Size == (w, h), Soon), "F11 did not leave full screen.");
+        AssertDrawnAtItsSize(game, (w, h), "out of full screen");
 
         // Back to the map through the pause board: a drag over the eggs scrolls the map (towards the later stages)
         // and presses no egg.
-        Thread.Sleep(500);
         game.QuickClick(pause);
         Assert.True(game.WaitForLine("pressed " + NodeNames.PauseButton, Soon, Rounds + 2), $"Click on pause was lost.\n{game.Said}");
         layout.TapNode(NodeNames.PauseButton);
         game.QuickClick(At(NodeNames.ExitButton));
         Assert.True(game.WaitForLine("pressed " + NodeNames.ExitButton, Soon), $"The click on exit was lost.\n{game.Said}");
-        Thread.Sleep(800);
-        SKBitmap before = game.Capture();
+        // The map has slid in once its back button rests where the layout puts it.
+        layout.TapNode(NodeNames.ExitButton);
+        layout.RunFrames(60);
+        SKBitmap before = game.CaptureAtRest(WindowedGame.WindowRectOf(layout.Scene.Find(NodeNames.BackButton)!, layout, (w, h)), Soon);
         game.Drag(egg, egg + new Vector2(0f, h * 0.3f));
-        Thread.Sleep(800);
-        Assert.True(Pixels.ChangedShare(before, game.Capture(), new SKRectI(0, 0, w, h)) > 0.2, "The drag did not scroll the map.");
+        Assert.True(game.CaptureChange(before, new SKRectI(0, 0, w, h), 0.2, Soon) != null, "The drag did not scroll the map.");
 
         Assert.Equal(Rounds + 1, game.Count("pressed " + NodeNames.StartButton));
         Assert.Equal(Rounds, game.Count("pressed " + NodeNames.BackButton));
@@ -112,10 +114,15 @@ public sealed class InputAsSentTests
         // The first key acts as well as bringing up the focus: Enter presses PLAY at once, then the egg to play next.
         game.Tap("Return");
         Assert.True(game.WaitForLine("pressed " + NodeNames.StartButton, Soon), $"Enter did not press PLAY.\n{game.Said}");
-        Thread.Sleep(300);
+        (int w, int h) = game.Size;
+        var layout = Layout(w, h);
+        layout.TapKey(Key.Enter, 60);
+        SKRectI egg = WindowedGame.WindowRectOf(layout.Scene.Find(NodeNames.EggButton(0))!, layout, (w, h));
+        Assert.True(Pixels.FocusRingPixels(game.CaptureUntil(c => Pixels.FocusRingPixels(c, egg) >= RingShown, Soon), egg) >= RingShown,
+            "The map showed no ring on the egg to play.");
         game.Tap("Return");
         Assert.True(game.WaitForLine("pressed " + NodeNames.EggButton(0), Soon), $"Enter did not start the next stage.\n{game.Said}");
-        Thread.Sleep(500);
+        game.WaitForLauncher(1, Soon);
 
         game.Focus();
         game.Run("keydown", "Left", "sleep", "0.4", "keyup", "Left");
@@ -138,14 +145,11 @@ public sealed class InputAsSentTests
         SKRectI inside = Pixels.Around(centre, w * 0.08f, h * 0.02f);
 
         game.PointAt(new Vector2(w * 0.5f, h * 0.05f));
-        Thread.Sleep(600);
-        double away = Pixels.Brightness(game.Capture(), inside);
+        double away = Pixels.Brightness(game.CaptureAtRest(inside, Soon), inside);
         game.PointAt(centre);
-        Thread.Sleep(600);
-        double over = Pixels.Brightness(game.Capture(), inside);
+        double over = Pixels.Brightness(game.CaptureUntil(c => Pixels.Brightness(c, inside) > away + 8, Soon), inside);
         game.PointAt(new Vector2(w * 0.5f, h * 0.05f));
-        Thread.Sleep(600);
-        double awayAgain = Pixels.Brightness(game.Capture(), inside);
+        double awayAgain = Pixels.Brightness(game.CaptureUntil(c => Math.Abs(Pixels.Brightness(c, inside) - away) <= 2, Soon), inside);
 
         Assert.True(over > away + 8, $"The button under the pointer is not lit: {away:0.0} away, {over:0.0} under the pointer.");
         Assert.InRange(awayAgain, away - 2, away + 2);
@@ -158,13 +162,14 @@ public sealed class InputAsSentTests
         using var display = new VirtualDisplay();
         using var game = new WindowedGame(display, "--stage", "5");
         game.Focus();
-        Thread.Sleep(800);
+        game.WaitForLauncher(1, Soon);
         Assert.Equal(0, game.Count("pressed " + NodeNames.PauseButton));
 
         game.FocusElsewhere();
         Assert.True(game.WaitForLine("pressed " + NodeNames.PauseButton, Soon), $"Play went on in the background.\n{game.Said}");
         game.Focus();
-        Thread.Sleep(500);
+        // Focused again, the board stays up: watched for a second, nothing resumes it.
+        Assert.False(game.WaitForLine("pressed " + NodeNames.ResumeButton, TimeSpan.FromSeconds(1)), $"Focus resumed play.\n{game.Said}");
         Assert.Equal(1, game.Count("pressed " + NodeNames.PauseButton));
         Assert.Equal(0, game.Count("pressed " + NodeNames.ResumeButton));
     }
@@ -178,17 +183,26 @@ public sealed class InputAsSentTests
         (int w, int h) = game.Size;
         var layout = Layout(w, h);
         Vector2 review = WindowedGame.WindowPixelOf(layout.Scene.Find(NodeNames.ReviewButton)!, layout, (w, h));
-        Thread.Sleep(500);
-        SKBitmap first = game.Capture();
+        // The strip goes below the top counters and buttons.
+        int top = (int)(h * layout.Game.TopControlsDepth / layout.Game.W_HEIGHT);
+        SKRectI strip = new(0, top, w, top + (int)(h * 0.08f));
+        SKBitmap first = game.CaptureAtRest(strip, Soon);
 
         game.QuickClick(review);
         Assert.True(game.WaitForLine("pressed " + NodeNames.ReviewButton, Soon), game.Said);
         Assert.True(game.WaitForLine("store page could not be opened", Soon), game.Said);
-        Thread.Sleep(500);
-        // The strip goes below the top counters and buttons.
-        int top = (int)(h * layout.Game.TopControlsDepth / layout.Game.W_HEIGHT);
-        SKRectI strip = new(0, top, w, top + (int)(h * 0.08f));
-        Assert.True(Pixels.ChangedShare(first, game.Capture(), strip) > 0.3, "No notice appeared below the top counters.");
+        Assert.True(game.CaptureChange(first, strip, 0.3, Soon) != null, "No notice appeared below the top counters.");
+    }
+
+    /// <summary>Ring pixels round a focused button, at the least.</summary>
+    private const int RingShown = 150;
+
+    /// <summary>Waits until the window shows a frame drawn at its present size: the game's view lit inside its bars.</summary>
+    private static void AssertDrawnAtItsSize(WindowedGame game, (int Width, int Height) logical, string when)
+    {
+        bool Drawn(SKBitmap c) => (c.Width, c.Height) == game.Size && Pixels.UnlitShare(c, Pixels.View(c, logical.Width, logical.Height)) < 0.5;
+        SKBitmap seen = game.CaptureUntil(Drawn, Soon);
+        Pixels.True(Drawn(seen), () => $"The window was not drawn {when}.\n{Pixels.Keep(seen, "drawn-" + when.Replace(' ', '-'))}");
     }
 
     /// <summary>The game's own layout of this logical screen, from which the tests take where its buttons are.</summary>

@@ -1,6 +1,8 @@
 using System.Numerics;
 using SkiaSharp;
 using Spinburst.Controls;
+using Spinburst.Desktop.Storage;
+using Spinburst.Hints;
 using Spinburst.Platform;
 using Spinburst.Platform.Headless;
 using Spinburst.Screens;
@@ -49,8 +51,7 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         layout.TapKey(Key.Enter, Settle);
         SKRectI current = WindowedGame.WindowRectOf(layout.Scene.Find(NodeNames.EggButton(0))!, layout, window);
         SKRectI locked = WindowedGame.WindowRectOf(layout.Scene.Find(NodeNames.EggButton(1))!, layout, window);
-        Thread.Sleep(800);
-        SKBitmap map = game.Capture();
+        SKBitmap map = game.CaptureUntil(c => Pixels.FocusRingPixels(c, current) >= RingShown, Soon);
         int ring = Pixels.FocusRingPixels(map, current);
         output.WriteLine($"map: {ring} ring pixels round the current egg, {Pixels.FocusRingPixels(map, locked)} round the locked one next to it");
         Pixels.True(ring >= RingShown, () => $"No ring round the current egg: {ring} ring pixels.\n{Pixels.Keep(map, "map-ring")}");
@@ -58,24 +59,21 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
 
         // The mouse takes over and the ring goes; the next key brings it back and acts: Enter starts the stage.
         game.PointAt(new Vector2(w * 0.75f, h * 0.62f));
-        Thread.Sleep(600);
-        SKBitmap mouse = game.Capture();
+        SKBitmap mouse = game.CaptureUntil(c => Pixels.FocusRingPixels(c, current) < RingAbsent, Soon);
         output.WriteLine($"map after a mouse move: {Pixels.FocusRingPixels(mouse, current)} ring pixels round the current egg");
         Pixels.True(Pixels.FocusRingPixels(mouse, current) < RingAbsent, () => $"The ring stayed while the mouse moved.\n{Pixels.Keep(mouse, "map-mouse")}");
         game.Strike("Return");
         Assert.True(game.WaitForLine("pressed " + NodeNames.EggButton(0), Soon), $"Enter did not start the stage.\n{game.Said}");
         layout.TapKey(Key.Enter, Settle);
         SKRectI dots = DotsBand(layout, window);
-        Thread.Sleep(1200);
+        game.WaitForLauncher(1, Soon);
 
         // Left held turns the guide: the dots come up and move on.
-        SKBitmap still = game.Capture();
+        SKBitmap still = game.CaptureAtRest(dots, Soon);
         game.Hold(0.5, "Left");
-        Thread.Sleep(300);
-        SKBitmap once = game.Capture();
+        SKBitmap once = game.CaptureAtRest(dots, Soon);
         game.Hold(0.5, "Left");
-        Thread.Sleep(300);
-        SKBitmap twice = game.Capture();
+        SKBitmap twice = game.CaptureAtRest(dots, Soon);
         double shown = Pixels.ChangedShare(still, once, dots), turned = Pixels.ChangedShare(once, twice, dots);
         output.WriteLine($"Left held: {shown:P1} of the dots' band changed, held again {turned:P1}");
         Pixels.True(shown > 0.01 && turned > 0.01,
@@ -107,21 +105,24 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         Assert.True(game.WaitForLine("pressed " + NodeNames.PauseButton, Soon), $"Esc did not pause.\n{game.Said}");
         layout.TapKey(Key.Escape, Settle);
         SKRectI resume = WindowedGame.WindowRectOf(layout.Scene.Find(NodeNames.ResumeButton)!, layout, window);
-        Thread.Sleep(800);
-        SKBitmap pause = game.Capture();
+        SKBitmap pause = game.CaptureUntil(c => Pixels.FocusRingPixels(c, resume) >= RingShown, Soon);
         ring = Pixels.FocusRingPixels(pause, resume);
         output.WriteLine($"pause: {ring} ring pixels round resume");
         Pixels.True(ring >= RingShown, () => $"No ring round resume: {ring} ring pixels.\n{Pixels.Keep(pause, "pause-ring")}");
-        game.Strike("Down");
-        game.Strike("Down");
+        // The long buttons lie one under the other in the board's order: Down from resume as often as exit lies below it.
+        IReadOnlyList<string> order = global::Spinburst.Game.PauseBoardButtons;
+        int downs = order.ToList().IndexOf(NodeNames.ExitButton) - order.ToList().IndexOf(NodeNames.ResumeButton);
+        for (int i = 0; i < downs; i++) game.Strike("Down");
         game.Strike("Return");
-        Assert.True(game.WaitForLine("pressed " + NodeNames.ExitButton, Soon), $"Down, Down and Enter did not press exit.\n{game.Said}");
-        Thread.Sleep(800);
+        Assert.True(game.WaitForLine("pressed " + NodeNames.ExitButton, Soon), $"{downs} Downs and Enter did not press exit.\n{game.Said}");
 
-        // Esc on the map goes to the title, and on the title leaves the game.
+        // Esc on the map goes to the title, and on the title leaves the game; each waits for its screen to have slid
+        // in, a button of it at rest where the layout puts it (on the title, one clear of the ring that circles PLAY).
+        game.CaptureAtRest(MapBackButton(w, h), Soon);
         game.Strike("Escape");
         Assert.True(game.WaitForLine("pressed " + NodeNames.BackButton, Soon), $"Esc on the map did not go back.\n{game.Said}");
-        Thread.Sleep(800);
+        HeadlessHost title = Layout(w, h);
+        game.CaptureAtRest(WindowedGame.WindowRectOf(title.Scene.Find(NodeNames.OptionsButton)!, title, window), Soon);
         game.Strike("Escape");
         Assert.True(game.WaitForExit(Soon) == 0, $"Esc on the title did not end the game with 0.\n{game.Said}");
 
@@ -143,16 +144,10 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         SKRectI RectOf(string name) => WindowedGame.WindowRectOf(layout.Scene.Find(name)!, layout, window);
         SKBitmap RingOn(string name, string when)
         {
-            // Time for a slide or a scroll to end; then, on a loaded machine, as long as the window takes to show it.
-            Thread.Sleep(700);
-            SKBitmap seen = null!;
-            int ring = 0;
-            Tools.WaitUntil(() =>
-            {
-                seen = game.Capture();
-                ring = Pixels.FocusRingPixels(seen, RectOf(name));
-                return ring >= RingShown;
-            }, Soon);
+            // As long as a slide or a scroll takes to end and, on a loaded machine, the window to show it.
+            SKRectI rect = RectOf(name);
+            SKBitmap seen = game.CaptureUntil(c => Pixels.FocusRingPixels(c, rect) >= RingShown, Soon);
+            int ring = Pixels.FocusRingPixels(seen, rect);
             output.WriteLine($"{when}: {ring} ring pixels round {name}");
             Pixels.True(ring >= RingShown, () => $"{when}: no ring round {name} ({ring} ring pixels).\n{Pixels.Keep(seen, "map-" + name)}");
             return seen;
@@ -170,14 +165,7 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         // The median over the eggs, so that a cloud drifting over one of them does not count as the map moving.
         double Changed(SKBitmap from, SKBitmap to) => locked.Select(r => Pixels.ChangedShare(from, to, r)).Order().ElementAt(locked.Length / 2);
         // The map as it rests, to compare with: on a loaded machine it may still be sliding in when the ring shows.
-        Tools.WaitUntil(() =>
-        {
-            Thread.Sleep(250);
-            SKBitmap later = game.Capture();
-            bool still = Changed(onEgg, later) < 0.01;
-            onEgg = later;
-            return still;
-        }, Soon);
+        onEgg = game.CaptureAtRest(RectOf(NodeNames.BackButton), Soon);
 
         // Down goes back along the path, to the back button and no further; the map keeps still under it.
         Both("Down", Key.Down);
@@ -215,33 +203,29 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         using (var game = new WindowedGame(display, "--stage", "1", "--show-result", outcome))
         {
             (int w, int h) = game.Size;
-            var layout = Layout(w, h);
-            layout.Game.LaunchStage(1);
-            layout.RunFrames(3);
-            layout.Game.showResult(outcome == "won");
-            layout.RunFrames(Settle * 2);
+            HeadlessHost layout = OnResult(w, h, outcome == "won");
             SKRectI button = WindowedGame.WindowRectOf(layout.Scene.Find(wayOn)!, layout, (w, h));
             Assert.True(game.WaitForLine($"result of stage 1: {outcome}", Soon), game.Said);
-            Thread.Sleep(1500);
 
-            // The board shows no ring until a key comes; the first key, Enter, presses the way on at once.
-            int before = Pixels.FocusRingPixels(game.Capture(), button);
+            // The board, once it has come in, shows no ring until a key comes; the first key, Enter, presses the way on at once.
+            int before = Pixels.FocusRingPixels(game.CaptureAtRest(button, Soon), button);
             output.WriteLine($"{outcome}: {before} ring pixels round {wayOn} before any key");
             Assert.True(before < RingAbsent, "A ring showed before any key.");
             game.Strike("Return");
             Assert.True(game.WaitForLine("pressed " + wayOn, Soon), $"Enter did not press {wayOn}.\n{game.Said}");
-            Thread.Sleep(300);
-            Assert.Equal(1, game.Count("pressed result"));
+            Assert.False(game.WaitForLine("pressed result", TimeSpan.FromSeconds(1), count: 2), $"Enter pressed twice.\n{game.Said}");
         }
 
         using (var game = new WindowedGame(display, "--stage", "1", "--show-result", outcome))
         {
+            (int w, int h) = game.Size;
+            HeadlessHost layout = OnResult(w, h, outcome == "won");
             Assert.True(game.WaitForLine($"result of stage 1: {outcome}", Soon), game.Said);
-            Thread.Sleep(1500);
+            game.CaptureAtRest(WindowedGame.WindowRectOf(layout.Scene.Find(NodeNames.ResultBackButton)!, layout, (w, h)), Soon);
             for (int i = 0; i < leftsToTheMap; i++) game.Strike("Left");
             game.Strike("Return");
             Assert.True(game.WaitForLine("pressed " + NodeNames.ResultBackButton, Soon), $"The arrows did not reach the map button.\n{game.Said}");
-            Thread.Sleep(800);
+            game.CaptureAtRest(MapBackButton(w, h), Soon);
             // The map is on top: its own back button takes Esc.
             game.Strike("Escape");
             Assert.True(game.WaitForLine("pressed " + NodeNames.BackButton, Soon), $"The map did not open.\n{game.Said}");
@@ -253,34 +237,34 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
     public void AKeyAimedShotFliesAtTheAngleTheMouseGivesAtTheSamePoint()
     {
         using var display = new VirtualDisplay();
+        using var scratch = new ScratchFolder();
         double byKeys;
         SKBitmap still, keyDots;
-        using (var game = new WindowedGame(display, "--stage", "1"))
+        using (var game = new WindowedGame(display, ["--stage", "1"], path: null, HintsSeen(scratch, "keys")))
         {
-            Thread.Sleep(1500);
-            still = game.Capture();
+            (int w, int h) = game.Size;
+            SKRectI dots = DotsBand(InStage(w, h), (w, h));
+            game.WaitForLauncher(1, Soon);
+            still = game.CaptureAtRest(dots, Soon);
             game.Hold(0.5, "Left");
-            Thread.Sleep(300);
-            keyDots = game.Capture();
+            keyDots = game.CaptureAtRest(dots, Soon);
             game.Strike("Up");
             byKeys = game.WaitForShot(1, Soon);
         }
 
-        using (var game = new WindowedGame(display, "--stage", "1"))
+        using (var game = new WindowedGame(display, ["--stage", "1"], path: null, HintsSeen(scratch, "mouse")))
         {
             (int w, int h) = game.Size;
-            var layout = Layout(w, h);
-            layout.Game.LaunchStage(1);
-            layout.RunFrames(3);
+            HeadlessHost layout = InStage(w, h);
             (Vector2 at, double onePixel) = OnTheAimLine(layout, (w, h), byKeys);
             SKRectI dots = DotsBand(layout, (w, h));
 
-            Thread.Sleep(1500);
-            SKBitmap mouseStill = game.Capture();
+            game.WaitForLauncher(1, Soon);
+            SKBitmap mouseStill = game.CaptureAtRest(dots, Soon);
             game.Focus();
             game.Run("mousemove", "--window", game.WindowId, Px(at.X), Px(at.Y), "mousedown", "1");
-            Thread.Sleep(500);
-            SKBitmap mouseDots = game.Capture();
+            game.CaptureChange(mouseStill, dots, 0.001, Soon);
+            SKBitmap mouseDots = game.CaptureAtRest(dots, Soon);
             game.Run("mouseup", "1");
             double byMouse = game.WaitForShot(1, Soon);
 
@@ -303,22 +287,24 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
     public void AnArrowHeldWhileTheMouseButtonIsHeldLeavesTheShotToTheMouseAndSwapsNothing()
     {
         using var display = new VirtualDisplay();
-        using var game = new WindowedGame(display, "--stage", "1");
+        using var scratch = new ScratchFolder();
+        using var game = new WindowedGame(display, ["--stage", "1"], path: null, HintsSeen(scratch, "profile"));
         (int w, int h) = game.Size;
-        var layout = Layout(w, h);
-        layout.Game.LaunchStage(1);
-        layout.RunFrames(3);
+        HeadlessHost layout = InStage(w, h);
         (Vector2 at, double onePixel) = OnTheAimLine(layout, (w, h), 60.0);
-        Thread.Sleep(1500);
+        SKRectI dots = DotsBand(layout, (w, h));
+        game.WaitForLauncher(1, Soon);
+        SKBitmap still = game.CaptureAtRest(dots, Soon);
 
         game.Focus();
         game.Run("mousemove", "--window", game.WindowId, Px(at.X), Px(at.Y), "mousedown", "1");
-        Thread.Sleep(300);
+        // The guide shows once the press is taken; the arrow held then, and let go, leaves it as the mouse holds it.
+        game.CaptureChange(still, dots, 0.001, Soon);
         game.Hold(0.5, "Left");
-        Thread.Sleep(300);
+        game.CaptureAtRest(dots, Soon);
         game.Run("mouseup", "1");
         double fired = game.WaitForShot(1, Soon);
-        Thread.Sleep(500);
+        Assert.False(game.WaitForLine("fired a shot", TimeSpan.FromSeconds(1), count: 2), $"A second shot was fired.\n{game.Said}");
 
         Assert.Equal(0, game.Count("pressed " + NodeNames.ChangeButton));
         Assert.Single(game.ShotAngles());
@@ -331,7 +317,9 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         using var display = new VirtualDisplay();
         // The largest wheel, whose hub no straight shot frees: the stage must outlast the three shots.
         using var game = new WindowedGame(display, "--stage", "54");
-        Thread.Sleep(1500);
+        (int w, int h) = game.Size;
+        SKRectI dots = DotsBand(InStage(w, h, 54), (w, h));
+        game.WaitForLauncher(1, Soon);
 
         game.Strike("Up");
         double first = game.WaitForShot(1, Soon);
@@ -343,10 +331,13 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         int shots = 1;
         foreach ((string[] keys, int way) in new[] { (new[] { "Left", "a" }, 1), (new[] { "d" }, -1) })
         {
+            // Each tap in a frame of its own: the next is struck once the guide has moved for the last and rests.
+            SKBitmap seen = game.CaptureAtRest(dots, Soon);
             for (int i = 0; i < TapCount; i++)
             {
                 game.Strike(keys[i % keys.Length]);
-                Thread.Sleep(150);
+                Pixels.True(game.CaptureChange(seen, dots, 0.0005, Soon) != null, () => $"Tap {i + 1} of {string.Join(" and ", keys)} moved no guide dot.");
+                seen = game.CaptureAtRest(dots, Soon);
             }
             game.Strike("Up");
             double next = game.WaitForShot(++shots, Soon);
@@ -358,21 +349,72 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         }
         Assert.Equal(shots, game.ShotAngles().Count);
 
-        // Backspace pauses as Esc does; ten Tabs on the pause board go round its four buttons (in reading order the
-        // options button on its corner, resume, retry, exit) from resume and come to rest on exit.
+        // Backspace pauses as Esc does; ten Tabs on the pause board go round its buttons in the board's order (the
+        // options button on its corner, then the long buttons from the top) from resume, each seen on the ring.
         game.Strike("BackSpace");
         Assert.True(game.WaitForLine("pressed " + NodeNames.PauseButton, Soon), game.Said);
-        Thread.Sleep(600);
+        HeadlessHost board = InStage(w, h, 54);
+        board.TapKey(Key.Escape, Settle);
+        SKRectI RingAt(string name) => WindowedGame.WindowRectOf(board.Scene.Find(name)!, board, (w, h));
+        string on = NodeNames.ResumeButton;
+        game.CaptureUntil(c => Pixels.FocusRingPixels(c, RingAt(on)) >= RingShown, Soon);
         for (int i = 0; i < TapCount; i++)
         {
             game.Strike("Tab");
-            Thread.Sleep(100);
+            on = BoardButtonAfter(on, 1);
+            SKBitmap ringed = game.CaptureUntil(c => Pixels.FocusRingPixels(c, RingAt(on)) >= RingShown, Soon);
+            Pixels.True(Pixels.FocusRingPixels(ringed, RingAt(on)) >= RingShown, () => $"Tab {i + 1} did not bring the ring to {on}.\n{Pixels.Keep(ringed, "pause-tab")}");
         }
         game.Strike("Return");
-        Assert.True(game.WaitForLine("pressed " + NodeNames.ExitButton, Soon), $"Ten Tabs and Enter did not press exit.\n{game.Said}");
-        Assert.Equal(0, game.Count("pressed " + NodeNames.ResumeButton));
-        Assert.Equal(0, game.Count("pressed " + NodeNames.RetryButton));
-        Assert.Equal(0, game.Count("pressed " + NodeNames.PauseOptionsButton));
+        Assert.True(game.WaitForLine("pressed " + on, Soon), $"Ten Tabs and Enter did not press {on}.\n{game.Said}");
+        foreach (string other in global::Spinburst.Game.PauseBoardButtons.Where(n => n != on)) Assert.Equal(0, game.Count("pressed " + other));
+    }
+
+    /// <summary>The pause board's button <paramref name="steps"/> after <paramref name="name"/> in the board's own order, round from the last to the first.</summary>
+    private static string BoardButtonAfter(string name, int steps)
+    {
+        IReadOnlyList<string> order = global::Spinburst.Game.PauseBoardButtons;
+        int at = order.ToList().IndexOf(name);
+        return order[(at + steps) % order.Count];
+    }
+
+    /// <summary>
+    /// A profile of its own in which every first-play hint has been seen: nothing but the guide then moves by the
+    /// launcher, where the aiming hint's hand drags.
+    /// </summary>
+    private static string HintsSeen(ScratchFolder scratch, string name)
+    {
+        string profile = scratch.File(name);
+        using var store = EncryptedPreferenceStore.Open(profile);
+        store.SetInt(PrefKeys.HintsSeen, Enum.GetValues<Hint>().Aggregate(0, (bits, hint) => bits | 1 << (int)hint));
+        return profile;
+    }
+
+    /// <summary>The layout with stage 1's result board come in.</summary>
+    private static HeadlessHost OnResult(int w, int h, bool won)
+    {
+        HeadlessHost layout = InStage(w, h);
+        layout.Game.showResult(won);
+        layout.RunFrames(Settle * 2);
+        return layout;
+    }
+
+    /// <summary>The map's back button in the window, as the layout puts it once the map has slid in.</summary>
+    private static SKRectI MapBackButton(int w, int h)
+    {
+        HeadlessHost layout = Layout(w, h);
+        layout.TapNode(NodeNames.StartButton);
+        layout.RunFrames(Settle);
+        return WindowedGame.WindowRectOf(layout.Scene.Find(NodeNames.BackButton)!, layout, (w, h));
+    }
+
+    /// <summary>The layout with a stage in play.</summary>
+    private static HeadlessHost InStage(int w, int h, int stage = 1)
+    {
+        HeadlessHost layout = Layout(w, h);
+        layout.Game.LaunchStage(stage);
+        layout.RunFrames(3);
+        return layout;
     }
 
     /// <summary>The game's own layout of this logical screen, from which the tests take where its buttons are.</summary>

@@ -14,6 +14,8 @@ namespace Spinburst.Desktop.Tests.Window.Seen;
 /// </summary>
 public sealed class MotionAsSeenTests
 {
+    private static readonly TimeSpan Soon = TimeSpan.FromSeconds(10);
+
     [SeenFact]
     public void TheTitleMovesWhileTheWindowIsInFrontAndKeepsStillBehindOthers()
     {
@@ -23,34 +25,34 @@ public sealed class MotionAsSeenTests
         // The ring of bubbles and the birds fill the middle of the title.
         var middle = new SKRectI(0, h / 4, w, h * 3 / 4);
 
-        Thread.Sleep(1000);
         SKBitmap a = game.Capture();
-        Thread.Sleep(700);
-        double moving = Pixels.ChangedShare(a, game.Capture(), middle);
-        Assert.True(moving > 0.005, $"The title did not move: {moving:P2} of its middle changed in 0.7 s.");
+        SKBitmap? moved = game.CaptureChange(a, middle, 0.005, Soon);
+        Assert.True(moved != null, "The title did not move.");
 
-        // Ten seconds with nobody touching anything: it still moves.
-        Thread.Sleep(10_000);
-        SKBitmap b = game.Capture();
-        Thread.Sleep(700);
-        double later = Pixels.ChangedShare(b, game.Capture(), middle);
-        Assert.True(later > 0.005, $"The title stopped with the pointer still: {later:P2} changed in 0.7 s.");
+        // Ten seconds with nobody touching anything: it never settles, and still moves at the end.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        SKBitmap last = moved!;
+        double changedAt = 0, longestStill = 0;
+        while (clock.Elapsed.TotalSeconds < 10)
+        {
+            SKBitmap next = game.Capture();
+            double now = clock.Elapsed.TotalSeconds;
+            if (Pixels.ChangedShare(last, next, middle) > 0.005) changedAt = now;
+            longestStill = Math.Max(longestStill, now - changedAt);
+            last = next;
+        }
+        Assert.True(longestStill < 3, $"The title kept still for {longestStill:0.0} s with the pointer still.");
+        Assert.True(game.CaptureChange(last, middle, 0.005, Soon) != null, "The title stopped with the pointer still.");
 
         // Behind another window it keeps still, and comes back to life in front.
         game.Focus();
         game.FocusElsewhere();
-        Thread.Sleep(800);
-        SKBitmap c = game.Capture();
-        Thread.Sleep(1000);
-        double behind = Pixels.ChangedShare(c, game.Capture(), middle);
-        Assert.True(behind < 0.0005, $"The title behind other windows still moves: {behind:P2} changed in a second.");
+        SKBitmap c = game.CaptureAtRest(middle, Soon);
+        SKBitmap? behind = game.CaptureChange(c, middle, 0.0005, TimeSpan.FromSeconds(1));
+        Assert.True(behind == null, $"The title behind other windows still moves: {(behind == null ? 0 : Pixels.ChangedShare(c, behind, middle)):P2} changed within a second.");
 
         game.Focus();
-        Thread.Sleep(700);
-        SKBitmap d = game.Capture();
-        Thread.Sleep(700);
-        double again = Pixels.ChangedShare(d, game.Capture(), middle);
-        Assert.True(again > 0.005, $"The title did not move again in front: {again:P2} changed.");
+        Assert.True(game.CaptureChange(c, middle, 0.005, Soon) != null, "The title did not move again in front.");
     }
 
     [SeenFact]
@@ -70,16 +72,14 @@ public sealed class MotionAsSeenTests
 
         Vector2 away = new(w * 0.5f, h * 0.1f);
         game.PointAt(away);
-        Thread.Sleep(600);
-        SKBitmap up = game.Capture();
+        SKBitmap up = game.CaptureAtRest(rim, Soon);
         game.Focus();
         game.Run("mousemove", "--window", game.WindowId, Px(centre.X), Px(centre.Y), "mousedown", "1");
-        Thread.Sleep(500);
-        SKBitmap held = game.Capture();
+        game.CaptureUntil(seen => Pixels.ChangedShare(up, seen, rim) > 0.05, Soon);
+        SKBitmap held = game.CaptureAtRest(rim, Soon);
         // Let go elsewhere, so nothing is clicked.
         game.Run("mousemove", "--window", game.WindowId, Px(away.X), Px(away.Y), "mouseup", "1");
-        Thread.Sleep(800);
-        SKBitmap back = game.Capture();
+        SKBitmap back = game.CaptureUntil(seen => Pixels.ChangedShare(up, seen, rim) < 0.01, Soon);
 
         Assert.True(Pixels.ChangedShare(up, held, rim) > 0.05, "The held button is drawn as before.");
         // Darkened, as a held button once was, its middle would lose a fifth of its light; squashed, it keeps it.

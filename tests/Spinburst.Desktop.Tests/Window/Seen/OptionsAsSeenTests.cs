@@ -77,7 +77,8 @@ public sealed class OptionsAsSeenTests(ITestOutputHelper output)
 
     /// <summary>
     /// Over the calm title each step of the ring is drawn in part; taken down the board and back up, every place it
-    /// passed must be drawn again whole, its dark outer line too, and the board must look as it did.
+    /// passed must be drawn again whole, its dark outer line too, and the board must look as it did. At 518 x 921 (a
+    /// 540 x 960 window fitted to a 1024-line screen) the outer line's pixels fall just past a box too small for them.
     /// </summary>
     [SeenFact]
     public void TheFocusRingTakenDownTheBoardAndBackLeavesNoTraceWhereItWas()
@@ -85,29 +86,42 @@ public sealed class OptionsAsSeenTests(ITestOutputHelper output)
         using var display = new VirtualDisplay();
         using var scratch = new ScratchFolder();
         string profile = scratch.File("profile");
-        using var game = new WindowedGame(display, [], path: null, profile);
+        using var game = new WindowedGame(display, ["--size", "518x921"], path: null, profile);
         (int w, int h) = game.Size;
         HeadlessHost layout = LayoutWithBoard(w, h);
         Press(game, layout, NodeNames.OptionsButton, (w, h));
         SKRectI board = WindowedGame.WindowRectOf(layout.Scene.Find("optionsBg")!, layout, (w, h));
-        SKBitmap before = null!;
-        Assert.True(Tools.WaitUntil(() => Pixels.Brightness(before = game.Capture(), board) > 200, Soon), $"The cream board is not seen.\n{Pixels.Keep(before, "ring-board")}");
+        // Within its orange frame and rounded corners, where the title moving behind the board never shows.
+        SKRectI inner = SKRectI.Inflate(board, -board.Width / 30, -board.Width / 30);
+        SKBitmap seen = null!;
+        Assert.True(Tools.WaitUntil(() => Pixels.Brightness(seen = game.Capture(), inner) > 200, Soon), $"The cream board is not seen.\n{Pixels.Keep(seen, "ring-board")}");
 
-        // The first key brings the ring back on the music's volume.
+        // Two captures alike in a row: the board has popped in, or the ring has been drawn where a key took it.
+        SKBitmap AtRest()
+        {
+            SKBitmap last = game.Capture(), now = last;
+            Assert.True(Tools.WaitUntil(() => Pixels.Count(Pixels.Changed(last, last = now = game.Capture(), inner)) == 0, Soon),
+                $"The board never came to rest.\n{Pixels.Keep(now, "ring-moving")}");
+            return now;
+        }
+        // A key's step seen as soon as the board changes, so that the next key comes while it is fresh.
         SKBitmap Step(string key, SKBitmap last)
         {
             game.Tap(key);
             SKBitmap now = null!;
-            Assert.True(Tools.WaitUntil(() => Pixels.ChangedShare(last, now = game.Capture(), board) > 0, Soon), $"{key} did not move the ring.\n{Pixels.Keep(now, "ring-" + key)}");
+            Assert.True(Tools.WaitUntil(() => Pixels.ChangedShare(last, now = game.Capture(), inner) > 0, Soon), $"{key} did not move the ring.\n{Pixels.Keep(now, "ring-" + key)}");
             return now;
         }
-        SKBitmap start = Step("Down", before);
+        // The first key brings the ring back, and moves it.
+        Step("Down", AtRest());
+        SKBitmap start = AtRest();
         SKBitmap shown = start;
         const int steps = 5;
         for (int i = 0; i < steps; i++) shown = Step("Down", shown);
         for (int i = 0; i < steps; i++) shown = Step("Up", shown);
+        shown = AtRest();
 
-        bool[,] left = Pixels.Changed(start, shown, board);
+        bool[,] left = Pixels.Changed(start, shown, inner);
         output.WriteLine($"pixels unlike the first ring's frame after {steps} steps down and back: {Pixels.Count(left)}");
         Assert.True(Pixels.Count(left) == 0, $"The ring left traces where it was: {Pixels.Count(left)} pixels.\n{Pixels.Keep(shown, "ring-back")}");
     }

@@ -154,6 +154,7 @@ internal static class Tools
         while (clock.Elapsed < timeout)
         {
             if (condition()) return true;
+            // Between two looks: the wait ends on the condition, or on the deadline.
             Thread.Sleep(50);
         }
         return condition();

@@ -125,6 +125,65 @@ internal sealed class WindowedGame : IDisposable
         return SKBitmap.Decode(png) ?? throw new InvalidOperationException("The capture could not be read.");
     }
 
+    /// <summary>
+    /// Captures the window until <paramref name="seen"/> holds of what it shows, or the deadline passes; the last
+    /// capture either way, for the test to judge and keep.
+    /// </summary>
+    public SKBitmap CaptureUntil(Func<SKBitmap, bool> seen, TimeSpan timeout)
+    {
+        SKBitmap last = Capture();
+        var clock = Stopwatch.StartNew();
+        while (!seen(last) && clock.Elapsed < timeout && !process.HasExited) last = Capture();
+        return last;
+    }
+
+    /// <summary>
+    /// Captures the window until <paramref name="area"/> has rested: the same in every capture over at least
+    /// <see cref="RestSeconds"/> (longer than a slide, a board's entrance or a press's spring takes), and gives the
+    /// last capture; throws if the deadline passes first.
+    /// </summary>
+    public SKBitmap CaptureAtRest(SKRectI area, TimeSpan timeout)
+    {
+        SKBitmap first = Capture(), last = first;
+        var since = Stopwatch.StartNew();
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < timeout && !process.HasExited)
+        {
+            last = Capture();
+            if (Pixels.ChangedShare(first, last, area) > RestingChange)
+            {
+                first = last;
+                since.Restart();
+            }
+            else if (since.Elapsed.TotalSeconds >= RestSeconds)
+            {
+                break;
+            }
+        }
+        if (since.Elapsed.TotalSeconds < RestSeconds)
+        {
+            // Something there never stops (a hint's hand, a ring of bubbles): a capture of it proves nothing at rest.
+            throw new TimeoutException($"{area} of the window did not come to rest within {timeout.TotalSeconds:0} s.\n{Pixels.Keep(last, "never-at-rest")}");
+        }
+        return last;
+    }
+
+    /// <summary>How long an area must show the same to be at rest: more than a slide's or a board's 0.3 s.</summary>
+    public const double RestSeconds = 0.5;
+
+    /// <summary>The share of an area that may differ between two captures of it at rest (a cursor's blink, a rounding).</summary>
+    private const double RestingChange = 0.0005;
+
+    /// <summary>
+    /// Watches <paramref name="area"/> for as long as <paramref name="timeout"/>, and gives the first capture in which
+    /// more than <paramref name="share"/> of it differs from <paramref name="from"/>, or null if none did.
+    /// </summary>
+    public SKBitmap? CaptureChange(SKBitmap from, SKRectI area, double share, TimeSpan timeout)
+    {
+        SKBitmap seen = CaptureUntil(c => Pixels.ChangedShare(from, c, area) > share, timeout);
+        return Pixels.ChangedShare(from, seen, area) > share ? seen : null;
+    }
+
     /// <summary>A press and release in one go, with no time between them, at a window pixel.</summary>
     public void QuickClick(Vector2 window)
     {

@@ -1,12 +1,9 @@
 using System.Diagnostics;
 using Raylib_cs;
-using Spinburst.Autoplay;
-using Spinburst.Controls;
 using Spinburst.Desktop.Audio;
 using Spinburst.Desktop.Cli;
 using Spinburst.Desktop.Rendering;
 using Spinburst.Platform;
-using Spinburst.Platform.Headless;
 using Spinburst.Screens;
 
 namespace Spinburst.Desktop.Window;
@@ -30,16 +27,10 @@ internal sealed class FrameRunner
     private readonly DesktopResources resources;
     private readonly DesktopOptions options;
     private readonly RaylibAudio? audio;
-    private readonly Autoplayer? autoplayer;
     private readonly AutomationScript automation;
-    private readonly ScriptedPointer? script;
-    private readonly KeyPlay keyPlay;
-    private readonly HeadlessKeyboard? autoKeys;
-    private readonly HeadlessGamepad? autoPad;
-    private readonly ScriptedPointer keyPointer = new();
+    private readonly IInputSource input;
     private readonly RaylibGamepad gamepad = new();
     private int reportedPadSlot = -1;
-    private int interstitialFrames;
     private long warmAllocated;
 
     /// <summary>Frames after which the report counts allocations: start-up and first draws are done by then.</summary>
@@ -97,20 +88,7 @@ internal sealed class FrameRunner
         this.options = options;
         this.audio = audio;
         automation = new AutomationScript(game, options);
-        // The autoplayer plays with the mouse, or with keys or a pad of its own through the same player of keys and
-        // pads a person's go through; the window's own keys still press Esc and Space.
-        IKeyboard keyboard = new RaylibKeyboard();
-        IGamepad pad = gamepad;
-        if (options.Autoplay && options.AutoplayWith == AutoplayInput.Keys) keyboard = autoKeys = new HeadlessKeyboard();
-        if (options.Autoplay && options.AutoplayWith == AutoplayInput.Gamepad) pad = autoPad = new HeadlessGamepad();
-        keyPlay = new KeyPlay(game, host, loop, keyboard, pad, keyPointer);
-        if (autoKeys != null) autoplayer = new Autoplayer(game, host, keyPlay, new HeadlessKeyDriver(autoKeys));
-        else if (autoPad != null) autoplayer = new Autoplayer(game, host, keyPlay, new HeadlessPadDriver(autoPad));
-        else if (options.Autoplay)
-        {
-            script = new ScriptedPointer();
-            autoplayer = new Autoplayer(game, host, script);
-        }
+        input = InputSources.For(game, loop, host, overlay, gamepad, options);
     }
 
     /// <summary>Frames drawn and swapped, and frames that only polled input.</summary>
@@ -156,12 +134,7 @@ internal sealed class FrameRunner
             heard |= Raylib.GetGamepadButtonPressed() != (int)GamepadButton.Unknown;
             gamepad.Poll();
             if (report && gamepad.Slot != reportedPadSlot) ReportGamepad();
-            if (autoplayer == null)
-            {
-                if (!covered && !keyPlay.Step(elapsed)) quit = true;
-                if (covered && PadClosesCover()) overlay.ClickAt(box, CloseButtonCentre(box));
-                if (covered) keyPlay.Covered();
-            }
+            if (!input.StepKeys(elapsed, box, covered)) quit = true;
 
             (bool mouseDown, System.Numerics.Vector2 mouseAt) = WindowEvents.LeftButton.Next(
                 Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition());
@@ -182,36 +155,8 @@ internal sealed class FrameRunner
                 heardAt = now;
             }
             if (covered && mouseReleased) overlay.ClickAt(box, mouseAt);
-            if (autoplayer != null)
-            {
-                // The autoplayer owns the pointer, or keys or a pad of its own; it closes an interstitial after a
-                // second, as a player would.
-                interstitialFrames = covered ? interstitialFrames + 1 : 0;
-                if (interstitialFrames > 60) overlay.ClickAt(box, CloseButtonCentre(box));
-                if (loop.FrameCount > 0) autoplayer.Step();
-                if (script != null)
-                {
-                    host.PointerState.Poll(script, covered);
-                }
-                else
-                {
-                    while (autoKeys != null && autoKeys.TryTakePress(out Key key))
-                    {
-                        if (!keyPlay.Press(key)) quit = true;
-                    }
-                    // Its keys are held for whole frames, as it plans their turns: each frame turns the aim by one.
-                    if (covered) keyPlay.Covered();
-                    else if (!keyPlay.Step(1.0 / host.TargetFrameRate)) quit = true;
-                    host.PointerState.Poll(keyPointer, covered);
-                }
-            }
-            else
-            {
-                // The mouse takes over from the keys: an aim they hold is let go without firing, and the focus hides.
-                if (mouseDown || Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero) keyPlay.MouseUsed();
-                if (keyPlay.DrivesPointer) host.PointerState.Poll(keyPointer, covered);
-                else host.PointerState.Update(box, mouseDown, mouseAt, Raylib.GetMouseWheelMove(), covered || onNotice);
-            }
+            var mouse = new MouseHeard(mouseDown, mouseAt, Raylib.GetMouseDelta() != System.Numerics.Vector2.Zero, Raylib.GetMouseWheelMove(), onNotice);
+            if (!input.StepPointer(box, covered, mouse)) quit = true;
             ReportPause();
 
             overlay.Update(elapsed);
@@ -251,8 +196,8 @@ internal sealed class FrameRunner
             if (frame == WarmFrames) warmAllocated = GC.GetAllocatedBytesForCurrentThread();
 
             bool lastFrame = options.Frames is int n && frame >= n;
-            renderer.Hovered = minimized || mouseDown || covered || autoplayer != null ? null : keyPlay.Focused ?? HoveredButton(box, mouseAt);
-            renderer.Focused = covered ? null : keyPlay.Focused;
+            renderer.Hovered = minimized || mouseDown || covered || !input.ShowsHover ? null : input.Focused ?? HoveredButton(box, mouseAt);
+            renderer.Focused = covered ? null : input.Focused;
             var state = new ScreenState(scene.Version, windowWidth, windowHeight, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(),
                 overlay.BannerVisible, overlay.InterstitialShowing, reportedPaused, minimized, Raylib.IsWindowFullscreen(),
                 notices.Version, renderer.Hovered, renderer.Focused);
@@ -380,22 +325,12 @@ internal sealed class FrameRunner
         if (covered)
         {
             if (key is KeyboardKey.Escape or KeyboardKey.Backspace or KeyboardKey.Enter or KeyboardKey.KpEnter)
-                overlay.ClickAt(box, CloseButtonCentre(box));
+                overlay.ClickAt(box, InputSources.CloseButtonCentre(box));
             return true;
         }
         if (loop.FrameCount == 0 || RaylibKeyboard.FromRaylib(key) is not Key gameKey) return true;
-        if (autoplayer == null) return keyPlay.Press(gameKey);
-        // The autoplayer owns the pointer; Esc and Space still press their buttons.
-        if (gameKey == Key.Escape) return game.PressBackKey();
-        if (gameKey == Key.Space) game.PressChangeKey();
-        return true;
+        return input.Press(gameKey);
     }
-
-    /// <summary>The pad's south, east or start button closes an advertisement, as Enter and Esc do.</summary>
-    private bool PadClosesCover() =>
-        gamepad.IsConnected && (Raylib.IsGamepadButtonPressed(gamepad.Slot, GamepadButton.RightFaceDown)
-            || Raylib.IsGamepadButtonPressed(gamepad.Slot, GamepadButton.RightFaceRight)
-            || Raylib.IsGamepadButtonPressed(gamepad.Slot, GamepadButton.MiddleRight));
 
     /// <summary>A pad plugged in or out, once each time.</summary>
     private void ReportGamepad()
@@ -518,7 +453,7 @@ internal sealed class FrameRunner
             // Only a window that had the focus can lose it: one started behind others is not paused for that. Nor is
             // a run of a set number of frames, which a script drives (screenshots, checks): other windows opening on
             // its display must not change what it shows.
-            pauseWhenPlaying = paused && hadFocus && autoplayer == null && options.Frames == null;
+            pauseWhenPlaying = paused && hadFocus && input.PausesInBackground && options.Frames == null;
             game.OnApplicationPause(paused);
         }
         // The title keeps still behind other windows, but not in one that never had the focus (started behind others,
@@ -527,12 +462,6 @@ internal sealed class FrameRunner
         hadFocus |= !paused;
         // A stage in play is paused when the window goes to the background, as soon as play runs.
         if (pauseWhenPlaying && game.PauseForFocusLoss()) pauseWhenPlaying = false;
-    }
-
-    private static System.Numerics.Vector2 CloseButtonCentre(in Letterbox box)
-    {
-        Rectangle r = AdOverlay.CloseRect(box);
-        return new System.Numerics.Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
     }
 
     /// <summary>A won stage's result shows its stars; a lost one shows none.</summary>

@@ -40,8 +40,19 @@ public static class Birds
     public static void DrawFlying(SKCanvas c, float cx, float cy, float scale, int color, bool wingsUp, bool blink = false) =>
         Bird(c, cx, cy, scale, color, blink, wingsUp ? Wing.Up : Wing.Down, true);
 
-    /// <summary>The caged bird of a colour in its glass bubble, in a 44-unit box (the game's icon draws it scaled).</summary>
-    public static void DrawCaged(SKCanvas c, int color) => Caged(c, color, false);
+    /// <summary>
+    /// The caged bird of a colour in its glass bubble, in a 44-unit box, as the game's icon draws it scaled: the bird
+    /// larger and its mark small, since on a desktop the bird is the picture, while in play the mark must tell the
+    /// colour at a glance.
+    /// </summary>
+    public static void DrawCaged(SKCanvas c, int color) => Caged(c, color, false, CageLook.Icon);
+
+    /// <summary>Where the bird sits in its glass and how its mark is drawn.</summary>
+    private sealed record CageLook(float BirdDx, float BirdDy, float BirdScale, float MarkAt, float MarkHalf, bool BoldMark)
+    {
+        public static readonly CageLook InPlay = new(-3f, 0f, 0.74f, CageMarkAt, CageMarkHalf, true);
+        public static readonly CageLook Icon = new(0f, 2f, 0.82f, 0.56f, 0.24f, false);
+    }
 
     /// <summary>Draws a frame in its 44-unit box at the density the catalogue gives its picture.</summary>
     private static void Add(Dictionary<string, Func<SKBitmap>> pictures, string path, Action<SKCanvas> draw)
@@ -54,17 +65,24 @@ public static class Birds
         });
     }
 
-    private static void Caged(SKCanvas c, int color, bool blink)
+    private static void Caged(SKCanvas c, int color, bool blink, CageLook? look = null)
     {
+        look ??= CageLook.InPlay;
         SKColor tint = Bubbles.Color(color);
         const float cx = Centre, cy = Centre, r = GlassRadius;
         using (var glass = Art.Radial(new SKPoint(cx, cy + 4), r, new[] { Art.Light(tint, 0.85f).WithAlpha(235), Art.Light(tint, 0.55f).WithAlpha(235), Art.Light(tint, 0.2f) }, new[] { 0f, 0.7f, 1f }))
             c.DrawCircle(cx, cy, r, glass);
-        Bird(c, cx - 3, cy, 0.74f, color, blink, Wing.Folded, false);
+        Bird(c, cx + look.BirdDx, cy + look.BirdDy, look.BirdScale, color, blink, Wing.Folded, false);
         GlassShine(c, cx, cy, r, tint);
-        // The bubble's own mark, as large as the bird leaves room for (over 40 % of the cage's width), so that a
-        // player who cannot tell its colour knows at a glance which bubbles free the bird.
-        using SKPath mark = Bubbles.MarkPath(cx + r * CageMarkAt, cy + r * CageMarkAt, r * CageMarkHalf, color);
+        // The bubble's own mark, in play as large as the bird leaves room for (over 40 % of the cage's width), so that
+        // a player who cannot tell its colour knows at a glance which bubbles free the bird.
+        using SKPath mark = Bubbles.MarkPath(cx + r * look.MarkAt, cy + r * look.MarkAt, r * look.MarkHalf, color);
+        if (!look.BoldMark)
+        {
+            using (var thin = Art.Stroke(Ink(tint), 1.6f)) c.DrawPath(mark, thin);
+            using (var white = Art.Fill(SKColors.White)) c.DrawPath(mark, white);
+            return;
+        }
         using (var shadow = Art.Stroke(Ink(tint).WithAlpha(150), 4.6f))
         {
             c.Save();

@@ -25,8 +25,8 @@ public static class Birds
         for (int c = 1; c <= FieldRules.ColorCount; c++)
         {
             int color = c;
-            Add(pictures, Pictures.Cage(color), k => Caged(k, color, false));
-            Add(pictures, Pictures.CageFrame(color, 1), k => Caged(k, color, true));
+            Add(pictures, Pictures.Cage(color), k => Caged(k, color, false, CageLook.InPlay));
+            Add(pictures, Pictures.CageFrame(color, 1), k => Caged(k, color, true, CageLook.InPlay));
             // the three frames of the rise, shown in turn: the wings beat while the glass flies apart
             Add(pictures, Pictures.CageFrame(color, 2), k => Free(k, color, Wing.Up, 0));
             Add(pictures, Pictures.CageFrame(color, 3), k => Free(k, color, Wing.Middle, 1));
@@ -65,9 +65,8 @@ public static class Birds
         });
     }
 
-    private static void Caged(SKCanvas c, int color, bool blink, CageLook? look = null)
+    private static void Caged(SKCanvas c, int color, bool blink, CageLook look)
     {
-        look ??= CageLook.InPlay;
         SKColor tint = Bubbles.Color(color);
         const float cx = Centre, cy = Centre, r = GlassRadius;
         using (var glass = Art.Radial(new SKPoint(cx, cy + 4), r, new[] { Art.Light(tint, 0.85f).WithAlpha(235), Art.Light(tint, 0.55f).WithAlpha(235), Art.Light(tint, 0.2f) }, new[] { 0f, 0.7f, 1f }))

@@ -473,8 +473,10 @@ internal sealed class FrameRunner
 
     private static void ReportStartup()
     {
-        double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        long unixMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        // The time the frame was presented is taken first: asking the system when the process started takes a while.
+        DateTime presented = DateTime.UtcNow;
+        long unixMs = new DateTimeOffset(presented).ToUnixTimeMilliseconds();
+        double ms = (presented - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
         Console.Error.WriteLine($"spinburst: first frame presented {ms:0} ms after the process started (at {unixMs} ms Unix time).");
     }
 

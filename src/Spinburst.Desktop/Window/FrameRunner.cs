@@ -91,6 +91,9 @@ internal sealed class FrameRunner
         input = InputSources.For(game, loop, host, overlay, gamepad, options);
     }
 
+    /// <summary>Called once the first frame is shown.</summary>
+    public Action? FirstFramePresented { get; init; }
+
     /// <summary>Frames drawn and swapped, and frames that only polled input.</summary>
     public long PresentedFrames { get; private set; }
     public long IdleFrames { get; private set; }
@@ -215,6 +218,7 @@ internal sealed class FrameRunner
                 if (!Present(box, lastFrame ? options.ScreenshotFile : null, whole: settleFrames > 0 || lastFrame)) return 1;
                 presented = state;
                 if (!hasPresented && report) ReportStartup();
+                if (!hasPresented) FirstFramePresented?.Invoke();
                 hasPresented = true;
                 if (settleFrames > 0) settleFrames--;
             }

@@ -91,7 +91,7 @@ internal sealed class FrameRunner
         input = InputSources.For(game, loop, host, overlay, gamepad, options);
     }
 
-    /// <summary>Called once the first frame is shown.</summary>
+    /// <summary>Called once the first frame is shown, unless it is the last of a set number of frames.</summary>
     public Action? FirstFramePresented { get; init; }
 
     /// <summary>Frames drawn and swapped, and frames that only polled input.</summary>
@@ -218,7 +218,7 @@ internal sealed class FrameRunner
                 if (!Present(box, lastFrame ? options.ScreenshotFile : null, whole: settleFrames > 0 || lastFrame)) return 1;
                 presented = state;
                 if (!hasPresented && report) ReportStartup();
-                if (!hasPresented) FirstFramePresented?.Invoke();
+                if (!hasPresented && !lastFrame) FirstFramePresented?.Invoke();
                 hasPresented = true;
                 if (settleFrames > 0) settleFrames--;
             }

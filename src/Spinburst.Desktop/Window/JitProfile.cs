@@ -25,6 +25,7 @@ internal static class JitProfile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            // No cache folder (a read-only home, a file in its place): the start compiles as it goes, as without one.
         }
     }
 

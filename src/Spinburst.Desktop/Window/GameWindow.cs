@@ -70,7 +70,7 @@ public static class GameWindow
             // The words' font of the language the game will speak, ahead as the Latin one is.
             Texts speaks = Catalogue.Choose(options.Language, p.Preferences?.GetString(PrefKeys.Language, ""), SystemLanguage.Find());
             prefetch.PrepareFont(Fonts.For(speaks.Script));
-            prefetch.Start(PicturePrefetch.FirstScreenPictures(p.FirstTheme(options), options.Stage != null, p.Moving));
+            prefetch.Start(PicturePrefetch.StartupPictures(p.FirstTheme(options), options.Stage != null, p.Moving));
             return p;
         });
         Task<RaylibAudio> audio = Task.Run(() => new RaylibAudio(Path.Combine(assets, "Sounds")));
@@ -169,7 +169,7 @@ public static class GameWindow
         var runner = new FrameRunner(made.Game, made.Loop, made.Host, made.Game.Scene, made.Renderer, made.Overlay, made.Notices,
             made.Resources, options, made.Audio)
         {
-            // The other screens' pictures are decoded once the first is shown, not while the window opens.
+            // From the title, the other screens' pictures are decoded once it is shown, not while the window opens.
             FirstFramePresented = () => prefetch.Start(PicturePrefetch.LaterPictures(profile.FirstTheme(options), options.Stage != null)),
         };
         int exitCode = runner.Run();

@@ -170,7 +170,11 @@ public static class GameWindow
             made.Resources, options, made.Audio)
         {
             // From the title, the other screens' pictures are decoded once it is shown, not while the window opens.
-            FirstFramePresented = () => prefetch.Start(PicturePrefetch.LaterPictures(profile.FirstTheme(options), options.Stage != null)),
+            FirstFramePresented = () =>
+            {
+                prefetch.Start(PicturePrefetch.LaterPictures(profile.FirstTheme(options), options.Stage != null));
+                JitProfile.Stop();
+            },
         };
         int exitCode = runner.Run();
         // A change that could not be saved (a full disk since freed, a profile another window held too long) is tried once more.

@@ -13,6 +13,8 @@ internal static class JitProfile
 {
     public const string FileName = "startup.jitprofile";
 
+    private static bool started;
+
     public static void Start()
     {
         if (!RuntimeFeature.IsDynamicCodeCompiled) return;
@@ -22,11 +24,23 @@ internal static class JitProfile
             Directory.CreateDirectory(folder);
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(FileName);
+            started = true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             // No cache folder (a read-only home, a file in its place): the start compiles as it goes, as without one.
         }
+    }
+
+    /// <summary>
+    /// Ends the recording once the game has started (its first frame shown) and writes the list: later starts compile
+    /// ahead only what a start needs, and the rest of the run keeps no record of what it compiles.
+    /// </summary>
+    public static void Stop()
+    {
+        if (!started) return;
+        started = false;
+        ProfileOptimization.StartProfile(null);
     }
 
     /// <summary>The user's cache folder for the game: XDG_CACHE_HOME (or ~/.cache)/spinburst, the system's own elsewhere.</summary>

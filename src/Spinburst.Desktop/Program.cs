@@ -5,6 +5,7 @@ public static class Program
     public static int Main(string[] args)
     {
         Window.MallocSettings.Apply();
+        Window.JitProfile.Start();
         Cli.WindowsConsole.Attach();
         // Internal hooks for the crash-safety and two-game tests of the preference file; not part of the player's options.
         if (args.Length == 2 && args[0] == "--store-stress") return Storage.StoreStress.Run(args[1]);

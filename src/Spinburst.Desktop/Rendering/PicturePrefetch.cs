@@ -64,26 +64,32 @@ public sealed class PicturePrefetch : IDisposable
     }
 
     /// <summary>
-    /// The pictures to decode ahead, those of the first screen first, with the banner's footer: on the title, its
-    /// moving pictures (the still title under them is wholly covered and never drawn), then the first map page with
-    /// its clouds and the play backgrounds of its theme; in play, the stage's backgrounds. Then what a stage shows
-    /// without the player asking for it: a burst's pieces, and the result boards, decoded as a board first showed,
-    /// would make its first frame some 12 ms late. Every other picture is decoded as it is first drawn: the boards a
-    /// button opens (the pause board adds some 5 ms to its first frame, within the frame; the options board some 15,
-    /// so that it opens a frame later after the click, and holds 4 MiB less until then), the hints and, on a start
-    /// straight into play, the title and the map.
+    /// The pictures to decode ahead while the window opens: on the title, only its own (its moving pictures: the still
+    /// title under them is wholly covered and never drawn) and the banner's footer, so that decoding the others does
+    /// not slow the window's start (see <see cref="LaterPictures"/>). A start straight into a stage decodes all it
+    /// asks for now, as its play soon shows them: its backgrounds and footer, then what a stage shows without the
+    /// player asking for it (<see cref="Pictures.ShownUnasked"/>: a burst's pieces, and the result boards, which,
+    /// decoded as a board first showed, would make its first frame some 12 ms late).
     /// </summary>
     /// <param name="theme">The theme of the stage played first or, on the title, of the first map page.</param>
     /// <param name="moving">Whether the screens move (the effects are on); otherwise the still title is what shows.</param>
-    public static IEnumerable<string> StartupPictures(int theme, bool startsInPlay, bool moving = true)
-    {
-        string[] play = [Pictures.Background(theme), Pictures.BackgroundTop(theme), Pictures.BackgroundBottom(theme)];
-        IEnumerable<string> first = startsInPlay
-            ? play.Append(Pictures.AdFooter(theme))
-            : (moving ? Pictures.OnTheTitle().Where(p => p != Pictures.Intro) : Pictures.StillTitle())
-                .Append(Pictures.AdFooter(AdOverlay.TitleFooterTheme)).Append(Pictures.Map(theme)).Concat(Pictures.MapPictures()).Concat(play);
-        return first.Concat(Pictures.ShownUnasked());
-    }
+    public static IEnumerable<string> StartupPictures(int theme, bool startsInPlay, bool moving = true) => startsInPlay
+        ? PlayPictures(theme).Append(Pictures.AdFooter(theme)).Concat(Pictures.ShownUnasked())
+        : (moving ? Pictures.OnTheTitle().Where(p => p != Pictures.Intro) : Pictures.StillTitle()).Append(Pictures.AdFooter(AdOverlay.TitleFooterTheme));
+
+    /// <summary>
+    /// The pictures to decode ahead once the title's first frame is shown: the first map page with its clouds, the
+    /// play backgrounds of its theme, then what a stage shows without being asked for (as above); nothing more for a
+    /// start straight into a stage. Every other picture is decoded as it is first drawn: the boards a button opens
+    /// (the pause board adds some 5 ms to its first frame, within the frame; the options board some 15, so that it
+    /// opens a frame later after the click, and holds 4 MiB less until then), the hints and, on a start straight into
+    /// play, the title and the map.
+    /// </summary>
+    public static IEnumerable<string> LaterPictures(int theme, bool startsInPlay) => startsInPlay
+        ? []
+        : Pictures.MapPictures().Prepend(Pictures.Map(theme)).Concat(PlayPictures(theme)).Concat(Pictures.ShownUnasked());
+
+    private static string[] PlayPictures(int theme) => [Pictures.Background(theme), Pictures.BackgroundTop(theme), Pictures.BackgroundBottom(theme)];
 
     /// <summary>Bytes of the pictures decoded ahead and not taken yet.</summary>
     public long UntakenBytes()

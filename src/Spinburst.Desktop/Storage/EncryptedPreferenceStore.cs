@@ -103,13 +103,14 @@ public sealed class EncryptedPreferenceStore : PreferenceStore, IDisposable
         return LinuxFolder(Environment.GetEnvironmentVariable("XDG_CONFIG_HOME"), home);
     }
 
-    internal static string LinuxFolder(string? xdgConfigHome, string home)
+    internal static string LinuxFolder(string? xdgConfigHome, string home) => XdgFolder(xdgConfigHome, home, ".config");
+
+    /// <summary>The game's folder under a base directory the environment may name (XDG_CONFIG_HOME, XDG_CACHE_HOME), else under home.</summary>
+    internal static string XdgFolder(string? named, string home, string inHome)
     {
-        // A relative XDG_CONFIG_HOME is invalid and is ignored, as the base-directory rules say.
-        string configRoot = !string.IsNullOrEmpty(xdgConfigHome) && Path.IsPathRooted(xdgConfigHome)
-            ? xdgConfigHome
-            : Path.Combine(home, ".config");
-        return Path.Combine(configRoot, "spinburst");
+        // A relative base directory is invalid and is ignored, as the base-directory rules say.
+        string root = !string.IsNullOrEmpty(named) && Path.IsPathRooted(named) ? named : Path.Combine(home, inHome);
+        return Path.Combine(root, "spinburst");
     }
 
     /// <summary>The table's name in a pair: preferences.bin, then preferences-2.bin and on.</summary>

@@ -91,6 +91,9 @@ internal sealed class FrameRunner
         input = InputSources.For(game, loop, host, overlay, gamepad, options);
     }
 
+    /// <summary>Called once the first frame is shown, unless it is the last of a set number of frames.</summary>
+    public Action? FirstFramePresented { get; init; }
+
     /// <summary>Frames drawn and swapped, and frames that only polled input.</summary>
     public long PresentedFrames { get; private set; }
     public long IdleFrames { get; private set; }
@@ -215,6 +218,7 @@ internal sealed class FrameRunner
                 if (!Present(box, lastFrame ? options.ScreenshotFile : null, whole: settleFrames > 0 || lastFrame)) return 1;
                 presented = state;
                 if (!hasPresented && report) ReportStartup();
+                if (!hasPresented && !lastFrame) FirstFramePresented?.Invoke();
                 hasPresented = true;
                 if (settleFrames > 0) settleFrames--;
             }
@@ -473,8 +477,10 @@ internal sealed class FrameRunner
 
     private static void ReportStartup()
     {
-        double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        long unixMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        // The time the frame was presented is taken first: asking the system when the process started takes a while.
+        DateTime presented = DateTime.UtcNow;
+        long unixMs = new DateTimeOffset(presented).ToUnixTimeMilliseconds();
+        double ms = (presented - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
         Console.Error.WriteLine($"spinburst: first frame presented {ms:0} ms after the process started (at {unixMs} ms Unix time).");
     }
 

@@ -70,9 +70,7 @@ public static class GameWindow
             // The words' font of the language the game will speak, ahead as the Latin one is.
             Texts speaks = Catalogue.Choose(options.Language, p.Preferences?.GetString(PrefKeys.Language, ""), SystemLanguage.Find());
             prefetch.PrepareFont(Fonts.For(speaks.Script));
-            prefetch.Start(options.Stage is int stage
-                ? PicturePrefetch.StartupPictures(Stages.ThemeOf(stage), startsInPlay: true)
-                : PicturePrefetch.StartupPictures(p.StartTheme, startsInPlay: false, moving: p.Moving));
+            prefetch.Start(PicturePrefetch.StartupPictures(p.FirstTheme(options), options.Stage != null, p.Moving));
             return p;
         });
         Task<RaylibAudio> audio = Task.Run(() => new RaylibAudio(Path.Combine(assets, "Sounds")));
@@ -100,7 +98,7 @@ public static class GameWindow
         }
         try
         {
-            return RunInWindow(options, assets, profile.GetAwaiter().GetResult(), early, opened, layout, built);
+            return RunInWindow(options, assets, profile.GetAwaiter().GetResult(), early, opened, layout, built, prefetch);
         }
         finally
         {
@@ -121,7 +119,7 @@ public static class GameWindow
     }
 
     private static int RunInWindow(DesktopOptions options, string assets, Profile profile, (PixelSize Logical, PixelSize Window)? early,
-        PixelSize opened, TaskCompletionSource<PixelSize> layout, Task<BuiltGame?> built)
+        PixelSize opened, TaskCompletionSource<PixelSize> layout, Task<BuiltGame?> built, PicturePrefetch prefetch)
     {
         if (profile.Preferences is not IPreferenceStore prefs)
         {
@@ -169,7 +167,15 @@ public static class GameWindow
         made.Host.TakeWindow();
         made.Audio.ReleaseMusic();
         var runner = new FrameRunner(made.Game, made.Loop, made.Host, made.Game.Scene, made.Renderer, made.Overlay, made.Notices,
-            made.Resources, options, made.Audio);
+            made.Resources, options, made.Audio)
+        {
+            // From the title, the other screens' pictures are decoded once it is shown, not while the window opens.
+            FirstFramePresented = () =>
+            {
+                prefetch.Start(PicturePrefetch.LaterPictures(profile.FirstTheme(options), options.Stage != null));
+                JitProfile.Stop();
+            },
+        };
         int exitCode = runner.Run();
         // A change that could not be saved (a full disk since freed, a profile another window held too long) is tried once more.
         (prefs as IDisposable)?.Dispose();
@@ -256,6 +262,9 @@ public static class GameWindow
     {
         /// <summary>The theme the game opens on: that of the highest unlocked stage, as the game itself reads it.</summary>
         public int StartTheme => Stages.FirstMapPage(Stages.ClampUnlocked(Preferences?.GetInt(PrefKeys.StageID, 1) ?? 1));
+
+        /// <summary>The theme of the first screen's pictures: the stage's asked to open in play, else the first map page's.</summary>
+        public int FirstTheme(DesktopOptions options) => options.Stage is int stage ? Stages.ThemeOf(stage) : StartTheme;
 
         /// <summary>Whether the title will move, as the game itself reads it: the player's motion setting, else the shipped one.</summary>
         public bool Moving => Preferences is IPreferenceStore prefs ? Game.MotionAtStart(prefs, Settings) : Settings.Effects;

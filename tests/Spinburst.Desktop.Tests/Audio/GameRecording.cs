@@ -90,6 +90,7 @@ internal sealed partial class GameRecording : IDisposable
         start.Environment["PULSE_SERVER"] = server.Address;
         start.Environment["SPINBURST_REPORT"] = Spinburst.Desktop.Audio.RaylibAudio.SoundReportValue;
         start.Environment["XDG_CONFIG_HOME"] = Path.Combine(profile, "config");
+        start.Environment["XDG_CACHE_HOME"] = Path.Combine(profile, "cache");
 
         var recording = new GameRecording(server, display, recorder, profile) { DisplayName = displayName };
         // A fresh null sink renders its first two seconds in one block; the game starts once the recording runs.

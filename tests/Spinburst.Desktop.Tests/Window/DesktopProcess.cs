@@ -50,6 +50,8 @@ internal static class DesktopProcess
         }
         // Progress from these runs must never land in the user's own configuration folder.
         info.Environment["XDG_CONFIG_HOME"] = Path.Combine(workingFolder, "config");
+        // Nor the list of methods the runtime compiled, in the user's cache folder.
+        info.Environment["XDG_CACHE_HOME"] = Path.Combine(workingFolder, "cache");
         if (report != null) info.Environment[Spinburst.Desktop.Window.GameWindow.ReportVariable] = report;
         CrashReports.Enable(info);
 

@@ -134,6 +134,26 @@ public sealed class WindowRunTests
         Assert.Contains("result of stage 1: won", run.Error);
     }
 
+    /// <summary>
+    /// Run by the .NET runtime, as the tests run it, a start leaves the list of methods it compiled in the user's cache
+    /// folder for the next start to compile ahead; a cache folder that cannot be made (a file in its place) only
+    /// leaves that out: the game starts, says nothing of it and exits cleanly.
+    /// </summary>
+    [DisplayTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheSourceBuildKeepsItsStartsCompiledMethodsInTheCacheFolderWhereItCan(bool usable)
+    {
+        using var scratch = new ScratchFolder();
+        if (!usable) File.WriteAllText(scratch.File("cache"), "not a folder");
+
+        var run = DesktopProcess.Run(scratch.Path, withoutDisplay: false, "--frames", "2", "--profile", scratch.File("profile"));
+
+        Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + ": " + run.Error);
+        Assert.DoesNotContain("xception", run.Error);
+        Assert.Equal(usable, File.Exists(Path.Combine(scratch.File("cache"), "spinburst", Spinburst.Desktop.Window.JitProfile.FileName)));
+    }
+
     [Fact]
     public void WithoutADisplayTheGameSaysSoInOneLineAndExitsOne()
     {

@@ -45,6 +45,7 @@ internal sealed class WindowedGame : IDisposable
         info.Environment["DISPLAY"] = display.Name;
         info.Environment.Remove("WAYLAND_DISPLAY");
         info.Environment["XDG_CONFIG_HOME"] = folder.File("config");
+        info.Environment["XDG_CACHE_HOME"] = folder.File("cache");
         info.Environment[GameWindow.ReportVariable] = "1";
         if (path != null) info.Environment["PATH"] = path;
         CrashReports.Enable(info);

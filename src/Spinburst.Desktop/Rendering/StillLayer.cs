@@ -1,0 +1,124 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Spinburst.Desktop.Rendering;
+
+/// <summary>
+/// A window-sized picture of the bottom of a frame that stays still while what lies over it moves (the sea behind a
+/// turning wheel): drawn once into a framebuffer of its own, then copied box for box each frame. Mesa's software
+/// renderer draws the large background picture, scaled and filtered, at several times the cost of the copy; a
+/// graphics card draws either in next to no time, so the layer is made only under a software renderer
+/// (<see cref="Wanted"/>), where it was measured. Its texture has no depth buffer (nothing is drawn with one), so it
+/// costs the window's pixels and no more.
+/// </summary>
+internal sealed unsafe partial class StillLayer
+{
+    private uint framebuffer;
+    private Texture2D texture;
+    private bool? wanted;
+
+    /// <summary>Whether the drawing context is Mesa's software renderer (llvmpipe, softpipe); asked once, with the context current.</summary>
+    public bool Wanted => wanted ??= IsSoftwareRenderer();
+
+    /// <summary>Whether the layer holds a drawing, of the window's size when it was drawn.</summary>
+    public bool Drawn { get; private set; }
+
+    /// <summary>
+    /// Starts drawing into the layer in place of the window, with the window's own projection and scissor rows: cleared
+    /// as the window would be (black). False when no layer could be made; otherwise <see cref="End"/> ends it.
+    /// </summary>
+    public bool Begin(int width, int height)
+    {
+        if (texture.Width != width || texture.Height != height) Release();
+        if (framebuffer == 0 && !Make(width, height)) return false;
+        Raylib.BeginTextureMode(new RenderTexture2D { Id = framebuffer, Texture = texture });
+        Raylib.ClearBackground(Color.Black);
+        return true;
+    }
+
+    public void End()
+    {
+        Raylib.EndTextureMode();
+        Drawn = true;
+    }
+
+    /// <summary>
+    /// Copies a box of the layer to the same box of the window (in window pixels from the top left), pixel for
+    /// pixel: the window gets exactly the pixels the layer's drawing made there.
+    /// </summary>
+    public void Show(ClipRect box)
+    {
+        if (box.IsEmpty) return;
+        Rlgl.DrawRenderBatchActive();
+        // Rows count from the bottom in the layer and the window alike.
+        int y0 = texture.Height - (box.Y + box.H), y1 = texture.Height - box.Y;
+        Rlgl.BindFramebuffer(ReadFramebuffer, framebuffer);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        rlBlitFramebuffer(box.X, y0, box.X + box.W, y1, box.X, y0, box.X + box.W, y1, ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+    }
+
+    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
+    private const int ColorBufferBit = 0x4000;
+
+    /// <summary>
+    /// raylib 5.5's framebuffer copy (unfiltered), taking the corners of the source and target boxes; bound here as
+    /// the library has it, which the binding's older form, without them, is not.
+    /// </summary>
+    [LibraryImport("raylib")]
+    private static partial void rlBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0,
+        int dstX1, int dstY1, int bufferMask);
+
+    /// <summary>Forgets the drawing (what it showed changed); the texture is kept for the next.</summary>
+    public void Forget() => Drawn = false;
+
+    public void Release()
+    {
+        Drawn = false;
+        if (framebuffer != 0) Rlgl.UnloadFramebuffer(framebuffer);
+        if (texture.Id != 0) Rlgl.UnloadTexture(texture.Id);
+        framebuffer = 0;
+        texture = default;
+    }
+
+    private static bool IsSoftwareRenderer()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            string? renderer = Marshal.PtrToStringUTF8(glGetString(GlRenderer));
+            return renderer != null && (renderer.Contains("llvmpipe", StringComparison.Ordinal) || renderer.Contains("softpipe", StringComparison.Ordinal));
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    private const uint GlRenderer = 0x1F01;
+
+    [LibraryImport("libGL.so.1")]
+    private static partial nint glGetString(uint name);
+
+    private bool Make(int width, int height)
+    {
+        uint id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0) return false;
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0)
+        {
+            Rlgl.UnloadTexture(id);
+            return false;
+        }
+        Rlgl.FramebufferAttach(fbo, id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(fbo))
+        {
+            Rlgl.UnloadFramebuffer(fbo);
+            Rlgl.UnloadTexture(id);
+            return false;
+        }
+        framebuffer = fbo;
+        texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return true;
+    }
+}

@@ -167,8 +167,8 @@ public sealed class SceneRenderer
         long area = 0;
         ClipRect drawn = default;
         int last = Math.Min(count, previousCount);
-        // Only pictures drawn unblended: their pixels are the picture's own, whatever the target, where a blend into the
-        // layer's texture may round a shade apart from the same blend into the window.
+        // Only pictures drawn unblended: the large opaque backgrounds that cost the most. What is blended over them is
+        // cheap to draw and is drawn straight into the window.
         while (n < last && (items[n].Hidden || items[n].Opaque) && Same(items[n], previous[n]))
         {
             ref DrawItem item = ref items[n++];
@@ -523,6 +523,10 @@ public sealed class SceneRenderer
                 if (clip.X <= 0 && clip.Y <= 0 && clip.X + clip.W >= Raylib.GetScreenWidth() && clip.Y + clip.H >= Raylib.GetScreenHeight())
                 {
                     Raylib.EndScissorMode();
+                }
+                else if (still.Drawing)
+                {
+                    still.Scissor(clip);
                 }
                 else
                 {

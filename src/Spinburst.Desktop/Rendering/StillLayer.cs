@@ -23,22 +23,45 @@ internal sealed unsafe partial class StillLayer
     /// <summary>Whether the layer holds a drawing, of the window's size when it was drawn.</summary>
     public bool Drawn { get; private set; }
 
+    /// <summary>Between <see cref="Begin"/> and <see cref="End"/>: what is drawn goes into the layer.</summary>
+    public bool Drawing { get; private set; }
+
     /// <summary>
-    /// Starts drawing into the layer in place of the window, with the window's own projection and scissor rows: cleared
-    /// as the window would be (black). False when no layer could be made; otherwise <see cref="End"/> ends it.
+    /// Starts drawing into the layer in place of the window, cleared as the window would be (black). False when no
+    /// layer could be made; otherwise <see cref="End"/> ends it. The window's rows lie top first in memory and a
+    /// framebuffer's bottom first, and the renderer rounds a picture's edges and texels the same only where they
+    /// lie alike: the layer is drawn upside down, with its rows where the window has them, and turned back as it is
+    /// copied. Upside down, a picture's corners turn the other way round, so none is culled for it.
     /// </summary>
     public bool Begin(int width, int height)
     {
         if (texture.Width != width || texture.Height != height) Release();
         if (framebuffer == 0 && !Make(width, height)) return false;
         Raylib.BeginTextureMode(new RenderTexture2D { Id = framebuffer, Texture = texture });
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, 0, height, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableBackfaceCulling();
         Raylib.ClearBackground(Color.Black);
+        Drawing = true;
         return true;
+    }
+
+    /// <summary>Clips what is drawn into the layer to a box of window pixels from the top left, which are its rows too.</summary>
+    public void Scissor(ClipRect box)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(box.X, box.Y, box.W, box.H);
     }
 
     public void End()
     {
         Raylib.EndTextureMode();
+        Rlgl.EnableBackfaceCulling();
+        Drawing = false;
         Drawn = true;
     }
 
@@ -50,11 +73,11 @@ internal sealed unsafe partial class StillLayer
     {
         if (box.IsEmpty) return;
         Rlgl.DrawRenderBatchActive();
-        // Rows count from the bottom in the layer and the window alike.
+        // The layer's rows count from the top (it is drawn upside down), the window's from the bottom.
         int y0 = texture.Height - (box.Y + box.H), y1 = texture.Height - box.Y;
         Rlgl.BindFramebuffer(ReadFramebuffer, framebuffer);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        rlBlitFramebuffer(box.X, y0, box.X + box.W, y1, box.X, y0, box.X + box.W, y1, ColorBufferBit);
+        rlBlitFramebuffer(box.X, box.Y, box.X + box.W, box.Y + box.H, box.X, y1, box.X + box.W, y0, ColorBufferBit);
         Rlgl.BindFramebuffer(ReadFramebuffer, 0);
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -5,7 +6,7 @@ namespace Spinburst.Desktop.Rendering;
 
 /// <summary>
 /// A window-sized picture of the bottom of a frame that stays still while what lies over it moves (the sea behind a
-/// turning wheel): drawn once into a framebuffer of its own, then copied box for box each frame. Mesa's software
+/// turning wheel): drawn once into a texture of its own, then copied box for box each frame. Mesa's software
 /// renderer draws the large background picture, scaled and filtered, at several times the cost of the copy; a
 /// graphics card draws either in next to no time, so the layer is made only under a software renderer
 /// (<see cref="Wanted"/>), where it was measured. Its texture has no depth buffer (nothing is drawn with one), so it
@@ -30,8 +31,8 @@ internal sealed unsafe partial class StillLayer
     /// Starts drawing into the layer in place of the window, cleared as the window would be (black). False when no
     /// layer could be made; otherwise <see cref="End"/> ends it. The window's rows lie top first in memory and a
     /// framebuffer's bottom first, and the renderer rounds a picture's edges and texels the same only where they
-    /// lie alike: the layer is drawn upside down, with its rows where the window has them, and turned back as it is
-    /// copied. Upside down, a picture's corners turn the other way round, so none is culled for it.
+    /// lie alike: the layer is drawn upside down, with its rows where the window has them. Upside down, a picture's
+    /// corners turn the other way round, so none is culled for it.
     /// </summary>
     public bool Begin(int width, int height)
     {
@@ -66,31 +67,22 @@ internal sealed unsafe partial class StillLayer
     }
 
     /// <summary>
-    /// Copies a box of the layer to the same box of the window (in window pixels from the top left), pixel for
-    /// pixel: the window gets exactly the pixels the layer's drawing made there.
+    /// Copies a box of the layer to the same box of the window (in window pixels from the top left), pixel for pixel:
+    /// each window pixel takes its texel unfiltered and unblended, so the window gets exactly the pixels the layer's
+    /// drawing made there. Drawn as a picture, the copy needs no more of the software renderer than the pictures
+    /// themselves do, where a framebuffer copy brings its own shaders, some 3.5 MiB more.
     /// </summary>
     public void Show(ClipRect box)
     {
         if (box.IsEmpty) return;
         Rlgl.DrawRenderBatchActive();
-        // The layer's rows count from the top (it is drawn upside down), the window's from the bottom.
-        int y0 = texture.Height - (box.Y + box.H), y1 = texture.Height - box.Y;
-        Rlgl.BindFramebuffer(ReadFramebuffer, framebuffer);
-        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        rlBlitFramebuffer(box.X, box.Y, box.X + box.W, box.Y + box.H, box.X, y1, box.X + box.W, y0, ColorBufferBit);
-        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.DisableColorBlend();
+        // The layer's rows lie as the window's (it is drawn upside down): the box is the same box of it.
+        var r = new Rectangle(box.X, box.Y, box.W, box.H);
+        Raylib.DrawTexturePro(texture, r, r, Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
-
-    private const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9;
-    private const int ColorBufferBit = 0x4000;
-
-    /// <summary>
-    /// raylib 5.5's framebuffer copy (unfiltered), taking the corners of the source and target boxes; bound here as
-    /// the library has it, which the binding's older form, without them, is not.
-    /// </summary>
-    [LibraryImport("raylib")]
-    private static partial void rlBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0,
-        int dstX1, int dstY1, int bufferMask);
 
     /// <summary>Forgets the drawing (what it showed changed); the texture is kept for the next.</summary>
     public void Forget() => Drawn = false;
@@ -140,6 +132,11 @@ internal sealed unsafe partial class StillLayer
             Rlgl.UnloadTexture(id);
             return false;
         }
+        // Copied texel for texel: no filtering, nothing past the edges.
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
         framebuffer = fbo;
         texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         return true;

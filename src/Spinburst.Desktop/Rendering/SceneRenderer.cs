@@ -84,6 +84,9 @@ public sealed class SceneRenderer
     /// <summary>Number of images and texts drawn in the last frame.</summary>
     public int DrawnItems { get; private set; }
 
+    /// <summary>Of the items of the last frame, how many it showed from the still layer (<see cref="StillLayer"/>).</summary>
+    public int StillItems { get; private set; }
+
     /// <summary>Number of images, texts and the background colour left out of the last frame because they were wholly covered.</summary>
     public int HiddenItems { get; private set; }
 
@@ -137,7 +140,8 @@ public sealed class SceneRenderer
             if (!covers.Covers(new ClipRect(0, 0, w, h))) Raylib.ClearBackground(Color.Black);
             int first = mayShowPart ? 0 : ShowStill(w, h);
             (int drawn, int changes) = Issue(null, first);
-            DrawnItems = drawn + (first > 0 ? stillDrawn : 0);
+            StillItems = first > 0 ? stillDrawn : 0;
+            DrawnItems = drawn + StillItems;
             TextureChanges = changes + (first > 0 ? 1 : 0);
             Parts = null;
             WholeFrames++;

@@ -21,6 +21,10 @@ namespace Spinburst.Desktop.Rendering;
 /// not be drawn whole: the list is compared with the last frame's, and where the back buffer still holds that frame
 /// (<see cref="SubBufferPresenter"/>), only the few boxes where items moved or changed are drawn again, each item
 /// that touches a box drawn clipped to it. Clipping changes no pixel that is drawn, so the picture is the same.
+///
+/// A frame drawn whole over a bottom that stays still (play's sea behind the turning wheel) takes that bottom, under
+/// the software renderer, from the <see cref="StillLayer"/>: the opaque pictures from the first up to the first that
+/// changed, drawn once and copied pixel for pixel after.
 /// </summary>
 public sealed class SceneRenderer
 {

@@ -21,6 +21,10 @@ namespace Spinburst.Desktop.Rendering;
 /// not be drawn whole: the list is compared with the last frame's, and where the back buffer still holds that frame
 /// (<see cref="SubBufferPresenter"/>), only the few boxes where items moved or changed are drawn again, each item
 /// that touches a box drawn clipped to it. Clipping changes no pixel that is drawn, so the picture is the same.
+///
+/// A frame drawn whole over a bottom that stays still (play's sea behind the turning wheel) takes that bottom, under
+/// the software renderer, from the <see cref="StillLayer"/>: the opaque pictures from the first up to the first that
+/// changed, drawn once and copied pixel for pixel after.
 /// </summary>
 public sealed class SceneRenderer
 {
@@ -37,6 +41,11 @@ public sealed class SceneRenderer
     private readonly ClipRect[] clips = new ClipRect[MaxClipDepth];
     private readonly CoverMap covers = new();
     private readonly DirtyRegions changed = new();
+    private readonly StillLayer still = new();
+    /// <summary>How many items from the first the still layer holds drawn, and the pictures and texts among them.</summary>
+    private int stillCount;
+    private int stillDrawn;
+    private int lastStillRun;
     private DrawItem[] items = new DrawItem[256];
     private int count;
     private DrawItem[] previous = new DrawItem[256];
@@ -78,6 +87,9 @@ public sealed class SceneRenderer
 
     /// <summary>Number of images and texts drawn in the last frame.</summary>
     public int DrawnItems { get; private set; }
+
+    /// <summary>Of the items of the last frame, how many it showed from the still layer (<see cref="StillLayer"/>).</summary>
+    public int StillItems { get; private set; }
 
     /// <summary>Number of images, texts and the background colour left out of the last frame because they were wholly covered.</summary>
     public int HiddenItems { get; private set; }
@@ -130,11 +142,64 @@ public sealed class SceneRenderer
         else
         {
             if (!covers.Covers(new ClipRect(0, 0, w, h))) Raylib.ClearBackground(Color.Black);
-            Issue(null);
+            int first = mayShowPart ? 0 : ShowStill(w, h);
+            (int drawn, int changes) = Issue(null, first);
+            StillItems = first > 0 ? stillDrawn : 0;
+            DrawnItems = drawn + StillItems;
+            TextureChanges = changes + (first > 0 ? 1 : 0);
             Parts = null;
             WholeFrames++;
         }
         Remember();
+    }
+
+    /// <summary>Past this share of the window, a still bottom of the frame is drawn once and copied after (<see cref="StillLayer"/>).</summary>
+    private const double StillLayerShare = 0.5;
+
+    /// <summary>
+    /// Shows the bottom of the frame from the still layer, where it is the last frame's and large enough to be worth
+    /// it: the items from the first up to the first that moved or changed since the last frame. Drawn into the layer
+    /// when the layer holds anything else. Returns how many items it showed, 0 when none.
+    /// </summary>
+    private int ShowStill(int w, int h)
+    {
+        if (!still.Wanted) return 0;
+        // A window whose pixels are not its size in screen units (a high-density display) has no layer.
+        if (Raylib.GetRenderWidth() != w || Raylib.GetRenderHeight() != h)
+        {
+            still.Release();
+            return 0;
+        }
+        var window = new ClipRect(0, 0, w, h);
+        int n = 0;
+        long area = 0;
+        ClipRect drawn = default;
+        int last = Math.Min(count, previousCount);
+        // Only pictures drawn unblended: the large opaque backgrounds that cost the most. What is blended over them is
+        // cheap to draw and is drawn straight into the window.
+        while (n < last && (items[n].Hidden || items[n].Opaque) && Same(items[n], previous[n]))
+        {
+            ref DrawItem item = ref items[n++];
+            ClipRect r = item.Box.Intersect(item.Clip).Intersect(window);
+            if (item.Hidden || r.IsEmpty) continue;
+            area += (long)r.W * r.H;
+            drawn = drawn.IsEmpty ? r : DirtyRegions.Union(drawn, r);
+        }
+        // Drawn into the layer only once the same items have stayed still for two frames, so a bottom that moves
+        // now and then is not drawn twice each time.
+        bool settled = n == lastStillRun;
+        lastStillRun = n;
+        if (n == 0 || area < StillLayerShare * w * h) return 0;
+        if (!still.Drawn || stillCount != n)
+        {
+            if (!settled) return 0;
+            stillCount = n;
+            if (!still.Begin(w, h)) return 0;
+            stillDrawn = Issue(null, 0, n).Drawn;
+            still.End();
+        }
+        still.Show(drawn);
+        return n;
     }
 
     /// <summary>Walks the scene into the list of items and leaves out those wholly covered.</summary>
@@ -213,11 +278,23 @@ public sealed class SceneRenderer
         && Same(a.Source, b.Source) && Same(a.Dest, b.Dest) && a.Origin == b.Origin && a.Degrees == b.Degrees
         && a.Tint.R == b.Tint.R && a.Tint.G == b.Tint.G && a.Tint.B == b.Tint.B && a.Tint.A == b.Tint.A;
 
+    /// <summary>Whether the first n items are the last frame's.</summary>
+    private bool SameRun(int n)
+    {
+        if (n > count || n > previousCount) return false;
+        for (int i = 0; i < n; i++)
+        {
+            if (!Same(items[i], previous[i])) return false;
+        }
+        return true;
+    }
+
     private static bool Same(Rectangle a, Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
 
-    /// <summary>Keeps this frame's list to compare the next with.</summary>
+    /// <summary>Keeps this frame's list to compare the next with; the still layer holds a drawing only while its items stay the same.</summary>
     private void Remember()
     {
+        if (still.Drawn && !SameRun(stillCount)) still.Forget();
         if (previous.Length < count) previous = new DrawItem[items.Length];
         Array.Copy(items, previous, count);
         Array.Clear(previous, count, previousCount > count ? previousCount - count : 0);
@@ -426,15 +503,17 @@ public sealed class SceneRenderer
         HiddenItems = hidden;
     }
 
+    /// <summary>Draws the items from <paramref name="from"/> up to <paramref name="to"/> (-1: the last); returns how many pictures and texts it drew, and its changes of texture.</summary>
     /// <param name="region">Only what touches this box, clipped to it; null for the whole frame.</param>
-    private unsafe void Issue(ClipRect? region)
+    private unsafe (int Drawn, int Changes) Issue(ClipRect? region, int from = 0, int to = -1)
     {
         ClipRect clip = default;
         bool clipSet = false;
         Blend blend = Blend.Straight;
         uint texture = uint.MaxValue;
         int drawn = 0, changes = 0;
-        for (int i = 0; i < count; i++)
+        if (to < 0) to = count;
+        for (int i = from; i < to; i++)
         {
             ref DrawItem item = ref items[i];
             if (item.Hidden) continue;
@@ -452,6 +531,10 @@ public sealed class SceneRenderer
                 if (clip.X <= 0 && clip.Y <= 0 && clip.X + clip.W >= Raylib.GetScreenWidth() && clip.Y + clip.H >= Raylib.GetScreenHeight())
                 {
                     Raylib.EndScissorMode();
+                }
+                else if (still.Drawing)
+                {
+                    still.Scissor(clip);
                 }
                 else
                 {
@@ -498,9 +581,7 @@ public sealed class SceneRenderer
         }
         SetBlend(blend, Blend.Straight);
         if (clipSet) Raylib.EndScissorMode();
-        if (region != null) return;
-        DrawnItems = drawn;
-        TextureChanges = changes;
+        return (drawn, changes);
     }
 
     private static void SetBlend(Blend from, Blend to)

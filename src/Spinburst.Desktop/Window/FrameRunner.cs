@@ -249,6 +249,7 @@ internal sealed class FrameRunner
             Console.Error.WriteLine($"spinburst: {renderer.WholeFrames} frames drawn whole, {renderer.PartFrames} drawn again only where they changed.");
             if (System.Environment.GetEnvironmentVariable(GameWindow.ReportVariable) == GameWindow.MemoryReportValue) resources.DescribeMemory(Console.Error);
             Console.Error.WriteLine($"spinburst: the last frame drew {renderer.DrawnItems} pictures and texts with {renderer.TextureChanges} changes of texture, and left out {renderer.HiddenItems} wholly covered (the background colour counted).");
+            Console.Error.WriteLine($"spinburst: {renderer.StillItems} of them shown from the still layer, drawn once.");
             Console.Error.WriteLine($"spinburst: {resources.LoadedTextures} textures loaded at the end, the atlas of small pictures counted once.");
             if (frame > WarmFrames)
             {

@@ -9,7 +9,7 @@ namespace Spinburst.Desktop.Tests.Rendering;
 /// <summary>What the real window drew, as it reports it at the end of a run, and what it kept loaded.</summary>
 public sealed partial class DrawingReportTests
 {
-    private sealed record Drawn(int Items, int TextureChanges, int Hidden, int Textures);
+    private sealed record Drawn(int Items, int TextureChanges, int Hidden, int Textures, int Still);
 
     private static Drawn Run(params string[] args)
     {
@@ -19,9 +19,10 @@ public sealed partial class DrawingReportTests
         Assert.True(run.ExitCode == 0, "exit " + run.ExitCode + ": " + run.Error);
         Match frame = LastFrame().Match(run.Error);
         Match textures = TexturesLoaded().Match(run.Error);
-        Assert.True(frame.Success && textures.Success, "no drawing report: " + run.Error);
+        Match still = FromStillLayer().Match(run.Error);
+        Assert.True(frame.Success && textures.Success && still.Success, "no drawing report: " + run.Error);
         int Int(Match m, int group) => int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
-        return new Drawn(Int(frame, 1), Int(frame, 2), Int(frame, 3), Int(textures, 1));
+        return new Drawn(Int(frame, 1), Int(frame, 2), Int(frame, 3), Int(textures, 1), Int(still, 1));
     }
 
     [DisplayFact]
@@ -33,6 +34,25 @@ public sealed partial class DrawingReportTests
         // Drawn one texture per picture, the wheel alone would change texture at nearly every bubble.
         Assert.True(d.TextureChanges <= 20, $"{d.TextureChanges} changes of texture");
         Assert.True(d.Hidden >= 1, "the background colour under the backgrounds was drawn");
+    }
+
+    /// <summary>
+    /// In play the sea behind the turning wheel is drawn once into the still layer and copied each frame after. Copied
+    /// upside down or from a layer never drawn, the sea would be dark at its top or black: it is light at the top
+    /// (under the stage's panel, clear of the wheel) and deeper below, as its picture is.
+    /// </summary>
+    [DisplayFact]
+    public void InPlayTheSeaComesFromTheStillLayerTheRightWayUp()
+    {
+        using var scratch = new ScratchFolder();
+        string shot = scratch.File("play.png");
+
+        Drawn d = Run("--stage", "54", "--frames", "60", "--screenshot", shot);
+
+        Assert.True(d.Still >= 1, "the sea was drawn straight, not from the still layer");
+        using var image = new PngPixels(shot);
+        float Light(int fromY) => Enumerable.Range(fromY, 10).Sum(y => Enumerable.Range(470, 60).Sum(x => (float)image.At(x, y).B + image.At(x, y).G));
+        Assert.True(Light(125) > Light(700) * 1.1f, $"the sea is not lighter at its top: {Light(125)} against {Light(700)} below");
     }
 
     [DisplayFact]
@@ -116,4 +136,7 @@ public sealed partial class DrawingReportTests
 
     [GeneratedRegex(@"(\d+) textures loaded at the end")]
     private static partial Regex TexturesLoaded();
+
+    [GeneratedRegex(@"(\d+) of them shown from the still layer")]
+    private static partial Regex FromStillLayer();
 }

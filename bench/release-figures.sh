@@ -80,8 +80,10 @@ start_display() { # starts an X display of our own: its name in $started, its se
 start_display
 export DISPLAY=$started
 profile="$work/profile"
-# A player's second start: the profile and its key exist already.
+# A player's second start: the profile and its key exist already, and the source build's record of what its start
+# compiles (in the user's cache folder) is there to be compiled ahead.
 "$game" --profile "$profile" --frames 1 >/dev/null 2>&1
+"$source_game" --profile "$profile" --frames 1 >/dev/null 2>&1
 
 # The first frame the game presents is its whole title: the same picture as the next frame, but for moving birds.
 "$game" --profile "$profile" --size ${width}x${height} --frames 1 --screenshot "$work/first.png" >/dev/null 2>&1

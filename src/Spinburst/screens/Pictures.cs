@@ -180,7 +180,8 @@ public static class Pictures
 
     /// <summary>
     /// What comes on screen during a stage without the player asking for it: a burst's shards, drops, ring, flash and
-    /// sparkle, and at the stage's end the result board, won or lost, with its star and its round buttons.
+    /// sparkle, and at the stage's end the lost board (a loss comes without warning), the result's star and its round
+    /// buttons. The won board is not among them: a win is seen seconds ahead, while the freed cage flies away.
     /// </summary>
     public static IEnumerable<string> ShownUnasked()
     {
@@ -191,7 +192,6 @@ public static class Pictures
         yield return BurstRing;
         yield return HubFlash;
         yield return Sparkle;
-        yield return WonBoard;
         yield return LostBoard;
         yield return ResultStar;
         yield return RoundRetryButton;

@@ -67,8 +67,9 @@ public sealed class PicturePrefetch : IDisposable
     /// The pictures to decode ahead, those of the first screen first, with the banner's footer: on the title, its
     /// moving pictures (the still title under them is wholly covered and never drawn), then the first map page with
     /// its clouds and the play backgrounds of its theme; in play, the stage's backgrounds. Then what a stage shows
-    /// without the player asking for it: a burst's pieces, and the result boards, decoded as a board first showed,
-    /// would make its first frame some 12 ms late. Every other picture is decoded as it is first drawn: the boards a
+    /// without the player asking for it: a burst's pieces, the result's star and buttons. The result boards are
+    /// decoded here once they are due (<see cref="DesktopResources.PictureDue"/>): decoded as a board first showed,
+    /// one would add some 8 ms to that frame. Every other picture is decoded as it is first drawn: the boards a
     /// button opens (the pause board adds some 5 ms to its first frame, within the frame; the options board some 15,
     /// so that it opens a frame later after the click, and holds 4 MiB less until then), the hints and, on a start
     /// straight into play, the title and the map.

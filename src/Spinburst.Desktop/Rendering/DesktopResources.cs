@@ -132,13 +132,14 @@ public sealed class DesktopResources : IResources, IDisposable
         return new Picture(path, width, height, new TexturePiece(sheet, new Rectangle(0, 0, width, height)));
     }
 
-    /// <summary>Decodes a picture soon shown on the worker now, unless its pixels are decoded or on their way already.</summary>
+    /// <summary>
+    /// Decodes a picture soon shown on the worker now, whether it is loaded yet or not, unless its pixels are decoded
+    /// or on their way already; it is taken from the worker when it is first drawn.
+    /// </summary>
     public void PictureDue(string path)
     {
-        if (prefetch != null && pictures.TryGetValue(path, out Picture? picture) && picture?.Handle is TexturePiece { InAtlas: false, Sheet.Waiting: true })
-        {
-            prefetch.Start([path]);
-        }
+        if (prefetch == null) return;
+        if (!pictures.TryGetValue(path, out Picture? picture) || picture?.Handle is TexturePiece { InAtlas: false, Sheet.Waiting: true }) prefetch.Start([path]);
     }
 
     public void ReleasePicture(Picture picture)
@@ -271,8 +272,8 @@ public sealed class DesktopResources : IResources, IDisposable
 
     /// <summary>
     /// Frees the play backgrounds and the footer of the theme left behind before the new theme's are decoded, so the
-    /// two are never held at once. The stage that asks for the new ones puts them on every node that showed the old ones before
-    /// anything is drawn again.
+    /// two are never held at once. The stage that asks for the new ones puts them on every node that showed the old
+    /// ones before anything is drawn again.
     /// </summary>
     private void EnterTheme(int next)
     {

@@ -8,8 +8,8 @@ namespace Spinburst.Desktop.Rendering;
 /// Pictures, the font and data from the assets folder, as raylib textures. The small pictures drawn in numbers come
 /// from one atlas (<see cref="TextureAtlas"/>); every other picture is a texture of its own. Textures are drawn with
 /// bilinear filtering and get mipmaps only when the renderer finds them drawn much smaller than their pixels
-/// (<see cref="TextureSheet"/>). Only one theme's play backgrounds are kept: the others are freed when a stage of a
-/// new theme asks for its own.
+/// (<see cref="TextureSheet"/>). Only one theme's play backgrounds and banner footer are kept (and the title's
+/// footer): the others are freed when a stage of a new theme asks for its backgrounds.
 /// </summary>
 public sealed class DesktopResources : IResources, IDisposable
 {
@@ -21,6 +21,14 @@ public sealed class DesktopResources : IResources, IDisposable
     private const int OpacityCheckPixels = 128 * 128;
 
     private static readonly Dictionary<string, int> ThemeOfPicture = BuildThemeTable();
+
+    /// <summary>
+    /// The banner's footers of the themes but the title's, freed with their theme's backgrounds. A footer does not
+    /// itself change the theme held: the banner asks for it on every frame it is drawn, and one asked for again after
+    /// its theme was left is loaded again, to be freed at the next change.
+    /// </summary>
+    private static readonly Dictionary<string, int> ThemeOfFooter = Enumerable.Range(1, Stages.Pages)
+        .Where(t => t != AdOverlay.TitleFooterTheme).ToDictionary(Pictures.AdFooter, t => t, StringComparer.Ordinal);
 
     private readonly string root;
     private readonly Dictionary<string, Picture?> pictures = new(StringComparer.Ordinal);
@@ -122,6 +130,16 @@ public sealed class DesktopResources : IResources, IDisposable
             return pixels;
         }, reload);
         return new Picture(path, width, height, new TexturePiece(sheet, new Rectangle(0, 0, width, height)));
+    }
+
+    /// <summary>
+    /// Decodes a picture soon shown on the worker now, whether it is loaded yet or not, unless its pixels are decoded
+    /// or on their way already; it is taken from the worker when it is first drawn.
+    /// </summary>
+    public void PictureDue(string path)
+    {
+        if (prefetch == null) return;
+        if (!pictures.TryGetValue(path, out Picture? picture) || picture?.Handle is TexturePiece { InAtlas: false, Sheet.Waiting: true }) prefetch.Start([path]);
     }
 
     public void ReleasePicture(Picture picture)
@@ -253,9 +271,9 @@ public sealed class DesktopResources : IResources, IDisposable
     }
 
     /// <summary>
-    /// Frees the play backgrounds of the theme left behind before the new theme's are decoded, so the two are never
-    /// held at once. The stage that asks for the new ones puts them on every node that showed the old ones before
-    /// anything is drawn again.
+    /// Frees the play backgrounds and the footer of the theme left behind before the new theme's are decoded, so the
+    /// two are never held at once. The stage that asks for the new ones puts them on every node that showed the old
+    /// ones before anything is drawn again.
     /// </summary>
     private void EnterTheme(int next)
     {
@@ -263,7 +281,7 @@ public sealed class DesktopResources : IResources, IDisposable
         theme = next;
         foreach ((string path, Picture? p) in pictures)
         {
-            if (p != null && ThemeOfPicture.TryGetValue(path, out int t) && t != next) stale.Add(p);
+            if (p != null && (ThemeOfPicture.TryGetValue(path, out int t) || ThemeOfFooter.TryGetValue(path, out t)) && t != next) stale.Add(p);
         }
         foreach (Picture p in stale)
         {

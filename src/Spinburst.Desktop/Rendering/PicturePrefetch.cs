@@ -68,8 +68,9 @@ public sealed class PicturePrefetch : IDisposable
     /// title under them is wholly covered and never drawn) and the banner's footer, so that decoding the others does
     /// not slow the window's start (see <see cref="LaterPictures"/>). A start straight into a stage decodes all it
     /// asks for now, as its play soon shows them: its backgrounds and footer, then what a stage shows without the
-    /// player asking for it (<see cref="Pictures.ShownUnasked"/>: a burst's pieces, and the result boards, which,
-    /// decoded as a board first showed, would make its first frame some 12 ms late).
+    /// player asking for it (<see cref="Pictures.ShownUnasked"/>: a burst's pieces, the result's star and buttons).
+    /// The result boards are decoded once they are due (<see cref="DesktopResources.PictureDue"/>): decoded as a board
+    /// first showed, one would add some 8 ms to that frame.
     /// </summary>
     /// <param name="theme">The theme of the stage played first or, on the title, of the first map page.</param>
     /// <param name="moving">Whether the screens move (the effects are on); otherwise the still title is what shows.</param>

@@ -5,8 +5,11 @@ namespace Spinburst.Desktop.Rendering;
 /// <summary>
 /// The small pictures that a frame draws many of, packed into one texture, so that drawing them in the game's
 /// order needs no change of texture between them: the bubbles and caged birds with their frames, the aiming dots,
-/// the launcher and counter pieces, and the map's eggs and stars. A picture that comes to be drawn in numbers
-/// belongs in <see cref="Pictures"/>; every other picture keeps a texture of its own.
+/// the launcher and counter pieces, the map's eggs and stars, and a burst's shards, drops, rings and sparkles. A
+/// picture that comes to be drawn in numbers belongs in <see cref="Pictures"/>; every other picture keeps a texture
+/// of its own. Each change of texture ends a batch, and the software renderer keeps a copy of its drawing state
+/// (some tens of KiB) for every batch until the frame is shown: a burst's hundreds of pieces, each from a texture of
+/// its own, once made a frame hold several MiB more for an instant.
 /// </summary>
 public static class TextureAtlas
 {
@@ -23,6 +26,8 @@ public static class TextureAtlas
         for (int c = 1; c <= FieldRules.ColorCount; c++)
         {
             yield return Screens.Pictures.Bubble(c);
+            yield return Screens.Pictures.Shard(c);
+            yield return Screens.Pictures.Droplet(c);
             yield return Screens.Pictures.Cage(c);
             for (int f = 1; f <= Screens.Pictures.CageFrameCount; f++) yield return Screens.Pictures.CageFrame(c, f);
         }
@@ -38,6 +43,8 @@ public static class TextureAtlas
         yield return Screens.Pictures.WonEgg;
         yield return Screens.Pictures.CurrentEgg;
         yield return Screens.Pictures.EggStar;
+        yield return Screens.Pictures.BurstRing;
+        yield return Screens.Pictures.Sparkle;
     }
 
     public static bool Holds(string path) => Members.Contains(path);

@@ -57,6 +57,10 @@ public sealed class TextureSheet
     public int Height { get; }
 
     public bool Mipmapped { get; private set; }
+
+    /// <summary>Not drawn yet: its pixels are still to be decoded (or taken from the worker).</summary>
+    public bool Waiting => source != null && !Unloaded;
+
     public bool Unloaded { get; private set; }
 
     /// <summary>One texture with its mipmaps, drawn trilinear or bilinear as each draw's size asks (<see cref="UseFilterFor"/>).</summary>

@@ -91,6 +91,8 @@ public sealed partial class Game
                         isEnding = true;
                         freedHub = true;
                         StartCageAnimation();
+                        // The won board shows when the freed cage has flown away, seconds from now.
+                        resources.PictureDue(Screens.Pictures.WonBoard);
                     }
                 }
                 b.isConnected = false;

@@ -70,6 +70,8 @@ public sealed partial class Game
         int p = ClearedPercentage(0);
         setCleared();
         setBubbles();
+        // Half-way to a loss, the lost board may well be shown soon.
+        if (p <= LossPercent / 2) resources.PictureDue(Pictures.LostBoard);
         // A loss does not stop the recolouring below.
         if (IsOvergrown(p)) showResult(false);
         if (currentBubbleCount > FewBubblesLeft || bubbleReadyCount < 1) return;

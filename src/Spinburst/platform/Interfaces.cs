@@ -18,6 +18,14 @@ public interface IResources
 
     /// <summary>The bytes of a data asset, or null when it is missing.</summary>
     byte[]? LoadBytes(string path);
+
+    /// <summary>
+    /// A loaded picture that will be shown soon without the player asking for it: a host may decode it now, away from
+    /// the frames, rather than when it is first drawn. Nothing by default.
+    /// </summary>
+    void PictureDue(string path)
+    {
+    }
 }
 
 /// <summary>The looping music source.</summary>

@@ -180,7 +180,9 @@ public static class Pictures
 
     /// <summary>
     /// What comes on screen during a stage without the player asking for it: a burst's shards, drops, ring, flash and
-    /// sparkle, and at the stage's end the result board, won or lost, with its star and its round buttons.
+    /// sparkle, and at the stage's end the result's star and its round buttons. The result boards are not among them:
+    /// each is decoded once it is due (<see cref="Platform.IResources.PictureDue"/>), the won board when the cage is
+    /// freed, seconds before it shows, and the lost board once the wheel has grown half-way to a loss.
     /// </summary>
     public static IEnumerable<string> ShownUnasked()
     {
@@ -191,8 +193,6 @@ public static class Pictures
         yield return BurstRing;
         yield return HubFlash;
         yield return Sparkle;
-        yield return WonBoard;
-        yield return LostBoard;
         yield return ResultStar;
         yield return RoundRetryButton;
         yield return NextButton;

@@ -64,12 +64,15 @@ public sealed partial class DrawingReportTests
     }
 
     [DisplayFact]
-    public void AStageOfTheNextThemeFreesThePlayBackgroundsOfTheThemeLeftBehind()
+    public void AStageOfTheNextThemeFreesThePlayBackgroundsAndTheFooterOfTheThemeLeftBehind()
     {
-        string after = Memory("--stage", "27", "--show-result", "won", "--press", NodeNames.ResultNextButton, "--frames", "120");
+        string before = Memory("--stage", "54", "--frames", "60");
+        string after = Memory("--stage", "54", "--show-result", "won", "--press", NodeNames.ResultNextButton, "--frames", "120");
 
-        Assert.Contains("memory of " + Screens.Pictures.Background(2) + ":", after);
-        foreach (string left in new[] { Screens.Pictures.Background(1), Screens.Pictures.BackgroundTop(1), Screens.Pictures.BackgroundBottom(1) })
+        Assert.Contains("memory of " + Screens.Pictures.AdFooter(2) + ":", before);
+        Assert.Contains("memory of " + Screens.Pictures.Background(3) + ":", after);
+        Assert.Contains("memory of " + Screens.Pictures.AdFooter(3) + ":", after);
+        foreach (string left in new[] { Screens.Pictures.Background(2), Screens.Pictures.BackgroundTop(2), Screens.Pictures.BackgroundBottom(2), Screens.Pictures.AdFooter(2) })
         {
             Assert.DoesNotContain("memory of " + left + ":", after);
         }

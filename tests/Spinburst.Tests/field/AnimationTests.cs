@@ -60,6 +60,16 @@ public class AnimationTests
         Assert.False(game.isEnding);
     }
 
+    [Fact]
+    public void TheWonBoardIsDueAsTheCageIsFreedSecondsBeforeItShows()
+    {
+        var host = FieldFixture.Start();
+        Assert.DoesNotContain(Pictures.WonBoard, host.Resources.Due);
+        FieldFixture.FreeTheHub(host.Game);
+        Assert.Equal(new[] { Pictures.WonBoard }, host.Resources.Due);
+        Assert.False(host.Game.resultView.ActiveSelf);
+    }
+
     /// <summary>The freed bird's frames carry twice the pixels, yet its node keeps the box the rest picture gives it.</summary>
     [Fact]
     public void TheFreedBirdKeepsItsFortyFourUnitBoxWhateverThePixelsOfItsFrames()

@@ -90,6 +90,20 @@ public class ResultTests
     }
 
     [Theory]
+    [InlineData(229, false)] // −14.5 % rounds to −14
+    [InlineData(230, true)]  // −15 %: half-way to a loss
+    [InlineData(259, true)]
+    public void TheLostBoardIsDueOnceTheWheelHasGrownHalfWayToALoss(int onWheel, bool due)
+    {
+        var host = Player.AtStage(2, 2);
+        host.Game.bubbleCount = 200;
+        host.Game.currentBubbleCount = onWheel;
+        host.Game.CheckReadyBubble();
+        Assert.Equal(due, host.Resources.Due.Contains(Pictures.LostBoard));
+        Assert.False(host.Game.resultView.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(3, 3, 4, true)]   // the highest unlocked stage opens the next one
     [InlineData(2, 3, 3, false)]  // an older stage changes nothing
     [InlineData(216, 216, 217, true)]

@@ -37,6 +37,11 @@ public sealed class RecordingResources : IResources
 
     public void ReleasePicture(Picture picture) => Released++;
 
+    /// <summary>Pictures said to be due soon, in order.</summary>
+    public List<string> Due { get; } = new();
+
+    public void PictureDue(string path) => Due.Add(path);
+
     public FontAsset? LoadFont(string path)
     {
         Record(path);

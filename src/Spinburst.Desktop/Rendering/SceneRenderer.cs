@@ -130,6 +130,9 @@ public sealed class SceneRenderer
     {
         Gather(box);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        // A screen that may be shown in part redraws only what moved and never takes its bottom from the layer:
+        // its window-sized texture is given back until play draws whole frames again.
+        if (mayShowPart) still.Release();
         // A window whose pixels are not its size in screen units (a high-density display) is always drawn whole.
         LittleChanged = (mayShowPart || backHoldsLast) && Raylib.GetRenderWidth() == w && Raylib.GetRenderHeight() == h
             && FindChanges(w, h);

@@ -60,6 +60,8 @@ public static class GameWindow
             return 1;
         }
 
+        // The game takes keys, not typed text: X's table of compose sequences is not read as the window opens.
+        string? composeTable = ComposeTable.LeaveOut();
         Raylib.SetTraceLogLevel(RaylibLogLevel);
         // The preference file and the settings are read, the first screens' pictures decoded and the audio device
         // opened, while the window and its graphics start up.
@@ -88,6 +90,7 @@ public static class GameWindow
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow);
         PixelSize opened = early?.Window ?? new PixelSize(360, 640);
         Raylib.InitWindow(opened.Width, opened.Height, Title);
+        ComposeTable.Restore(composeTable);
         StartupChecks.ReleaseDisplay(heldDisplay);
         if (!Raylib.IsWindowReady())
         {

@@ -194,6 +194,28 @@ public sealed class InputAsSentTests
         Assert.True(game.CaptureChange(first, strip, 0.3, Soon) != null, "No notice appeared below the top counters.");
     }
 
+    [SeenTheory]
+    [InlineData("/home/player/.XCompose")]
+    [InlineData(null)]
+    public void TheStorePagesOpenerGetsThePlayersComposeTable(string? players)
+    {
+        // The window opens without X's compose table; what the game starts later gets the player's as it was.
+        if (OperatingSystem.IsWindows()) return;
+        using var folder = new ScratchFolder();
+        string heard = folder.File("heard");
+        File.WriteAllText(folder.File("xdg-open"), $"#!/bin/sh\nprintf '%s' \"${{XCOMPOSEFILE-none}}\" > '{heard}'.part && mv '{heard}'.part '{heard}'\n");
+        File.SetUnixFileMode(folder.File("xdg-open"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        using var display = new VirtualDisplay();
+        using var game = new WindowedGame(display, Array.Empty<string>(), path: $"{folder.Path}:/usr/bin:/bin",
+            environment: new Dictionary<string, string?> { ["XCOMPOSEFILE"] = players });
+        (int w, int h) = game.Size;
+        var layout = Layout(w, h);
+        game.QuickClick(WindowedGame.WindowPixelOf(layout.Scene.Find(NodeNames.ReviewButton)!, layout, (w, h)));
+        Assert.True(game.WaitForLine("pressed " + NodeNames.ReviewButton, Soon), game.Said);
+        Assert.True(Tools.WaitUntil(() => File.Exists(heard), Soon), "The store page's opener was not started.\n" + game.Said);
+        Assert.Equal(players ?? "none", File.ReadAllText(heard));
+    }
+
     /// <summary>Ring pixels round a focused button, at the least.</summary>
     private const int RingShown = 150;
 

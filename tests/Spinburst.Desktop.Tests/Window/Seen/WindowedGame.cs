@@ -27,7 +27,9 @@ internal sealed class WindowedGame : IDisposable
 
     /// <param name="path">The PATH the game runs with, or null for the test's own.</param>
     /// <param name="profile">The profile folder, or null for a fresh one of its own.</param>
-    public WindowedGame(VirtualDisplay display, string[] args, string? path, string? profile = null)
+    /// <param name="environment">More variables the game runs with (a null value takes one away).</param>
+    public WindowedGame(VirtualDisplay display, string[] args, string? path, string? profile = null,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
         this.display = display;
         var info = new ProcessStartInfo(DesktopProcess.DotnetHost())
@@ -48,6 +50,7 @@ internal sealed class WindowedGame : IDisposable
         info.Environment["XDG_CACHE_HOME"] = folder.File("cache");
         info.Environment[GameWindow.ReportVariable] = "1";
         if (path != null) info.Environment["PATH"] = path;
+        foreach ((string name, string? value) in environment ?? new Dictionary<string, string?>()) info.Environment[name] = value;
         CrashReports.Enable(info);
         process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
         process.ErrorDataReceived += (_, e) =>

@@ -101,6 +101,7 @@ internal sealed class FrameRunner
     public int Run()
     {
         subBuffers = SubBufferPresenter.ForCurrentWindow();
+        WindowSystemErrors.Install();
         double heardAt = 0, presentedAt = double.NegativeInfinity;
         var clock = Stopwatch.StartNew();
         double last = 0;

@@ -65,6 +65,9 @@ internal static unsafe class WindowEvents
     /// <summary>Set when the window system asks for the window to be drawn again; cleared by <see cref="TakeRedrawRequest"/>.</summary>
     private static bool redrawRequested;
 
+    /// <summary>Asks for the next frames to be drawn whole, as the window system's own requests do.</summary>
+    public static void RequestRedraw() => redrawRequested = true;
+
     public static bool TakeRedrawRequest()
     {
         bool asked = redrawRequested;

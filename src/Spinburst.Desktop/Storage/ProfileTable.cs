@@ -49,7 +49,7 @@ internal sealed class ProfileTable
         Span<byte> nonce = file.AsSpan(Header.Length, NonceSize);
         Span<byte> tag = file.AsSpan(Header.Length + NonceSize, TagSize);
         Span<byte> cipher = file.AsSpan(Header.Length + NonceSize + TagSize);
-        RandomNumberGenerator.Fill(nonce);
+        RandomBytes.Fill(nonce);
         if (HardwareAesGcm.IsSupported) HardwareAesGcm.Encrypt(key, nonce, plain, cipher, tag, Header);
         else
         {

@@ -25,9 +25,9 @@ internal sealed class ProfileTable
         Resets == other.Resets && Values.Count == other.Values.Count
         && Values.All(p => other.Values.TryGetValue(p.Key, out string? v) && v == p.Value);
 
-    public const int KeySize = 32;
-    private const int NonceSize = 12;
-    private const int TagSize = 16;
+    public const int KeySize = HardwareAesGcm.KeySize;
+    private const int NonceSize = HardwareAesGcm.NonceSize;
+    private const int TagSize = HardwareAesGcm.TagSize;
     private static readonly byte[] Header = "SPBP\u0001"u8.ToArray();
 
     /// <summary>

@@ -8,16 +8,27 @@ public sealed class HardwareAesTheoryAttribute : TheoryAttribute
 {
     public HardwareAesTheoryAttribute()
     {
-        if (!HardwareAesGcm.IsSupported) Skip = "This processor has no AES and carry-less multiply instructions; the platform's AES-GCM is used.";
+        if (!HardwareAesGcm.IsSupported) Skip = HardwareAesFactAttribute.Missing;
     }
 }
 
 /// <summary>The fact form of <see cref="HardwareAesTheoryAttribute"/>.</summary>
-public sealed class HardwareAesFactAttribute : FactAttribute
+public class HardwareAesFactAttribute : FactAttribute
 {
+    public const string Missing = "This processor has no AES and carry-less multiply instructions; the platform's AES-GCM is used.";
+
     public HardwareAesFactAttribute()
     {
-        if (!HardwareAesGcm.IsSupported) Skip = "This processor has no AES and carry-less multiply instructions; the platform's AES-GCM is used.";
+        if (!HardwareAesGcm.IsSupported) Skip = Missing;
+    }
+}
+
+/// <summary>A <see cref="HardwareAesFactAttribute"/> that reads a process's libraries in /proc/PID/maps: Linux only.</summary>
+public sealed class LinuxHardwareAesFactAttribute : HardwareAesFactAttribute
+{
+    public LinuxHardwareAesFactAttribute()
+    {
+        if (Skip == null && !OperatingSystem.IsLinux()) Skip = "Only Linux shows a process's libraries in /proc/PID/maps.";
     }
 }
 
@@ -157,6 +168,34 @@ public sealed class HardwareAesGcmTests
         Assert.Null(ProfileTable.Open(file, wrong));
         Assert.Null(ProfileTable.Open(file, key[..16]));
         Assert.Null(ProfileTable.Open(file[..^1], key));
+    }
+
+    /// <summary>
+    /// A game that makes its key, seals its table, and opens it again (with a second game on the same profile) has
+    /// mapped no cryptography library: .NET's own loads OpenSSL on Linux, for the cipher and for random bytes alike.
+    /// </summary>
+    [LinuxHardwareAesFact]
+    public void TheStoreLoadsNoCryptographyLibrary()
+    {
+        using var folder = new TempFolder();
+        using StoreChild first = StoreChild.Start(folder.PathName);
+        Assert.Equal("Saving", first.StateAtOpen);
+        first.Set("stageID", "12");
+        using StoreChild second = StoreChild.Start(folder.PathName);
+        Assert.Equal("12", second.Get("stageID"));
+        second.Set("stageStar:3", "2");
+        first.Refresh();
+        Assert.Equal("2", first.Get("stageStar:3"));
+        foreach (StoreChild game in new[] { first, second })
+        {
+            string[] libraries = File.ReadAllLines($"/proc/{game.Id}/maps").Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                .Where(f => f.Length > 5).Select(f => Path.GetFileName(f[5])).Distinct().ToArray();
+            Assert.Contains(libraries, l => l.StartsWith("libc.so", StringComparison.Ordinal));
+            Assert.DoesNotContain(libraries, l => l.StartsWith("libcrypto", StringComparison.Ordinal)
+                || l.StartsWith("libssl", StringComparison.Ordinal) || l.Contains("Cryptography.Native", StringComparison.Ordinal));
+        }
+        first.Quit();
+        second.Quit();
     }
 
     private static ProfileTable SomeTable() =>

@@ -188,15 +188,47 @@ public sealed class HardwareAesGcmTests
         Assert.Equal("2", first.Get("stageStar:3"));
         foreach (StoreChild game in new[] { first, second })
         {
-            string[] libraries = File.ReadAllLines($"/proc/{game.Id}/maps").Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-                .Where(f => f.Length > 5).Select(f => Path.GetFileName(f[5])).Distinct().ToArray();
+            string[] libraries = Libraries(game);
             Assert.Contains(libraries, l => l.StartsWith("libc.so", StringComparison.Ordinal));
-            Assert.DoesNotContain(libraries, l => l.StartsWith("libcrypto", StringComparison.Ordinal)
-                || l.StartsWith("libssl", StringComparison.Ordinal) || l.Contains("Cryptography.Native", StringComparison.Ordinal));
+            Assert.DoesNotContain(libraries, IsCryptographyLibrary);
         }
         first.Quit();
         second.Quit();
     }
+
+    /// <summary>
+    /// Real games on one profile, in turn with the platform's cipher (a runtime told there are no AES instructions,
+    /// as on a processor without them) and with the game's: each opens what the other sealed, and says nothing of it.
+    /// </summary>
+    [LinuxHardwareAesFact]
+    public void AProfileOpensWhicheverCipherSealedIt()
+    {
+        using var folder = new TempFolder();
+        using (StoreChild platform = StoreChild.Start(folder.PathName, platformCipher: true))
+        {
+            platform.Set("stageID", "12");
+            Assert.Contains(Libraries(platform), IsCryptographyLibrary);
+            Assert.Equal("", platform.Quit());
+        }
+        using (StoreChild ours = StoreChild.Start(folder.PathName))
+        {
+            Assert.Equal("12", ours.Get("stageID"));
+            ours.Set("stageStar:3", "2");
+            Assert.DoesNotContain(Libraries(ours), IsCryptographyLibrary);
+            Assert.Equal("", ours.Quit());
+        }
+        using StoreChild again = StoreChild.Start(folder.PathName, platformCipher: true);
+        Assert.Equal(("12", "2"), (again.Get("stageID"), again.Get("stageStar:3")));
+        Assert.Equal("", again.Quit());
+    }
+
+    private static string[] Libraries(StoreChild game) =>
+        [.. File.ReadAllLines($"/proc/{game.Id}/maps").Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            .Where(f => f.Length > 5).Select(f => Path.GetFileName(f[5])).Distinct()];
+
+    private static bool IsCryptographyLibrary(string name) =>
+        name.StartsWith("libcrypto", StringComparison.Ordinal) || name.StartsWith("libssl", StringComparison.Ordinal)
+        || name.Contains("Cryptography.Native", StringComparison.Ordinal);
 
     private static ProfileTable SomeTable() =>
         new(new Dictionary<string, string>(StringComparer.Ordinal) { ["stageStar:1"] = "3", ["stageID"] = "12", ["musicVolume"] = "80" }, 2);

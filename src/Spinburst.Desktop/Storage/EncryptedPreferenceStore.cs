@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Spinburst.Language;
 using Spinburst.Platform;
 
@@ -299,7 +298,7 @@ public sealed class EncryptedPreferenceStore : PreferenceStore, IDisposable
         {
             if (keyOnDisk == null)
             {
-                byte[] writing = key ?? RandomNumberGenerator.GetBytes(ProfileTable.KeySize);
+                byte[] writing = key ?? RandomBytes.Get(ProfileTable.KeySize);
                 ProfileFiles.WriteExclusively(KeyPath, writing);
                 keyWrittenBack = key != null && pair == firstPair && keyFile.Outcome == ReadOutcome.Missing;
                 key = writing;

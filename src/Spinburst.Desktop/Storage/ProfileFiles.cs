@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text.RegularExpressions;
 using Microsoft.Win32.SafeHandles;
 
@@ -218,7 +217,7 @@ public static partial class ProfileFiles
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerOnly;
         for (int attempt = 1; ; attempt++)
         {
-            string temp = target + TempMarker + (NextTempSuffix.Value?.Invoke() ?? Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8)));
+            string temp = target + TempMarker + (NextTempSuffix.Value?.Invoke() ?? Convert.ToHexStringLower(RandomBytes.Get(8)));
             try
             {
                 stream = new FileStream(temp, options);

@@ -25,9 +25,9 @@ internal sealed class ProfileTable
         Resets == other.Resets && Values.Count == other.Values.Count
         && Values.All(p => other.Values.TryGetValue(p.Key, out string? v) && v == p.Value);
 
-    public const int KeySize = 32;
-    private const int NonceSize = 12;
-    private const int TagSize = 16;
+    public const int KeySize = HardwareAesGcm.KeySize;
+    private const int NonceSize = HardwareAesGcm.NonceSize;
+    private const int TagSize = HardwareAesGcm.TagSize;
     private static readonly byte[] Header = "SPBP\u0001"u8.ToArray();
 
     /// <summary>
@@ -36,7 +36,11 @@ internal sealed class ProfileTable
     /// </summary>
     public const string ResetsEntry = "store:resets";
 
-    /// <summary>The file's bytes: the values sealed with AES-GCM under <paramref name="key"/>, with a fresh nonce.</summary>
+    /// <summary>
+    /// The file's bytes: the values sealed with AES-GCM under <paramref name="key"/>, with a fresh nonce. Where the
+    /// processor has AES instructions the cipher is the game's own (<see cref="HardwareAesGcm"/>), so that no
+    /// cryptography library is loaded for this one small file; elsewhere it is the platform's. Both give the same bytes.
+    /// </summary>
     public byte[] Seal(byte[] key)
     {
         byte[] plain = Serialize();
@@ -45,8 +49,13 @@ internal sealed class ProfileTable
         Span<byte> nonce = file.AsSpan(Header.Length, NonceSize);
         Span<byte> tag = file.AsSpan(Header.Length + NonceSize, TagSize);
         Span<byte> cipher = file.AsSpan(Header.Length + NonceSize + TagSize);
-        RandomNumberGenerator.Fill(nonce);
-        using (var aes = new AesGcm(key, TagSize)) aes.Encrypt(nonce, plain, cipher, tag, Header);
+        RandomBytes.Fill(nonce);
+        if (HardwareAesGcm.IsSupported) HardwareAesGcm.Encrypt(key, nonce, plain, cipher, tag, Header);
+        else
+        {
+            using var aes = new AesGcm(key, TagSize);
+            aes.Encrypt(nonce, plain, cipher, tag, Header);
+        }
         CryptographicOperations.ZeroMemory(plain);
         return file;
     }
@@ -58,15 +67,20 @@ internal sealed class ProfileTable
         if (file.Length < overhead || !file.AsSpan(0, Header.Length).SequenceEqual(Header)) return null;
 
         byte[] plain = new byte[file.Length - overhead];
+        ReadOnlySpan<byte> nonce = file.AsSpan(Header.Length, NonceSize);
+        ReadOnlySpan<byte> tag = file.AsSpan(Header.Length + NonceSize, TagSize);
+        ReadOnlySpan<byte> cipher = file.AsSpan(overhead);
         try
         {
-            using var aes = new AesGcm(key, TagSize);
-            aes.Decrypt(
-                file.AsSpan(Header.Length, NonceSize),
-                file.AsSpan(overhead),
-                file.AsSpan(Header.Length + NonceSize, TagSize),
-                plain,
-                Header);
+            if (HardwareAesGcm.IsSupported)
+            {
+                if (key.Length != KeySize || !HardwareAesGcm.Decrypt(key, nonce, cipher, tag, plain, Header)) return null;
+            }
+            else
+            {
+                using var aes = new AesGcm(key, TagSize);
+                aes.Decrypt(nonce, cipher, tag, plain, Header);
+            }
             return Deserialize(plain);
         }
         catch (CryptographicException)

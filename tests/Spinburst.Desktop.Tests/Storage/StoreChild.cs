@@ -32,8 +32,11 @@ public sealed class StoreChild : IDisposable
 
     public int Id => process.Id;
 
-    /// <summary>Starts a game on <paramref name="folder"/> and waits until its store has opened.</summary>
-    public static StoreChild Start(string folder, bool asOtherUser = false)
+    /// <summary>
+    /// Starts a game on <paramref name="folder"/> and waits until its store has opened; with
+    /// <paramref name="platformCipher"/>, on a runtime told the processor has no AES instructions.
+    /// </summary>
+    public static StoreChild Start(string folder, bool asOtherUser = false, bool platformCipher = false)
     {
         var info = new ProcessStartInfo(asOtherUser ? "setpriv" : "dotnet")
         {
@@ -48,6 +51,7 @@ public sealed class StoreChild : IDisposable
             info.Environment["HOME"] = Path.GetTempPath();
             info.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
         }
+        if (platformCipher) info.Environment["DOTNET_EnableAES"] = "0";
         foreach (string a in new[] { "exec", GameDll, "--store-script", folder }) info.ArgumentList.Add(a);
         Process process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
         string? first = ReadLine(process);

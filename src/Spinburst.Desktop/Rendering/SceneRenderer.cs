@@ -24,7 +24,8 @@ namespace Spinburst.Desktop.Rendering;
 ///
 /// A frame drawn whole over a bottom that stays still (play's sea behind the turning wheel) takes that bottom, under
 /// the software renderer, from the <see cref="StillLayer"/>: the opaque pictures from the first up to the first that
-/// changed, drawn once and copied pixel for pixel after.
+/// changed, with the still items over them that nothing moving touches (play's panels and their boards), drawn once
+/// and copied pixel for pixel after.
 /// </summary>
 public sealed class SceneRenderer
 {
@@ -46,6 +47,15 @@ public sealed class SceneRenderer
     private int stillCount;
     private int stillDrawn;
     private int lastStillRun;
+    /// <summary>
+    /// The items over the bottom that the layer holds drawn too (the panels and what lies on them), each as its place
+    /// counted from the end of the list; this frame's that could be, and the last frame's.
+    /// </summary>
+    private readonly List<int> lifted = new();
+    private readonly List<int> liftable = new();
+    private readonly List<int> lastLiftable = new();
+    /// <summary>Each item's <see cref="Reach"/>, from the end of the layer's bottom on, while the layer's items are looked for.</summary>
+    private ClipRect[] extents = new ClipRect[256];
     private DrawItem[] items = new DrawItem[256];
     private int count;
     private DrawItem[] previous = new DrawItem[256];
@@ -146,7 +156,7 @@ public sealed class SceneRenderer
         {
             if (!covers.Covers(new ClipRect(0, 0, w, h))) Raylib.ClearBackground(Color.Black);
             int first = mayShowPart ? 0 : ShowStill(w, h);
-            (int drawn, int changes) = Issue(null, first);
+            (int drawn, int changes) = Issue(null, first, count, first > 0 ? Layer.Without : Layer.All);
             StillItems = first > 0 ? stillDrawn : 0;
             DrawnItems = drawn + StillItems;
             TextureChanges = changes + (first > 0 ? 1 : 0);
@@ -161,8 +171,11 @@ public sealed class SceneRenderer
 
     /// <summary>
     /// Shows the bottom of the frame from the still layer, where it is the last frame's and large enough to be worth
-    /// it: the items from the first up to the first that moved or changed since the last frame. Drawn into the layer
-    /// when the layer holds anything else. Returns how many items it showed, 0 when none.
+    /// it: the items from the first up to the first that moved or changed since the last frame, and with them the
+    /// still items at the end of the list that nothing drawn before them and left out of the layer touches (a panel
+    /// over the sea, clear of the wheel): their pixels are the layer's, wherever the frame draws them. Drawn into the
+    /// layer when the layer holds anything else. Returns how many items from the first it showed, 0 when none; the
+    /// items it showed from the end are marked <see cref="DrawItem.Lifted"/>.
     /// </summary>
     private int ShowStill(int w, int h)
     {
@@ -188,21 +201,125 @@ public sealed class SceneRenderer
             area += (long)r.W * r.H;
             drawn = drawn.IsEmpty ? r : DirtyRegions.Union(drawn, r);
         }
+        int top = FindLiftable(n, window);
         // Drawn into the layer only once the same items have stayed still for two frames, so a bottom that moves
         // now and then is not drawn twice each time.
-        bool settled = n == lastStillRun;
+        bool settled = n == lastStillRun && SameOffsets(liftable, lastLiftable);
         lastStillRun = n;
-        if (n == 0 || area < StillLayerShare * w * h) return 0;
-        if (!still.Drawn || stillCount != n)
+        lastLiftable.Clear();
+        lastLiftable.AddRange(liftable);
+        if (n == 0 || area < StillLayerShare * w * h)
         {
-            if (!settled) return 0;
-            stillCount = n;
-            if (!still.Begin(w, h)) return 0;
-            stillDrawn = Issue(null, 0, n).Drawn;
-            still.End();
+            Unlift(n);
+            return 0;
+        }
+        bool current = still.Drawn && stillCount == n;
+        if (!(current && SameOffsets(lifted, liftable)))
+        {
+            if (settled)
+            {
+                stillCount = n;
+                lifted.Clear();
+                lifted.AddRange(liftable);
+                if (!still.Begin(w, h))
+                {
+                    Unlift(n);
+                    return 0;
+                }
+                stillDrawn = Issue(null, 0, n).Drawn + Issue(null, top, count, Layer.Only).Drawn;
+                still.End();
+            }
+            // What the layer holds from the end is drawn over, or lies under, something that moved: it serves only once that has passed.
+            else if (!current || !Lift(n, top))
+            {
+                Unlift(n);
+                return 0;
+            }
+        }
+        for (int i = top; i < count; i++)
+        {
+            if (items[i].Lifted) drawn = DirtyRegions.Union(drawn, extents[i]);
         }
         still.Show(drawn);
         return n;
+    }
+
+    /// <summary>
+    /// Marks, in <see cref="liftable"/>, the items at the end of the list that are the last frame's and that no item
+    /// drawn before them, from the <paramref name="bottom"/>th on and not marked, touches; returns where the last
+    /// frame's items at the end begin.
+    /// </summary>
+    private int FindLiftable(int bottom, ClipRect window)
+    {
+        liftable.Clear();
+        int same = 0;
+        while (same < count - bottom && same < previousCount - bottom && Same(items[count - 1 - same], previous[previousCount - 1 - same])) same++;
+        if (extents.Length < count) extents = new ClipRect[items.Length];
+        for (int i = bottom; i < count; i++)
+        {
+            items[i].Lifted = false;
+            extents[i] = items[i].Hidden ? default : Reach(items[i], window);
+        }
+        int top = count - same;
+        for (int j = top; j < count; j++)
+        {
+            if (extents[j].IsEmpty || !Clear(bottom, j)) continue;
+            items[j].Lifted = true;
+            liftable.Add(count - j);
+        }
+        return top;
+    }
+
+    /// <summary>Marks the items the layer holds from the end; false (none marked) when any is touched by an item drawn before it and not in the layer.</summary>
+    private bool Lift(int bottom, int top)
+    {
+        Unlift(bottom);
+        foreach (int fromEnd in lifted)
+        {
+            int j = count - fromEnd;
+            if (j < top)
+            {
+                Unlift(bottom);
+                return false;
+            }
+            items[j].Lifted = true;
+        }
+        foreach (int fromEnd in lifted)
+        {
+            int j = count - fromEnd;
+            if (extents[j].IsEmpty || !Clear(bottom, j))
+            {
+                Unlift(bottom);
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Whether no item from <paramref name="bottom"/> up to item <paramref name="j"/>, drawn and not marked, touches it.</summary>
+    private bool Clear(int bottom, int j)
+    {
+        ClipRect e = extents[j];
+        for (int i = bottom; i < j; i++)
+        {
+            if (!items[i].Lifted && !extents[i].IsEmpty && !extents[i].Intersect(e).IsEmpty) return false;
+        }
+        return true;
+    }
+
+    private void Unlift(int bottom)
+    {
+        for (int i = bottom; i < count; i++) items[i].Lifted = false;
+    }
+
+    private static bool SameOffsets(List<int> a, List<int> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+        {
+            if (a[i] != b[i]) return false;
+        }
+        return true;
     }
 
     /// <summary>Walks the scene into the list of items and leaves out those wholly covered.</summary>
@@ -274,6 +391,13 @@ public sealed class SceneRenderer
         return box.Intersect(item.Clip).Intersect(window);
     }
 
+    /// <summary>
+    /// The window pixels an item draws: those whose centres its box's corners enclose, which a box rounded outwards
+    /// holds; a text's glyphs may reach past its box (<see cref="Extent"/>).
+    /// </summary>
+    private static ClipRect Reach(in DrawItem item, ClipRect window) =>
+        item.Kind == ItemKind.Text ? Extent(item, window) : item.Box.Intersect(item.Clip).Intersect(window);
+
     private static bool Same(in DrawItem a, in DrawItem b) =>
         a.Kind == b.Kind && a.Hidden == b.Hidden && a.Opaque == b.Opaque && a.Additive == b.Additive
         && ReferenceEquals(a.Piece, b.Piece) && a.Texture.Id == b.Texture.Id && a.Font.Texture.Id == b.Font.Texture.Id
@@ -292,12 +416,22 @@ public sealed class SceneRenderer
         return true;
     }
 
+    /// <summary>Whether the items at these places from the end, all after the first <paramref name="bottom"/>, are the last frame's.</summary>
+    private bool SameEnds(List<int> fromEnd, int bottom)
+    {
+        foreach (int d in fromEnd)
+        {
+            if (count - d < bottom || previousCount - d < bottom || !Same(items[count - d], previous[previousCount - d])) return false;
+        }
+        return true;
+    }
+
     private static bool Same(Rectangle a, Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
 
     /// <summary>Keeps this frame's list to compare the next with; the still layer holds a drawing only while its items stay the same.</summary>
     private void Remember()
     {
-        if (still.Drawn && !SameRun(stillCount)) still.Forget();
+        if (still.Drawn && !(SameRun(stillCount) && SameEnds(lifted, stillCount))) still.Forget();
         if (previous.Length < count) previous = new DrawItem[items.Length];
         Array.Copy(items, previous, count);
         Array.Clear(previous, count, previousCount > count ? previousCount - count : 0);
@@ -464,6 +598,7 @@ public sealed class SceneRenderer
         if (count == items.Length) Array.Resize(ref items, items.Length * 2);
         ref DrawItem item = ref items[count++];
         item.Hidden = false;
+        item.Lifted = false;
         item.Text = null;
         item.TextSource = null;
         return ref item;
@@ -508,7 +643,8 @@ public sealed class SceneRenderer
 
     /// <summary>Draws the items from <paramref name="from"/> up to <paramref name="to"/> (-1: the last); returns how many pictures and texts it drew, and its changes of texture.</summary>
     /// <param name="region">Only what touches this box, clipped to it; null for the whole frame.</param>
-    private unsafe (int Drawn, int Changes) Issue(ClipRect? region, int from = 0, int to = -1)
+    /// <param name="layer">Which of the items marked <see cref="DrawItem.Lifted"/> or not it draws.</param>
+    private unsafe (int Drawn, int Changes) Issue(ClipRect? region, int from = 0, int to = -1, Layer layer = Layer.All)
     {
         ClipRect clip = default;
         bool clipSet = false;
@@ -519,7 +655,7 @@ public sealed class SceneRenderer
         for (int i = from; i < to; i++)
         {
             ref DrawItem item = ref items[i];
-            if (item.Hidden) continue;
+            if (item.Hidden || (layer == Layer.Only && !item.Lifted) || (layer == Layer.Without && item.Lifted)) continue;
             ClipRect itemClip = item.Clip;
             if (region is ClipRect part)
             {
@@ -615,6 +751,8 @@ public sealed class SceneRenderer
 
     private enum Blend : byte { Straight, Premultiplied, AddPremultiplied, Off }
 
+    private enum Layer : byte { All, Only, Without }
+
     private Font FontOf(TextComponent text)
     {
         if (text.Font?.Handle is Font font) return font;
@@ -702,6 +840,8 @@ public sealed class SceneRenderer
         public ItemKind Kind;
         public bool Additive;
         public bool Hidden;
+        /// <summary>Drawn in the still layer over its bottom, and shown from it (<see cref="ShowStill"/>).</summary>
+        public bool Lifted;
         public bool Opaque;
         public Texture2D Texture;
         public TexturePiece? Piece;

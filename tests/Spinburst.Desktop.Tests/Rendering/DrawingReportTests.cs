@@ -37,9 +37,10 @@ public sealed partial class DrawingReportTests
     }
 
     /// <summary>
-    /// In play the sea behind the turning wheel is drawn once into the still layer and copied each frame after. Copied
-    /// upside down or from a layer never drawn, the sea would be dark at its top or black: it is light at the top
-    /// (under the stage's panel, clear of the wheel) and deeper below, as its picture is.
+    /// In play the sea behind the turning wheel is drawn once into the still layer and copied each frame after, and
+    /// so are the panels over it and the boards on them that nothing moving touches. Copied upside down or from a
+    /// layer never drawn, the sea would be dark at its top or black: it is light at the top (under the stage's panel,
+    /// clear of the wheel) and deeper below, as its picture is.
     /// </summary>
     [DisplayFact]
     public void InPlayTheSeaComesFromTheStillLayerTheRightWayUp()
@@ -50,6 +51,8 @@ public sealed partial class DrawingReportTests
         Drawn d = Run("--stage", "54", "--frames", "60", "--screenshot", shot);
 
         Assert.True(d.Still >= 1, "the sea was drawn straight, not from the still layer");
+        // The background colour, the sea, and over the wheel the top panel with the stage's and the cleared share's boards.
+        Assert.True(d.Still >= 8, $"only {d.Still} items from the still layer: the panels and boards over the sea were drawn straight");
         using var image = new PngPixels(shot);
         float Light(int fromY) => Enumerable.Range(fromY, 10).Sum(y => Enumerable.Range(470, 60).Sum(x => (float)image.At(x, y).B + image.At(x, y).G));
         Assert.True(Light(125) > Light(700) * 1.1f, $"the sea is not lighter at its top: {Light(125)} against {Light(700)} below");

@@ -12,11 +12,26 @@ namespace Spinburst.Desktop.Audio;
 /// repeats, so raylib tells only errors meanwhile (a warning the window's start-up gives at that moment on the main
 /// thread is left out too: the game says itself when the window cannot open).
 /// </summary>
-internal static unsafe partial class QuietDeviceOpening
+internal static unsafe class QuietDeviceOpening
 {
+    /// <summary>ALSA's library, which sound through another server never needs.</summary>
+    private const string AlsaLibrary = "libasound.so.2";
+
     public static bool Open(Func<bool> open)
     {
-        bool alsa = OperatingSystem.IsLinux() && SetAlsaHandler(&Ignore);
+        // The library is loaded for the handler only and let go after: held, it would stay mapped for the whole run
+        // (some 0.6 MiB resident) where the device is opened through a sound server or not at all. A device opened
+        // through ALSA keeps its own hold on it.
+        nint alsa = 0;
+        delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>, int> setHandler = null;
+        if (OperatingSystem.IsLinux() && NativeLibrary.TryLoad(AlsaLibrary, out alsa))
+        {
+            if (NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out nint export))
+            {
+                setHandler = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>, int>)export;
+                if (setHandler(&Ignore) != 0) setHandler = null;
+            }
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         try
         {
@@ -25,20 +40,8 @@ internal static unsafe partial class QuietDeviceOpening
         finally
         {
             Raylib.SetTraceLogLevel(Window.GameWindow.RaylibLogLevel);
-            if (alsa) SetAlsaHandler(null);
-        }
-    }
-
-    /// <summary>Sets ALSA's error handler (null: its default one); false where there is no ALSA library.</summary>
-    private static bool SetAlsaHandler(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void> handler)
-    {
-        try
-        {
-            return snd_lib_error_set_handler(handler) == 0;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return false;
+            if (setHandler != null) setHandler(null);
+            if (alsa != 0) NativeLibrary.Free(alsa);
         }
     }
 
@@ -47,7 +50,4 @@ internal static unsafe partial class QuietDeviceOpening
     private static void Ignore(nint file, int line, nint function, int error, nint format)
     {
     }
-
-    [LibraryImport("libasound.so.2")]
-    private static partial int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void> handler);
 }

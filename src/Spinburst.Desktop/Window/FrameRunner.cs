@@ -63,6 +63,13 @@ internal sealed class FrameRunner
     private const int CollectAfterFrames = 30;
 
     /// <summary>
+    /// The frame after the first is shown, when what the start left behind (the command line read, the screens built,
+    /// a stage started from it) is collected: a start leaves nothing that is still on its way out, and the memory
+    /// handed back then is not added to what the first screen's own next steps take (the still layer, for one).
+    /// </summary>
+    private const int CollectAfterStart = 1;
+
+    /// <summary>
     /// How long after the last input a screen of only gentle motion goes on being drawn at the full rate, so a drag of
     /// the map and its glide after the release stay smooth.
     /// </summary>
@@ -189,7 +196,7 @@ internal sealed class FrameRunner
                 game.Effects?.SettleScreens();
             }
             if (automation.AfterFrame(frame) is int failed) return failed;
-            if (frame == collectAt) CollectLeftBehind();
+            if (frame == collectAt || frame == CollectAfterStart) CollectLeftBehind();
             bool minimized = Raylib.IsWindowMinimized();
             if (audio != null)
             {
@@ -265,10 +272,11 @@ internal sealed class FrameRunner
     /// Collects, whole, what the last screen left behind (a finished stage's nodes and effects). The young objects are
     /// collected every 2 MiB, but what was still alive then (the stage on screen) is promoted and would wait for
     /// a collection of the old ones, which such a small heap seldom calls for: the memory they hold grew minute by
-    /// minute. A heap of a few MiB is collected whole in a millisecond or two, between two frames.
+    /// minute. A heap of a few MiB is collected whole in a millisecond or two, between two frames; the space the
+    /// collection empties is handed back to the system then (aggressively), not kept for allocations to come.
     /// </summary>
     private static void CollectLeftBehind() =>
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     /// <summary>A line a minute for SPINBURST_REPORT=memory: what the process holds, and in what, to see what grows.</summary>
     private void ReportMemory(int minute)

@@ -91,6 +91,25 @@ public sealed class RaylibAudioTests : IDisposable
         Assert.Equal(audio.DeviceReady ? 0 : 1, Lines.Length);
     }
 
+    [Fact]
+    public void OpeningTheDeviceLeavesAlsasLibraryUnloadedWhereNoDeviceHoldsIt()
+    {
+        if (!OperatingSystem.IsLinux() || !System.Runtime.InteropServices.NativeLibrary.TryLoad("libasound.so.2", out nint probe)) return;
+        System.Runtime.InteropServices.NativeLibrary.Free(probe);
+        static bool Mapped() => File.ReadAllText("/proc/self/maps").Contains("libasound.so.2", StringComparison.Ordinal);
+        Assert.False(Mapped(), "no device is open, so nothing should hold ALSA's library yet");
+
+        bool mappedWhileOpening = false;
+        Assert.False(QuietDeviceOpening.Open(() =>
+        {
+            mappedWhileOpening = Mapped();
+            return false;
+        }));
+
+        Assert.True(mappedWhileOpening, "the handler is set while the device is opened");
+        Assert.False(Mapped());
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -2,6 +2,17 @@ using Spinburst.Desktop.Window;
 
 namespace Spinburst.Desktop.Tests.Window;
 
+/// <summary>
+/// The C library's environment is not guarded against one thread changing it while another reads it, and this test
+/// changes it: it runs alone, never beside the tests whose native libraries (the audio device's, X's) read it.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class CEnvironmentCollection
+{
+    public const string Name = "the C library's environment";
+}
+
+[Collection(CEnvironmentCollection.Name)]
 public sealed class ComposeTableTests
 {
     [Theory]

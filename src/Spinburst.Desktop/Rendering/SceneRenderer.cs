@@ -229,11 +229,20 @@ public sealed class SceneRenderer
                 stillDrawn = Issue(null, 0, n).Drawn + Issue(null, top, count, Layer.Only).Drawn;
                 still.End();
             }
-            // What the layer holds from the end is drawn over, or lies under, something that moved: it serves only once that has passed.
-            else if (!current || !Lift(n, top))
+            else if (!current)
             {
                 Unlift(n);
                 return 0;
+            }
+            // What the layer holds from the end is drawn over, or lies under, something that moved (a counter's new
+            // figure, say): the layer is drawn again with its bottom alone, which still serves, and takes those items
+            // back once they have stayed still.
+            else if (!Lift(n, top))
+            {
+                lifted.Clear();
+                if (!still.Begin(w, h)) return 0;
+                stillDrawn = Issue(null, 0, n).Drawn;
+                still.End();
             }
         }
         for (int i = top; i < count; i++)

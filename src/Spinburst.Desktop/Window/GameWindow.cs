@@ -63,8 +63,9 @@ public static class GameWindow
         // The game takes keys, not typed text: X's table of compose sequences is not read as the window opens.
         string? composeTable = ComposeTable.LeaveOut();
         Raylib.SetTraceLogLevel(RaylibLogLevel);
-        // The preference file and the settings are read, the first screens' pictures decoded and the audio device
-        // opened, while the window and its graphics start up.
+        // The preference file and the settings are read, and the first screens' pictures decoded, while the window and
+        // its graphics start up. The audio device is opened once the first frame is shown, so that the sound system's
+        // libraries load after the window's, not in their way.
         var prefetch = new PicturePrefetch(assets);
         Task<Profile> profile = Task.Run(() =>
         {
@@ -75,7 +76,7 @@ public static class GameWindow
             prefetch.Start(PicturePrefetch.StartupPictures(p.FirstTheme(options), options.Stage != null, p.Moving));
             return p;
         });
-        Task<RaylibAudio> audio = Task.Run(() => new RaylibAudio(Path.Combine(assets, "Sounds")));
+        var audio = new RaylibAudio(Path.Combine(assets, "Sounds"));
 
         // The screen the game is laid out for is known before the window opens where the size is asked or the display
         // tells its own; the window then opens at its size, and the game is made and its screens built meanwhile.
@@ -113,11 +114,11 @@ public static class GameWindow
     }
 
     /// <summary>Frees what the workers made, once they are done with it (a game that failed to be made is let go).</summary>
-    private static void Dispose(Task<BuiltGame?> built, Task<RaylibAudio> audio, PicturePrefetch prefetch)
+    private static void Dispose(Task<BuiltGame?> built, RaylibAudio audio, PicturePrefetch prefetch)
     {
         Task.WhenAny(built).Wait();
         if (built.IsCompletedSuccessfully) built.Result?.Resources.Dispose();
-        audio.GetAwaiter().GetResult().Dispose();
+        audio.Dispose();
         prefetch.Dispose();
     }
 
@@ -168,13 +169,14 @@ public static class GameWindow
         BuiltGame made = built.GetAwaiter().GetResult()!;
         made.Resources.MakeWaitingTextures();
         made.Host.TakeWindow();
-        made.Audio.ReleaseMusic();
         var runner = new FrameRunner(made.Game, made.Loop, made.Host, made.Game.Scene, made.Renderer, made.Overlay, made.Notices,
             made.Resources, options, made.Audio)
         {
-            // From the title, the other screens' pictures are decoded once it is shown, not while the window opens.
+            // Once the title is shown, the audio device is opened and the other screens' pictures are decoded, not while
+            // the window opens.
             FirstFramePresented = () =>
             {
+                made.Audio.OpenInBackground();
                 prefetch.Start(PicturePrefetch.LaterPictures(profile.FirstTheme(options), options.Stage != null));
                 JitProfile.Stop();
             },
@@ -196,13 +198,11 @@ public static class GameWindow
         NoticeStrip Notices, SceneRenderer Renderer, AdOverlay Overlay)
     {
         /// <summary>Null when the profile cannot be used (the window says why).</summary>
-        public static BuiltGame? Make(DesktopOptions options, string assets, Task<Profile> profileLoad, Task<RaylibAudio> audioOpen,
+        public static BuiltGame? Make(DesktopOptions options, string assets, Task<Profile> profileLoad, RaylibAudio audio,
             PicturePrefetch prefetch, Task<PixelSize> layout)
         {
             Profile profile = profileLoad.GetAwaiter().GetResult();
             if (profile.Preferences is not IPreferenceStore prefs) return null;
-            RaylibAudio audio = audioOpen.GetAwaiter().GetResult();
-            audio.HoldMusic();
             // Where the display could not tell its size, the window's thread gives the layout once the window is open.
             PixelSize logical = layout.GetAwaiter().GetResult();
 

@@ -140,9 +140,11 @@ public static class GameWindow
         {
             Console.Error.WriteLine($"spinburst: {HeardText}, {WindowEvents.How}.");
         }
+        // Each question about the monitor is a round trip to the window system: its size is asked once.
         int monitor = Raylib.GetCurrentMonitor();
-        (PixelSize logical, PixelSize window) = WindowSizing.Choose(options.Size, options.Aspect,
-            Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        int mw = Raylib.GetMonitorWidth(monitor);
+        int mh = Raylib.GetMonitorHeight(monitor);
+        (PixelSize logical, PixelSize window) = WindowSizing.Choose(options.Size, options.Aspect, mw, mh);
         // A game built before the window opened keeps the layout it was built for: where the display's size differed
         // from its monitor's (more than one monitor), that is the same shape, shown at the monitor's size.
         if (early is { } known) logical = known.Logical;
@@ -152,11 +154,9 @@ public static class GameWindow
             Console.Error.WriteLine($"spinburst: {asked.Width}x{asked.Height} does not fit the display; the window is {window.Width}x{window.Height}, laid out as {asked.Width}x{asked.Height}.");
         }
         if (window != opened) Raylib.SetWindowSize(window.Width, window.Height);
-        var monitorAt = Raylib.GetMonitorPosition(monitor);
-        int mw = Raylib.GetMonitorWidth(monitor);
-        int mh = Raylib.GetMonitorHeight(monitor);
         if (mw > 0 && mh > 0)
         {
+            var monitorAt = Raylib.GetMonitorPosition(monitor);
             Raylib.SetWindowPosition((int)monitorAt.X + Math.Max(0, (mw - window.Width) / 2), (int)monitorAt.Y + Math.Max(0, (mh - window.Height) / 2));
         }
         Raylib.SetWindowMinSize(CommandLine.MinSide, CommandLine.MinSide);

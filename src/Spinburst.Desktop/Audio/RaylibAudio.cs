@@ -105,6 +105,14 @@ public sealed class RaylibAudio : IAudio, IDisposable
         return ready;
     }
 
+    /// <summary>Opens the device now, on the calling thread, where it was to be opened later.</summary>
+    public void OpenNow()
+    {
+        if (!pending || opening != null) return;
+        pending = false;
+        DeviceReady = ownsDevice = TryOpen();
+    }
+
     /// <summary>
     /// Opens the device on a worker, with the clips loaded so far; the window's thread takes it at its next
     /// <see cref="Update"/> after. Until then nothing else touches the device: every call here waits or keeps what it

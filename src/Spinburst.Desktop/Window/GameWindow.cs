@@ -64,8 +64,8 @@ public static class GameWindow
         string? composeTable = ComposeTable.LeaveOut();
         Raylib.SetTraceLogLevel(RaylibLogLevel);
         // The preference file and the settings are read, and the first screens' pictures decoded, while the window and
-        // its graphics start up. The audio device is opened once the first frame is shown, so that the sound system's
-        // libraries load after the window's, not in their way.
+        // its graphics start up. On the title, the audio device is opened once the first frame is shown, so that the
+        // sound system's libraries load after the window's, not in their way.
         var prefetch = new PicturePrefetch(assets);
         Task<Profile> profile = Task.Run(() =>
         {
@@ -203,6 +203,9 @@ public static class GameWindow
         {
             Profile profile = profileLoad.GetAwaiter().GetResult();
             if (profile.Preferences is not IPreferenceStore prefs) return null;
+            // A start straight into a stage sounds from its first frames: the device is opened with the game, as the
+            // window opens. The title's only sound in its first moments is its music, which waits for the device.
+            if (options.Stage != null) audio.OpenNow();
             // Where the display could not tell its size, the window's thread gives the layout once the window is open.
             PixelSize logical = layout.GetAwaiter().GetResult();
 

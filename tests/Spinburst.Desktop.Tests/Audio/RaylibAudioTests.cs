@@ -289,6 +289,22 @@ public sealed class RaylibAudioTests : IDisposable
     }
 
     [AudioDeviceFact]
+    public void OpenedNowWhereItWasToBeOpenedLaterItSoundsAtOnce()
+    {
+        using var audio = new RaylibAudio(sounds.PathName, errors, RealDevice, later: true);
+        audio.OpenNow();
+        Assert.True(audio.DeviceReady);
+        SoundClip click = audio.LoadClip(SoundNames.Click);
+        audio.CreateEffectSource().PlayOneShot(click, 0.5f);
+        Assert.Equal(0, audio.LastVoice(click));
+        // Nothing is left to open later.
+        audio.OpenInBackground();
+        audio.Update();
+        Assert.True(audio.DeviceReady);
+        Assert.Empty(Lines);
+    }
+
+    [AudioDeviceFact]
     public void ClosedWhileTheDeviceIsStillBeingOpenedNothingIsLeftOpen()
     {
         var audio = new RaylibAudio(sounds.PathName, errors, RealDevice, later: true);

@@ -50,6 +50,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
     /// <summary>The music's fade, 0 (silent, paused where it was) to 1 (at its own volume).</summary>
     private float fade = 1f;
     private bool audible = true;
+    private bool held;
 
     /// <summary>The device is still to be opened, or being opened on a worker (<see cref="OpenInBackground"/>).</summary>
     private bool pending;
@@ -233,6 +234,22 @@ public sealed class RaylibAudio : IAudio, IDisposable
             audible = value;
             if (DeviceReady) Report(value ? "music fading in" : "music fading out");
         }
+    }
+
+    /// <summary>
+    /// While held, a track started waits, its buffers filled, until <see cref="ReleaseMusic"/>: the game is made, and
+    /// starts its music, before its window is on the screen, and the music starts with the window (or, where the
+    /// device is opened once the window shows, as the device is taken).
+    /// </summary>
+    public void HoldMusic() => held = true;
+
+    /// <summary>Starts what was started while the music was held; the window's thread calls it as the window first shows.</summary>
+    public void ReleaseMusic()
+    {
+        if (!held) return;
+        held = false;
+        if (fade == 0f) return;
+        foreach (MusicSource source in musicSources) source.Release();
     }
 
     /// <summary>
@@ -446,10 +463,19 @@ public sealed class RaylibAudio : IAudio, IDisposable
             Raylib.PlayMusicStream(m.Music);
             // fill the stream's buffers now, so the track sounds at once rather than after the frame has drawn
             Raylib.UpdateMusicStream(m.Music);
-            // Started while the music is faded out (the window minimised), it waits to fade in.
-            if (audio.fade == 0f) Raylib.PauseMusicStream(m.Music);
+            // Started while the music is faded out (the window minimised), it waits to fade in; started while it is
+            // held, it waits for the window.
+            if (audio.fade == 0f || audio.held) Raylib.PauseMusicStream(m.Music);
             playing = true;
-            audio.Report("music " + clip!.Name + " started" + (fadingIn ? ", crossfading" : ""));
+            if (!audio.held) audio.Report("music " + clip!.Name + " started" + (fadingIn ? ", crossfading" : ""));
+        }
+
+        /// <summary>The hold is over: a track started under it sounds from its start.</summary>
+        public void Release()
+        {
+            if (!playing || Current is not MusicData m) return;
+            Raylib.ResumeMusicStream(m.Music);
+            audio.Report("music " + clip!.Name + " started");
         }
 
         /// <summary>The device is taken: a track started before it sounds from its start.</summary>

@@ -169,6 +169,7 @@ public static class GameWindow
         BuiltGame made = built.GetAwaiter().GetResult()!;
         made.Resources.MakeWaitingTextures();
         made.Host.TakeWindow();
+        made.Audio.ReleaseMusic();
         var runner = new FrameRunner(made.Game, made.Loop, made.Host, made.Game.Scene, made.Renderer, made.Overlay, made.Notices,
             made.Resources, options, made.Audio)
         {
@@ -206,6 +207,7 @@ public static class GameWindow
             // A start straight into a stage sounds from its first frames: the device is opened with the game, as the
             // window opens. The title's only sound in its first moments is its music, which waits for the device.
             if (options.Stage != null) audio.OpenNow();
+            audio.HoldMusic();
             // Where the display could not tell its size, the window's thread gives the layout once the window is open.
             PixelSize logical = layout.GetAwaiter().GetResult();
 

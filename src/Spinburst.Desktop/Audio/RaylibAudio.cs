@@ -8,6 +8,9 @@ namespace Spinburst.Desktop.Audio;
 /// <summary>
 /// The game's sound on raylib's audio device: the two tracks as music streams, every effect as a small pool of sound
 /// aliases so that the same clip can sound over itself. Without a device every call is silent.
+/// The game's own opens its device once the window shows its first frame (<see cref="OpenInBackground"/>), on a
+/// worker, so that the sound system's libraries do not load while the window's do: until then the music started waits
+/// and the effects asked are kept, and both sound as the device is taken (<see cref="Update"/>).
 /// </summary>
 public sealed class RaylibAudio : IAudio, IDisposable
 {
@@ -32,7 +35,8 @@ public sealed class RaylibAudio : IAudio, IDisposable
     private readonly string soundsFolder;
     private readonly TextWriter errors;
     private readonly TextWriter? report;
-    private readonly bool ownsDevice;
+    private readonly Func<bool> openDevice;
+    private bool ownsDevice;
     private readonly Dictionary<string, SoundClip> clips = new(StringComparer.Ordinal);
     private readonly List<MusicSource> musicSources = new();
     private readonly System.Diagnostics.Stopwatch fadeClock = System.Diagnostics.Stopwatch.StartNew();
@@ -48,36 +52,104 @@ public sealed class RaylibAudio : IAudio, IDisposable
     private bool audible = true;
     private bool held;
 
+    /// <summary>The device is still to be opened, or being opened on a worker (<see cref="OpenInBackground"/>).</summary>
+    private bool pending;
+    private Task<bool>? opening;
+
+    /// <summary>The clips the worker loads as it opens the device: those known when it started.</summary>
+    private SoundClip[] loadedByOpening = Array.Empty<SoundClip>();
+
+    /// <summary>The one-shots asked while the device was being opened, played as it is taken.</summary>
+    private readonly List<(SoundClip Clip, float Volume, int GroupSize)> waitingEffects = new();
+    private const int MostWaitingEffects = 32;
+
     /// <summary>The music fades out over this time when the window is minimised, and back in when it is restored.</summary>
     public const double FadeSeconds = 0.25;
 
     /// <summary>The longest step of a fade between two updates, so a fade after a long rest still takes its time.</summary>
     private const double LongestFadeStep = 0.05;
 
+    /// <summary>The game's sound, its device opened later (<see cref="OpenInBackground"/>).</summary>
     public RaylibAudio(string soundsFolder)
         : this(soundsFolder, Console.Error, OpenDevice,
-            Environment.GetEnvironmentVariable(GameWindow.ReportVariable) == SoundReportValue ? Console.Error : null)
+            Environment.GetEnvironmentVariable(GameWindow.ReportVariable) == SoundReportValue ? Console.Error : null, later: true)
     {
     }
 
     /// <param name="openDevice">Opens the device and tells whether it is ready; tests stand in a machine without sound.</param>
     /// <param name="report">Where the sound events are reported, if anywhere.</param>
-    internal RaylibAudio(string soundsFolder, TextWriter errors, Func<bool> openDevice, TextWriter? report = null)
+    /// <param name="later">The device is opened by <see cref="OpenInBackground"/>, not now.</param>
+    internal RaylibAudio(string soundsFolder, TextWriter errors, Func<bool> openDevice, TextWriter? report = null, bool later = false)
     {
         this.soundsFolder = soundsFolder;
         this.errors = errors;
         this.report = report;
+        this.openDevice = openDevice;
+        pending = later;
+        if (!later) DeviceReady = ownsDevice = TryOpen();
+    }
+
+    /// <summary>Opens the device, or says once that there is none.</summary>
+    private bool TryOpen()
+    {
+        bool ready;
         try
         {
-            DeviceReady = openDevice();
+            ready = openDevice();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            DeviceReady = false;
+            ready = false;
         }
-        ownsDevice = DeviceReady;
-        if (!DeviceReady) errors.WriteLine("spinburst: no audio device could be opened; the game runs without sound.");
+        if (!ready) errors.WriteLine("spinburst: no audio device could be opened; the game runs without sound.");
         else Raylib.SetAudioStreamBufferSizeDefault(MusicBufferFrames);
+        return ready;
+    }
+
+    /// <summary>Opens the device now, on the calling thread, where it was to be opened later.</summary>
+    public void OpenNow()
+    {
+        if (!pending || opening != null) return;
+        pending = false;
+        DeviceReady = ownsDevice = TryOpen();
+    }
+
+    /// <summary>
+    /// Opens the device on a worker, with the clips loaded so far; the window's thread takes it at its next
+    /// <see cref="Update"/> after. Until then nothing else touches the device: every call here waits or keeps what it
+    /// was asked.
+    /// </summary>
+    public void OpenInBackground()
+    {
+        if (!pending || opening != null) return;
+        SoundClip[] known = clips.Values.ToArray();
+        loadedByOpening = known;
+        opening = Task.Run(() =>
+        {
+            if (!TryOpen()) return false;
+            foreach (SoundClip clip in known) LoadHandle(clip);
+            return true;
+        });
+    }
+
+    /// <summary>The device the worker opened is taken: the music started meanwhile starts, and the effects asked sound.</summary>
+    private void TakeDevice()
+    {
+        pending = false;
+        DeviceReady = ownsDevice = opening!.GetAwaiter().GetResult();
+        opening = null;
+        var waiting = waitingEffects.ToArray();
+        waitingEffects.Clear();
+        if (!DeviceReady) return;
+        foreach (SoundClip clip in clips.Values)
+        {
+            if (Array.IndexOf(loadedByOpening, clip) < 0) LoadHandle(clip);
+        }
+        loadedByOpening = Array.Empty<SoundClip>();
+        fadeTickedAt = fadeClock.Elapsed.TotalSeconds;
+        foreach (MusicSource source in musicSources) source.DeviceTaken();
+        var effects = new EffectSource(this);
+        foreach ((SoundClip clip, float volume, int groupSize) in waiting) effects.PlayOneShot(clip, volume, groupSize);
     }
 
     public bool DeviceReady { get; private set; }
@@ -94,8 +166,16 @@ public sealed class RaylibAudio : IAudio, IDisposable
             errors.WriteLine($"spinburst: the sound clip {path} is missing; it stays silent.");
             return clip;
         }
-        if (!DeviceReady) return clip;
+        if (DeviceReady) LoadHandle(clip);
+        return clip;
+    }
 
+    /// <summary>Loads a clip's sound on the open device, or says it cannot be read; a missing one was named as it was asked.</summary>
+    private void LoadHandle(SoundClip clip)
+    {
+        string name = clip.Name;
+        string path = Path.Combine(soundsFolder, SoundNames.FileName(name));
+        if (!File.Exists(path)) return;
         if (Array.IndexOf(SoundNames.Music, name) >= 0)
         {
             Music music = Raylib.LoadMusicStream(path);
@@ -108,7 +188,6 @@ public sealed class RaylibAudio : IAudio, IDisposable
         }
         if (clip.Handle == null) errors.WriteLine($"spinburst: the sound clip {path} cannot be read; it stays silent.");
         if (clip.Handle is EffectData effect && name is SoundNames.BubbleBurst1 or SoundNames.BubbleBurst2) LoadSteps(name, effect);
-        return clip;
     }
 
     /// <summary>A burst's higher steps, each its own clip; a step whose file is missing plays the burst itself, pitched up.</summary>
@@ -159,7 +238,8 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
     /// <summary>
     /// While held, a track started waits, its buffers filled, until <see cref="ReleaseMusic"/>: the game is made, and
-    /// starts its music, before its window is on the screen, and the music starts with the window.
+    /// starts its music, before its window is on the screen, and the music starts with the window (or, where the
+    /// device is opened once the window shows, as the device is taken).
     /// </summary>
     public void HoldMusic() => held = true;
 
@@ -172,12 +252,23 @@ public sealed class RaylibAudio : IAudio, IDisposable
         foreach (MusicSource source in musicSources) source.Release();
     }
 
-    /// <summary>The music has faded out wholly (or there is no device): nothing is left to feed until it fades in.</summary>
-    public bool Silent => !DeviceReady || (!audible && fade == 0f);
+    /// <summary>
+    /// The music has faded out wholly (or there is no device): nothing is left to feed until it fades in. Not while
+    /// the device is being opened: the loop must go on to take it.
+    /// </summary>
+    public bool Silent => !pending && (!DeviceReady || (!audible && fade == 0f));
 
-    /// <summary>Feeds the playing music stream and moves its fade on; the host calls it once per frame.</summary>
+    /// <summary>
+    /// Feeds the playing music stream and moves its fade on; the host calls it once per frame. The first call after
+    /// the worker has opened the device takes it.
+    /// </summary>
     public void Update()
     {
+        if (pending)
+        {
+            if (opening is not { IsCompleted: true }) return;
+            TakeDevice();
+        }
         if (!DeviceReady) return;
         double now = fadeClock.Elapsed.TotalSeconds;
         float step = (float)(Math.Min(now - fadeTickedAt, LongestFadeStep) / FadeSeconds);
@@ -211,6 +302,13 @@ public sealed class RaylibAudio : IAudio, IDisposable
     {
         if (disposed) return;
         disposed = true;
+        // A device still being opened is waited for, and closed with what it loaded.
+        if (opening != null)
+        {
+            DeviceReady = ownsDevice = opening.GetAwaiter().GetResult();
+            opening = null;
+        }
+        pending = false;
         if (DeviceReady)
         {
             foreach (MusicSource source in musicSources) source.Stop();
@@ -348,6 +446,12 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
         public void Play()
         {
+            // Before the device is taken, the track is only marked to start then (DeviceTaken).
+            if (audio.pending)
+            {
+                playing = clip != null;
+                return;
+            }
             if (Current is not MusicData m) return;
             // The track fading out is given again: it starts over, not from where it faded.
             if (ReferenceEquals(fadingOut, m)) EndFadeOut();
@@ -372,6 +476,14 @@ public sealed class RaylibAudio : IAudio, IDisposable
             if (!playing || Current is not MusicData m) return;
             Raylib.ResumeMusicStream(m.Music);
             audio.Report("music " + clip!.Name + " started");
+        }
+
+        /// <summary>The device is taken: a track started before it sounds from its start.</summary>
+        public void DeviceTaken()
+        {
+            if (!playing) return;
+            playing = false;
+            Play();
         }
 
         public void Stop()
@@ -441,6 +553,11 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
         private void Play(SoundClip clip, float volumeScale, int groupSize)
         {
+            if (audio.pending)
+            {
+                if (audio.waitingEffects.Count < MostWaitingEffects) audio.waitingEffects.Add((clip, volumeScale, groupSize));
+                return;
+            }
             if (!audio.DeviceReady || clip.Handle is not EffectData chosen) return;
             // A burst sounds its group's step: its own clip, or, without one, the smallest step's pitched up.
             EffectData effect = chosen.StepFor(groupSize) ?? chosen;

@@ -23,6 +23,19 @@ public static class CommandLine
     /// <param name="programName">The name --help shows; by default the program's as it was started (<see cref="ProgramName"/>).</param>
     public static DesktopOptions? Parse(string[] args, out int exitCode, TextWriter? output = null, TextWriter? error = null, string? programName = null)
     {
+        // A plain start is read without building the parser: System.CommandLine builds the whole of it, its help
+        // and its checks, for any command line, and the source build would compile all of that before the window.
+        if (Plain(args) is DesktopOptions plain)
+        {
+            exitCode = 0;
+            return plain;
+        }
+        return ParseFully(args, out exitCode, output, error, programName);
+    }
+
+    /// <summary>Parses the arguments with the whole parser, as <see cref="Parse"/> does any command line but a plain one.</summary>
+    internal static DesktopOptions? ParseFully(string[] args, out int exitCode, TextWriter? output = null, TextWriter? error = null, string? programName = null)
+    {
         output ??= Console.Out;
         error ??= Console.Error;
         programName ??= ProgramName(Environment.ProcessPath, typeof(CommandLine).Assembly.GetName().Name + ".dll");
@@ -31,13 +44,13 @@ public static class CommandLine
         {
             Description = "Window size in pixels, e.g. 540x960; the game is laid out for this screen",
             HelpName = "WxH",
-            CustomParser = ParseSize,
+            CustomParser = r => Checked(r, SizeOf(Value(r))),
         };
         var aspect = new Option<AspectRatio?>("--aspect")
         {
             Description = "Phone shape to emulate, width:height (default 9:16); the window size follows, fitting the display",
             HelpName = "W:H",
-            CustomParser = ParseAspect,
+            CustomParser = r => Checked(r, AspectOf(Value(r))),
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start full screen (F11 toggles it while playing)" };
         var profile = new Option<string?>("--profile")
@@ -49,13 +62,13 @@ public static class CommandLine
         {
             Description = "Seed of the random numbers, for repeatable runs",
             HelpName = "N",
-            CustomParser = r => ParseWhole(r, "--seed", int.MinValue, int.MaxValue, "a whole number"),
+            CustomParser = r => Checked(r, WholeOf(Value(r), "--seed", SeedRange)),
         };
         var frames = new Option<int?>("--frames")
         {
             Description = "Run N frames, then exit with code 0",
             HelpName = "N",
-            CustomParser = r => ParseWhole(r, "--frames", 1, int.MaxValue, "a number of frames of at least 1"),
+            CustomParser = r => Checked(r, WholeOf(Value(r), "--frames", FramesRange)),
         };
         var screenshot = new Option<string?>("--screenshot")
         {
@@ -66,20 +79,13 @@ public static class CommandLine
         {
             Description = $"Open the play screen on stage N (1 to {Stages.Last}) after the first frame",
             HelpName = "N",
-            CustomParser = r => ParseWhole(r, "--stage", 1, Stages.Last, $"a stage number from 1 to {Stages.Last}"),
+            CustomParser = r => Checked(r, WholeOf(Value(r), "--stage", StageRange)),
         };
         var language = new Option<string?>("--language")
         {
             Description = "Speak this language for this run (en, de, fr, es, pt-BR, it, pl, tr, ru, ja, zh-CN; qps the accented test one); the stored choice is kept",
             HelpName = "CODE",
-            CustomParser = r =>
-            {
-                string code = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-                if (Spinburst.Language.Catalogue.Find(code) is not null) return code;
-                r.AddError($"--language {Shown(code)} is not a language the game speaks: give one of "
-                    + string.Join(", ", Spinburst.Language.Catalogue.All.Select(t => t.Code)) + ".");
-                return null;
-            },
+            CustomParser = r => Checked(r, LanguageOf(Value(r))),
         };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the computer play the stages in the window" };
         var autoplayWith = new Option<string?>("--autoplay-with")
@@ -222,57 +228,110 @@ public static class CommandLine
         return null;
     }
 
-    private static int? ParseWhole(ArgumentResult r, string name, int min, int max, string what)
+    /// <summary>A value read from an option's text, or why it cannot be (the text said to the player).</summary>
+    private readonly record struct Read<T>(T? Value, string? Error);
+
+    private static string Value(ArgumentResult r) => r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+
+    private static T? Checked<T>(ArgumentResult r, Read<T> read)
     {
-        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
-        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) || value < min || value > max)
-        {
-            r.AddError($"{name} takes {what}, not \"{Shown(text)}\".");
-            return null;
-        }
-        return value;
+        if (read.Error != null) r.AddError(read.Error);
+        return read.Value;
     }
 
-    private static PixelSize? ParseSize(ArgumentResult r)
+    private static readonly (int Min, int Max, string What) SeedRange = (int.MinValue, int.MaxValue, "a whole number");
+    private static readonly (int Min, int Max, string What) FramesRange = (1, int.MaxValue, "a number of frames of at least 1");
+    private static readonly (int Min, int Max, string What) StageRange = (1, Stages.Last, $"a stage number from 1 to {Stages.Last}");
+
+    private static Read<int?> WholeOf(string text, string name, (int Min, int Max, string What) range)
     {
-        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int value) || value < range.Min || value > range.Max)
+            return new(null, $"{name} takes {range.What}, not \"{Shown(text)}\".");
+        return new(value, null);
+    }
+
+    private static Read<string?> LanguageOf(string code)
+    {
+        if (Spinburst.Language.Catalogue.Find(code) is not null) return new(code, null);
+        return new(null, $"--language {Shown(code)} is not a language the game speaks: give one of "
+            + string.Join(", ", Spinburst.Language.Catalogue.All.Select(t => t.Code)) + ".");
+    }
+
+    private static Read<PixelSize?> SizeOf(string text)
+    {
         if (!TrySplit(text.ToLowerInvariant(), 'x', out string w, out string h)
             || !int.TryParse(w, NumberStyles.None, CultureInfo.InvariantCulture, out int width)
             || !int.TryParse(h, NumberStyles.None, CultureInfo.InvariantCulture, out int height))
-        {
-            r.AddError($"--size takes WIDTHxHEIGHT in whole pixels, such as 540x960, not \"{Shown(text)}\".");
-            return null;
-        }
+            return new(null, $"--size takes WIDTHxHEIGHT in whole pixels, such as 540x960, not \"{Shown(text)}\".");
         if (width < MinSide || height < MinSide || width > MaxSide || height > MaxSide)
-        {
-            r.AddError($"--size {width}x{height}: each side must be from {MinSide} to {MaxSide} pixels.");
-            return null;
-        }
-        if (ShapeProblem(width, height) is string problem)
-        {
-            r.AddError($"--size {width}x{height} {problem}");
-            return null;
-        }
-        return new PixelSize(width, height);
+            return new(null, $"--size {width}x{height}: each side must be from {MinSide} to {MaxSide} pixels.");
+        if (ShapeProblem(width, height) is string problem) return new(null, $"--size {width}x{height} {problem}");
+        return new(new PixelSize(width, height), null);
     }
 
-    private static AspectRatio? ParseAspect(ArgumentResult r)
+    private static Read<AspectRatio?> AspectOf(string text)
     {
-        string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
         if (!TrySplit(text, ':', out string w, out string h)
             || !double.TryParse(w, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double width)
             || !double.TryParse(h, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double height)
             || !(width > 0) || !(height > 0) || double.IsInfinity(width) || double.IsInfinity(height))
+            return new(null, $"--aspect takes WIDTH:HEIGHT with positive numbers, such as 9:16, not \"{Shown(text)}\".");
+        if (ShapeProblem(width, height) is string problem) return new(null, $"--aspect {Shown(text)} {problem}");
+        return new(new AspectRatio(width, height), null);
+    }
+
+    /// <summary>
+    /// The options of a plain command line, read without the parser, or null where the parser must read it: only
+    /// the options a player or a benchmark starts with, each given once as its name and then its value (flags
+    /// alone), every value well-formed and none that another option's check could refuse. Anything else (help, the
+    /// version, another option, another spelling, a response file, a value the parser might read otherwise) goes to
+    /// the parser, which says what is wrong in its own words; what this reads, the parser reads the same.
+    /// </summary>
+    internal static DesktopOptions? Plain(string[] args)
+    {
+        var options = new DesktopOptions();
+        var given = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Length; i++)
         {
-            r.AddError($"--aspect takes WIDTH:HEIGHT with positive numbers, such as 9:16, not \"{Shown(text)}\".");
-            return null;
+            string name = args[i];
+            if (!given.Add(name)) return null;
+            if (name is "--fullscreen" or "--autoplay")
+            {
+                options = name == "--fullscreen" ? options with { Fullscreen = true } : options with { Autoplay = true };
+                continue;
+            }
+            // A value is a plain word: not empty, not another option or a response file, and read as the parser would.
+            if (i + 1 >= args.Length) return null;
+            string text = args[++i];
+            if (text.Length == 0 || text[0] is '-' or '@' || text.Trim().Length == 0) return null;
+            switch (name)
+            {
+                case "--size" when SizeOf(text) is { Error: null } read:
+                    options = options with { Size = read.Value };
+                    break;
+                case "--aspect" when AspectOf(text) is { Error: null } read:
+                    options = options with { Aspect = read.Value };
+                    break;
+                case "--profile" when !File.Exists(text):
+                    options = options with { ProfileFolder = text };
+                    break;
+                case "--seed" when WholeOf(text, name, SeedRange) is { Error: null } read:
+                    options = options with { Seed = read.Value };
+                    break;
+                case "--frames" when WholeOf(text, name, FramesRange) is { Error: null } read:
+                    options = options with { Frames = read.Value };
+                    break;
+                case "--stage" when WholeOf(text, name, StageRange) is { Error: null } read:
+                    options = options with { Stage = read.Value };
+                    break;
+                case "--language" when LanguageOf(text) is { Error: null } read:
+                    options = options with { Language = read.Value };
+                    break;
+                default:
+                    return null;
+            }
         }
-        if (ShapeProblem(width, height) is string problem)
-        {
-            r.AddError($"--aspect {Shown(text)} {problem}");
-            return null;
-        }
-        return new AspectRatio(width, height);
+        return options.Size != null && options.Aspect != null ? null : options;
     }
 
     /// <summary>Why a screen of this shape cannot be laid out, or null: the game is upright, from square to 2:5.</summary>

@@ -63,8 +63,9 @@ public static class GameWindow
         // The game takes keys, not typed text: X's table of compose sequences is not read as the window opens.
         string? composeTable = ComposeTable.LeaveOut();
         Raylib.SetTraceLogLevel(RaylibLogLevel);
-        // The preference file and the settings are read, the first screens' pictures decoded and the audio device
-        // opened, while the window and its graphics start up.
+        // The preference file and the settings are read, and the first screens' pictures decoded, while the window and
+        // its graphics start up. On the title, the audio device is opened once the first frame is shown, so that the
+        // sound system's libraries load after the window's, not in their way.
         var prefetch = new PicturePrefetch(assets);
         Task<Profile> profile = Task.Run(() =>
         {
@@ -75,7 +76,7 @@ public static class GameWindow
             prefetch.Start(PicturePrefetch.StartupPictures(p.FirstTheme(options), options.Stage != null, p.Moving));
             return p;
         });
-        Task<RaylibAudio> audio = Task.Run(() => new RaylibAudio(Path.Combine(assets, "Sounds")));
+        var audio = new RaylibAudio(Path.Combine(assets, "Sounds"));
 
         // The screen the game is laid out for is known before the window opens where the size is asked or the display
         // tells its own; the window then opens at its size, and the game is made and its screens built meanwhile.
@@ -113,11 +114,11 @@ public static class GameWindow
     }
 
     /// <summary>Frees what the workers made, once they are done with it (a game that failed to be made is let go).</summary>
-    private static void Dispose(Task<BuiltGame?> built, Task<RaylibAudio> audio, PicturePrefetch prefetch)
+    private static void Dispose(Task<BuiltGame?> built, RaylibAudio audio, PicturePrefetch prefetch)
     {
         Task.WhenAny(built).Wait();
         if (built.IsCompletedSuccessfully) built.Result?.Resources.Dispose();
-        audio.GetAwaiter().GetResult().Dispose();
+        audio.Dispose();
         prefetch.Dispose();
     }
 
@@ -139,9 +140,11 @@ public static class GameWindow
         {
             Console.Error.WriteLine($"spinburst: {HeardText}, {WindowEvents.How}.");
         }
+        // Each question about the monitor is a round trip to the window system: its size is asked once.
         int monitor = Raylib.GetCurrentMonitor();
-        (PixelSize logical, PixelSize window) = WindowSizing.Choose(options.Size, options.Aspect,
-            Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        int mw = Raylib.GetMonitorWidth(monitor);
+        int mh = Raylib.GetMonitorHeight(monitor);
+        (PixelSize logical, PixelSize window) = WindowSizing.Choose(options.Size, options.Aspect, mw, mh);
         // A game built before the window opened keeps the layout it was built for: where the display's size differed
         // from its monitor's (more than one monitor), that is the same shape, shown at the monitor's size.
         if (early is { } known) logical = known.Logical;
@@ -151,11 +154,9 @@ public static class GameWindow
             Console.Error.WriteLine($"spinburst: {asked.Width}x{asked.Height} does not fit the display; the window is {window.Width}x{window.Height}, laid out as {asked.Width}x{asked.Height}.");
         }
         if (window != opened) Raylib.SetWindowSize(window.Width, window.Height);
-        var monitorAt = Raylib.GetMonitorPosition(monitor);
-        int mw = Raylib.GetMonitorWidth(monitor);
-        int mh = Raylib.GetMonitorHeight(monitor);
         if (mw > 0 && mh > 0)
         {
+            var monitorAt = Raylib.GetMonitorPosition(monitor);
             Raylib.SetWindowPosition((int)monitorAt.X + Math.Max(0, (mw - window.Width) / 2), (int)monitorAt.Y + Math.Max(0, (mh - window.Height) / 2));
         }
         Raylib.SetWindowMinSize(CommandLine.MinSide, CommandLine.MinSide);
@@ -172,9 +173,11 @@ public static class GameWindow
         var runner = new FrameRunner(made.Game, made.Loop, made.Host, made.Game.Scene, made.Renderer, made.Overlay, made.Notices,
             made.Resources, options, made.Audio)
         {
-            // From the title, the other screens' pictures are decoded once it is shown, not while the window opens.
+            // Once the title is shown, the audio device is opened and the other screens' pictures are decoded, not while
+            // the window opens.
             FirstFramePresented = () =>
             {
+                made.Audio.OpenInBackground();
                 prefetch.Start(PicturePrefetch.LaterPictures(profile.FirstTheme(options), options.Stage != null));
                 JitProfile.Stop();
             },
@@ -196,12 +199,14 @@ public static class GameWindow
         NoticeStrip Notices, SceneRenderer Renderer, AdOverlay Overlay)
     {
         /// <summary>Null when the profile cannot be used (the window says why).</summary>
-        public static BuiltGame? Make(DesktopOptions options, string assets, Task<Profile> profileLoad, Task<RaylibAudio> audioOpen,
+        public static BuiltGame? Make(DesktopOptions options, string assets, Task<Profile> profileLoad, RaylibAudio audio,
             PicturePrefetch prefetch, Task<PixelSize> layout)
         {
             Profile profile = profileLoad.GetAwaiter().GetResult();
             if (profile.Preferences is not IPreferenceStore prefs) return null;
-            RaylibAudio audio = audioOpen.GetAwaiter().GetResult();
+            // A start straight into a stage sounds from its first frames: the device is opened with the game, as the
+            // window opens. The title's only sound in its first moments is its music, which waits for the device.
+            if (options.Stage != null) audio.OpenNow();
             audio.HoldMusic();
             // Where the display could not tell its size, the window's thread gives the layout once the window is open.
             PixelSize logical = layout.GetAwaiter().GetResult();

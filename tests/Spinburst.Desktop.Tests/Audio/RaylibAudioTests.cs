@@ -236,6 +236,90 @@ public sealed class RaylibAudioTests : IDisposable
         Assert.Equal(1f, audio.LastPitch(other));
     }
 
+    [Fact]
+    public void OpenedLaterWithoutADeviceTheLoopIsKeptGoingUntilItIsTriedThenItIsSaidOnce()
+    {
+        using var audio = new RaylibAudio(sounds.PathName, errors, () => false, later: true);
+        PlayEverything(audio);
+        // Nothing is said, and the loop must not rest, before the device has been tried.
+        Assert.Empty(Lines);
+        Assert.False(audio.Silent);
+        audio.OpenInBackground();
+        Assert.True(PumpUntil(audio, () => audio.Silent), "the device was never tried");
+        Assert.False(audio.DeviceReady);
+        Assert.Equal(new[] { "spinburst: no audio device could be opened; the game runs without sound." }, Lines);
+    }
+
+    [AudioDeviceFact]
+    public void OpenedLaterWhatWasAskedBeforeSoundsOnceTheDeviceIsTaken()
+    {
+        var report = new StringWriter();
+        using var audio = new RaylibAudio(sounds.PathName, errors, RealDevice, report, later: true);
+        SoundClip title = audio.LoadClip(SoundNames.MainBgm);
+        SoundClip play = audio.LoadClip(SoundNames.PlayBgm);
+        IMusicSource music = audio.CreateMusicSource();
+        music.Clip = title;
+        music.Loop = true;
+        music.Play();
+        // The track changed before the device is open: only the last one given starts.
+        music.Clip = play;
+        music.Volume = 0.4f;
+        music.Play();
+        IEffectSource effects = audio.CreateEffectSource();
+        SoundClip click = audio.LoadClip(SoundNames.Click);
+        effects.PlayOneShot(click, 0.5f);
+        audio.Update();
+        Assert.False(audio.DeviceReady);
+        Assert.Null(play.Handle);
+
+        audio.OpenInBackground();
+        // A clip first asked while the worker opens the device is loaded as the device is taken.
+        SoundClip wall = audio.LoadClip(SoundNames.BubbleWall);
+        effects.PlayOneShot(wall, 0.5f);
+        Assert.True(PumpUntil(audio, () => audio.DeviceReady), "the device was not taken");
+        Assert.True(PumpUntil(audio, () => Raylib.GetMusicTimePlayed(MusicOf(play)) > 0f), "the music started before the device was open did not play");
+        Assert.True(music.IsPlaying);
+        Assert.Equal(0f, Raylib.GetMusicTimePlayed(MusicOf(title)));
+        Assert.Equal(new[] { 0, 0 }, new[] { audio.LastVoice(click), audio.LastVoice(wall) });
+        string[] told = report.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(1, told.Count(l => l.Contains("music playBGM started", StringComparison.Ordinal)));
+        Assert.Contains(told, l => l.Contains("effect click started", StringComparison.Ordinal));
+        Assert.DoesNotContain(told, l => l.Contains("mainBGM", StringComparison.Ordinal));
+        Assert.Empty(Lines);
+    }
+
+    [AudioDeviceFact]
+    public void OpenedNowWhereItWasToBeOpenedLaterItSoundsAtOnce()
+    {
+        using var audio = new RaylibAudio(sounds.PathName, errors, RealDevice, later: true);
+        audio.OpenNow();
+        Assert.True(audio.DeviceReady);
+        SoundClip click = audio.LoadClip(SoundNames.Click);
+        audio.CreateEffectSource().PlayOneShot(click, 0.5f);
+        Assert.Equal(0, audio.LastVoice(click));
+        // Nothing is left to open later.
+        audio.OpenInBackground();
+        audio.Update();
+        Assert.True(audio.DeviceReady);
+        Assert.Empty(Lines);
+    }
+
+    [AudioDeviceFact]
+    public void ClosedWhileTheDeviceIsStillBeingOpenedNothingIsLeftOpen()
+    {
+        var audio = new RaylibAudio(sounds.PathName, errors, RealDevice, later: true);
+        SoundClip title = audio.LoadClip(SoundNames.MainBgm);
+        IMusicSource music = audio.CreateMusicSource();
+        music.Clip = title;
+        music.Play();
+        audio.OpenInBackground();
+        audio.Dispose();
+        Assert.False(audio.DeviceReady);
+        Assert.Null(title.Handle);
+        Assert.False(Raylib.IsAudioDeviceReady());
+        Assert.Empty(Lines);
+    }
+
     [Theory]
     [InlineData(3, 0)]
     [InlineData(4, 2)]

@@ -135,4 +135,58 @@ public sealed class CommandLineTests
         Assert.True(byPad?.Autoplay);
         Assert.Equal(Spinburst.Autoplay.AutoplayInput.Gamepad, byPad?.AutoplayWith);
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("--profile {dir} --size 540x960 --frames 2")]
+    [InlineData("--size 540X960 --fullscreen --seed +7 --frames 3 --stage 216 --language pt-BR")]
+    [InlineData("--aspect 1.5:2.5 --autoplay --stage 1 --seed 0")]
+    [InlineData("--language qps --profile {dir}/not-yet")]
+    public void APlainCommandLineIsReadWithoutTheParserAndAsTheParserReadsIt(string args)
+    {
+        using var scratch = new ScratchFolder();
+        string[] split = args.Replace("{dir}", scratch.Path).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+        DesktopOptions? plain = CommandLine.Plain(split);
+        DesktopOptions? parsed = CommandLine.ParseFully(split, out int exitCode, new StringWriter(), new StringWriter());
+
+        Assert.Equal(0, exitCode);
+        Assert.NotNull(plain);
+        Assert.NotNull(parsed);
+        Assert.Empty(plain.Presses);
+        Assert.Empty(parsed.Presses);
+        Assert.Equal(parsed with { Presses = plain.Presses }, plain);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("--version")]
+    [InlineData("--size=540x960")]
+    [InlineData("--size:540x960")]
+    [InlineData("--seed -7")]
+    [InlineData("--fullscreen true")]
+    [InlineData("--frames 2 --screenshot a.png")]
+    [InlineData("--stage 3 --show-result won")]
+    [InlineData("--autoplay-with keys")]
+    [InlineData("--frames 90 --press startButton")]
+    [InlineData("@{dir}/args.txt")]
+    [InlineData("[diagram] --size 540x960")]
+    [InlineData("--profile @{dir}")]
+    [InlineData("--size 540x960 --size 540x960")]
+    [InlineData("--fullscreen --fullscreen")]
+    [InlineData("--size 540x960 --aspect 9:16")]
+    [InlineData("--profile {file}")]
+    [InlineData("--profile")]
+    [InlineData("--profile {blank}")]
+    [InlineData("--Size 540x960")]
+    [InlineData("-- --size 540x960")]
+    public void EverythingElseIsLeftToTheParser(string args)
+    {
+        using var scratch = new ScratchFolder();
+        File.WriteAllText(scratch.File("file"), "");
+        string[] split = args.Replace("{dir}", scratch.Path).Replace("{file}", scratch.File("file")).Split(' ')
+            .Select(a => a == "{blank}" ? " " : a).ToArray();
+
+        Assert.Null(CommandLine.Plain(split));
+    }
 }

@@ -4,7 +4,7 @@ namespace Spinburst.Desktop.Rendering;
 
 /// <summary>
 /// The small pictures that a frame draws many of, packed into one texture, so that drawing them in the game's
-/// order needs no change of texture between them: the bubbles and caged birds with their frames, the aiming dots,
+/// order needs no change of texture between them: the bubbles and caged birds with their blink, the aiming dots,
 /// the launcher and counter pieces, the map's eggs and stars, and a burst's shards, drops, rings and sparkles. A
 /// picture that comes to be drawn in numbers belongs in <see cref="Pictures"/>; every other picture keeps a texture
 /// of its own. Each change of texture ends a batch, and the software renderer keeps a copy of its drawing state
@@ -29,7 +29,10 @@ public static class TextureAtlas
             yield return Screens.Pictures.Shard(c);
             yield return Screens.Pictures.Droplet(c);
             yield return Screens.Pictures.Cage(c);
-            for (int f = 1; f <= Screens.Pictures.CageFrameCount; f++) yield return Screens.Pictures.CageFrame(c, f);
+            // The blink a caged bird shows in play; its freed frames are drawn only as a won stage ends, one colour's
+            // at a time, and at twice the pixels they would hold 1.4 MiB of the atlas (mipmaps counted) through
+            // every screen: each is a picture of its own, decoded as the cage is freed.
+            for (int f = 1; f < Screens.Pictures.FirstFreeFrame; f++) yield return Screens.Pictures.CageFrame(c, f);
         }
         for (int g = 1; g <= Screens.Pictures.GuidePictureCount; g++) yield return Screens.Pictures.Guide(g);
         yield return Screens.Pictures.LauncherBarrel;

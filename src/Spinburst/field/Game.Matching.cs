@@ -91,7 +91,9 @@ public sealed partial class Game
                         isEnding = true;
                         freedHub = true;
                         StartCageAnimation();
-                        // The won board shows when the freed cage has flown away, seconds from now.
+                        // The freed bird's frames show from the next frame on, the won board when it has flown away,
+                        // seconds from now.
+                        for (int f = Screens.Pictures.FirstFreeFrame; f <= Screens.Pictures.CageFrameCount; f++) resources.PictureDue(Screens.Pictures.CageFrame(cageColor, f));
                         resources.PictureDue(Screens.Pictures.WonBoard);
                     }
                 }

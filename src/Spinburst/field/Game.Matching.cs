@@ -94,7 +94,7 @@ public sealed partial class Game
                         // The freed bird's frames show from the next frame on, the won board when it has flown away,
                         // seconds from now.
                         for (int f = Screens.Pictures.FirstFreeFrame; f <= Screens.Pictures.CageFrameCount; f++) resources.PictureDue(Screens.Pictures.CageFrame(cageColor, f));
-                        resources.PictureDue(Screens.Pictures.WonBoard);
+                        foreach (string path in Screens.Pictures.ResultDue(won: true)) resources.PictureDue(path);
                     }
                 }
                 b.isConnected = false;

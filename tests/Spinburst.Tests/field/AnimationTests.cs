@@ -61,7 +61,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void TheFreedBirdsFramesAndThenTheWonBoardAreDueAsTheCageIsFreedSecondsBeforeTheBoardShows()
+    public void TheFreedBirdsFramesAndThenTheWonResultAreDueAsTheCageIsFreedSecondsBeforeTheBoardShows()
     {
         var host = FieldFixture.Start();
         Assert.DoesNotContain(Pictures.WonBoard, host.Resources.Due);
@@ -69,7 +69,7 @@ public class AnimationTests
         // The frames first: the next frame shows the first of them, the board only once the bird has flown away.
         string[] frames = Enumerable.Range(Pictures.FirstFreeFrame, Pictures.CageFrameCount - Pictures.FirstFreeFrame + 1)
             .Select(f => Pictures.CageFrame(host.Game.cageColor, f)).ToArray();
-        Assert.Equal(frames.Append(Pictures.WonBoard), host.Resources.Due);
+        Assert.Equal(frames.Concat(Pictures.ResultDue(won: true)), host.Resources.Due);
         Assert.False(host.Game.resultView.ActiveSelf);
     }
 

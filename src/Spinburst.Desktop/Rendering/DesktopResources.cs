@@ -181,13 +181,20 @@ public sealed class DesktopResources : IResources, IDisposable
         waitingFonts.Clear();
     }
 
-    /// <summary>Rasterises the font (or takes what the worker rasterised) and makes its texture; false if it cannot be read.</summary>
+    /// <summary>
+    /// Rasterises the font (or takes what the worker rasterised) and makes its texture; false if it cannot be read. A
+    /// font not rasterised ahead (a language chosen later) is made here the same way, so every font is drawn alike.
+    /// </summary>
     private static bool MakeTexture(WaitingFont waiting)
     {
-        using PreparedFont? prepared = waiting.Prepared;
-        int[] codepoints = prepared != null ? [] : FontCodepoints.Read(waiting.File);
-        Font font = prepared != null ? prepared.Upload() : Raylib.LoadFontEx(waiting.File, FontPixelSize, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font)) return false;
+        using PreparedFont? prepared = waiting.Prepared ?? PreparedFont.Prepare(waiting.File, FontPixelSize, FontCodepoints.Read(waiting.File));
+        if (prepared == null) return false;
+        Font font = prepared.Upload();
+        if (!Raylib.IsFontValid(font))
+        {
+            Raylib.UnloadFont(font);
+            return false;
+        }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         waiting.Asset.Handle = font;
         return true;

@@ -68,9 +68,10 @@ public sealed class PicturePrefetch : IDisposable
     /// title under them is wholly covered and never drawn) and the banner's footer, so that decoding the others does
     /// not slow the window's start (see <see cref="LaterPictures"/>). A start straight into a stage decodes all it
     /// asks for now, as its play soon shows them: its backgrounds and footer, then what a stage shows without the
-    /// player asking for it (<see cref="Pictures.ShownUnasked"/>: a burst's pieces, the result's star and buttons).
-    /// The result boards are decoded once they are due (<see cref="DesktopResources.PictureDue"/>): decoded as a board
-    /// first showed, one would add some 8 ms to that frame.
+    /// player asking for it (<see cref="Pictures.ShownUnasked"/>: a burst's pieces). The result, its board and its
+    /// pieces, is decoded once it is due (<see cref="Pictures.ResultDue"/>, <see cref="DesktopResources.PictureDue"/>):
+    /// decoded as a board first showed, one would add some 8 ms to that frame; decoded ahead, its pieces would be held
+    /// through every stage until then.
     /// </summary>
     /// <param name="theme">The theme of the stage played first or, on the title, of the first map page.</param>
     /// <param name="moving">Whether the screens move (the effects are on); otherwise the still title is what shows.</param>
@@ -79,7 +80,7 @@ public sealed class PicturePrefetch : IDisposable
         : (moving ? Pictures.OnTheTitle().Where(p => p != Pictures.Intro) : Pictures.StillTitle()).Append(Pictures.AdFooter(AdOverlay.TitleFooterTheme));
 
     /// <summary>
-    /// The pictures to decode ahead once the title's first frame is shown: the first map page with its clouds, the
+    /// The pictures to decode ahead once the title's first frame is shown: the first map page with its clouds and buttons, the
     /// play backgrounds of its theme, then what a stage shows without being asked for (as above); nothing more for a
     /// start straight into a stage. Every other picture is decoded as it is first drawn: the boards a button opens
     /// (the pause board adds some 5 ms to its first frame, within the frame; the options board some 15, so that it

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Spinburst.Desktop.Rendering;
@@ -77,7 +78,7 @@ internal sealed unsafe class PreparedFont : IDisposable
     /// <summary>The font with its texture made; the font owns the glyphs from now on (freed by UnloadFont).</summary>
     public Font Upload()
     {
-        Texture2D texture = Raylib.LoadTextureFromImage(atlas);
+        Texture2D texture = UploadCoverage(atlas) ?? Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
         atlas = default;
         var font = new Font
@@ -93,6 +94,36 @@ internal sealed unsafe class PreparedFont : IDisposable
         recs = null;
         return font;
     }
+
+    /// <summary>
+    /// raylib's packed picture is grey and alpha, two bytes a pixel, and its grey is white throughout: only the alpha,
+    /// each glyph's coverage, tells anything. Where GL's functions can be had (GLX), the coverage alone is uploaded,
+    /// one byte a pixel, and the texture is told to read as white with that alpha: every texel samples to the value
+    /// the two-byte picture gives, in half its memory. Null where that cannot be done (raylib's picture is uploaded).
+    /// </summary>
+    private static Texture2D? UploadCoverage(Image grayAlpha)
+    {
+        var texParameteri = (delegate* unmanaged<uint, uint, int, void>)Glx.ProcAddress("glTexParameteri");
+        if (texParameteri == null || grayAlpha.Format != PixelFormat.UncompressedGrayAlpha || grayAlpha.Mipmaps != 1) return null;
+        int pixels = grayAlpha.Width * grayAlpha.Height;
+        byte* coverage = (byte*)NativeMemory.Alloc((nuint)pixels);
+        byte* from = (byte*)grayAlpha.Data;
+        for (int i = 0; i < pixels; i++) coverage[i] = from[2 * i + 1];
+        uint id = Rlgl.LoadTexture(coverage, grayAlpha.Width, grayAlpha.Height, PixelFormat.UncompressedGrayscale, 1);
+        NativeMemory.Free(coverage);
+        if (id == 0) return null;
+        Rlgl.EnableTexture(id);
+        texParameteri(GlTexture2D, GlSwizzleR, GlOne);
+        texParameteri(GlTexture2D, GlSwizzleG, GlOne);
+        texParameteri(GlTexture2D, GlSwizzleB, GlOne);
+        texParameteri(GlTexture2D, GlSwizzleA, GlRed);
+        Rlgl.DisableTexture();
+        return new Texture2D { Id = id, Width = grayAlpha.Width, Height = grayAlpha.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+    }
+
+    private const uint GlTexture2D = 0x0DE1;
+    private const uint GlSwizzleR = 0x8E42, GlSwizzleG = 0x8E43, GlSwizzleB = 0x8E44, GlSwizzleA = 0x8E45;
+    private const int GlOne = 1, GlRed = 0x1903;
 
     /// <summary>Frees what was prepared but never uploaded.</summary>
     public void Dispose()

@@ -12,7 +12,7 @@ namespace Spinburst.Desktop.Rendering;
 /// (<see cref="Wanted"/>), where it was measured. Its texture has no depth buffer (nothing is drawn with one), so it
 /// costs the window's pixels and no more.
 /// </summary>
-internal sealed unsafe partial class StillLayer
+internal sealed unsafe class StillLayer
 {
     private uint framebuffer;
     private Texture2D texture;
@@ -98,22 +98,14 @@ internal sealed unsafe partial class StillLayer
 
     private static bool IsSoftwareRenderer()
     {
-        if (!OperatingSystem.IsLinux()) return false;
-        try
-        {
-            string? renderer = Marshal.PtrToStringUTF8(glGetString(GlRenderer));
-            return renderer != null && (renderer.Contains("llvmpipe", StringComparison.Ordinal) || renderer.Contains("softpipe", StringComparison.Ordinal));
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return false;
-        }
+        // GL's own function, through GLX as the window library takes every GL function (none where there is no GLX).
+        var glGetString = (delegate* unmanaged<uint, nint>)Glx.ProcAddress("glGetString");
+        if (glGetString == null) return false;
+        string? renderer = Marshal.PtrToStringUTF8(glGetString(GlRenderer));
+        return renderer != null && (renderer.Contains("llvmpipe", StringComparison.Ordinal) || renderer.Contains("softpipe", StringComparison.Ordinal));
     }
 
     private const uint GlRenderer = 0x1F01;
-
-    [LibraryImport("libGL.so.1")]
-    private static partial nint glGetString(uint name);
 
     private bool Make(int width, int height)
     {

@@ -29,13 +29,13 @@ internal sealed unsafe partial class SubBufferPresenter
         if (!OperatingSystem.IsLinux()) return null;
         try
         {
-            nint display = glXGetCurrentDisplay();
-            nint drawable = glXGetCurrentDrawable();
+            nint display = Glx.CurrentDisplay();
+            nint drawable = Glx.CurrentDrawable();
             // Under Wayland the context is not GLX's: there is no current GLX display.
             if (display == 0 || drawable == 0) return null;
-            string? extensions = Marshal.PtrToStringUTF8(glXQueryExtensionsString(display, XDefaultScreen(display)));
+            string? extensions = Glx.ExtensionsOf(display, XDefaultScreen(display));
             if (extensions == null || Array.IndexOf(extensions.Split(' '), Extension) < 0) return null;
-            nint copy = glXGetProcAddressARB("glXCopySubBufferMESA");
+            nint copy = Glx.ProcAddress("glXCopySubBufferMESA");
             return copy == 0 ? null : new SubBufferPresenter(display, drawable, copy);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -50,18 +50,6 @@ internal sealed unsafe partial class SubBufferPresenter
         if (box.IsEmpty) return;
         copy(display, drawable, box.X, windowHeight - (box.Y + box.H), box.W, box.H);
     }
-
-    [LibraryImport("libGL.so.1")]
-    private static partial nint glXGetCurrentDisplay();
-
-    [LibraryImport("libGL.so.1")]
-    private static partial nint glXGetCurrentDrawable();
-
-    [LibraryImport("libGL.so.1")]
-    private static partial nint glXQueryExtensionsString(nint display, int screen);
-
-    [LibraryImport("libGL.so.1", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint glXGetProcAddressARB(string name);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XDefaultScreen(nint display);

@@ -4,7 +4,7 @@ namespace Spinburst.Desktop.Rendering;
 
 /// <summary>
 /// The small pictures that a frame draws many of, packed into one texture, so that drawing them in the game's
-/// order needs no change of texture between them: the bubbles and caged birds with their frames, the aiming dots,
+/// order needs no change of texture between them: the bubbles and caged birds with their blink, the aiming dots,
 /// the launcher and counter pieces, the map's eggs and stars, and a burst's shards, drops, rings and sparkles. A
 /// picture that comes to be drawn in numbers belongs in <see cref="Pictures"/>; every other picture keeps a texture
 /// of its own. Each change of texture ends a batch, and the software renderer keeps a copy of its drawing state
@@ -29,7 +29,10 @@ public static class TextureAtlas
             yield return Screens.Pictures.Shard(c);
             yield return Screens.Pictures.Droplet(c);
             yield return Screens.Pictures.Cage(c);
-            for (int f = 1; f <= Screens.Pictures.CageFrameCount; f++) yield return Screens.Pictures.CageFrame(c, f);
+            // The blink a caged bird shows in play; its freed frames are drawn only as a won stage ends, one colour's
+            // at a time, and at twice the pixels they would hold 1.4 MiB of the atlas (mipmaps counted) through
+            // every screen: each is a picture of its own, decoded as the cage is freed.
+            for (int f = 1; f < Screens.Pictures.FirstFreeFrame; f++) yield return Screens.Pictures.CageFrame(c, f);
         }
         for (int g = 1; g <= Screens.Pictures.GuidePictureCount; g++) yield return Screens.Pictures.Guide(g);
         yield return Screens.Pictures.LauncherBarrel;
@@ -93,31 +96,36 @@ public static class TextureAtlas
             decoded.Add((path, image));
         }
 
-        // Shelves, tallest pictures first.
-        decoded.Sort((a, b) => b.Image.Height.CompareTo(a.Image.Height));
+        // Each picture, the largest first, goes where it lies highest on the skyline of those placed before it
+        // (leftmost of equals): small pictures fill the room beside tall ones that rows of shelves would leave empty.
+        decoded.Sort((a, b) => ((long)b.Image.Width * b.Image.Height).CompareTo((long)a.Image.Width * a.Image.Height));
         var places = new Dictionary<string, Rectangle>(StringComparer.Ordinal);
-        int x = 0, y = 0, shelf = 0;
+        var skyline = new int[Width];
         foreach ((string path, Image image) in decoded)
         {
             int w = image.Width + Padding, h = image.Height + Padding;
-            if (x + w > Width)
+            if (w > Width) continue;
+            int bestX = 0, bestY = int.MaxValue;
+            for (int x = 0; x + w <= Width; x++)
             {
-                x = 0;
-                y += shelf;
-                shelf = 0;
+                int y = 0;
+                for (int i = x; i < x + w; i++) y = Math.Max(y, skyline[i]);
+                if (y < bestY)
+                {
+                    bestY = y;
+                    bestX = x;
+                }
             }
-            places[path] = new Rectangle(x + Padding / 2, y + Padding / 2, image.Width, image.Height);
-            x += w;
-            shelf = Math.Max(shelf, h);
+            Array.Fill(skyline, bestY + h, bestX, w);
+            places[path] = new Rectangle(bestX + Padding / 2, bestY + Padding / 2, image.Width, image.Height);
         }
-        // As tall as the shelves, not the next power of two: the renderer needs none, and every spare row costs.
-        int height = Math.Clamp((y + shelf + 3) / 4 * 4, 4, MaxHeight);
+        // As tall as the pictures reach, not the next power of two: the renderer needs none, and every spare row costs.
+        int height = Math.Clamp((skyline.Max() + 3) / 4 * 4, 4, MaxHeight);
 
         Image atlas = Raylib.GenImageColor(Width, height, new Color(0, 0, 0, 0));
         foreach ((string path, Image image) in decoded)
         {
-            Rectangle r = places[path];
-            if (r.Y + r.Height + Padding / 2 <= height) Copy(image, atlas, (int)r.X, (int)r.Y);
+            if (places.TryGetValue(path, out Rectangle r) && r.Y + r.Height + Padding / 2 <= height) Copy(image, atlas, (int)r.X, (int)r.Y);
             else places.Remove(path);
             Raylib.UnloadImage(image);
         }

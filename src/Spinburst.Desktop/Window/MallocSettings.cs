@@ -34,6 +34,27 @@ internal static partial class MallocSettings
         }
     }
 
+    /// <summary>
+    /// Hands the free space inside the C heap's arenas back to the system: what the start's workers decoded and
+    /// rasterised (pictures, the font, the atlas) was freed once uploaded, but freed blocks under the mapping size stay
+    /// resident in their arena until the arena's top is free. Called where the game collects what a screen left behind.
+    /// </summary>
+    public static void GiveBackFree()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            malloc_trim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc: nothing to give back this way.
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int malloc_trim(nuint pad);
+
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int mallopt(int param, int value);
 }

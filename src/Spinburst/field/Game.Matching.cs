@@ -91,8 +91,10 @@ public sealed partial class Game
                         isEnding = true;
                         freedHub = true;
                         StartCageAnimation();
-                        // The won board shows when the freed cage has flown away, seconds from now.
-                        resources.PictureDue(Screens.Pictures.WonBoard);
+                        // The freed bird's frames show from the next frame on, the won board when it has flown away,
+                        // seconds from now.
+                        for (int f = Screens.Pictures.FirstFreeFrame; f <= Screens.Pictures.CageFrameCount; f++) resources.PictureDue(Screens.Pictures.CageFrame(cageColor, f));
+                        foreach (string path in Screens.Pictures.ResultDue(won: true)) resources.PictureDue(path);
                     }
                 }
                 b.isConnected = false;

@@ -71,7 +71,10 @@ public sealed partial class Game
         setCleared();
         setBubbles();
         // Half-way to a loss, the lost board may well be shown soon.
-        if (p <= LossPercent / 2) resources.PictureDue(Pictures.LostBoard);
+        if (p <= LossPercent / 2)
+        {
+            foreach (string path in Pictures.ResultDue(won: false)) resources.PictureDue(path);
+        }
         // A loss does not stop the recolouring below.
         if (IsOvergrown(p)) showResult(false);
         if (currentBubbleCount > FewBubblesLeft || bubbleReadyCount < 1) return;

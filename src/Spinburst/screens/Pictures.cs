@@ -175,14 +175,13 @@ public static class Pictures
     /// <summary>A burst's drop of colour 1 to 7.</summary>
     public static string Droplet(int color) => Fragments[color - 1][1];
 
-    /// <summary>What the map shows beside its page's landscape and the eggs: the clouds.</summary>
-    public static IEnumerable<string> MapPictures() => Clouds;
+    /// <summary>What the map shows beside its page's landscape and the eggs: the clouds and its back and page buttons.</summary>
+    public static IEnumerable<string> MapPictures() => Clouds.Append(BackButton).Append(PrevButton).Append(NextButton);
 
     /// <summary>
     /// What comes on screen during a stage without the player asking for it: a burst's shards, drops, ring, flash and
-    /// sparkle, and at the stage's end the result's star and its round buttons. The result boards are not among them:
-    /// each is decoded once it is due (<see cref="Platform.IResources.PictureDue"/>), the won board when the cage is
-    /// freed, seconds before it shows, and the lost board once the wheel has grown half-way to a loss.
+    /// sparkle. The result is not among them: its board and pieces are decoded once they are due
+    /// (<see cref="ResultDue"/>).
     /// </summary>
     public static IEnumerable<string> ShownUnasked()
     {
@@ -193,6 +192,17 @@ public static class Pictures
         yield return BurstRing;
         yield return HubFlash;
         yield return Sparkle;
+    }
+
+    /// <summary>
+    /// What a stage's result shows, to be decoded once it is due (<see cref="Platform.IResources.PictureDue"/>): the
+    /// won board when the cage is freed, seconds before it shows, the lost board once the wheel has grown half-way to
+    /// a loss; with either, the result's star, its round buttons and the map's page button that the map it leads back
+    /// to shows beside them.
+    /// </summary>
+    public static IEnumerable<string> ResultDue(bool won)
+    {
+        yield return won ? WonBoard : LostBoard;
         yield return ResultStar;
         yield return RoundRetryButton;
         yield return NextButton;

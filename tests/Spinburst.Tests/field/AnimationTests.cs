@@ -61,12 +61,15 @@ public class AnimationTests
     }
 
     [Fact]
-    public void TheWonBoardIsDueAsTheCageIsFreedSecondsBeforeItShows()
+    public void TheFreedBirdsFramesAndThenTheWonResultAreDueAsTheCageIsFreedSecondsBeforeTheBoardShows()
     {
         var host = FieldFixture.Start();
         Assert.DoesNotContain(Pictures.WonBoard, host.Resources.Due);
         FieldFixture.FreeTheHub(host.Game);
-        Assert.Equal(new[] { Pictures.WonBoard }, host.Resources.Due);
+        // The frames first: the next frame shows the first of them, the board only once the bird has flown away.
+        string[] frames = Enumerable.Range(Pictures.FirstFreeFrame, Pictures.CageFrameCount - Pictures.FirstFreeFrame + 1)
+            .Select(f => Pictures.CageFrame(host.Game.cageColor, f)).ToArray();
+        Assert.Equal(frames.Concat(Pictures.ResultDue(won: true)), host.Resources.Due);
         Assert.False(host.Game.resultView.ActiveSelf);
     }
 

@@ -99,6 +99,8 @@ public class ResultTests
         host.Game.bubbleCount = 200;
         host.Game.currentBubbleCount = onWheel;
         host.Game.CheckReadyBubble();
+        // The board with the result's pieces.
+        Assert.Equal(due, Pictures.ResultDue(won: false).All(host.Resources.Due.Contains));
         Assert.Equal(due, host.Resources.Due.Contains(Pictures.LostBoard));
         Assert.False(host.Game.resultView.ActiveSelf);
     }

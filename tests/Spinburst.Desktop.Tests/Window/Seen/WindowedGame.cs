@@ -305,6 +305,9 @@ internal sealed class WindowedGame : IDisposable
 
     public bool HasExited => process.HasExited;
 
+    /// <summary>The game's process id, to read what the system shows of it (/proc).</summary>
+    public int Id => process.Id;
+
     /// <summary>Ends the game at once, as kill -9 does: nothing of it runs after this.</summary>
     public void KillNow()
     {

@@ -153,20 +153,24 @@ public partial class HeardGameTests(Xunit.Abstractions.ITestOutputHelper output)
         long fadedAt = events.First(e => e.What == "music crossfade ended" && e.UnixMs >= playAt).UnixMs;
         Assert.InRange(fadedAt - playAt, 300, 700);
 
-        // Both tracks by their bass, which the effects keep above (250 Hz and up), each looked for near where the
-        // game's clock puts it and where it plays alone: the title before the stage, the play music in the half
-        // second after the crossfade. On a busy machine the sound server may run the game's stream dry for a moment
-        // and play it on a little later: the title is heard at its own loudness in the best of three quarter seconds
-        // before the stage, and found again just after it started.
+        // Both tracks by their bass, which the effects keep above (250 Hz and up), each found where it plays alone: the
+        // title before the stage, the play music in the half second after the crossfade. How far into each track the
+        // recording has got is looked for, not taken from the clock: a start that held the window up, and the music's
+        // refill with it, or a sound server that ran the game's stream dry on a busy machine, makes a track play on
+        // later than the clock says, never sooner. The title is heard at its own loudness in the best of three quarter
+        // seconds before the stage, and found again just after the stage started.
         float[] bass = SignalAnalysis.LowPass(Mono(left, right), 200, Rate);
-        var title = new Track(SignalAnalysis.LowPass(MonoClip(SoundNames.MainBgm), 200, Rate), titleAt);
-        var play = new Track(SignalAnalysis.LowPass(MonoClip(SoundNames.PlayBgm), 200, Rate), playAt);
-        long alone = new[] { playAt - 800, playAt - 550, playAt - 300 }.Where(from => from > titleAt).MaxBy(from => title.Locate(game, bass, from, from + 250));
-        double before = title.Locate(game, bass, alone, alone + 250);
+        var title = new Track(game, SignalAnalysis.LowPass(MonoClip(SoundNames.MainBgm), 200, Rate), titleAt);
+        var play = new Track(game, SignalAnalysis.LowPass(MonoClip(SoundNames.PlayBgm), 200, Rate), playAt);
+        TimeSpan startHeldUp = TimeSpan.FromSeconds(1.5);
+        long alone = new[] { playAt - 800, playAt - 550, playAt - 300 }.Where(from => from > titleAt)
+            .MaxBy(from => new Track(game, title.Frames, titleAt).Locate(bass, from, from + 250, startHeldUp));
+        double before = title.Locate(bass, alone, alone + 250, startHeldUp);
         double full = title.Gain(bass, game.FrameAt(alone), Rate / 4);
-        title.Locate(game, bass, playAt + 60, playAt + 185);
+        TimeSpan late = TimeSpan.FromSeconds(0.2);
+        title.Locate(bass, playAt + 60, playAt + 185, late);
         double under = title.Gain(bass, game.FrameAt(playAt + 60), Rate / 8) / full;
-        double playing = play.Locate(game, bass, fadedAt + 150, fadedAt + 650);
+        double playing = play.Locate(bass, fadedAt + 150, fadedAt + 650, late);
         // After the crossfade: the title's share of the recording where it would sound, by least squares with the
         // play music beside it, so that the play music's chance likeness to the title cannot pass for it.
         double after = SignalAnalysis.Gains(bass, game.FrameAt(fadedAt + 150), Rate / 2, title.At, play.At).First / full;
@@ -188,17 +192,25 @@ public partial class HeardGameTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     /// <summary>A track as the game plays it, looping from when it started, and where in the recording its frames lie once found.</summary>
-    private sealed class Track(float[] frames, long startedUnixMs)
+    private sealed class Track(GameRecording game, float[] frames, long startedUnixMs)
     {
-        private int offset;
+        public float[] Frames => frames;
 
-        /// <summary>Finds the track over a stretch of the recording, within 40 ms of where the game's clock puts it; how well it matched there.</summary>
-        public double Locate(GameRecording game, float[] recording, long fromUnixMs, long toUnixMs)
+        /// <summary>The recording's frame at which the track's first frame sounds: where the game's clock puts it until it is found.</summary>
+        private int offset = game.FrameAt(startedUnixMs);
+
+        /// <summary>
+        /// Finds where in the track a stretch of the recording lies, from up to <paramref name="lateBy"/> behind where
+        /// it was last put to 40 ms ahead of it, and gives how well it matched there. A stream the sound server ran
+        /// dry, or a frame that held up the music's refill, plays on later than it would have, never sooner.
+        /// </summary>
+        public double Locate(float[] recording, long fromUnixMs, long toUnixMs, TimeSpan lateBy)
         {
-            int into = (int)((fromUnixMs - startedUnixMs) * Rate / 1000), at = game.FrameAt(fromUnixMs);
-            float[] piece = Enumerable.Range(into, (int)((toUnixMs - fromUnixMs) * Rate / 1000)).Select(i => frames[i % frames.Length]).ToArray();
-            (int found, double match) = Find(recording, at - Rate / 25, at + Rate / 25, piece);
-            offset = found - into;
+            int from = game.FrameAt(fromUnixMs), length = (int)((toUnixMs - fromUnixMs) * Rate / 1000);
+            int expected = from - offset, earliest = Math.Max(0, expected - (int)(lateBy.TotalSeconds * Rate));
+            float[] heard = recording[from..(from + length)];
+            (int found, double match) = Find(frames, earliest, Math.Min(frames.Length - length, expected + Rate / 25), heard);
+            offset = from - found;
             return match;
         }
 

@@ -24,15 +24,15 @@ public sealed class TwoWindowsTests
         Assert.True(second.WaitForLine("result of stage 2: won", Soon), second.Said);
 
         // The window manager has taken the newer window in, and made it active, before either is closed.
-        Assert.True(second.Activate(Soon), "the window manager did not make the second window active: " + second.Describe());
+        if (!second.Activate(Soon)) Assert.Fail("the window manager did not make the second window active: " + second.Describe());
         foreach (WindowedGame window in firstClosesFirst ? new[] { first, second } : new[] { second, first })
         {
             // Closed as a person closes a window: made the window manager's active one, then its close, which the game
             // takes as a quit.
-            Assert.True(window.Activate(Soon), "the window manager did not make the window active: " + window.Describe());
+            if (!window.Activate(Soon)) Assert.Fail("the window manager did not make the window active: " + window.Describe());
             window.Run("key", "alt+F4");
             int? exit = window.WaitForExit(Soon);
-            Assert.True(exit == 0, $"{(exit == null ? "still running" : $"exit {exit}")}: {window.Describe()}\n{window.Said}");
+            if (exit != 0) Assert.Fail($"{(exit == null ? "still running" : $"exit {exit}")} after alt+F4: {window.Describe()}\n{window.Said}");
         }
         foreach (WindowedGame window in new[] { first, second })
         {

@@ -26,7 +26,7 @@ public sealed class RecordedGameCollection
 
 /// <summary>What a player hears from the real game: started as a person starts it, recorded from the sound server.</summary>
 [Collection(RecordedGameCollection.Name)]
-public partial class HeardGameTests
+public partial class HeardGameTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private const int Rate = GameRecording.Rate;
 
@@ -153,19 +153,35 @@ public partial class HeardGameTests
         long fadedAt = events.First(e => e.What == "music crossfade ended" && e.UnixMs >= playAt).UnixMs;
         Assert.InRange(fadedAt - playAt, 300, 700);
 
-        // The title's bass, where the title has got to, matched in the recording's bass: the effects keep above 250 Hz.
+        // Both tracks by their bass, which the effects keep above (250 Hz and up), each found where it plays alone: the
+        // title before the stage, the play music in the half second after the crossfade. How far into each track the
+        // recording has got is looked for, not taken from the clock: a start that held the window up, and the music's
+        // refill with it, or a sound server that ran the game's stream dry on a busy machine, makes a track play on
+        // later than the clock says, never sooner. The title is heard at its own loudness in the best of three quarter
+        // seconds before the stage, and found again just after the stage started.
         float[] bass = SignalAnalysis.LowPass(Mono(left, right), 200, Rate);
-        float[] title = SignalAnalysis.LowPass(MonoClip(SoundNames.MainBgm), 200, Rate);
-        double TitleHeard(long fromUnixMs)
-        {
-            int into = (int)((fromUnixMs - titleAt) * Rate / 1000);
-            float[] piece = title[into..(into + Rate / 8)];
-            int at = game.FrameAt(fromUnixMs);
-            return Find(bass, at - Rate / 25, at + Rate / 25, piece).Match;
-        }
-        double before = TitleHeard(playAt - 250), under = TitleHeard(playAt + 60), after = TitleHeard(fadedAt + 250);
-        Assert.True(under > 0.4 && under > 2 * after && before > 0.7,
-            $"the title music matched {before:0.00} before the stage, {under:0.00} just after it started and {after:0.00} after the crossfade");
+        var title = new Track(game, SignalAnalysis.LowPass(MonoClip(SoundNames.MainBgm), 200, Rate), titleAt);
+        var play = new Track(game, SignalAnalysis.LowPass(MonoClip(SoundNames.PlayBgm), 200, Rate), playAt);
+        TimeSpan startHeldUp = TimeSpan.FromSeconds(1.5);
+        long alone = new[] { playAt - 800, playAt - 550, playAt - 300 }.Where(from => from > titleAt)
+            .MaxBy(from => new Track(game, title.Frames, titleAt).Locate(bass, from, from + 250, startHeldUp));
+        double before = title.Locate(bass, alone, alone + 250, startHeldUp);
+        double full = title.Gain(bass, game.FrameAt(alone), Rate / 4);
+        TimeSpan late = TimeSpan.FromSeconds(0.2);
+        title.Locate(bass, playAt + 60, playAt + 185, late);
+        double under = title.Gain(bass, game.FrameAt(playAt + 60), Rate / 8) / full;
+        double playing = play.Locate(bass, fadedAt + 150, fadedAt + 650, late);
+        // After the crossfade: the title's share of the recording where it would sound, by least squares with the
+        // play music beside it, so that the play music's chance likeness to the title cannot pass for it.
+        double after = SignalAnalysis.Gains(bass, game.FrameAt(fadedAt + 150), Rate / 2, title.At, play.At).First / full;
+        string curve = string.Join(" ", Enumerable.Range(0, (int)(fadedAt + 400 - playAt) / 50 + 4)
+            .Select(k => SignalAnalysis.Gains(bass, game.FrameAt(playAt - 200 + 50 * k), Rate / 8, title.At, play.At).First / full)
+            .Select(g => g.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)));
+        string heard = $"the title music matched {before:0.00} before the stage (at gain {full:0.000}), was heard at {under:0.00} of that just "
+            + $"after it started and {after:0.00} after the crossfade, where the play music matched {playing:0.00}; the title every 50 ms "
+            + $"from 200 ms before the stage: {curve}";
+        output.WriteLine(heard);
+        Assert.True(before > 0.7 && under > 0.5 && Math.Abs(after) < 0.1 && playing > 0.9, heard);
 
         // No gap: no 10 ms anywhere from before the change to past its end quieter than the quietest of the title.
         for (long t = playAt - 200; t < fadedAt + 200; t += 10)
@@ -173,6 +189,36 @@ public partial class HeardGameTests
             double level = Level(left, right, game.FrameAt(t), Rate / 100);
             Assert.True(level > -50, $"{level:0.0} dBFS {t - playAt} ms after the play music started");
         }
+    }
+
+    /// <summary>A track as the game plays it, looping from when it started, and where in the recording its frames lie once found.</summary>
+    private sealed class Track(GameRecording game, float[] frames, long startedUnixMs)
+    {
+        public float[] Frames => frames;
+
+        /// <summary>The recording's frame at which the track's first frame sounds: where the game's clock puts it until it is found.</summary>
+        private int offset = game.FrameAt(startedUnixMs);
+
+        /// <summary>
+        /// Finds where in the track a stretch of the recording lies, from up to <paramref name="lateBy"/> behind where
+        /// it was last put to 40 ms ahead of it, and gives how well it matched there. A stream the sound server ran
+        /// dry, or a frame that held up the music's refill, plays on later than it would have, never sooner.
+        /// </summary>
+        public double Locate(float[] recording, long fromUnixMs, long toUnixMs, TimeSpan lateBy)
+        {
+            int from = game.FrameAt(fromUnixMs), length = (int)((toUnixMs - fromUnixMs) * Rate / 1000);
+            int expected = from - offset, earliest = Math.Max(0, expected - (int)(lateBy.TotalSeconds * Rate));
+            float[] heard = recording[from..(from + length)];
+            (int found, double match) = Find(frames, earliest, Math.Min(frames.Length - length, expected + Rate / 25), heard);
+            offset = from - found;
+            return match;
+        }
+
+        /// <summary>The track's frame that sounds at the recording's frame where it was found last, or silence before it started.</summary>
+        public float At(int recordingFrame) => recordingFrame < offset ? 0 : frames[(recordingFrame - offset) % frames.Length];
+
+        /// <summary>The gain at which the track sounds over a stretch of the recording, where it was found last.</summary>
+        public double Gain(float[] recording, int from, int length) => SignalAnalysis.Gains(recording, from, length, At, _ => 0).First;
     }
 
     [RecordedGameFact]

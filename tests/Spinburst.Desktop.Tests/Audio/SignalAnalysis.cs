@@ -123,6 +123,29 @@ internal static class SignalAnalysis
         return o;
     }
 
+    /// <summary>
+    /// How strongly each of two known signals sounds in a stretch of a recording: the gains that, applied to them and
+    /// summed, come nearest the stretch (least squares). Each signal is given by the recording's frame; one silent over
+    /// the whole stretch has gain 0.
+    /// </summary>
+    public static (double First, double Second) Gains(float[] recording, int from, int length, Func<int, float> first, Func<int, float> second)
+    {
+        double aa = 0, ab = 0, bb = 0, xa = 0, xb = 0;
+        for (int i = Math.Max(0, from); i < Math.Min(recording.Length, from + length); i++)
+        {
+            double a = first(i), b = second(i), x = recording[i];
+            aa += a * a;
+            ab += a * b;
+            bb += b * b;
+            xa += x * a;
+            xb += x * b;
+        }
+        if (aa == 0) return (0, bb > 0 ? xb / bb : 0);
+        double det = aa * bb - ab * ab;
+        if (bb == 0 || det <= 1e-9 * aa * bb) return (xa / aa, 0);
+        return ((xa * bb - xb * ab) / det, (xb * aa - xa * ab) / det);
+    }
+
     /// <summary>The clip played faster by the ratio, as the mixer's pitch does it: linear interpolation.</summary>
     public static float[] Resample(float[] x, double ratio)
     {

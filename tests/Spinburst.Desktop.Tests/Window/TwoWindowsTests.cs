@@ -23,12 +23,16 @@ public sealed class TwoWindowsTests
         using var second = new WindowedGame(display, ["--aspect", "9:16", "--stage", "2", "--show-result", "won"], path: null, profile);
         Assert.True(second.WaitForLine("result of stage 2: won", Soon), second.Said);
 
+        // The window manager has taken the newer window in, and made it active, before either is closed.
+        if (!second.Activate(Soon)) Assert.Fail("the window manager did not make the second window active: " + second.Describe());
         foreach (WindowedGame window in firstClosesFirst ? new[] { first, second } : new[] { second, first })
         {
-            // Closed as a person closes a window: the window manager's close, which the game takes as a quit.
-            window.Focus();
+            // Closed as a person closes a window: made the window manager's active one, then its close, which the game
+            // takes as a quit.
+            if (!window.Activate(Soon)) Assert.Fail("the window manager did not make the window active: " + window.Describe());
             window.Run("key", "alt+F4");
-            Assert.True(window.WaitForExit(Soon) == 0, window.Said);
+            int? exit = window.WaitForExit(Soon);
+            if (exit != 0) Assert.Fail($"{(exit == null ? "still running" : $"exit {exit}")} after alt+F4: {window.Describe()}\n{window.Said}");
         }
         foreach (WindowedGame window in new[] { first, second })
         {

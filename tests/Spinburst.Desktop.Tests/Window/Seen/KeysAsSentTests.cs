@@ -25,6 +25,9 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
     /// <summary>Frames for a screen of the layout to slide in and settle.</summary>
     private const int Settle = 60;
 
+    /// <summary>How far up or down the map is looked for, in window pixels, when it should not have moved at all.</summary>
+    private const int MapReach = 200;
+
     /// <summary>Long enough for a shot to land and the next bubble to come up.</summary>
 
     /// <summary>Taps of one key in a row, each of which must count once.</summary>
@@ -162,19 +165,26 @@ public sealed class KeysAsSentTests(ITestOutputHelper output)
         Assert.True(game.WaitForLine("pressed " + NodeNames.StartButton, Soon), $"Enter on the title did not press PLAY.\n{game.Said}");
         SKBitmap onEgg = RingOn(NodeNames.EggButton(0), "the map opened");
         SKRectI[] locked = Enumerable.Range(1, 6).Select(i => RectOf(NodeNames.EggButton(i))).ToArray();
-        // The median over the eggs, so that a cloud drifting over one of them does not count as the map moving.
-        double Changed(SKBitmap from, SKBitmap to) => locked.Select(r => Pixels.ChangedShare(from, to, r)).Order().ElementAt(locked.Length / 2);
+        SKRectI eggs = locked.Aggregate(SKRectI.Union);
         // The map as it rests, to compare with: on a loaded machine it may still be sliding in when the ring shows.
         onEgg = game.CaptureAtRest(RectOf(NodeNames.BackButton), Soon);
 
-        // Down goes back along the path, to the back button and no further; the map keeps still under it.
+        // Down goes back along the path, to the back button and no further; the map keeps still under it. Still is
+        // what the path and eggs show: drawn where they were, not scrolled up or down by any amount. The clouds drift
+        // on meanwhile and may have thinned over several eggs at once, so how much changed bounds only what a cloud
+        // can cover, and the shift that matches best says whether the map scrolled.
         Both("Down", Key.Down);
         SKBitmap onBack = RingOn(NodeNames.BackButton, "one Down");
         Both("Down", Key.Down);
         SKBitmap stillOnBack = RingOn(NodeNames.BackButton, "two Downs");
-        double moved = Math.Max(Changed(onEgg, onBack), Changed(onEgg, stillOnBack));
-        output.WriteLine($"the locked eggs changed by {moved:P1} (the median) with the ring on the back button");
-        Pixels.True(moved < 0.05, () => $"The map moved under the ring on the back button: {moved:P1} of the eggs changed.\n{Pixels.Keep(stillOnBack, "map-moved")}");
+        foreach ((SKBitmap seen, string when) in new[] { (onBack, "one Down"), (stillOnBack, "two Downs") })
+        {
+            (int shift, double changed) = Pixels.BestVerticalShift(onEgg, seen, eggs, MapReach);
+            string each = string.Join(", ", locked.Select(r => $"{Pixels.ChangedShare(onEgg, seen, r):P0}"));
+            output.WriteLine($"{when}: the locked eggs' part of the map matches best {shift} px from where it was, with {changed:P1} changed there (each egg: {each})");
+            Pixels.True(shift == 0 && changed < 0.25, () => $"The map moved under the ring on the back button ({when}): it matches best {shift} px from "
+                + $"where it was, with {changed:P1} changed there (each egg: {each}).\n{Pixels.Keep(onEgg, "map-before")}\n{Pixels.Keep(seen, "map-moved")}");
+        }
 
         // Up comes back to the egg and on to the next page's button, whose Enter turns the page with the ring kept on it.
         Both("Up", Key.Up);

@@ -56,7 +56,7 @@ public sealed class OptionsAsSeenTests(ITestOutputHelper output)
 
         int moving = Changes(game.Record(30)).Sum();
         output.WriteLine($"motion on: {moving} pixel changes over a second of the title");
-        Assert.True(moving > 1000, $"The title did not move before motion was turned off: {moving} pixel changes.");
+        Pixels.True(moving > 1000, () => $"The title did not move before motion was turned off: {moving} pixel changes.\n{game.Describe()}\n{Pixels.Keep(game.Capture(), "title-still")}\n{game.Said}");
 
         Press(game, layout, NodeNames.OptionsButton, (w, h));
         SKRectI board = WindowedGame.WindowRectOf(layout.Scene.Find(NodeNames.OptionsBg)!, layout, (w, h));

@@ -75,6 +75,34 @@ internal static class Pixels
         return all == 0 ? 0 : (double)changed / all;
     }
 
+    /// <summary>
+    /// The vertical shift, up to <paramref name="reach"/> pixels either way, that brings the area of one capture
+    /// nearest the other (what is drawn there moved down by it), and the share of the area still changed at that
+    /// shift: 0 and little when nothing there moved, whatever drifted over a part of it.
+    /// </summary>
+    public static (int Shift, double Changed) BestVerticalShift(SKBitmap from, SKBitmap to, SKRectI area, int reach)
+    {
+        SKColor[] a = from.Pixels, b = to.Pixels;
+        int w = from.Width, h = from.Height;
+        (int Shift, double Changed) best = (0, double.MaxValue);
+        foreach (int dy in Enumerable.Range(0, 2 * reach + 1).Select(i => i % 2 == 0 ? i / 2 : -(i + 1) / 2))
+        {
+            long changed = 0, all = 0;
+            for (int y = Math.Max(area.Top, -dy); y < Math.Min(area.Bottom, h - dy); y += 3)
+            {
+                for (int x = area.Left; x < area.Right; x += 3)
+                {
+                    SKColor p = a[y * w + x], q = b[(y + dy) * w + x];
+                    if (Math.Abs(p.Red - q.Red) + Math.Abs(p.Green - q.Green) + Math.Abs(p.Blue - q.Blue) > 24) changed++;
+                    all++;
+                }
+            }
+            double share = all == 0 ? 1 : (double)changed / all;
+            if (share < best.Changed) best = (dy, share);
+        }
+        return best;
+    }
+
     /// <summary>How far from the ring's white line its dark shadow lies, in window pixels, at the most.</summary>
     private const int RingShadowReach = 6;
 

@@ -273,6 +273,17 @@ internal sealed class WindowedGame : IDisposable
 
     public void Focus() => Tools.Run(display, "xdotool", "windowfocus", "--sync", WindowId);
 
+    /// <summary>
+    /// Asks the window manager to make the window its active one, as a person's click on it does, until it says so;
+    /// false if it has not within the time. The keys the manager takes for itself (alt+F4) act on its active window,
+    /// which on a busy machine may still be another: the input focus alone does not tell it which.
+    /// </summary>
+    public bool Activate(TimeSpan timeout) => Tools.WaitUntil(() =>
+    {
+        Tools.Run(display, "xdotool", "windowactivate", WindowId);
+        return Tools.Run(display, "xdotool", "getactivewindow").Trim() == WindowId;
+    }, timeout);
+
     /// <summary>Gives the keyboard focus to the display's root window, as when the player clicks another program.</summary>
     public void FocusElsewhere()
     {
@@ -307,6 +318,34 @@ internal sealed class WindowedGame : IDisposable
 
     /// <summary>The game's process id, to read what the system shows of it (/proc).</summary>
     public int Id => process.Id;
+
+    /// <summary>
+    /// What the window and the process are doing, for a test that waited in vain: which window the window manager
+    /// has active, whether ours is still there, and each thread's state and where in the kernel it waits.
+    /// </summary>
+    public string Describe()
+    {
+        var said = new System.Text.StringBuilder();
+        said.AppendLine($"active window {Tools.Run(display, "xdotool", "getactivewindow").Trim()}, focus {Tools.Run(display, "xdotool", "getwindowfocus").Trim()}, ours {WindowId}: "
+            + (Tools.Run(display, "xwininfo", "-id", WindowId).Contains("Map State: IsViewable", StringComparison.Ordinal) ? "shown" : "not shown"));
+        if (process.HasExited) return said.Append($"the process has exited with {process.ExitCode}").ToString();
+        try
+        {
+            foreach (string task in Directory.GetDirectories($"/proc/{process.Id}/task"))
+            {
+                string stat = File.ReadAllText(Path.Combine(task, "stat"));
+                string name = stat[(stat.IndexOf('(') + 1)..stat.LastIndexOf(')')];
+                char state = stat[stat.LastIndexOf(')') + 2];
+                string wchan = File.ReadAllText(Path.Combine(task, "wchan"));
+                said.Append($"{Path.GetFileName(task)} {name} {state} {wchan}; ");
+            }
+        }
+        catch (IOException e)
+        {
+            said.Append(e.Message);
+        }
+        return said.ToString();
+    }
 
     /// <summary>Ends the game at once, as kill -9 does: nothing of it runs after this.</summary>
     public void KillNow()

@@ -286,7 +286,7 @@ internal sealed class FrameRunner
         GCMemoryInfo gc = GC.GetGCMemoryInfo();
         (long decoded, long textures) = resources.PictureBytes();
         Console.Error.WriteLine(FormattableString.Invariant(
-            $"spinburst: minute {minute}: resident {rss / 1024.0:0.0} MiB (peak {peak / 1024.0:0.0}), managed heap {GC.GetTotalMemory(false) / perMiB:0.00} MiB of {gc.TotalCommittedBytes / perMiB:0.0} committed, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, pictures {decoded / perMiB:0.0} MiB decoded and {textures / perMiB:0.0} MiB of textures, {scene.NodeCount} nodes."));
+            $"spinburst: minute {minute}: resident {rss / 1024.0:0.0} MiB (peak {peak / 1024.0:0.0}), managed heap {GC.GetTotalMemory(false) / perMiB:0.00} MiB of {gc.TotalCommittedBytes / perMiB:0.0} committed, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, pictures {decoded / perMiB:0.0} MiB decoded and {textures / perMiB:0.0} MiB of textures, {scene.NodeCount} nodes, {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled ({System.Runtime.JitInfo.GetCompiledILBytes() / 1024.0:0.0} KiB of IL), {(Directory.Exists("/proc/self/task") ? Directory.GetDirectories("/proc/self/task").Length : 0)} threads."));
     }
 
     /// <summary>The process's resident memory now and at its highest, in KiB, where the system tells (Linux); else zeros.</summary>

@@ -277,8 +277,11 @@ internal sealed class FrameRunner
     /// minute. A heap of a few MiB is collected whole in a millisecond or two, between two frames; the space the
     /// collection empties is handed back to the system then (aggressively), not kept for allocations to come.
     /// </summary>
-    private static void CollectLeftBehind() =>
+    private static void CollectLeftBehind()
+    {
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        MallocSettings.Trim();
+    }
 
     /// <summary>A line a minute for SPINBURST_REPORT=memory: what the process holds, and in what, to see what grows.</summary>
     private void ReportMemory(int minute)

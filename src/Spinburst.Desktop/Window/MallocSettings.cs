@@ -34,6 +34,28 @@ internal static partial class MallocSettings
         }
     }
 
+    /// <summary>
+    /// Hands back to the system the free space inside every arena, not only at their tops. Run by the .NET runtime,
+    /// the runtime's own threads have made arenas of their own before the game could cap them, and later threads
+    /// share those: the compiler's scratch memory, when it compiles hot methods again late in a run, is left free in
+    /// whichever arena its thread had, each one keeping its highest.
+    /// </summary>
+    public static void Trim()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            malloc_trim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc: nothing to trim.
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int malloc_trim(nuint pad);
+
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int mallopt(int param, int value);
 }

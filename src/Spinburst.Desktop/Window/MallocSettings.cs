@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Spinburst.Desktop.Window;
@@ -38,11 +39,12 @@ internal static partial class MallocSettings
     /// Hands back to the system the free space inside every arena, not only at their tops. Run by the .NET runtime,
     /// the runtime's own threads have made arenas of their own before the game could cap them, and later threads
     /// share those: the compiler's scratch memory, when it compiles hot methods again late in a run, is left free in
-    /// whichever arena its thread had, each one keeping its highest.
+    /// whichever arena its thread had, each one keeping its highest. The native release build has no compiler and
+    /// its arenas are capped from the start: nothing is done there.
     /// </summary>
     public static void Trim()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        if (!OperatingSystem.IsLinux() || !RuntimeFeature.IsDynamicCodeCompiled) return;
         try
         {
             malloc_trim(0);

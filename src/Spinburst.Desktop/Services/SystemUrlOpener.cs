@@ -15,14 +15,20 @@ public sealed class SystemUrlOpener : IUrlOpener
     /// <summary>What the window says when no browser opens the page, in the player's language.</summary>
     public static readonly Wording CannotOpen = t => t.StorePageNotOpened;
 
-    private readonly Func<ProcessStartInfo, Task<int>> start;
+    /// <summary>Null for the system's own opener, which is then made only when a page is opened.</summary>
+    private readonly Func<ProcessStartInfo, Task<int>>? start;
     private readonly TextWriter errors;
     private readonly Action<Wording>? tellPlayer;
 
     /// <param name="tellPlayer">Shows a short message in the window when the page cannot be opened; called from any thread.</param>
+    /// <remarks>
+    /// Nothing of the framework's processes is touched until a page is opened: run by the .NET runtime, a delegate over
+    /// them made here would load that assembly (some 0.4 MiB resident) at every start, for a button seldom pressed.
+    /// </remarks>
     public SystemUrlOpener(Action<Wording>? tellPlayer = null)
-        : this(StartDetached, Console.Error, tellPlayer)
     {
+        errors = Console.Error;
+        this.tellPlayer = tellPlayer;
     }
 
     /// <param name="start">Starts the prepared process and completes with its exit code; tests pass a recorder.</param>
@@ -44,7 +50,7 @@ public sealed class SystemUrlOpener : IUrlOpener
         Task<int> opened;
         try
         {
-            opened = start(info);
+            opened = start is null ? StartDetached(info) : start(info);
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {

@@ -11,7 +11,7 @@ namespace Spinburst.Desktop.Storage;
 /// AES-256-GCM (96-bit nonce, 128-bit tag) on the processor's own AES and carry-less multiply instructions: the
 /// same bytes as <see cref="AesGcm"/>, without loading the system's cryptography library (OpenSSL on Linux) for one
 /// small file. Every step is constant in time: the rounds and the multiply are single instructions, and the tag is
-/// compared with <see cref="CryptographicOperations.FixedTimeEquals"/>.
+/// compared in constant time (<see cref="SecretSpans.FixedTimeEquals"/>).
 /// </summary>
 internal static class HardwareAesGcm
 {
@@ -41,7 +41,7 @@ internal static class HardwareAesGcm
         }
         finally
         {
-            CryptographicOperations.ZeroMemory(MemoryMarshal.AsBytes(roundKeys));
+            SecretSpans.Wipe(MemoryMarshal.AsBytes(roundKeys));
         }
     }
 
@@ -63,14 +63,14 @@ internal static class HardwareAesGcm
             ExpandKey(key, roundKeys);
             Vector128<byte> firstCounter = FirstCounter(nonce);
             Tag(roundKeys, firstCounter, associated, cipher, expected);
-            if (!CryptographicOperations.FixedTimeEquals(expected, tag)) return false;
+            if (!SecretSpans.FixedTimeEquals(expected, tag)) return false;
             Counter(roundKeys, firstCounter, cipher, plain);
             return true;
         }
         finally
         {
-            CryptographicOperations.ZeroMemory(MemoryMarshal.AsBytes(roundKeys));
-            CryptographicOperations.ZeroMemory(expected);
+            SecretSpans.Wipe(MemoryMarshal.AsBytes(roundKeys));
+            SecretSpans.Wipe(expected);
         }
     }
 
@@ -157,7 +157,7 @@ internal static class HardwareAesGcm
         }
         finally
         {
-            CryptographicOperations.ZeroMemory(last);
+            SecretSpans.Wipe(last);
         }
     }
 
@@ -187,7 +187,7 @@ internal static class HardwareAesGcm
         last.Clear();
         data[whole..].CopyTo(last);
         y = Multiply(y ^ ByteSwap(Vector128.Create(last)), h);
-        CryptographicOperations.ZeroMemory(last);
+        SecretSpans.Wipe(last);
         return y;
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
 using Microsoft.Win32.SafeHandles;
 
@@ -260,7 +261,7 @@ public static partial class ProfileFiles
         }
         foreach (string path in names)
         {
-            if (!LeftoverName().IsMatch(Path.GetFileName(path))) continue;
+            if (!IsLeftover(Path.GetFileName(path))) continue;
             if (!OperatingSystem.IsWindows())
             {
                 if (Posix.StatName(path, out _) is not FileFacts facts || facts.Kind != FileKind.Regular || facts.Owner != Posix.EffectiveUser) continue;
@@ -310,6 +311,13 @@ public static partial class ProfileFiles
 
     /// <summary>Words for what was found at a name, for the player: "a named pipe", "a symbolic link to /dev/zero".</summary>
     public static string Describe(FileRead found) => ProgressMessages.Kind(found, Spinburst.Language.Catalogue.English);
+
+    /// <summary>
+    /// Whether a name is one of our temporary names. Its own method, never inlined: the pattern's assembly is loaded
+    /// only where such a name is found, not by every start that looks for leftovers.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool IsLeftover(string name) => LeftoverName().IsMatch(name);
 
     /// <summary>Our temporary names: the old fixed ones and the random ones.</summary>
     [GeneratedRegex(@"^preferences(-[2-9])?\.(bin|key)(\.tmp|\.tmp-[0-9a-f]{16})$", RegexOptions.CultureInvariant)]

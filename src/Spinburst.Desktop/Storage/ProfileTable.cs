@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -51,12 +52,8 @@ internal sealed class ProfileTable
         Span<byte> cipher = file.AsSpan(Header.Length + NonceSize + TagSize);
         RandomBytes.Fill(nonce);
         if (HardwareAesGcm.IsSupported) HardwareAesGcm.Encrypt(key, nonce, plain, cipher, tag, Header);
-        else
-        {
-            using var aes = new AesGcm(key, TagSize);
-            aes.Encrypt(nonce, plain, cipher, tag, Header);
-        }
-        CryptographicOperations.ZeroMemory(plain);
+        else PlatformCipher.Encrypt(key, nonce, plain, cipher, tag, Header);
+        SecretSpans.Wipe(plain);
         return file;
     }
 
@@ -72,24 +69,44 @@ internal sealed class ProfileTable
         ReadOnlySpan<byte> cipher = file.AsSpan(overhead);
         try
         {
-            if (HardwareAesGcm.IsSupported)
-            {
-                if (key.Length != KeySize || !HardwareAesGcm.Decrypt(key, nonce, cipher, tag, plain, Header)) return null;
-            }
-            else
-            {
-                using var aes = new AesGcm(key, TagSize);
-                aes.Decrypt(nonce, cipher, tag, plain, Header);
-            }
-            return Deserialize(plain);
-        }
-        catch (CryptographicException)
-        {
-            return null;
+            bool opened = HardwareAesGcm.IsSupported
+                ? key.Length == KeySize && HardwareAesGcm.Decrypt(key, nonce, cipher, tag, plain, Header)
+                : PlatformCipher.Decrypt(key, nonce, cipher, tag, plain, Header);
+            return opened ? Deserialize(plain) : null;
         }
         finally
         {
-            CryptographicOperations.ZeroMemory(plain);
+            SecretSpans.Wipe(plain);
+        }
+    }
+
+    /// <summary>
+    /// The platform's AES-GCM, where the processor lacks the instructions of the game's own. Its own methods, never
+    /// inlined: compiling the callers does not load the framework's cryptography where it is not used.
+    /// </summary>
+    private static class PlatformCipher
+    {
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static void Encrypt(byte[] key, ReadOnlySpan<byte> nonce, ReadOnlySpan<byte> plain, Span<byte> cipher, Span<byte> tag, ReadOnlySpan<byte> header)
+        {
+            using var aes = new AesGcm(key, TagSize);
+            aes.Encrypt(nonce, plain, cipher, tag, header);
+        }
+
+        /// <summary>False when the tag is wrong (a damaged file, another key) or the key cannot be one.</summary>
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        public static bool Decrypt(byte[] key, ReadOnlySpan<byte> nonce, ReadOnlySpan<byte> cipher, ReadOnlySpan<byte> tag, Span<byte> plain, ReadOnlySpan<byte> header)
+        {
+            try
+            {
+                using var aes = new AesGcm(key, TagSize);
+                aes.Decrypt(nonce, cipher, tag, plain, header);
+                return true;
+            }
+            catch (CryptographicException)
+            {
+                return false;
+            }
         }
     }
 

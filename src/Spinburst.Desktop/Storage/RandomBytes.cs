@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 
@@ -24,7 +26,7 @@ internal static partial class RandomBytes
     {
         if (!OperatingSystem.IsLinux())
         {
-            RandomNumberGenerator.Fill(bytes);
+            FromPlatform(bytes);
             return;
         }
         while (!bytes.IsEmpty)
@@ -45,9 +47,16 @@ internal static partial class RandomBytes
                 device.ReadExactly(bytes);
                 return;
             }
-            throw new CryptographicException($"The kernel gave no random bytes (errno {errno}).");
+            Fail(errno);
         }
     }
+
+    // Their own methods, never inlined: compiling Fill does not load the framework's cryptography on Linux.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void FromPlatform(Span<byte> bytes) => RandomNumberGenerator.Fill(bytes);
+
+    [DoesNotReturn, MethodImpl(MethodImplOptions.NoInlining)]
+    private static void Fail(int errno) => throw new CryptographicException($"The kernel gave no random bytes (errno {errno}).");
 
     [LibraryImport("libc", EntryPoint = "getrandom", SetLastError = true)]
     private static partial nint getrandom(ref byte buffer, nuint length, uint flags);

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Spinburst.Desktop.Audio;
 using Spinburst.Desktop.Cli;
@@ -278,7 +280,7 @@ internal sealed class FrameRunner
     private static void CollectLeftBehind()
     {
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        MallocSettings.GiveBackFree();
+        MallocSettings.Trim();
     }
 
     /// <summary>A line a minute for SPINBURST_REPORT=memory: what the process holds, and in what, to see what grows.</summary>
@@ -289,7 +291,7 @@ internal sealed class FrameRunner
         GCMemoryInfo gc = GC.GetGCMemoryInfo();
         (long decoded, long textures) = resources.PictureBytes();
         Console.Error.WriteLine(FormattableString.Invariant(
-            $"spinburst: minute {minute}: resident {rss / 1024.0:0.0} MiB (peak {peak / 1024.0:0.0}), managed heap {GC.GetTotalMemory(false) / perMiB:0.00} MiB of {gc.TotalCommittedBytes / perMiB:0.0} committed, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, pictures {decoded / perMiB:0.0} MiB decoded and {textures / perMiB:0.0} MiB of textures, {scene.NodeCount} nodes."));
+            $"spinburst: minute {minute}: resident {rss / 1024.0:0.0} MiB (peak {peak / 1024.0:0.0}), managed heap {GC.GetTotalMemory(false) / perMiB:0.00} MiB of {gc.TotalCommittedBytes / perMiB:0.0} committed, collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, pictures {decoded / perMiB:0.0} MiB decoded and {textures / perMiB:0.0} MiB of textures, {scene.NodeCount} nodes, {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled ({System.Runtime.JitInfo.GetCompiledILBytes() / 1024.0:0.0} KiB of IL), {(Directory.Exists("/proc/self/task") ? Directory.GetDirectories("/proc/self/task").Length : 0)} threads."));
     }
 
     /// <summary>The process's resident memory now and at its highest, in KiB, where the system tells (Linux); else zeros.</summary>
@@ -493,8 +495,38 @@ internal sealed class FrameRunner
         // The time the frame was presented is taken first: asking the system when the process started takes a while.
         DateTime presented = DateTime.UtcNow;
         long unixMs = new DateTimeOffset(presented).ToUnixTimeMilliseconds();
-        double ms = (presented - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
+        double ms = (presented - ProcessStarted()).TotalMilliseconds;
         Console.Error.WriteLine($"spinburst: first frame presented {ms:0} ms after the process started (at {unixMs} ms Unix time).");
+    }
+
+    /// <summary>
+    /// When the process started, in UTC. On Linux it is read from /proc as the framework reads it (the clock ticks from
+    /// boot to the start, against the time since boot), so that a report does not load the framework's process
+    /// assembly: some 0.5 MiB resident, run by the .NET runtime, that a player's game never loads.
+    /// </summary>
+    internal static DateTime ProcessStarted()
+    {
+        const double ticksPerSecond = 100; // USER_HZ, the unit of /proc on every Linux the game runs on
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                DateTime now = DateTime.UtcNow;
+                string stat = File.ReadAllText("/proc/self/stat");
+                // After the name in parentheses: the state is field 3, the start time field 22.
+                string[] fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                double startedAfterBoot = long.Parse(fields[22 - 3], CultureInfo.InvariantCulture) / ticksPerSecond;
+                double sinceBoot = double.Parse(File.ReadAllText("/proc/uptime").Split(' ')[0], CultureInfo.InvariantCulture);
+                return now - TimeSpan.FromSeconds(sinceBoot - startedAfterBoot);
+            }
+            catch (Exception e) when (e is IOException or FormatException or IndexOutOfRangeException or ArgumentOutOfRangeException)
+            {
+            }
+        }
+        return FromProcess();
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        static DateTime FromProcess() => Process.GetCurrentProcess().StartTime.ToUniversalTime();
     }
 
     /// <summary>Everything whose change means the window must be drawn again.</summary>

@@ -35,11 +35,15 @@ internal static partial class MallocSettings
     }
 
     /// <summary>
-    /// Hands the free space inside the C heap's arenas back to the system: what the start's workers decoded and
-    /// rasterised (pictures, the font, the atlas) was freed once uploaded, but freed blocks under the mapping size stay
-    /// resident in their arena until the arena's top is free. Called where the game collects what a screen left behind.
+    /// Hands back to the system the free space inside every arena, not only at their tops. What the start's workers
+    /// decoded and rasterised (pictures, the font, the atlas) is freed once uploaded, but freed blocks under the mapping
+    /// size stay resident in their arena until the arena's top is free. Run by the .NET runtime there is more: the
+    /// runtime's own threads have made arenas of their own before the game could cap them, and later threads share
+    /// those, so the compiler's scratch memory, when it compiles hot methods again late in a run, is left free in
+    /// whichever arena its thread had, each one keeping its highest. Called where the game collects what a screen left
+    /// behind.
     /// </summary>
-    public static void GiveBackFree()
+    public static void Trim()
     {
         if (!OperatingSystem.IsLinux()) return;
         try
@@ -48,7 +52,7 @@ internal static partial class MallocSettings
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            // Not glibc: nothing to give back this way.
+            // Not glibc: nothing to trim.
         }
     }
 

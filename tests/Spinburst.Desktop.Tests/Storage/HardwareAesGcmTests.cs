@@ -173,15 +173,19 @@ public sealed class HardwareAesGcmTests
     /// <summary>
     /// A game that makes its key, seals its table, and opens it again (with a second game on the same profile) has
     /// mapped no cryptography library: .NET's own loads OpenSSL on Linux, for the cipher and for random bytes alike.
+    /// Nor, run by the .NET runtime, the framework's cryptography assembly, some 1.2 MiB resident for code not used
+    /// (with a cache folder of their own: a start compiles ahead what the last one did, and the platform's cipher in
+    /// another test would have it load that assembly).
     /// </summary>
     [LinuxHardwareAesFact]
     public void TheStoreLoadsNoCryptographyLibrary()
     {
         using var folder = new TempFolder();
-        using StoreChild first = StoreChild.Start(folder.PathName);
+        using var cache = new TempFolder();
+        using StoreChild first = StoreChild.Start(folder.PathName, cacheFolder: cache.PathName);
         Assert.Equal("Saving", first.StateAtOpen);
         first.Set("stageID", "12");
-        using StoreChild second = StoreChild.Start(folder.PathName);
+        using StoreChild second = StoreChild.Start(folder.PathName, cacheFolder: cache.PathName);
         Assert.Equal("12", second.Get("stageID"));
         second.Set("stageStar:3", "2");
         first.Refresh();
@@ -210,7 +214,8 @@ public sealed class HardwareAesGcmTests
             Assert.Contains(Libraries(platform), IsCryptographyLibrary);
             Assert.Equal("", platform.Quit());
         }
-        using (StoreChild ours = StoreChild.Start(folder.PathName))
+        using var cache = new TempFolder();
+        using (StoreChild ours = StoreChild.Start(folder.PathName, cacheFolder: cache.PathName))
         {
             Assert.Equal("12", ours.Get("stageID"));
             ours.Set("stageStar:3", "2");
@@ -228,7 +233,7 @@ public sealed class HardwareAesGcmTests
 
     private static bool IsCryptographyLibrary(string name) =>
         name.StartsWith("libcrypto", StringComparison.Ordinal) || name.StartsWith("libssl", StringComparison.Ordinal)
-        || name.Contains("Cryptography.Native", StringComparison.Ordinal);
+        || name.Contains("Cryptography.Native", StringComparison.Ordinal) || name == "System.Security.Cryptography.dll";
 
     private static ProfileTable SomeTable() =>
         new(new Dictionary<string, string>(StringComparer.Ordinal) { ["stageStar:1"] = "3", ["stageID"] = "12", ["musicVolume"] = "80" }, 2);

@@ -34,9 +34,11 @@ public sealed class StoreChild : IDisposable
 
     /// <summary>
     /// Starts a game on <paramref name="folder"/> and waits until its store has opened; with
-    /// <paramref name="platformCipher"/>, on a runtime told the processor has no AES instructions.
+    /// <paramref name="platformCipher"/>, on a runtime told the processor has no AES instructions; with
+    /// <paramref name="cacheFolder"/>, with that cache folder (the runtime's record of what a start compiles, which
+    /// the next start compiles ahead, is kept there).
     /// </summary>
-    public static StoreChild Start(string folder, bool asOtherUser = false, bool platformCipher = false)
+    public static StoreChild Start(string folder, bool asOtherUser = false, bool platformCipher = false, string? cacheFolder = null)
     {
         var info = new ProcessStartInfo(asOtherUser ? "setpriv" : "dotnet")
         {
@@ -52,6 +54,7 @@ public sealed class StoreChild : IDisposable
             info.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
         }
         if (platformCipher) info.Environment["DOTNET_EnableAES"] = "0";
+        if (cacheFolder != null) info.Environment["XDG_CACHE_HOME"] = cacheFolder;
         foreach (string a in new[] { "exec", GameDll, "--store-script", folder }) info.ArgumentList.Add(a);
         Process process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start.");
         string? first = ReadLine(process);

@@ -23,6 +23,12 @@ public sealed class DesktopResources : IResources, IDisposable
     private static readonly Dictionary<string, int> ThemeOfPicture = BuildThemeTable();
 
     /// <summary>
+    /// A freed bird's frames, each a picture of its own, by the colour of its bird: decoded as a cage of that colour is
+    /// freed, and let go when another colour's are due, so that one colour's at most are held over a long game.
+    /// </summary>
+    private static readonly Dictionary<string, int> ColourOfFreedFrame = BuildFreedFrameTable();
+
+    /// <summary>
     /// The banner's footers of the themes but the title's, freed with their theme's backgrounds. A footer does not
     /// itself change the theme held: the banner asks for it on every frame it is drawn, and one asked for again after
     /// its theme was left is loaded again, to be freed at the next change.
@@ -138,6 +144,7 @@ public sealed class DesktopResources : IResources, IDisposable
     /// </summary>
     public void PictureDue(string path)
     {
+        if (ColourOfFreedFrame.TryGetValue(path, out int colour)) ForgetFreedFramesBut(colour);
         if (prefetch == null) return;
         if (!pictures.TryGetValue(path, out Picture? picture) || picture?.Handle is TexturePiece { InAtlas: false, Sheet.Waiting: true }) prefetch.Start([path]);
     }
@@ -323,6 +330,27 @@ public sealed class DesktopResources : IResources, IDisposable
             default:
                 return false;
         }
+    }
+
+    /// <summary>Lets go of the freed frames of every other colour: a later stage of that colour loads its own again.</summary>
+    private void ForgetFreedFramesBut(int colour)
+    {
+        foreach ((string path, int c) in ColourOfFreedFrame)
+        {
+            if (c == colour || !pictures.TryGetValue(path, out Picture? p)) continue;
+            if (p != null) ReleasePicture(p);
+            pictures.Remove(path);
+        }
+    }
+
+    private static Dictionary<string, int> BuildFreedFrameTable()
+    {
+        var table = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int c = 1; c <= FieldRules.ColorCount; c++)
+        {
+            for (int f = Pictures.FirstFreeFrame; f <= Pictures.CageFrameCount; f++) table[Pictures.CageFrame(c, f)] = c;
+        }
+        return table;
     }
 
     private static Dictionary<string, int> BuildThemeTable()
